@@ -1,0 +1,16 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Where the game's sound requests go. Headless runs keep the default recorder; the desktop
+/// shell plugs in a real device (or stays silent when none opens).
+/// </summary>
+public interface IAudioSink
+{
+    void PlayOneShot(string clip, float volume);
+
+    void PlayMusic(string clip, bool loop, float volume);
+
+    void StopMusic();
+
+    void SetMusicVolume(float volume);
+}
