@@ -1,0 +1,6 @@
+namespace Plumvale;
+
+/// <summary>The game-side ads facade.</summary>
+public sealed class SDKManager : ManagerBase<SDKManager>
+{
+}

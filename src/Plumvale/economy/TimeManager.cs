@@ -1,0 +1,6 @@
+namespace Plumvale;
+
+/// <summary>Network time and the online clock.</summary>
+public sealed class TimeManager : ManagerBase<TimeManager>
+{
+}

@@ -1,0 +1,119 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// An integer-keyed event source. Live handlers are the ones raised; permanent ones come
+/// back every time the live table is cleared.
+/// </summary>
+public class EventDispatcher : Component
+{
+    private static readonly object?[] NoArgs = Array.Empty<object?>();
+
+    internal readonly Dictionary<int, List<eventHandler>> liveHandlers = new();
+    internal readonly Dictionary<int, List<eventHandler>> permanentHandlers = new();
+
+    public void AddEvent(int id, eventHandler handler, bool permanent = false)
+    {
+        AddTo(liveHandlers, id, handler);
+        if (permanent)
+        {
+            AddTo(permanentHandlers, id, handler);
+        }
+    }
+
+    private static void AddTo(Dictionary<int, List<eventHandler>> table, int id, eventHandler handler)
+    {
+        if (!table.TryGetValue(id, out var list))
+        {
+            table[id] = list = new List<eventHandler>();
+        }
+        // Delegates compare equal when they call the same operation on the same object.
+        if (!list.Contains(handler))
+        {
+            list.Add(handler);
+        }
+    }
+
+    public void RemoveEvent(int id, eventHandler handler)
+    {
+        if (liveHandlers.TryGetValue(id, out var list) && list.Remove(handler) && list.Count == 0)
+        {
+            liveHandlers.Remove(id);
+        }
+    }
+
+    public void RemoveEvent(int id) => liveHandlers.Remove(id);
+
+    public bool HasEvent(int id) => liveHandlers.ContainsKey(id);
+
+    public int HandlerCount(int id) => liveHandlers.TryGetValue(id, out var list) ? list.Count : 0;
+
+    public void DoEvent(int id, params object?[] args) => DoEvent(id, (IReadOnlyList<object?>)(args ?? NoArgs));
+
+    public void DoEvent(int id, IReadOnlyList<object?> args)
+    {
+        if (!liveHandlers.TryGetValue(id, out var list))
+        {
+            return;
+        }
+        int n = list.Count;
+        int i = 0;
+        while (i < n && i < list.Count)
+        {
+            var handler = list[i];
+            if (TargetGone(handler))
+            {
+                list.RemoveAt(i);
+                n--;
+                continue;
+            }
+            try
+            {
+                handler(args);
+            }
+            catch (Exception e)
+            {
+                Log.Error(ErrorLine(e));
+                throw;
+            }
+            if (!liveHandlers.TryGetValue(id, out var now) || !ReferenceEquals(now, list))
+            {
+                return;
+            }
+            if (list.Count != n)
+            {
+                // A handler that removed itself is followed by its successor at the same place;
+                // one that added handlers runs once more.
+                n = list.Count;
+                continue;
+            }
+            i++;
+        }
+    }
+
+    public void ClearEvent()
+    {
+        liveHandlers.Clear();
+        foreach (var (id, list) in permanentHandlers)
+        {
+            liveHandlers[id] = new List<eventHandler>(list);
+        }
+    }
+
+    private static bool TargetGone(eventHandler handler) => handler.Target switch
+    {
+        Component c => !c.Exists,
+        GameObject g => g.IsDestroyed,
+        _ => false,
+    };
+
+    internal static string ErrorLine(Exception e)
+        => "StackTrace--->" + e.StackTrace + "\n"
+           + "Message--->" + e.Message + "\n"
+           + "Source--->" + e.Source + "\n"
+           + "TargetSite--->" + e.TargetSite + "\n"
+           + "InnerException--->" + e.InnerException + "\n"
+           + "type--->" + e.GetType() + "\n"
+           + "toString--->" + e + "\n";
+}

@@ -1,0 +1,34 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The persistent host of the framework's managers. When it first wakes it starts, in this
+/// order, the time service, the ads facade, the user-interface sprite store and the HTTP client.
+/// </summary>
+public sealed class GameControl : Component
+{
+    private static GameControl? instance;
+
+    public static GameControl? Instance => instance != null && instance.Exists ? instance : null;
+
+    public readonly List<ManagerInterface> managerList = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+        TimeManager.Instance!.Init();
+        SDKManager.Instance!.Init();
+        UIManager.Instance!.Init();
+        MyNetWorkManager.Instance!.Init();
+        // The host lives as long as the game: there is only one scene, so nothing unloads it.
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}

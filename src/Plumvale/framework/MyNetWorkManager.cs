@@ -1,0 +1,6 @@
+namespace Plumvale;
+
+/// <summary>The HTTP JSON client.</summary>
+public sealed class MyNetWorkManager : ManagerBase<MyNetWorkManager>
+{
+}

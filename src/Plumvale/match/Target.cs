@@ -1,0 +1,10 @@
+namespace Plumvale;
+
+/// <summary>Goal mode of a level.</summary>
+public enum Target
+{
+    SCORE = 0,
+    COLLECT = 1,
+    INGREDIENT = 2,
+    BLOCKS = 3,
+}

@@ -1,0 +1,221 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Plays named clips on its object. Triggers, bools and ints are the rules' parameters; the
+/// object's template maps some of them to clips ("destroy" plays the burst). Events of a clip
+/// call named operations on the object's components when the clip passes their time.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> triggerClips = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, bool), string> boolClips = new();
+    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly List<Binding> bindings = new();
+    private AnimationClip? playing;
+    private float clipTime;
+
+    public float speed { get; set; } = 1f;
+
+    /// <summary>Runs on real time (menus that animate while the game is paused).</summary>
+    public bool unscaledTime { get; set; }
+
+    public string? CurrentClip => playing?.Name;
+
+    public bool IsPlaying => playing != null;
+
+    public float ClipTime => clipTime;
+
+    /// <summary>Raised whenever a trigger fires or a bool or int changes, with the parameter's name.</summary>
+    public event Action<string>? ParameterChanged;
+
+    public Animator AddClip(AnimationClip clip)
+    {
+        clips[clip.Name] = clip;
+        return this;
+    }
+
+    public Animator OnTrigger(string trigger, string clip)
+    {
+        triggerClips[trigger] = clip;
+        return this;
+    }
+
+    public Animator OnBool(string name, bool value, string clip)
+    {
+        boolClips[(name, value)] = clip;
+        return this;
+    }
+
+    public bool HasClip(string name) => clips.ContainsKey(name);
+
+    public void SetTrigger(string name)
+    {
+        ParameterChanged?.Invoke(name);
+        if (triggerClips.TryGetValue(name, out var clip))
+        {
+            Play(clip);
+        }
+    }
+
+    public void ResetTrigger(string name)
+    {
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        bools[name] = value;
+        ParameterChanged?.Invoke(name);
+        if (boolClips.TryGetValue((name, value), out var clip))
+        {
+            Play(clip);
+        }
+    }
+
+    public bool GetBool(string name) => bools.GetValueOrDefault(name);
+
+    public void SetInteger(string name, int value)
+    {
+        ints[name] = value;
+        ParameterChanged?.Invoke(name);
+    }
+
+    public int GetInteger(string name) => ints.GetValueOrDefault(name);
+
+    /// <summary>Kept for the rules that ask for it; clips here are never recorded, so there is nothing to stop.</summary>
+    public void StopPlayback()
+    {
+    }
+
+    /// <summary>Starts a clip from its beginning; events at time 0 fire at once.</summary>
+    public void Play(string clipName)
+    {
+        if (!clips.TryGetValue(clipName, out var clip))
+        {
+            return;
+        }
+        playing = clip;
+        clipTime = 0;
+        Bind(clip);
+        Apply();
+        FireEvents(clip, -1, 0);
+    }
+
+    /// <summary>Stops the clip where it is (the pose stays).</summary>
+    public void Stop() => playing = null;
+
+    protected internal override void Update()
+    {
+        var clip = playing;
+        if (clip == null)
+        {
+            return;
+        }
+        float dt = (unscaledTime ? gameObject.Engine.Clock.UnscaledDeltaTime : gameObject.Engine.Clock.DeltaTime) * speed;
+        if (dt <= 0)
+        {
+            return;
+        }
+        float from = clipTime;
+        clipTime += dt;
+        if (clipTime >= clip.Length)
+        {
+            if (clip.Loop && clip.Length > 0)
+            {
+                FireEvents(clip, from, clip.Length);
+                clipTime %= clip.Length;
+                Apply();
+                FireEvents(clip, -1, clipTime);
+            }
+            else
+            {
+                clipTime = clip.Length;
+                Apply();
+                playing = null;
+                FireEvents(clip, from, clip.Length);
+            }
+            return;
+        }
+        Apply();
+        FireEvents(clip, from, clipTime);
+    }
+
+    private void FireEvents(AnimationClip clip, float after, float upTo)
+    {
+        foreach (var e in clip.Events)
+        {
+            if (e.Time > after && e.Time <= upTo)
+            {
+                if (!Exists)
+                {
+                    return;
+                }
+                gameObject.SendMessage(e.Method);
+            }
+        }
+    }
+
+    private void Bind(AnimationClip clip)
+    {
+        bindings.Clear();
+        foreach (var track in clip.Tracks)
+        {
+            var target = track.Path == null ? transform : transform.Find(track.Path);
+            if (target == null)
+            {
+                continue;
+            }
+            bindings.Add(new Binding(track, target, target.localPosition, target.localScale, target.localRotation));
+        }
+    }
+
+    private void Apply()
+    {
+        foreach (var b in bindings)
+        {
+            if (b.Target.gameObject.IsDestroyed)
+            {
+                continue;
+            }
+            float v = b.Track.Evaluate(clipTime);
+            var t = b.Target;
+            switch (b.Track.Property)
+            {
+                case AnimatedProperty.OffsetX:
+                    t.localPosition = t.localPosition with { X = b.BasePosition.X + v };
+                    break;
+                case AnimatedProperty.OffsetY:
+                    t.localPosition = t.localPosition with { Y = b.BasePosition.Y + v };
+                    break;
+                case AnimatedProperty.Scale:
+                    t.localScale = new Vector3(b.BaseScale.X * v, b.BaseScale.Y * v, b.BaseScale.Z);
+                    break;
+                case AnimatedProperty.ScaleX:
+                    t.localScale = t.localScale with { X = b.BaseScale.X * v };
+                    break;
+                case AnimatedProperty.ScaleY:
+                    t.localScale = t.localScale with { Y = b.BaseScale.Y * v };
+                    break;
+                case AnimatedProperty.Rotation:
+                    t.localRotation = b.BaseRotation + v;
+                    break;
+                case AnimatedProperty.Alpha:
+                    SetAlpha(t.gameObject, v);
+                    break;
+            }
+        }
+    }
+
+    private static void SetAlpha(GameObject obj, float alpha)
+    {
+        var sr = obj.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.color = sr.color with { a = alpha };
+        var img = obj.GetComponent<Image>();
+        if (img != null) img.color = img.color with { a = alpha };
+        var txt = obj.GetComponent<TextLabel>();
+        if (txt != null) txt.color = txt.color with { a = alpha };
+    }
+
+    private readonly record struct Binding(AnimationTrack Track, Transform Target, Vector3 BasePosition, Vector3 BaseScale, float BaseRotation);
+}

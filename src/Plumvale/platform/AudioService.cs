@@ -1,0 +1,59 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Plays clips by name once, and one music source. Every request is recorded (tests read
+/// <see cref="Played"/>); a host's sink turns them into sound.
+/// </summary>
+public sealed class AudioService
+{
+    private readonly List<string> played = new();
+
+    public IAudioSink? Sink { get; set; }
+
+    public IReadOnlyList<string> Played => played;
+
+    public string? MusicClip { get; private set; }
+
+    public bool MusicPlaying { get; private set; }
+
+    public bool MusicLoop { get; private set; }
+
+    public float MusicVolume { get; private set; } = 1f;
+
+    public float SoundVolume { get; set; } = 1f;
+
+    public void PlayOneShot(string clip, float volume = 1f)
+    {
+        if (played.Count > 10000)
+        {
+            played.RemoveRange(0, 5000);
+        }
+        played.Add(clip);
+        if (SoundVolume > 0)
+        {
+            Sink?.PlayOneShot(clip, volume * SoundVolume);
+        }
+    }
+
+    public void PlayMusic(string clip, bool loop)
+    {
+        MusicClip = clip;
+        MusicLoop = loop;
+        MusicPlaying = true;
+        Sink?.PlayMusic(clip, loop, MusicVolume);
+    }
+
+    public void StopMusic()
+    {
+        MusicPlaying = false;
+        Sink?.StopMusic();
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        MusicVolume = volume;
+        Sink?.SetMusicVolume(volume);
+    }
+
+    public void ClearRecord() => played.Clear();
+}

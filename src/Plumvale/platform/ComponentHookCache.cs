@@ -1,0 +1,32 @@
+using System.Reflection;
+
+namespace Plumvale.Platform;
+
+/// <summary>Remembers per component type which frame hooks it overrides.</summary>
+internal static class ComponentHookCache
+{
+    private static readonly Dictionary<Type, ComponentHooks> Cache = new();
+    private static readonly Lock Gate = new();
+
+    public static ComponentHooks For(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(type, out var hooks))
+            {
+                hooks = ComponentHooks.None;
+                if (Overrides(type, "Update")) hooks |= ComponentHooks.Update;
+                if (Overrides(type, "FixedUpdate")) hooks |= ComponentHooks.FixedUpdate;
+                if (Overrides(type, "LateUpdate")) hooks |= ComponentHooks.LateUpdate;
+                Cache[type] = hooks;
+            }
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

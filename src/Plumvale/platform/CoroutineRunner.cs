@@ -1,0 +1,242 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Steps every timed sequence at its wait: physics steps, frames (game and real seconds,
+/// conditions, one frame) and the end of the frame. A sequence stops with its owner.
+/// </summary>
+public sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> running = new();
+    private readonly Engine engine;
+    private long fixedStamp;
+    private long frameStamp;
+    private long endStamp;
+
+    internal CoroutineRunner(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator<object?> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.Exists || !owner.gameObject.activeInHierarchy)
+        {
+            // A sequence cannot run on an inactive or destroyed object.
+            co.IsDone = true;
+            return co;
+        }
+        running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (!co.IsDone)
+        {
+            Finish(co);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in running)
+        {
+            if (co.Owner == owner && !co.IsDone)
+            {
+                Finish(co);
+            }
+        }
+    }
+
+    internal void StopAllOn(GameObject obj)
+    {
+        foreach (var co in running)
+        {
+            if (co.OwnerObject == obj && !co.IsDone)
+            {
+                Finish(co);
+            }
+        }
+    }
+
+    private static void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        while (co.stack.Count > 0)
+        {
+            co.stack.Pop().Dispose();
+        }
+    }
+
+    internal void RunFixedStep()
+    {
+        fixedStamp++;
+        Resume(Coroutine.WaitKind.FixedStep);
+    }
+
+    internal void RunFrame()
+    {
+        frameStamp++;
+        Resume(Coroutine.WaitKind.NextFrame);
+    }
+
+    internal void RunEndOfFrame()
+    {
+        endStamp++;
+        Resume(Coroutine.WaitKind.EndOfFrame);
+        running.RemoveAll(c => c.IsDone);
+    }
+
+    private void Resume(Coroutine.WaitKind phase)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co.IsDone)
+            {
+                continue;
+            }
+            if (!co.Owner.Exists || !co.OwnerObject.activeInHierarchy)
+            {
+                Finish(co);
+                continue;
+            }
+            if (IsDue(co, phase))
+            {
+                Advance(co);
+            }
+        }
+    }
+
+    private bool IsDue(Coroutine co, Coroutine.WaitKind phase)
+    {
+        switch (co.wait)
+        {
+            case Coroutine.WaitKind.FixedStep:
+                return phase == Coroutine.WaitKind.FixedStep && co.stamp < fixedStamp;
+            case Coroutine.WaitKind.EndOfFrame:
+                return phase == Coroutine.WaitKind.EndOfFrame && co.stamp < endStamp;
+            case Coroutine.WaitKind.NextFrame:
+                return phase == Coroutine.WaitKind.NextFrame && co.stamp < frameStamp;
+            case Coroutine.WaitKind.Seconds:
+                return phase == Coroutine.WaitKind.NextFrame && engine.Clock.FrameTime >= co.wakeAt - 1e-9;
+            case Coroutine.WaitKind.Realtime:
+                return phase == Coroutine.WaitKind.NextFrame && engine.Clock.UnscaledTime >= co.wakeAt - 1e-9;
+            case Coroutine.WaitKind.Until:
+                return phase == Coroutine.WaitKind.NextFrame && co.until!();
+            case Coroutine.WaitKind.Sequence:
+                return phase == Coroutine.WaitKind.NextFrame && co.waitingFor!.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.IsDone)
+            {
+                return;
+            }
+            var top = co.stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (!engine.ThrowErrors)
+            {
+                // A failing sequence stops; the game goes on, and the log says why.
+                Finish(co);
+                engine.ReportError(e, "sequence of " + co.Owner);
+                return;
+            }
+            catch
+            {
+                Finish(co);
+                throw;
+            }
+            if (co.IsDone)
+            {
+                // The step stopped its own sequence (or its owner went).
+                return;
+            }
+            if (!more)
+            {
+                co.stack.Pop().Dispose();
+                if (co.stack.Count == 0)
+                {
+                    co.IsDone = true;
+                    return;
+                }
+                // The parent sequence goes on at once, as if the nested one had been inlined.
+                continue;
+            }
+            if (Apply(co, top.Current))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Sets the wait the yielded value asks for; false when the sequence goes on at once.</summary>
+    private bool Apply(Coroutine co, object? yielded)
+    {
+        co.until = null;
+        co.waitingFor = null;
+        switch (yielded)
+        {
+            case null:
+                co.wait = Coroutine.WaitKind.NextFrame;
+                co.stamp = frameStamp;
+                return true;
+            case WaitForSeconds w:
+                co.wait = Coroutine.WaitKind.Seconds;
+                co.wakeAt = engine.Clock.FrameTime + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime r:
+                co.wait = Coroutine.WaitKind.Realtime;
+                co.wakeAt = engine.Clock.UnscaledTime + r.Seconds;
+                return true;
+            case WaitForFixedUpdate:
+                co.wait = Coroutine.WaitKind.FixedStep;
+                co.stamp = fixedStamp;
+                return true;
+            case WaitForEndOfFrame:
+                co.wait = Coroutine.WaitKind.EndOfFrame;
+                co.stamp = endStamp;
+                return true;
+            case WaitUntil u:
+                if (u.Condition())
+                {
+                    return false;
+                }
+                co.wait = Coroutine.WaitKind.Until;
+                co.until = u.Condition;
+                return true;
+            case IEnumerator<object?> nested:
+                co.stack.Push(nested);
+                return false;
+            case Coroutine other:
+                if (other.IsDone)
+                {
+                    return false;
+                }
+                co.wait = Coroutine.WaitKind.Sequence;
+                co.waitingFor = other;
+                return true;
+            default:
+                // Any other value is a one-frame wait.
+                co.wait = Coroutine.WaitKind.NextFrame;
+                co.stamp = frameStamp;
+                return true;
+        }
+    }
+}

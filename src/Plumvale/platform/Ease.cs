@@ -1,0 +1,13 @@
+namespace Plumvale.Platform;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutCubic,
+    OutBack,
+    OutElastic,
+    OutBounce,
+}

@@ -1,0 +1,171 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// One running game: its clock, random source, log, scene, sequences, input, preferences,
+/// audio, resources and main-thread queue. A host calls <see cref="Step"/> once per frame.
+/// The rules reach the running game through <see cref="Current"/>; only one runs at a time.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private int nextInstanceId = 10000;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        current = this;
+        Options = options;
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Log = new GameLog(() => Clock.FrameTime) { EchoToConsole = options.EchoLogToConsole };
+        Paths = new AppPaths(options.DataFolder, options.AssetsFolder);
+        if (options.LogFile != null)
+        {
+            Log.OpenFile(options.LogFile);
+        }
+        Scene = new Scene(this);
+        Coroutines = new CoroutineRunner(this);
+        Input = new InputState();
+        Tweens = new TweenRunner();
+        Physics = new PhysicsWorld();
+        UI = new UIEvents(this);
+        MainThread = new MainThreadQueue();
+        Audio = new AudioService();
+        Resources = new ResourceStore(Paths);
+        Http = new HttpService(MainThread);
+        WallClock = options.TimeProvider;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Prefs = options.InMemoryPreferences
+            ? PreferenceStore.InMemory(Log)
+            : PreferenceStore.Open(Path.Combine(Paths.DataFolder, "prefs.json"), Log);
+    }
+
+    /// <summary>The running game. Throws when none has been made.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no game is running");
+
+    public static bool HasCurrent => current != null;
+
+    public EngineOptions Options { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public GameLog Log { get; }
+    public AppPaths Paths { get; }
+    public Scene Scene { get; }
+    public CoroutineRunner Coroutines { get; }
+    public InputState Input { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public UIEvents UI { get; }
+    public MainThreadQueue MainThread { get; }
+    public AudioService Audio { get; }
+    public ResourceStore Resources { get; }
+    public HttpService Http { get; }
+    public PreferenceStore Prefs { get; }
+
+    /// <summary>The device clock: every "now" and date of the rules comes from here.</summary>
+    public TimeProvider WallClock { get; }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Set when the rules ask the application to quit.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>True while the window is minimised or unfocused (the rules' "paused").</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    public event Action<bool>? ApplicationPauseChanged;
+
+    public event Action? ApplicationQuitting;
+
+    /// <summary>Moments worth a line in a run's trace (state changes, windows opened and closed).</summary>
+    public event Action<string>? Traced;
+
+    public void Trace(string what) => Traced?.Invoke(what);
+
+    internal int NextInstanceId() => ++nextInstanceId;
+
+    /// <summary>Makes this the running game again (tests that hold two).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame of the game with this much real time elapsed.</summary>
+    public void Step(double realSeconds)
+    {
+        current = this;
+        Input.BeginFrame();
+        MainThread.Drain(Log);
+        Clock.BeginFrame(realSeconds);
+
+        Guard(Scene.RunStarts);
+        int steps = 0;
+        while (Clock.TryTakeFixedStep(steps))
+        {
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                Guard(Scene.RunFixedUpdates);
+                Physics.Step(GameClock.FixedStep);
+                Guard(Coroutines.RunFixedStep);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        Guard(UI.Process);
+        Guard(Scene.RunStarts);
+        Guard(Scene.RunUpdates);
+        Guard(Coroutines.RunFrame);
+        Guard(() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime));
+        Guard(Scene.RunLateUpdates);
+        Guard(Coroutines.RunEndOfFrame);
+        Guard(Scene.ProcessDestroys);
+        Input.EndFrame();
+    }
+
+    /// <summary>The frame goes on after a failing rule; the failure is logged as an error.</summary>
+    private void Guard(Action phase)
+    {
+        try
+        {
+            phase();
+        }
+        catch (Exception e) when (!ThrowErrors)
+        {
+            Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    internal void ReportError(Exception e, string where)
+        => Log.Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Tests can let a failing rule surface instead of being logged.</summary>
+    public bool ThrowErrors { get; set; }
+
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == ApplicationPaused)
+        {
+            return;
+        }
+        ApplicationPaused = paused;
+        ApplicationPauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>Tells the game it is about to close (the rules save here).</summary>
+    public void NotifyQuitting() => ApplicationQuitting?.Invoke();
+
+    public void Dispose()
+    {
+        Scene.Clear();
+        Http.Dispose();
+        Log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

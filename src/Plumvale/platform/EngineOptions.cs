@@ -1,0 +1,26 @@
+namespace Plumvale.Platform;
+
+/// <summary>How a host sets up a game: seed, folders, wall clock and screen.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where saves and logs go; null picks <see cref="AppPaths.DefaultDataFolder"/>.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Where the shipped game data lives; null picks the folder beside the executable.</summary>
+    public string? AssetsFolder { get; init; }
+
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    public int ScreenWidth { get; init; } = 720;
+
+    public int ScreenHeight { get; init; } = 1280;
+
+    /// <summary>Keep preferences in memory only (tests that must not touch the disk).</summary>
+    public bool InMemoryPreferences { get; init; }
+
+    public bool EchoLogToConsole { get; init; }
+
+    public string? LogFile { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace Plumvale.Platform;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

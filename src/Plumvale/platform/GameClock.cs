@@ -1,0 +1,70 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// The game's clock. A host steps it once per frame with real seconds; game time is that
+/// scaled by <see cref="TimeScale"/>, and physics steps of 0.02 s of game time are cut from it.
+/// </summary>
+public sealed class GameClock
+{
+    public const float FixedStep = 0.02f;
+
+    /// <summary>A frame longer than this (a dragged window, a breakpoint) counts as this long.</summary>
+    public double MaxFrameSeconds { get; set; } = 0.1;
+
+    /// <summary>At most this many physics steps run in one frame, so a slow frame never spirals.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public double FrameTime { get; private set; }
+    public double FixedTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public int FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    private double accumulator;
+
+    /// <summary>Game time as a rule reads it: physics time inside a physics step, frame time otherwise.</summary>
+    public double Now => InFixedStep ? FixedTime : FrameTime;
+
+    /// <summary>Frame delta as a rule reads it: the physics step inside one, else the scaled frame.</summary>
+    public float Delta => InFixedStep ? FixedStep : DeltaTime;
+
+    internal void BeginFrame(double realSeconds)
+    {
+        if (realSeconds < 0 || double.IsNaN(realSeconds))
+        {
+            realSeconds = 0;
+        }
+        double unscaled = Math.Min(realSeconds, MaxFrameSeconds);
+        double scaled = unscaled * TimeScale;
+        UnscaledDeltaTime = (float)unscaled;
+        DeltaTime = (float)scaled;
+        UnscaledTime += unscaled;
+        FrameTime += scaled;
+        FrameCount++;
+        accumulator += scaled;
+    }
+
+    /// <summary>Takes the next due physics step, if any; false when none is due.</summary>
+    internal bool TryTakeFixedStep(int stepsThisFrame)
+    {
+        // A tiny tolerance keeps 1/60 s frames from drifting a step late through rounding.
+        if (accumulator + 1e-9 < FixedStep)
+        {
+            return false;
+        }
+        if (stepsThisFrame >= MaxFixedStepsPerFrame)
+        {
+            accumulator = 0;
+            return false;
+        }
+        accumulator -= FixedStep;
+        FixedTime += FixedStep;
+        FixedStepCount++;
+        return true;
+    }
+}

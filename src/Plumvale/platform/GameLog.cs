@@ -1,0 +1,75 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Info, warning and error lines of one game: kept in memory (tests read them), echoed to the
+/// console when asked, and appended to a log file when one is set.
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    private const int KeptLines = 5000;
+    private readonly Queue<LogLine> lines = new();
+    private StreamWriter? file;
+    private readonly Func<double> clock;
+
+    public GameLog(Func<double> clock)
+    {
+        this.clock = clock;
+    }
+
+    public bool EchoToConsole { get; set; }
+
+    /// <summary>Only warnings and errors reach the console unless this is lowered.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    public int ErrorCount { get; private set; }
+
+    public IReadOnlyCollection<LogLine> Lines => lines;
+
+    public event Action<LogLine>? Written;
+
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (IOException e)
+        {
+            Write(LogLevel.Warning, $"log file {path} cannot be opened: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Write(LogLevel.Warning, $"log file {path} cannot be opened: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message, clock());
+        if (lines.Count >= KeptLines)
+        {
+            lines.Dequeue();
+        }
+        lines.Enqueue(line);
+        if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+        }
+        string text = $"[{line.GameTime,9:0.000}] {level.ToString().ToUpperInvariant()} {message}";
+        if (EchoToConsole && level >= ConsoleLevel)
+        {
+            Console.Error.WriteLine(text);
+        }
+        file?.WriteLine(text);
+        Written?.Invoke(line);
+    }
+
+    public bool Contains(string fragment) => lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,345 @@
+using System.Reflection;
+
+namespace Plumvale.Platform;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and components. Objects are
+/// found by name or path (<see cref="Find"/>), by tag, made from templates
+/// (<see cref="Instantiate(Prefab, Transform?)"/>) and removed with <see cref="Destroy"/>.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new(4);
+    private string tagValue = "Untagged";
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(name, parent, true)
+    {
+    }
+
+    internal GameObject(string name, Transform? parent, bool active)
+    {
+        Engine = Engine.Current;
+        this.name = name;
+        _activeSelf = active;
+        InstanceId = Engine.NextInstanceId();
+        transform = new Transform { gameObject = this };
+        components.Add(transform);
+        Engine.Scene.AddRoot(this);
+        if (parent != null)
+        {
+            transform.SetParent(parent, false);
+        }
+    }
+
+    public Engine Engine { get; }
+
+    internal Scene Scene => Engine.Scene;
+
+    public string name { get; set; }
+
+    public int InstanceId { get; }
+
+    public Transform transform { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True once <see cref="Destroy"/> has been asked for this object (it goes at the end of the frame).</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (tagValue == value)
+            {
+                return;
+            }
+            Scene.Retag(this, tagValue, value);
+            tagValue = value;
+        }
+    }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+            {
+                if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+        bool was = activeInHierarchy;
+        _activeSelf = value;
+        OnHierarchyActiveChanged(was);
+    }
+
+    internal void OnHierarchyActiveChanged(bool wasActive)
+    {
+        bool now = activeInHierarchy;
+        if (now == wasActive)
+        {
+            return;
+        }
+        if (now)
+        {
+            ActivateTree();
+        }
+        else
+        {
+            DeactivateTree();
+        }
+    }
+
+    private void ActivateTree()
+    {
+        if (!activeSelf)
+        {
+            return;
+        }
+        // Awake for everything first, as a scene load does, then enable.
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].CallAwake();
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.enabled && !c.destroyed)
+            {
+                c.CallEnable();
+            }
+        }
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].gameObject.ActivateTree();
+        }
+    }
+
+    private void DeactivateTree()
+    {
+        Engine.Coroutines.StopAllOn(this);
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].CallDisable();
+        }
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i].gameObject.activeSelf)
+            {
+                kids[i].gameObject.DeactivateTree();
+            }
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object '{name}'");
+        }
+        c.gameObject = this;
+        c.hooks = ComponentHookCache.For(c.GetType());
+        components.Add(c);
+        Scene.Register(c);
+        if (activeInHierarchy)
+        {
+            c.CallAwake();
+            if (c.enabled && !c.destroyed)
+            {
+                c.CallEnable();
+            }
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].destroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+        => components.Where(c => !c.destroyed).OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy))
+        {
+            return;
+        }
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        foreach (var child in transform.Children)
+        {
+            child.gameObject.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>
+    /// Calls a public parameterless operation of that name on every component of this object
+    /// that has one; this is how animation events reach the rules.
+    /// </summary>
+    public void SendMessage(string method)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed)
+            {
+                continue;
+            }
+            var m = MessageCache.Find(c.GetType(), method);
+            m?.Invoke(c, null);
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+    }
+
+    public override string ToString() => name;
+
+    // ---- scene-wide lookups ------------------------------------------------------------
+
+    /// <summary>Finds an active object by name, or by a path from a root object ("CanvasGlobal/MenuPlay").</summary>
+    public static GameObject? Find(string nameOrPath) => Engine.Current.Scene.Find(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Scene.FindWithTag(tag);
+
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Scene.FindAllWithTag(tag);
+
+    /// <summary>Makes an object from a template, parented (local placement zero) when a parent is given.</summary>
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null)
+        => prefab.Create(parent, null, 0);
+
+    /// <summary>Makes an object from a template at a world position and rotation.</summary>
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, float rotation = 0, Transform? parent = null)
+        => prefab.Create(parent, position, rotation);
+
+    /// <summary>Removes an object and its children at the end of this frame, or after a delay of game time.</summary>
+    public static void Destroy(GameObject? obj, float delay = 0)
+    {
+        if (obj == null || obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.Engine.Scene.QueueDestroy(obj, delay);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.destroyed)
+        {
+            return;
+        }
+        if (component is Transform)
+        {
+            throw new InvalidOperationException("a transform goes only with its object");
+        }
+        component.gameObject.Engine.Scene.QueueDestroy(component);
+    }
+
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool IsAlive(GameObject? obj) => obj != null && !obj.IsDestroyed;
+
+    private static class MessageCache
+    {
+        private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+        private static readonly Lock Gate = new();
+
+        public static MethodInfo? Find(Type type, string method)
+        {
+            lock (Gate)
+            {
+                if (!Cache.TryGetValue((type, method), out var m))
+                {
+                    m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                    Cache[(type, method)] = m;
+                }
+                return m;
+            }
+        }
+    }
+}

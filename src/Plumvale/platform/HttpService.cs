@@ -1,0 +1,64 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// HTTP requests on the framework's client; answers come back on the main thread through
+/// the action queue. Hosts are settings, empty by default, so a default game is offline.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    private readonly MainThreadQueue mainThread;
+    private readonly HttpClient client = new();
+
+    internal HttpService(MainThreadQueue mainThread)
+    {
+        this.mainThread = mainThread;
+    }
+
+    public int InFlight => inFlight;
+
+    private int inFlight;
+
+    public void Send(HttpRequestMessage request, TimeSpan timeout, Action<HttpResult> done)
+    {
+        Interlocked.Increment(ref inFlight);
+        _ = SendAsync(request, timeout, done);
+    }
+
+    public void Get(string url, TimeSpan timeout, Action<HttpResult> done)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            mainThread.Post(() => done(new HttpResult(0, "", $"not an http address: '{url}'")));
+            return;
+        }
+        Send(new HttpRequestMessage(HttpMethod.Get, uri), timeout, done);
+    }
+
+    private async Task SendAsync(HttpRequestMessage request, TimeSpan timeout, Action<HttpResult> done)
+    {
+        HttpResult result;
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var response = await client.SendAsync(request, cts.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            result = new HttpResult((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : response.ReasonPhrase ?? "error");
+        }
+        catch (OperationCanceledException)
+        {
+            result = new HttpResult(0, "", "timed out");
+        }
+        catch (HttpRequestException e)
+        {
+            result = new HttpResult(0, "", e.Message);
+        }
+        finally
+        {
+            request.Dispose();
+            Interlocked.Decrement(ref inFlight);
+        }
+        mainThread.Post(() => done(result));
+    }
+
+    public void Dispose() => client.Dispose();
+}

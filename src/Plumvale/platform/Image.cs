@@ -1,0 +1,23 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// A user-interface picture filling its object's rectangle (<see cref="Transform.sizeDelta"/>):
+/// plain, nine-sliced, or filled up to <see cref="fillAmount"/> (bars).
+/// </summary>
+public sealed class Image : Component
+{
+    public string? sprite { get; set; }
+
+    public Color color { get; set; } = Color.White;
+
+    public ImageType type { get; set; } = ImageType.Simple;
+
+    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+
+    public float fillAmount { get; set; } = 1f;
+
+    /// <summary>Whether the picture catches the pointer (and so hides what is behind it).</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    public bool preserveAspect { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace Plumvale.Platform;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

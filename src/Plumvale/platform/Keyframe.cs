@@ -1,0 +1,3 @@
+namespace Plumvale.Platform;
+
+public readonly record struct Keyframe(float Time, float Value, Ease Ease = Ease.Linear);

@@ -1,0 +1,6 @@
+namespace Plumvale.Platform;
+
+public static class Physics2D
+{
+    public static BoxCollider2D? OverlapPoint(Vector2 world) => Engine.Current.Physics.OverlapPoint(world);
+}

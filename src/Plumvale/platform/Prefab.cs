@@ -1,0 +1,43 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// A template for scene objects: a name and the steps that give a fresh object its
+/// components and children. Copies are named after the template with "(Clone)", as the
+/// rules expect ("Block(Clone)").
+/// </summary>
+public sealed class Prefab
+{
+    private readonly Action<GameObject> build;
+
+    public Prefab(string name, Action<GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>False for templates whose copies start hidden (windows, effects).</summary>
+    public bool ActiveByDefault { get; init; } = true;
+
+    internal GameObject Create(Transform? parent, Vector3? position, float rotation)
+    {
+        // Built inactive so Awake sees the finished object at its final place, then activated.
+        var obj = new GameObject(Name + "(Clone)", null, false);
+        if (parent != null)
+        {
+            obj.transform.SetParent(parent, false);
+        }
+        if (position is Vector3 p)
+        {
+            obj.transform.position = p;
+            obj.transform.rotation = rotation;
+        }
+        build(obj);
+        if (ActiveByDefault)
+        {
+            obj.SetActive(true);
+        }
+        return obj;
+    }
+}

@@ -1,0 +1,366 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Every object and component of one game: the root objects, a tag index, the lists the frame
+/// loop walks, and the objects waiting to be destroyed.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> unstarted = new();
+    private readonly List<(GameObject obj, double at)> delayedDestroys = new();
+    private readonly List<GameObject> destroyNow = new();
+    private readonly List<Component> componentDestroys = new();
+    private readonly Engine engine;
+    private bool compactDue;
+
+    internal Scene(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public int ObjectCount { get; private set; }
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (!roots.Contains(obj))
+        {
+            roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal void Register(Component c)
+    {
+        if (c is Transform)
+        {
+            ObjectCount++;
+            return;
+        }
+        if ((c.hooks & ComponentHooks.Update) != 0) updaters.Add(c);
+        if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        unstarted.Add(c);
+    }
+
+    internal void Retag(GameObject obj, string oldTag, string newTag)
+    {
+        if (byTag.TryGetValue(oldTag, out var oldList))
+        {
+            oldList.Remove(obj);
+        }
+        if (newTag != "Untagged")
+        {
+            if (!byTag.TryGetValue(newTag, out var list))
+            {
+                byTag[newTag] = list = new List<GameObject>();
+            }
+            list.Add(obj);
+        }
+    }
+
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var rootName = nameOrPath[..slash];
+            foreach (var r in roots)
+            {
+                if (r.name == rootName && !r.IsDestroyed)
+                {
+                    var t = r.transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t != null && t.gameObject.activeInHierarchy)
+                    {
+                        return t.gameObject;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var r in roots)
+        {
+            var found = FindActiveByName(r, nameOrPath);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindActiveByName(GameObject obj, string name)
+    {
+        if (obj.IsDestroyed || !obj.activeSelf)
+        {
+            return null;
+        }
+        if (obj.name == name)
+        {
+            return obj;
+        }
+        foreach (var c in obj.transform.Children)
+        {
+            var found = FindActiveByName(c.gameObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        if (byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (!o.IsDestroyed && o.activeInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Fills a caller's list (no allocation on hot paths).</summary>
+    public void FindAllWithTag(string tag, List<GameObject> result)
+    {
+        result.Clear();
+        if (byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (!o.IsDestroyed && o.activeInHierarchy)
+                {
+                    result.Add(o);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every object in hierarchy order (depth first), for drawing and inspection.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(roots[i]);
+        }
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+            yield return o;
+            var kids = o.transform.Children;
+            for (int i = kids.Count - 1; i >= 0; i--)
+            {
+                stack.Push(kids[i].gameObject);
+            }
+        }
+    }
+
+    internal void QueueDestroy(GameObject obj, double delay)
+    {
+        if (delay <= 0)
+        {
+            if (!obj.IsDestroyPending)
+            {
+                obj.IsDestroyPending = true;
+                destroyNow.Add(obj);
+            }
+        }
+        else
+        {
+            delayedDestroys.Add((obj, engine.Clock.FrameTime + delay));
+        }
+    }
+
+    internal void QueueDestroy(Component c) => componentDestroys.Add(c);
+
+    internal void RunStarts()
+    {
+        // Components added by a Start are started in the same pass, as a frame would.
+        for (int i = 0; i < unstarted.Count; i++)
+        {
+            var c = unstarted[i];
+            if (c.destroyed)
+            {
+                unstarted.RemoveAt(i--);
+                continue;
+            }
+            if (c.started || !c.isActiveAndEnabled)
+            {
+                if (c.started)
+                {
+                    unstarted.RemoveAt(i--);
+                }
+                continue;
+            }
+            unstarted.RemoveAt(i--);
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception e) when (!engine.ThrowErrors)
+            {
+                engine.ReportError(e, c.ToString());
+            }
+        }
+    }
+
+    internal void RunFixedUpdates() => Run(fixedUpdaters, ComponentHooks.FixedUpdate);
+
+    internal void RunUpdates() => Run(updaters, ComponentHooks.Update);
+
+    internal void RunLateUpdates() => Run(lateUpdaters, ComponentHooks.LateUpdate);
+
+    private void Run(List<Component> list, ComponentHooks hook)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed)
+            {
+                compactDue = true;
+                continue;
+            }
+            if (!c.started || !c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case ComponentHooks.Update:
+                        c.Update();
+                        break;
+                    case ComponentHooks.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (!engine.ThrowErrors)
+            {
+                engine.ReportError(e, c.ToString());
+            }
+        }
+    }
+
+    /// <summary>Removes what was destroyed this frame, and what a delayed destroy has reached.</summary>
+    internal void ProcessDestroys()
+    {
+        double now = engine.Clock.FrameTime;
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i--);
+            }
+            else if (at <= now)
+            {
+                delayedDestroys.RemoveAt(i--);
+                QueueDestroy(obj, 0);
+            }
+        }
+        foreach (var c in componentDestroys)
+        {
+            if (!c.destroyed)
+            {
+                c.CallDestroy();
+                c.gameObject.RemoveComponent(c);
+                compactDue = true;
+            }
+        }
+        componentDestroys.Clear();
+        // Destroying can queue more destroys (OnDestroy handlers); take them in the same frame.
+        while (destroyNow.Count > 0)
+        {
+            var batch = destroyNow.ToArray();
+            destroyNow.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyTree(obj, true);
+            }
+        }
+        if (compactDue)
+        {
+            updaters.RemoveAll(c => c.destroyed);
+            fixedUpdaters.RemoveAll(c => c.destroyed);
+            lateUpdaters.RemoveAll(c => c.destroyed);
+            compactDue = false;
+        }
+    }
+
+    private void DestroyTree(GameObject obj, bool top)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        var kids = obj.transform.Children.ToArray();
+        foreach (var k in kids)
+        {
+            DestroyTree(k.gameObject, false);
+        }
+        foreach (var c in obj.Components.ToArray())
+        {
+            c.CallDestroy();
+        }
+        engine.Coroutines.StopAllOn(obj);
+        obj.MarkDestroyed();
+        ObjectCount--;
+        if (obj.tag != "Untagged" && byTag.TryGetValue(obj.tag, out var list))
+        {
+            list.Remove(obj);
+        }
+        if (top)
+        {
+            obj.transform.DetachFromParentForDestroy();
+        }
+        roots.Remove(obj);
+        compactDue = true;
+    }
+
+    /// <summary>Destroys everything at once (a game being torn down).</summary>
+    internal void Clear()
+    {
+        foreach (var r in roots.ToArray())
+        {
+            DestroyTree(r, true);
+        }
+        roots.Clear();
+        byTag.Clear();
+        updaters.Clear();
+        fixedUpdaters.Clear();
+        lateUpdaters.Clear();
+        unstarted.Clear();
+        delayedDestroys.Clear();
+        destroyNow.Clear();
+    }
+}

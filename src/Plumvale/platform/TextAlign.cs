@@ -1,0 +1,8 @@
+namespace Plumvale.Platform;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}

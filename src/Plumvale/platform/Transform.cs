@@ -1,0 +1,165 @@
+namespace Plumvale.Platform;
+
+/// <summary>
+/// Position (z is depth: smaller is nearer the viewer), rotation in degrees about the view
+/// axis, and scale, relative to the parent. UI objects also carry a size in canvas units.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int childCount => children.Count;
+
+    /// <summary>Width and height of a user-interface element, in canvas units.</summary>
+    public Vector2 sizeDelta { get; set; }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public float localRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 position
+    {
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public float rotation
+    {
+        get => parent == null ? localRotation : parent.rotation + localRotation;
+        set => localRotation = parent == null ? value : value - parent.rotation;
+    }
+
+    /// <summary>The product of the scales up the hierarchy (rotation is ignored, as for sprites).</summary>
+    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 scaled = local * localScale;
+        Vector3 rotated = Rotate(scaled, localRotation);
+        Vector3 p = rotated + localPosition;
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = parent == null ? world : parent.InverseTransformPoint(world);
+        p -= localPosition;
+        p = Rotate(p, -localRotation);
+        return new Vector3(
+            localScale.X == 0 ? 0 : p.X / localScale.X,
+            localScale.Y == 0 ? 0 : p.Y / localScale.Y,
+            localScale.Z == 0 ? p.Z : p.Z / localScale.Z);
+    }
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0)
+        {
+            return v;
+        }
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r);
+        float s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    /// <summary>Moves this object under another, keeping its world position unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+        for (var p = newParent; p != null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
+            }
+        }
+        Vector3 world = position;
+        float worldRot = rotation;
+        bool wasActive = gameObject.activeInHierarchy;
+        parent?.children.Remove(this);
+        parent = newParent;
+        if (parent == null)
+        {
+            gameObject.Scene.AddRoot(gameObject);
+        }
+        else
+        {
+            gameObject.Scene.RemoveRoot(gameObject);
+            parent.children.Add(this);
+        }
+        if (worldPositionStays)
+        {
+            position = world;
+            rotation = worldRot;
+        }
+        gameObject.OnHierarchyActiveChanged(wasActive);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    /// <summary>Finds a descendant by a path of names ("Image/Boost1"), inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in current!.children)
+            {
+                if (!c.gameObject.IsDestroyed && c.gameObject.name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? -1;
+
+    public void SetAsLastSibling()
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent.children.Add(this);
+        }
+    }
+}
