@@ -1,0 +1,192 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using Plumvale.Desktop.Audio;
+
+namespace Plumvale.Desktop.Tests;
+
+public class SoundSynthTests
+{
+    private const int Rate = 44100;
+    private const double FullScale = short.MaxValue;
+
+    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> Effects = new(SoundSynth.BuildEffects);
+    private static readonly ConcurrentDictionary<string, short[]> Music = new();
+
+    private static readonly string[] Effect =
+    [
+        "click", "swish", "alert", "timeOut", "star", "gameOver", "cash", "boostBomb",
+        "boostColorReplace", "explosion", "getStarIngr", "strippedExplosion", "complete",
+        "block_destroy", "wrongMatch", "noMatch", "appearStipedColorBomb", "appearPackage",
+        "destroyPackage", "colorBombExpl",
+        "drop0", "drop1", "drop2", "destroy0", "destroy1", "destroy2",
+    ];
+
+    private static readonly string[] Loop = ["music_map", "music_level"];
+
+    public static TheoryData<string> EffectNames => new(Effect);
+
+    public static TheoryData<string> MusicNames => new(Loop);
+
+    public static TheoryData<string> EveryClip => new(Effect.Concat(Loop));
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Every_effect_is_a_short_audible_clip(string name)
+    {
+        Assert.True(Effects.Value.TryGetValue(name, out var clip), $"missing effect '{name}'");
+        Assert.InRange(clip.Length / (double)Rate, 0.05, 2.1);
+        Assert.True(Rms(clip) > 0.02 * FullScale, $"'{name}' is close to silent");
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryClip))]
+    public void Peak_sits_a_few_dB_below_full_scale_and_nothing_clips(string name)
+    {
+        var clip = Clip(name);
+        double peakDb = 20 * Math.Log10(clip.Max(s => Math.Abs((int)s)) / FullScale);
+        Assert.InRange(peakDb, -7.0, -2.9);
+        Assert.DoesNotContain(clip, s => s == short.MaxValue || s == short.MinValue);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Effects_start_and_end_in_silence(string name)
+    {
+        // Anything above a whisper on the very first or last samples is heard as a click.
+        var clip = Effects.Value[name];
+        const int edge = 8;
+        int threshold = (int)(0.01 * FullScale);
+        Assert.All(clip[..edge], s => Assert.InRange(Math.Abs((int)s), 0, threshold));
+        Assert.All(clip[^edge..], s => Assert.InRange(Math.Abs((int)s), 0, threshold));
+        Assert.InRange(Math.Abs((int)clip[0]), 0, 1);
+        Assert.InRange(Math.Abs((int)clip[^1]), 0, 1);
+    }
+
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("destroy")]
+    public void Variants_of_a_sound_have_three_different_pitches(string family)
+    {
+        var rates = Enumerable.Range(0, 3)
+            .Select(i => ZeroCrossings(Effects.Value[$"{family}{i}"]))
+            .ToArray();
+        for (int a = 0; a < rates.Length; a++)
+        {
+            for (int b = a + 1; b < rates.Length; b++)
+            {
+                double ratio = Math.Max(rates[a], rates[b]) / (double)Math.Min(rates[a], rates[b]);
+                Assert.True(ratio > 1.05, $"{family}{a} and {family}{b} sound at the same pitch");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MusicNames))]
+    public void Music_loops_for_long_enough_and_joins_without_a_seam(string name)
+    {
+        var loop = Clip(name);
+        Assert.InRange(loop.Length / (double)Rate, 16, 24);
+
+        // The jump from the last sample back to the first must look like the steps around it: a
+        // click would stand out against its neighbours.
+        int near = Rate / 100;
+        int neighbourStep = 0;
+        for (int i = 1; i < near; i++)
+        {
+            neighbourStep = Math.Max(neighbourStep, Math.Abs(loop[i] - loop[i - 1]));
+            neighbourStep = Math.Max(neighbourStep, Math.Abs(loop[^i] - loop[^(i + 1)]));
+        }
+
+        Assert.InRange(Math.Abs(loop[0] - loop[^1]), 0, neighbourStep);
+
+        // And the seam is not hidden by fading out: the music plays on across it.
+        int quarter = Rate / 4;
+        double overall = Rms(loop);
+        Assert.True(Rms(loop[^quarter..]) > 0.25 * overall, "loop fades out before its end");
+        Assert.True(Rms(loop[..quarter]) > 0.25 * overall, "loop fades in at its start");
+    }
+
+    [Fact]
+    public void A_note_ringing_past_the_end_of_a_loop_carries_on_at_its_start()
+    {
+        var loop = new float[100];
+        var note = Enumerable.Range(1, 30).Select(i => (float)i).ToArray();
+        Synth.Add(loop, note, 80.0 / Synth.Rate, wrap: true);
+
+        Assert.Equal(note[..20], loop[80..]);
+        Assert.Equal(note[20..], loop[..10]);
+        Assert.All(loop[10..80], v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Unknown_music_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => SoundSynth.BuildMusic("music_nowhere"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(44100)]
+    public void Wav_has_a_canonical_header_for_16_bit_mono_at_44100(int count)
+    {
+        var samples = Enumerable.Range(0, count).Select(i => (short)((i * 7919) - 20000)).ToArray();
+        var wav = SoundSynth.ToWav(samples);
+        var span = wav.AsSpan();
+        int dataBytes = count * 2;
+
+        Assert.Equal(44 + dataBytes, wav.Length);
+        Assert.Equal("RIFF"u8.ToArray(), span[..4].ToArray());
+        Assert.Equal(36 + dataBytes, BinaryPrimitives.ReadInt32LittleEndian(span[4..]));
+        Assert.Equal("WAVEfmt "u8.ToArray(), span[8..16].ToArray());
+        Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(span[16..]));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(span[20..]));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(span[22..]));
+        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(span[24..]));
+        Assert.Equal(88200, BinaryPrimitives.ReadInt32LittleEndian(span[28..]));
+        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(span[32..]));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(span[34..]));
+        Assert.Equal("data"u8.ToArray(), span[36..40].ToArray());
+        Assert.Equal(dataBytes, BinaryPrimitives.ReadInt32LittleEndian(span[40..]));
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(span[(44 + (2 * i))..]));
+        }
+    }
+
+    [Fact]
+    public void Synthesis_gives_the_same_samples_every_time()
+    {
+        var again = SoundSynth.BuildEffects();
+        Assert.Equal(Effects.Value.Keys.Order(), again.Keys.Order());
+        foreach (var (name, clip) in Effects.Value)
+        {
+            Assert.True(clip.AsSpan().SequenceEqual(again[name]), $"'{name}' changed between builds");
+        }
+
+        foreach (string name in Loop)
+        {
+            Assert.True(Clip(name).AsSpan().SequenceEqual(SoundSynth.BuildMusic(name)), $"'{name}' changed between builds");
+        }
+    }
+
+    private static short[] Clip(string name) =>
+        Effects.Value.TryGetValue(name, out var clip) ? clip : Music.GetOrAdd(name, SoundSynth.BuildMusic);
+
+    private static double Rms(short[] samples) =>
+        samples.Length == 0 ? 0 : Math.Sqrt(samples.Average(s => (double)s * s));
+
+    private static int ZeroCrossings(short[] samples)
+    {
+        int count = 0;
+        for (int i = 1; i < samples.Length; i++)
+        {
+            if ((samples[i - 1] < 0) != (samples[i] < 0))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
