@@ -1,0 +1,16 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>On the board container: the end event of its slide-in starts play.</summary>
+public sealed class GameFieldEvents : Component
+{
+    public void EndAnimGamField()
+    {
+        var lm = LevelManager.THIS;
+        if (lm != null)
+        {
+            lm.gameStatus = GameState.Playing;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The templates of the board: cells, layers, obstacles, pieces and their effects.</summary>
+public sealed class GameScenePrefabs
+{
+    public const int ColourCount = 6;
+
+    public Prefab Square { get; } = new("Square", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "square";
+        o.AddComponent<Square>();
+    });
+
+    public Prefab Block { get; } = new("Block", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "block";
+        o.AddComponent<Square>();
+        o.AddComponent<Animator>().AddClip(BrickRotate());
+    });
+
+    public Prefab WireBlock { get; } = Obstacle("WireBlock", "wireBlock", 3);
+    public Prefab SolidBlock { get; } = Obstacle("SolidBlock", "solidBlock", 3);
+    public Prefab UndestroyableBlock { get; } = Obstacle("UndestroyableBlock", "undestroyableBlock", 3);
+    public Prefab ThrivingBlock { get; } = Obstacle("ThrivingBlock", "thrivingBlock", 3);
+
+    public Prefab Item { get; } = new("Item", BuildItem);
+
+    public Prefab ItemExplosion { get; } = new("ItemExpl", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "expl_0";
+        sr.sortingOrder = 5;
+        o.AddComponent<Animator>().AddClip(new AnimationClip("explode", 0.4f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.5f), new Keyframe(0.18f, 1.25f, Ease.OutQuad), new Keyframe(0.4f, 1.45f))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.15f, 1), new Keyframe(0.4f, 0))
+            .Event(0.25f, "SetAnimationDestroyingFinished"));
+        o.AddComponent<ItemAnimEvents>();
+    });
+
+    public Prefab Firework { get; } = new("Firework", o =>
+    {
+        var p = o.AddComponent<ParticleBurst>();
+        p.sprite = "sparkle";
+        p.count = 22;
+        p.speedMin = 1.5f;
+        p.speedMax = 4.5f;
+        p.lifetime = 0.9f;
+        p.size = 0.35f;
+        p.gravity = -3f;
+    });
+
+    public Prefab Replace { get; } = new("Replace", o =>
+    {
+        var p = o.AddComponent<ParticleBurst>();
+        p.sprite = "particle";
+        p.count = 10;
+        p.speedMin = 0.8f;
+        p.speedMax = 2f;
+        p.lifetime = 0.6f;
+        p.size = 0.25f;
+        p.gravity = 0;
+    });
+
+    public Prefab CircleExplosion { get; } = new("CircleExpl", o =>
+    {
+        var p = o.AddComponent<ParticleBurst>();
+        p.sprite = "particle";
+        p.count = 28;
+        p.speedMin = 3f;
+        p.speedMax = 3.2f;
+        p.lifetime = 0.4f;
+        p.size = 0.3f;
+        p.gravity = 0;
+    });
+
+    public Prefab StripesEffect { get; } = new("StripesEffect", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "stripe_beam";
+        sr.sortingOrder = 6;
+        sr.size = new Vector2(14f, 1.1f);
+        o.AddComponent<Animator>().AddClip(new AnimationClip("beam", 0.5f)
+            .Track(AnimatedProperty.ScaleY, new Keyframe(0, 0.2f), new Keyframe(0.1f, 1.2f), new Keyframe(0.5f, 0.1f))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.5f, 0)));
+        o.AddComponent<AutoPlay>().clip = "beam";
+    });
+
+    public Prefab FiveSeconds { get; } = new("5sec", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "badge_5sec";
+        sr.sortingOrder = 4;
+        sr.size = new Vector2(0.35f, 0.35f);
+        o.AddComponent<Animator>().AddClip(new AnimationClip("5secfly", 1f)
+            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(1f, 2.5f, Ease.OutQuad))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(1f, 0)));
+    });
+
+    public Prefab PopupScore { get; } = new("PopupScore", o =>
+    {
+        var text = new GameObject("Text", o.transform);
+        var label = text.AddComponent<TextLabel>();
+        label.fontSize = 0.75f;
+        label.outlineWidth = 0.07f;
+        label.sortingOrder = 20;
+        o.AddComponent<Animator>().AddClip(new AnimationClip("rise", 0.3f)
+            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.3f, 0.45f, Ease.OutQuad)));
+        o.AddComponent<AutoPlay>().clip = "rise";
+    });
+
+    public Prefab BombEffect { get; } = BoostEffect("bomb", "boost_Bomb", BoostType.Bomb);
+
+    public Prefab RandomColorEffect { get; } = BoostEffect("random_color_item", "boost_Random_color", BoostType.Random_color);
+
+    public Prefab ArrowIngredients { get; } = new("arrow_ingredients", o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "arrow_ingredients";
+        sr.sortingOrder = 1;
+        o.AddComponent<Animator>().AddClip(new AnimationClip("bob", 1f, loop: true)
+            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, -0.12f, Ease.InOutQuad), new Keyframe(1f, 0, Ease.InOutQuad)));
+        o.AddComponent<AutoPlay>().clip = "bob";
+    });
+
+    private static Prefab Obstacle(string name, string sprite, int order) => new(name, o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = order;
+        o.AddComponent<Animator>().AddClip(BrickRotate());
+    });
+
+    private static AnimationClip BrickRotate() => new AnimationClip("BrickRotate", 1.5f)
+        .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(1.5f, 540))
+        .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(1.5f, 0.6f))
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(1f, 1), new Keyframe(1.5f, 0));
+
+    private static Prefab BoostEffect(string name, string sprite, BoostType type) => new(name, o =>
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = 4;
+        sr.size = new Vector2(1.4f, 1.4f);
+        o.AddComponent<BoostAnimation>().boostType = type;
+        o.AddComponent<Animator>().AddClip(new AnimationClip("fire", 0.8f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.2f), new Keyframe(0.45f, 1.3f, Ease.OutBack), new Keyframe(0.8f, 0.4f))
+            .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.8f, 200))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(0.8f, 0))
+            .Event(0.5f, "ShowEffect")
+            .Event(0.75f, "OnFinished"));
+        o.AddComponent<AutoPlay>().clip = "fire";
+    });
+
+    private static void BuildItem(GameObject o)
+    {
+        o.tag = "Item";
+        o.transform.localScale = new Vector3(Plumvale.Item.BaseScale, Plumvale.Item.BaseScale, 1);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = "item_0";
+        sr.sortingOrder = 2;
+        var collider = o.AddComponent<BoxCollider2D>();
+        collider.size = new Vector2(2f, 2f);
+        var cash = new GameObject("Paypal", o.transform);
+        cash.transform.localPosition = new Vector3(0.55f, -0.55f, -0.01f);
+        cash.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var cashSprite = cash.AddComponent<SpriteRenderer>();
+        cashSprite.sprite = "icon_cash";
+        cashSprite.sortingOrder = 3;
+        var anim = o.AddComponent<Animator>();
+        anim.AddClip(new AnimationClip("appear", 0.3f)
+                .Track(AnimatedProperty.Scale, new Keyframe(0, 0.35f), new Keyframe(0.2f, 1.15f, Ease.OutQuad), new Keyframe(0.3f, 1f))
+                .Event(0.3f, "SetAppeared"))
+            .AddClip(new AnimationClip("destroy", 0.25f)
+                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.08f, 1.22f), new Keyframe(0.25f, 0f, Ease.InQuad))
+                .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.25f, 0.2f))
+                .Event(0.25f, "SetAnimationDestroyingFinished"))
+            .AddClip(new AnimationClip("disAppear", 0.35f)
+                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.35f, 0f, Ease.InQuad))
+                .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.35f, 0)))
+            .AddClip(new AnimationClip("stop", 0.22f)
+                .Track(AnimatedProperty.ScaleY, new Keyframe(0, 1), new Keyframe(0.07f, 0.82f), new Keyframe(0.22f, 1f, Ease.OutBack))
+                .Track(AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(0.07f, 1.12f), new Keyframe(0.22f, 1f, Ease.OutBack)))
+            .AddClip(new AnimationClip("tip", 0.7f)
+                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.15f, 1.2f), new Keyframe(0.3f, 0.95f), new Keyframe(0.45f, 1.14f), new Keyframe(0.7f, 1f))
+                .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.15f, 8), new Keyframe(0.3f, -8), new Keyframe(0.45f, 5), new Keyframe(0.7f, 0)))
+            .AddClip(new AnimationClip("package_idle", 1.2f, loop: true)
+                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.6f, 1.07f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad)))
+            .OnTrigger("appear", "appear")
+            .OnTrigger("destroy", "destroy")
+            .OnTrigger("disAppear", "disAppear")
+            .OnTrigger("stop", "stop")
+            .OnTrigger("tip", "tip")
+            .OnBool("package_idle", true, "package_idle");
+        var item = o.AddComponent<Item>();
+        item.items = Enumerable.Range(0, ColourCount).Select(c => "item_" + c).ToArray();
+        item.stripedItems = Enumerable.Range(0, ColourCount).Select(c => new StripedItem("striped_h_" + c, "striped_v_" + c)).ToList();
+        item.packageItems = Enumerable.Range(0, ColourCount).Select(c => "package_" + c).ToArray();
+        item.bombItems = new[] { "colorbomb" };
+        item.ingredientItems = new[] { "Ingredient1", "Ingredient2" };
+        item.anim = anim;
+        item.sprRenderer = sr;
+        item.sprRendererPaypal = cashSprite;
+    }
+}

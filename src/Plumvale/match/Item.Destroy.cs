@@ -1,0 +1,167 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+public sealed partial class Item
+{
+    private const float PackagePause = 0.1f;
+    private const float EffectLifetime = 1f;
+
+    /// <summary>Destroys the piece once: effect, sound, score, goals, block hit, special effect, successor.</summary>
+    public void DestroyItem(bool showScore = false, bool explEffect = false)
+    {
+        if (destroying || !Exists)
+        {
+            return;
+        }
+        destroying = true;
+        // Only clear the cell if it is still ours; a swap or fall may have handed it on.
+        if (ReferenceEquals(square.item, this))
+        {
+            square.item = null;
+        }
+        var collider = GetComponent<BoxCollider2D>();
+        if (collider != null)
+        {
+            collider.enabled = false;
+        }
+        if (IsCashIconShown)
+        {
+            CashIcons.OnCashPieceDestroyed();
+        }
+        StartCoroutine(DestroySequence(showScore, explEffect));
+    }
+
+    private IEnumerator<object?> DestroySequence(bool showScore, bool explEffect)
+    {
+        var lm = Level;
+        switch (currentType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED:
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                anim?.SetTrigger("destroy");
+                break;
+            case ItemsTypes.PACKAGE:
+                anim?.SetTrigger("destroy");
+                yield return new WaitForSeconds(PackagePause);
+                {
+                    var firework = GameObject.Instantiate(lm.Prefabs.Firework, transform.position);
+                    var burst = firework.GetComponent<ParticleBurst>();
+                    if (burst != null)
+                    {
+                        burst.startColor = lm.ScoreColor(color);
+                    }
+                    GameObject.Destroy(firework, EffectLifetime);
+                }
+                break;
+            case ItemsTypes.BOMB:
+            case ItemsTypes.INGREDIENT:
+                break;
+            default:
+                {
+                    anim?.SetTrigger("destroy");
+                    var expl = lm.GetExplFromPool();
+                    if (expl != null)
+                    {
+                        var events = expl.GetComponent<ItemAnimEvents>();
+                        if (events != null)
+                        {
+                            events.item = this;
+                        }
+                        expl.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+                        expl.transform.position = transform.position;
+                        expl.GetComponent<Animator>()?.SetInteger("color", color);
+                        SoundBase.PlayRandom(SoundBase.Instance?.destroy);
+                    }
+                    if (explEffect)
+                    {
+                        var replace = GameObject.Instantiate(lm.Prefabs.Replace, transform.position);
+                        GameObject.Destroy(replace, EffectLifetime);
+                    }
+                    break;
+                }
+        }
+
+        if (lm.limitType == LIMIT.TIME)
+        {
+            var badge = transform.Find("5sec");
+            if (badge != null)
+            {
+                badge.SetParent(lm.GameField);
+                badge.gameObject.GetComponent<Animator>()?.Play("5secfly");
+                GameObject.Destroy(badge.gameObject, EffectLifetime);
+                if (lm.gameStatus == GameState.Playing)
+                {
+                    lm.Limit += 5;
+                }
+            }
+        }
+
+        if (showScore)
+        {
+            lm.PopupScore(lm.scoreForItem, transform.position, color);
+        }
+        lm.CheckCollectedTarget(gameObject);
+
+        if (currentType == ItemsTypes.NONE)
+        {
+            while (!animationFinished)
+            {
+                yield return WaitForFixedUpdate.Instance;
+            }
+        }
+
+        square.DestroyBlock();
+
+        switch (currentType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED:
+                DestroyVertical();
+                break;
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                DestroyHorizontal();
+                break;
+            case ItemsTypes.PACKAGE:
+                DestroyPackage();
+                break;
+            case ItemsTypes.BOMB:
+                if (lm.gameStatus == GameState.PreWinAnimations)
+                {
+                    var pick = lm.GetRandomItems(1);
+                    if (pick.Count > 0)
+                    {
+                        CheckChocoBomb(this, pick[0]);
+                    }
+                }
+                break;
+        }
+
+        if (NextType != ItemsTypes.NONE)
+        {
+            var successor = square.GenItem(true);
+            if (successor != null)
+            {
+                successor.NextType = NextType;
+                successor.SetColor(color);
+                successor.ChangeType();
+            }
+        }
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Removes the piece without score, goals or effects (a board being cleared).</summary>
+    public void SmoothDestroy()
+    {
+        if (ReferenceEquals(square.item, this))
+        {
+            square.item = null;
+        }
+        var collider = GetComponent<BoxCollider2D>();
+        if (collider != null)
+        {
+            collider.enabled = false;
+        }
+        anim?.SetTrigger("disAppear");
+        GameObject.Destroy(gameObject, 1f);
+    }
+}

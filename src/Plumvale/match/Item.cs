@@ -1,0 +1,392 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// One piece on the board: a colour and a kind, drawn from per-colour sprite tables. It
+/// breathes while idle, turns a drag into a swap, and runs its own destruction.
+/// </summary>
+public sealed partial class Item : Component
+{
+    /// <summary>Local scale of a piece on the board.</summary>
+    public const float BaseScale = 0.6f;
+
+    public const int BombColor = 555;
+    public const int IngredientColor = 1000;
+
+    public string[] items = Array.Empty<string>();
+    public GameObject[] prefabs = Array.Empty<GameObject>();
+    public List<StripedItem> stripedItems = new();
+    public string[] packageItems = Array.Empty<string>();
+    public string[] bombItems = Array.Empty<string>();
+    public string[] ingredientItems = Array.Empty<string>();
+    public SpriteRenderer? sprRenderer;
+    public SpriteRenderer? sprRendererPaypal;
+    public Square square = null!;
+    public bool dragThis;
+    public Vector3 mousePos;
+    public Vector3 deltaPos;
+    public Vector3 switchDirection;
+    public Square? switchSquare;
+    public Item? switchItem;
+    public bool falling;
+    private ItemsTypes nextType;
+    public ItemsTypes currentType;
+    public ItemsTypes debugType;
+    public int COLORView;
+    private int colorValue;
+    public Animator? anim;
+    public bool destroying;
+    public bool appeared;
+    public bool animationFinished;
+    public bool justCreatedItem;
+    public float idleScaleX;
+    public float idleScaleY;
+    public bool boost;
+    public Vector2 moveDirection;
+
+    private Coroutine? fallRoutine;
+    private Coroutine? idleRoutine;
+
+    private static LevelManager Level => LevelManager.THIS!;
+
+    public int color
+    {
+        get => colorValue;
+        set => colorValue = value;
+    }
+
+    public ItemsTypes NextType
+    {
+        get => nextType;
+        set => nextType = value;
+    }
+
+    protected override void Awake()
+    {
+        anim ??= GetComponent<Animator>();
+        sprRenderer ??= GetComponent<SpriteRenderer>();
+        sprRendererPaypal ??= transform.Find("Paypal")?.gameObject.GetComponent<SpriteRenderer>();
+        anim?.Play("appear");
+    }
+
+    protected override void Start()
+    {
+        gameObject.name = "item " + gameObject.InstanceId;
+        SetCashIcon(false);
+        falling = true;
+        GenColor(-1, false);
+        if (NextType != ItemsTypes.NONE)
+        {
+            currentType = debugType = NextType;
+            NextType = ItemsTypes.NONE;
+            transform.position = square.ItemPosition;
+            StopFalling();
+            falling = false;
+        }
+        else if (Level.limitType == LIMIT.TIME && Rand.Range(0, 28) == 1)
+        {
+            var badge = GameObject.Instantiate(Level.Prefabs.FiveSeconds, transform);
+            badge.name = "5sec";
+            badge.transform.localScale = new Vector3(2, 2, 2);
+            badge.transform.localPosition = Vector3.Zero;
+        }
+        idleScaleX = transform.localScale.X;
+        idleScaleY = transform.localScale.Y;
+    }
+
+    protected internal override void Update()
+    {
+        COLORView = color;
+        if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
+        {
+            NextType = debugType;
+            ChangeType();
+        }
+        if (dragThis)
+        {
+            deltaPos = mousePos - GetMousePosition();
+            if (switchDirection == Vector3.Zero)
+            {
+                SwitchDirection(deltaPos);
+            }
+        }
+    }
+
+    public bool IsCashIconShown => sprRendererPaypal != null && sprRendererPaypal.enabled;
+
+    internal void SetCashIcon(bool shown)
+    {
+        if (sprRendererPaypal != null)
+        {
+            sprRendererPaypal.enabled = shown;
+        }
+    }
+
+    /// <summary>Chooses a colour that makes no ready line with the pieces left, right and below, then glides in.</summary>
+    public void GenColor(int exceptColor = -1, bool noIngredient = false)
+    {
+        var lm = Level;
+        int col = square.col;
+        int row = square.row;
+        var candidates = new List<int>(lm.colorLimit);
+        for (int i = 0; i < lm.colorLimit; i++)
+        {
+            if (NeighbourHolds(lm, col >= 2, col - 1, row, i, enter: true)
+                || NeighbourHolds(lm, col < lm.maxCols - 1, col + 1, row, i, enter: false)
+                || NeighbourHolds(lm, true, col, row + 1, i, enter: false))
+            {
+                continue;
+            }
+            if (i != exceptColor)
+            {
+                candidates.Add(i);
+            }
+        }
+        int c = candidates.Count > 0 ? candidates[Rand.Range(0, candidates.Count)] : Rand.Range(0, Math.Max(1, lm.colorLimit));
+        lm.lastRandColor = c;
+        SetSprite(SpriteAt(items, c));
+        switch (NextType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED:
+                SetSprite(StripedSprite(color, false));
+                break;
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                SetSprite(StripedSprite(color, true));
+                break;
+            case ItemsTypes.PACKAGE:
+                SetSprite(SpriteAt(packageItems, color));
+                break;
+            case ItemsTypes.BOMB:
+                SetSprite(SpriteAt(bombItems, 0));
+                break;
+            default:
+                if (!TryBecomeIngredient(lm, noIngredient))
+                {
+                    color = c;
+                }
+                StartFallingMotion();
+                break;
+        }
+    }
+
+    private static bool NeighbourHolds(LevelManager lm, bool look, int col, int row, int colour, bool enter)
+    {
+        if (!look)
+        {
+            return false;
+        }
+        var s = lm.GetSquare(col, row, false);
+        if (s?.item == null)
+        {
+            return false;
+        }
+        bool passable = enter ? s.CanGoInto() : s.CanGoOut();
+        return passable && s.item.color == colour;
+    }
+
+    /// <summary>
+    /// The ingredient rule. With several ingredient goals each is tried in turn and the
+    /// first that passes decides; the piece still glides in exactly once.
+    /// </summary>
+    private bool TryBecomeIngredient(LevelManager lm, bool noIngredient)
+    {
+        if (noIngredient || lm.targetObject.Length == 0)
+        {
+            return false;
+        }
+        foreach (var t in lm.targetObject)
+        {
+            if (t.type != Target.INGREDIENT)
+            {
+                continue;
+            }
+            bool chance = Rand.Range(0, Math.Max(1, lm.Limit)) == 0;
+            if (chance && square.row + 1 < lm.maxRows && !t.Done() && t.icon != null && lm.GetIngredientsCount(t.icon) < t.GetCount())
+            {
+                color = IngredientColor;
+                currentType = ItemsTypes.INGREDIENT;
+                SetSprite(t.icon);
+                gameObject.name = "ingredient_" + IngredientColor;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void SetColor(int value)
+    {
+        color = value;
+        if (value >= 0 && value < items.Length)
+        {
+            SetSprite(items[value]);
+        }
+    }
+
+    internal void SetSprite(string? sprite)
+    {
+        if (sprRenderer != null && sprite != null)
+        {
+            sprRenderer.sprite = sprite;
+        }
+    }
+
+    private static string? SpriteAt(string[] table, int index) => index >= 0 && index < table.Length ? table[index] : null;
+
+    private string? StripedSprite(int colour, bool horizontal)
+    {
+        if (colour < 0 || colour >= stripedItems.Count)
+        {
+            return null;
+        }
+        return horizontal ? stripedItems[colour].horizontal : stripedItems[colour].vertical;
+    }
+
+    /// <summary>Turns the piece into its pending kind once its appear animation has finished.</summary>
+    public void ChangeType()
+    {
+        if (!Exists)
+        {
+            return;
+        }
+        StartCoroutine(ChangeTypeSequence());
+    }
+
+    private IEnumerator<object?> ChangeTypeSequence()
+    {
+        switch (NextType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED:
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(SoundBase.Instance?.appearStipedColorBomb);
+                break;
+            case ItemsTypes.PACKAGE:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(SoundBase.Instance?.appearPackage);
+                break;
+            case ItemsTypes.BOMB:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(SoundBase.Instance?.appearStipedColorBomb);
+                color = BombColor;
+                break;
+        }
+        while (!appeared)
+        {
+            yield return WaitForFixedUpdate.Instance;
+        }
+        if (NextType == ItemsTypes.NONE)
+        {
+            yield break;
+        }
+        switch (NextType)
+        {
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                SetSprite(StripedSprite(color, true));
+                break;
+            case ItemsTypes.VERTICAL_STRIPPED:
+                SetSprite(StripedSprite(color, false));
+                break;
+            case ItemsTypes.PACKAGE:
+                SetSprite(SpriteAt(packageItems, color));
+                break;
+            case ItemsTypes.BOMB:
+                SetSprite(SpriteAt(bombItems, 0));
+                break;
+        }
+        debugType = currentType = NextType;
+        NextType = ItemsTypes.NONE;
+    }
+
+    /// <summary>The end event of the appear animation.</summary>
+    public void SetAppeared()
+    {
+        appeared = true;
+        StartIdleAnim();
+        if (currentType == ItemsTypes.PACKAGE)
+        {
+            anim?.SetBool("package_idle", true);
+        }
+    }
+
+    public void StartIdleAnim()
+    {
+        if (idleRoutine != null && !idleRoutine.IsDone)
+        {
+            return;
+        }
+        idleRoutine = StartCoroutine(IdleBreathing());
+    }
+
+    private IEnumerator<object?> IdleBreathing()
+    {
+        if (idleScaleX == 0)
+        {
+            idleScaleX = transform.localScale.X;
+            idleScaleY = transform.localScale.Y;
+        }
+        float high = idleScaleX;
+        float low = high - 0.05f;
+        float rate = Rand.Range(0.02f, 0.07f);
+        bool shrink = true;
+        while (true)
+        {
+            float dt = Time.Delta;
+            if (shrink)
+            {
+                if (idleScaleX > low)
+                {
+                    idleScaleX -= dt * rate;
+                    idleScaleY += dt * rate;
+                }
+                else
+                {
+                    shrink = false;
+                }
+            }
+            else
+            {
+                if (idleScaleX < high)
+                {
+                    idleScaleX += dt * rate;
+                    idleScaleY -= dt * rate;
+                }
+                else
+                {
+                    shrink = true;
+                }
+            }
+            if (anim == null || !anim.IsPlaying)
+            {
+                transform.localScale = new Vector3(idleScaleX, idleScaleY, 1);
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    /// <summary>The end event of the destroy animation (of the piece or of its explosion).</summary>
+    public void SetAnimationDestroyingFinished()
+    {
+        animationFinished = true;
+        Level.itemsHided = true;
+    }
+
+    public Vector3 GetMousePosition()
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            return Vector3.Zero;
+        }
+        var p = cam.ScreenToWorldPoint(Input.mousePosition);
+        return new Vector3(p.X, p.Y, 0);
+    }
+
+    public Item? GetTopItem() => square.GetNeighborTop()?.item;
+
+    public Item? GetLeftItem() => square.GetNeighborLeft()?.item;
+
+    public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
+
+    public override string ToString() => $"Item({color},{currentType}) at {square?.col},{square?.row}";
+}

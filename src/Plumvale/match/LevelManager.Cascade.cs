@@ -1,0 +1,452 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>Resolving the board: destroy, fall, slide, refill and repeat; settling and regenerating.</summary>
+public sealed partial class LevelManager
+{
+    public const int ExplosionPoolSize = 20;
+
+    /// <summary>Recolouring rounds a settle makes before it accepts the board as it is.</summary>
+    public const int SettleRecolourLimit = 200;
+
+    private const int FallPasses = 20;
+
+    public List<List<Item>> combineGroups = new();
+    public readonly List<Item> destroyAnyway = new();
+    public Item? lastDraggedItem;
+    public Item? lastSwitchedItem;
+    public bool thrivingBlockDestroyed;
+    public bool collectFlightActive;
+    public bool itemsHided;
+    public int lastRandColor;
+    public int moveID;
+
+    /// <summary>Cascades finished since the level started (the playtester waits on it).</summary>
+    public int CascadesFinished { get; private set; }
+
+    private static readonly WaitForSeconds Wait01 = new(0.1f);
+    private static readonly WaitForSeconds Wait02 = new(0.2f);
+
+    private readonly List<GameObject> scratch = new();
+
+    public void FindMatches() => StartCoroutine(MatchCascade());
+
+    public IEnumerator<object?> FindMatchDelay()
+    {
+        yield return Wait02;
+        FindMatches();
+    }
+
+    public void NoMatches() => StartCoroutine(NoMoreMatchesSequence());
+
+    public void ReGenLevel()
+    {
+        DragBlocked = true;
+        if (gameStatus != GameState.Playing)
+        {
+            DestroyItems(gameStatus == GameState.RegenLevel);
+        }
+        OnLevelLoaded?.Invoke();
+        StartCoroutine(SettleBoard(false));
+        OnLevelLoaded?.Invoke();
+    }
+
+    private IEnumerator<object?> MatchCascade()
+    {
+        int rounds = 0;
+        bool slid = false;
+        if (AI.THIS != null)
+        {
+            AI.THIS.allowShowTip = false;
+        }
+        foreach (var i in GetAllItems())
+        {
+            i.anim?.StopPlayback();
+        }
+        yield return Wait01;
+        while (true)
+        {
+            combineGroups.Clear();
+            combineGroups = combineManager.GetCombine();
+            if (combineGroups.Count > 0)
+            {
+                rounds++;
+            }
+            foreach (var group in combineGroups)
+            {
+                foreach (var item in group)
+                {
+                    if (item.currentType == ItemsTypes.NONE)
+                    {
+                        item.DestroyItem(true, false);
+                    }
+                    else
+                    {
+                        yield return Wait01;
+                        item.DestroyItem(true, false);
+                    }
+                }
+            }
+            foreach (var item in destroyAnyway.ToArray())
+            {
+                item.DestroyItem(true, true);
+            }
+            destroyAnyway.Clear();
+            if (lastDraggedItem != null)
+            {
+                if (lastDraggedItem.NextType != ItemsTypes.NONE)
+                {
+                    yield return new WaitForSeconds(0.5f);
+                }
+                lastDraggedItem = null;
+            }
+            while (!AllDestroyAnimationsFinished())
+            {
+                yield return Wait01;
+            }
+            for (int pass = 0; pass < FallPasses; pass++)
+            {
+                for (int col = 0; col < maxCols; col++)
+                {
+                    for (int row = maxRows - 1; row >= 0; row--)
+                    {
+                        GetSquare(col, row, false)?.FallOut();
+                    }
+                }
+            }
+            if (!slid)
+            {
+                yield return Wait02;
+            }
+            CheckIngredient();
+            ForEachBoardItemBottomUp(i => i.StartFalling());
+            yield return Wait02;
+            GenerateNewItems(true);
+            StartCoroutine(SettleBoard(true));
+            yield return Wait01;
+            while (!AllItemsSettled())
+            {
+                yield return Wait01;
+            }
+            slid = false;
+            ForEachBoardItemBottomUp(i =>
+            {
+                if (i.GetNearEmptySquares())
+                {
+                    slid = true;
+                }
+            });
+            while (!AllItemsSettled())
+            {
+                yield return Wait01;
+            }
+            if (destroyAnyway.Count > 0)
+            {
+                slid = true;
+            }
+            if (GetMatches(FindSeparating.NONE, 3).Count > 0 || slid)
+            {
+                yield return Wait01;
+                continue;
+            }
+            break;
+        }
+        EndCascade(rounds);
+    }
+
+    private void EndCascade(int rounds)
+    {
+        // A piece whose cell no longer holds it is a leftover: the board is the truth.
+        foreach (var s in squaresArray)
+        {
+            if (s?.item != null && !ReferenceEquals(s.item.square, s))
+            {
+                s.item = null;
+            }
+        }
+        foreach (var i in GetAllItems())
+        {
+            if (!i.destroying && !ReferenceEquals(i.square.item, i))
+            {
+                GameObject.Destroy(i.gameObject);
+            }
+        }
+        if (!thrivingBlockDestroyed)
+        {
+            SpreadThriving();
+        }
+        thrivingBlockDestroyed = false;
+        if (gameStatus == GameState.Playing && !collectFlightActive)
+        {
+            CheckWinLose();
+        }
+        if (rounds > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
+        {
+            gratzWords[Rand.Range(0, gratzWords.Length)].SetActive(true);
+        }
+        AlignItems();
+        DragBlocked = false;
+        CascadesFinished++;
+        if (gameStatus == GameState.Playing)
+        {
+            AI.THIS?.CheckPossibleCombinesStart();
+        }
+    }
+
+    private void ForEachBoardItemBottomUp(Action<Item> action)
+    {
+        for (int col = 0; col < maxCols; col++)
+        {
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row, false);
+                if (s != null && !s.IsNone() && s.item != null)
+                {
+                    action(s.item);
+                }
+            }
+        }
+    }
+
+    private void SpreadThriving()
+    {
+        for (int col = 0; col < maxCols; col++)
+        {
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row, false);
+                if (s == null || s.type != SquareTypes.THRIVING)
+                {
+                    continue;
+                }
+                foreach (var n in s.GetAllNeghbors())
+                {
+                    if (n.CanGoInto() && n.type == SquareTypes.EMPTY && n.item != null && n.item.currentType == ItemsTypes.NONE)
+                    {
+                        CreateObstacle(n.col, n.row, n, SquareTypes.THRIVING);
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    public void CheckIngredient()
+    {
+        foreach (var s in GetBottomRow())
+        {
+            if (s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
+            {
+                destroyAnyway.Add(s.item);
+            }
+        }
+    }
+
+    /// <summary>Fills empty cells; while falling, cells under a solid obstacle wait for a slide.</summary>
+    public void GenerateNewItems(bool falling = true)
+    {
+        for (int col = 0; col < maxCols; col++)
+        {
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row, false);
+                if (s == null || s.IsNone() || !s.CanGoInto() || s.item != null)
+                {
+                    continue;
+                }
+                if (falling && s.IsHaveSolidAbove())
+                {
+                    continue;
+                }
+                s.GenItem(falling);
+            }
+        }
+    }
+
+    private IEnumerator<object?> SettleBoard(bool onlyFallingItems)
+    {
+        if (gameStatus == GameState.RegenLevel)
+        {
+            yield return new WaitForSeconds(0.5f);
+        }
+        if (onlyFallingItems)
+        {
+            onlyFalling = true;
+        }
+        else
+        {
+            GenerateNewItems(false);
+        }
+        yield return WaitForFixedUpdate.Instance;
+        int rounds = 0;
+        while (true)
+        {
+            var matches = GetMatches(FindSeparating.NONE, 3);
+            if (matches.Count == 0)
+            {
+                break;
+            }
+            if (++rounds > SettleRecolourLimit)
+            {
+                Log.Warning($"settling gave up after {SettleRecolourLimit} recolouring rounds; the board keeps {matches.Count} ready line(s)");
+                break;
+            }
+            foreach (var group in matches)
+            {
+                for (int k = 0; k < group.Count; k++)
+                {
+                    group[k].GenColor(group[k].color + k, false);
+                }
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+        ApplyStartBoosts();
+        onlyFalling = false;
+        if (gameStatus == GameState.RegenLevel)
+        {
+            gameStatus = GameState.Playing;
+        }
+        if (!onlyFallingItems)
+        {
+            DragBlocked = false;
+        }
+        AI.THIS?.CheckPossibleCombinesStart();
+    }
+
+    public void DestroyItems(bool smooth)
+    {
+        foreach (var i in GetAllItems())
+        {
+            if (i.currentType != ItemsTypes.NONE)
+            {
+                continue;
+            }
+            if (smooth)
+            {
+                i.SmoothDestroy();
+            }
+            else
+            {
+                i.DestroyItem(false, false);
+            }
+        }
+    }
+
+    private IEnumerator<object?> NoMoreMatchesSequence()
+    {
+        if (gameStatus != GameState.Playing)
+        {
+            yield break;
+        }
+        SoundBase.Play(SoundBase.Instance?.noMatch);
+        Windows.Show("Canvas/NoMoreMatches");
+        gameStatus = GameState.RegenLevel;
+        yield return new WaitForSeconds(1f);
+        ReGenLevel();
+    }
+
+    public bool AllItemsSettled()
+    {
+        if (gameStatus == GameState.PreWinAnimations)
+        {
+            return true;
+        }
+        gameObject.Engine.Scene.FindAllWithTag("Item", scratch);
+        foreach (var o in scratch)
+        {
+            var i = o.GetComponent<Item>();
+            if (i == null || i.falling)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public bool AllDestroyAnimationsFinished()
+    {
+        gameObject.Engine.Scene.FindAllWithTag("Item", scratch);
+        foreach (var o in scratch)
+        {
+            var i = o.GetComponent<Item>();
+            if (i == null || (i.destroying && !i.animationFinished))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public bool IngredientFalling()
+    {
+        if (gameStatus == GameState.PreWinAnimations)
+        {
+            return true;
+        }
+        foreach (var i in GetAllItems())
+        {
+            if (i.falling && i.currentType == ItemsTypes.INGREDIENT)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void AlignItems()
+    {
+        foreach (var i in GetAllItems())
+        {
+            if (!i.destroying && ReferenceEquals(i.square.item, i))
+            {
+                i.transform.position = i.square.ItemPosition;
+            }
+        }
+    }
+
+    // ---- explosion pool ------------------------------------------------------------------
+
+    private void FillExplosionPool()
+    {
+        itemExplPool = new GameObject[ExplosionPoolSize];
+        for (int i = 0; i < ExplosionPoolSize; i++)
+        {
+            var e = GameObject.Instantiate(Prefabs.ItemExplosion, transform.position);
+            var sr = e.GetComponent<SpriteRenderer>();
+            if (sr != null)
+            {
+                sr.enabled = false;
+            }
+            itemExplPool[i] = e;
+        }
+    }
+
+    public GameObject? GetExplFromPool()
+    {
+        foreach (var e in itemExplPool)
+        {
+            var sr = e.GetComponent<SpriteRenderer>();
+            if (sr != null && !sr.enabled)
+            {
+                sr.enabled = true;
+                StartCoroutine(ExplosionReturn(e));
+                return e;
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerator<object?> ExplosionReturn(GameObject e)
+    {
+        yield return new WaitForSeconds(1f);
+        var anim = e.GetComponent<Animator>();
+        anim?.SetTrigger("stop");
+        anim?.SetInteger("color", 10);
+        var sr = e.GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.enabled = false;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The per-frame input of play: presses on pieces, armed boosts, developer keys.</summary>
+public sealed partial class LevelManager
+{
+    /// <summary>A piece clicked (pressed and released without a swap), waiting for a neighbour to be clicked.</summary>
+    public Item? selectedItem;
+
+    public Item? hoveredItem;
+
+    private Item? pressedItem;
+
+    protected internal override void Update()
+    {
+        if (developerKeys)
+        {
+            DeveloperKeys();
+        }
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            if (gameStatus == GameState.Playing)
+            {
+                Windows.Show("MenuPause");
+            }
+            else if (gameStatus == GameState.Map)
+            {
+                Application.Quit();
+            }
+        }
+        if (gameStatus != GameState.Playing)
+        {
+            hoveredItem = null;
+            return;
+        }
+        hoveredItem = DragBlocked ? null : ItemUnderPointer();
+        if (Input.GetMouseButtonDown(0))
+        {
+            OnStartPlay?.Invoke();
+            var item = ItemUnderPointer();
+            pressedItem = null;
+            if (item != null && !DragBlocked && gameStatus == GameState.Playing)
+            {
+                Press(item);
+            }
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            var item = ItemUnderPointer();
+            if (item != null)
+            {
+                item.dragThis = false;
+                item.switchDirection = Vector3.Zero;
+            }
+            // A press and release on one piece without a swap selects it for a click-click swap.
+            if (item != null && item == pressedItem && !DragBlocked)
+            {
+                selectedItem = selectedItem == item ? null : item;
+            }
+            pressedItem = null;
+        }
+        if (selectedItem != null && (!selectedItem.Exists || selectedItem.destroying || DragBlocked))
+        {
+            selectedItem = null;
+        }
+    }
+
+    private void Press(Item item)
+    {
+        var armed = ActivatedBoost.type;
+        if (armed == BoostType.Bomb && item.currentType != ItemsTypes.BOMB && item.currentType != ItemsTypes.INGREDIENT)
+        {
+            FireBoostEffect(item, Prefabs.BombEffect, SoundBase.Instance?.boostBomb);
+            ActivatedBoost = null;
+            return;
+        }
+        if (armed == BoostType.Random_color && item.currentType != ItemsTypes.BOMB)
+        {
+            FireBoostEffect(item, Prefabs.RandomColorEffect, SoundBase.Instance?.boostColorReplace);
+            ActivatedBoost = null;
+            return;
+        }
+        if (item.square.type == SquareTypes.WIREBLOCK)
+        {
+            return;
+        }
+        if (selectedItem != null && selectedItem != item && selectedItem.Exists && IsNeighbour(selectedItem, item))
+        {
+            // Clicking a neighbour of the selected piece swaps them, as a drag towards it would.
+            var from = selectedItem;
+            selectedItem = null;
+            from.SwitchDirection(from.transform.position - item.transform.position);
+            return;
+        }
+        if (selectedItem != null && selectedItem != item)
+        {
+            selectedItem = null;
+        }
+        item.dragThis = true;
+        item.mousePos = item.GetMousePosition();
+        item.deltaPos = Vector3.Zero;
+        pressedItem = item;
+    }
+
+    private static bool IsNeighbour(Item a, Item b)
+        => Math.Abs(a.square.col - b.square.col) + Math.Abs(a.square.row - b.square.row) == 1;
+
+    private static Item? ItemUnderPointer()
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            return null;
+        }
+        var world = cam.ScreenToWorldPoint(Input.mousePosition);
+        var hit = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
+        return hit?.gameObject.GetComponent<Item>();
+    }
+
+    private void DeveloperKeys()
+    {
+        if (Input.GetKeyDown(Key.Space))
+        {
+            NoMatches();
+        }
+        if (Input.GetKeyDown(Key.W))
+        {
+            gameStatus = GameState.PreWinAnimations;
+        }
+        if (Input.GetKeyDown(Key.L))
+        {
+            Limit = 1;
+        }
+        if (Input.GetKeyDown(Key.F2))
+        {
+            SaveBoardSnapshot();
+        }
+        if (Input.GetKeyDown(Key.F3))
+        {
+            LoadBoardSnapshot();
+        }
+    }
+
+    /// <summary>Writes the colours on the board (-1 for a hole, 0 for an empty cell) to the snapshot file.</summary>
+    public void SaveBoardSnapshot()
+    {
+        Log.Info("Saving items...");
+        var values = new int[LevelDebugger.SnapshotSize];
+        int n = Math.Min(values.Length, maxRows * maxCols);
+        for (int i = 0; i < n; i++)
+        {
+            var s = i < squaresArray.Length ? squaresArray[i] : null;
+            values[i] = s == null || s.IsNone() ? -1 : s.item != null ? s.item.color : 0;
+        }
+        LevelDebugger.SaveMap(values, maxCols, maxRows);
+    }
+
+    public void LoadBoardSnapshot()
+    {
+        Log.Info("load items...");
+        var values = LevelDebugger.LoadMap(maxCols);
+        int n = Math.Min(values.Length, Math.Min(squaresArray.Length, maxRows * maxCols));
+        for (int i = 0; i < n; i++)
+        {
+            var s = squaresArray[i];
+            if (values[i] >= 0 && s?.item != null)
+            {
+                s.item.SetColor(values[i]);
+            }
+        }
+    }
+}

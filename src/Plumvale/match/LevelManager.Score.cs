@@ -1,0 +1,322 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>Points, stars, goals, the countdown, the level's end and the pre-win bonus.</summary>
+public sealed partial class LevelManager
+{
+    public static int Score;
+
+    public int stars;
+    public int scoreForItem = 10;
+    public int scoreForBlock = 100;
+    public int scoreForWireBlock = 100;
+    public int scoreForSolidBlock = 100;
+    public int scoreForThrivingBlock = 100;
+    public int ExtraFailedMoves = 5;
+    public int ExtraFailedSecs = 30;
+    public int FailedCost = 12;
+    public int targetBlocks;
+    public bool showPopupScores = true;
+    public Color[] scoresColors = Array.Empty<Color>();
+    public Color[] scoresColorsOutline = Array.Empty<Color>();
+
+    private Coroutine? countdownRoutine;
+
+    public int TargetBlocks
+    {
+        get => targetBlocks;
+        set => targetBlocks = value;
+    }
+
+    internal Color ScoreColor(int colourIndex)
+        => colourIndex >= 0 && colourIndex < scoresColors.Length ? scoresColors[colourIndex] : Color.White;
+
+    public void PopupScore(int points, Vector3 position, int colourIndex)
+    {
+        Score += points;
+        foreach (var t in targetObject)
+        {
+            if (t.type == Target.SCORE)
+            {
+                t.SetOff(null, points);
+                break;
+            }
+        }
+        ProgressBarScript.Instance?.UpdateDisplay(star3 > 0 ? (float)Score / star3 : 0f);
+        CheckStars();
+        if (showPopupScores && Prefabs.PopupScore != null)
+        {
+            ShowPopup(points, position, colourIndex);
+        }
+    }
+
+    private void ShowPopup(int points, Vector3 position, int colourIndex)
+    {
+        var popup = GameObject.Instantiate(Prefabs.PopupScore, position);
+        var label = popup.GetComponentInChildren<TextLabel>(true);
+        if (label != null)
+        {
+            label.text = points.ToString(CultureInfo.InvariantCulture);
+            if (colourIndex >= 0 && colourIndex < scoresColors.Length)
+            {
+                label.color = scoresColors[colourIndex];
+                if (colourIndex < scoresColorsOutline.Length)
+                {
+                    label.outlineColor = scoresColorsOutline[colourIndex];
+                }
+            }
+        }
+        var canvasScore = GameObject.Find("CanvasScore");
+        if (canvasScore != null)
+        {
+            popup.transform.SetParent(canvasScore.transform);
+        }
+        popup.transform.position = position;
+        popup.transform.localScale = new Vector3(1 / 1.5f, 1 / 1.5f, 1 / 1.5f);
+        GameObject.Destroy(popup, 0.3f);
+    }
+
+    private void CheckStars()
+    {
+        if (Score >= star1 && stars <= 0) stars = 1;
+        if (Score >= star2 && stars <= 1) stars = 2;
+        if (Score >= star3 && stars <= 2) stars = 3;
+        StarReached(star1, star1Anim);
+        StarReached(star2, star2Anim);
+        StarReached(star3, star3Anim);
+    }
+
+    private void StarReached(int threshold, GameObject? indicator)
+    {
+        if (Score < threshold || indicator == null)
+        {
+            return;
+        }
+        if (!indicator.activeSelf)
+        {
+            SoundBase.Play(SoundBase.Instance?.getStarIngr);
+        }
+        indicator.SetActive(true);
+    }
+
+    /// <summary>Offers a destroyed piece to the goals; each goal it counts for gets a flight to its icon.</summary>
+    public void CheckCollectedTarget(GameObject? obj)
+    {
+        foreach (var t in targetObject)
+        {
+            if (t.targetCount - t.countCollected > 0 && t.SetOff(obj, 1))
+            {
+                StartCoroutine(CollectFlight(obj, t));
+            }
+        }
+    }
+
+    private IEnumerator<object?> CollectFlight(GameObject? piece, TargetObject goal)
+    {
+        collectFlightActive = true;
+        var start = piece?.transform.position ?? Vector3.Zero;
+        var icon = goal.guiObj;
+        var end = icon != null && icon.activeInHierarchy ? WorldOfUi(icon) : start;
+        var flyer = new GameObject("collectFlight");
+        flyer.transform.position = new Vector3(start.X, start.Y, 0);
+        flyer.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var sr = flyer.AddComponent<SpriteRenderer>();
+        var source = piece?.GetComponentInChildren<SpriteRenderer>(true);
+        sr.sprite = source?.sprite;
+        sr.sortingOrder = 100 + 1;
+        var lift = start.Y + Rand.Range(-2f, 0.5f);
+        float r = Rand.Range(0.4f, 0.6f);
+        float startTime = Time.Now;
+        float t = 0;
+        while (t < 0.5f)
+        {
+            t = (Time.Now - startTime) * r;
+            float x = start.X + (end.X - start.X) * Math.Clamp(t / 0.4f, 0, 1);
+            float y = t < 0.2f
+                ? start.Y + (lift - start.Y) * (t / 0.2f)
+                : lift + (end.Y - lift) * Math.Clamp((t - 0.2f) / 0.3f, 0, 1);
+            flyer.transform.position = new Vector3(x, y, 0);
+            flyer.transform.localRotation += Time.Delta * 1000f;
+            yield return WaitForFixedUpdate.Instance;
+        }
+        GameObject.Destroy(flyer);
+        if (gameStatus == GameState.Playing && !IngredientFalling())
+        {
+            CheckWinLose();
+        }
+        collectFlightActive = false;
+    }
+
+    /// <summary>Where a canvas object appears in the world, through the main camera.</summary>
+    private static Vector3 WorldOfUi(GameObject ui)
+    {
+        var cam = Camera.main;
+        var p = ui.transform.position;
+        if (cam == null)
+        {
+            return p;
+        }
+        var e = Engine.Current;
+        var screen = Canvas.CanvasToScreen(new Vector2(p.X, p.Y), e.ScreenWidth, e.ScreenHeight);
+        var w = cam.ScreenToWorldPoint(screen);
+        return new Vector3(w.X, w.Y, 0);
+    }
+
+    public void CheckWinLose()
+    {
+        bool allDone = targetObject.All(t => t.Done());
+        if (Limit > 0)
+        {
+            if (allDone)
+            {
+                gameStatus = GameState.PreWinAnimations;
+            }
+            return;
+        }
+        Limit = 0;
+        if (!allDone)
+        {
+            gameStatus = GameState.PreFailed;
+        }
+        else if (Score >= star1)
+        {
+            gameStatus = GameState.PreWinAnimations;
+        }
+    }
+
+    public int GetIngredientsCount(string spriteName)
+    {
+        int n = 0;
+        foreach (var o in gameObject.Engine.Scene.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is SpriteRenderer sr && sr.sprite == spriteName)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    public List<Item> GetRandomItems(int count)
+    {
+        var all = GetAllItems();
+        var candidates = all.Where(i => i.currentType == ItemsTypes.NONE && i.NextType == ItemsTypes.NONE && !i.destroying).ToList();
+        int wanted = Math.Min(count, all.Count);
+        var drawn = new List<Item>(wanted);
+        var seen = new HashSet<Item>();
+        while (drawn.Count < wanted && seen.Count < candidates.Count)
+        {
+            var pick = candidates[Rand.Range(0, candidates.Count)];
+            if (seen.Add(pick))
+            {
+                drawn.Add(pick);
+            }
+        }
+        if (wanted > 0 && candidates.Count == 0)
+        {
+            gameStatus = GameState.Win;
+        }
+        return drawn;
+    }
+
+    private void StopCountdown()
+    {
+        if (countdownRoutine != null)
+        {
+            StopCoroutine(countdownRoutine);
+            countdownRoutine = null;
+        }
+    }
+
+    private IEnumerator<object?> TimeCountdown()
+    {
+        var second = new WaitForSeconds(1f);
+        while (gameStatus != GameState.Map)
+        {
+            if (gameStatus == GameState.Playing && limitType == LIMIT.TIME)
+            {
+                Limit--;
+                if (AllItemsSettled())
+                {
+                    CheckWinLose();
+                }
+            }
+            yield return second;
+        }
+    }
+
+    private IEnumerator<object?> PreWinSequence()
+    {
+        Windows.Show("Canvas/CompleteLabel");
+        yield return new WaitForSeconds(1f);
+        int n = Math.Clamp(limitType == LIMIT.TIME ? 8 : Limit, 0, 15);
+        foreach (var item in GetRandomItems(n))
+        {
+            if (limitType == LIMIT.MOVES)
+            {
+                Limit--;
+            }
+            item.NextType = Rand.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
+            item.ChangeType();
+            yield return new WaitForSeconds(0.5f);
+        }
+        yield return new WaitForSeconds(0.3f);
+        while (true)
+        {
+            var special = gameStatus == GameState.Win ? null : GetAllItems().FirstOrDefault(i => i.currentType != ItemsTypes.NONE && !i.destroying);
+            if (special == null)
+            {
+                yield return new WaitForSeconds(1f);
+                break;
+            }
+            special.DestroyItem(false, false);
+            DragBlocked = true;
+            yield return Wait01;
+            FindMatches();
+            yield return new WaitForSeconds(1f);
+            while (DragBlocked)
+            {
+                yield return WaitForFixedUpdate.Instance;
+            }
+        }
+        while (DragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0)
+        {
+            yield return Wait02;
+        }
+        Windows.Hide("Canvas/CompleteLabel");
+        SoundBase.PlayIndex(SoundBase.Instance?.complete, 0);
+        Windows.Show("Canvas/PreCompleteBanner");
+        yield return new WaitForSeconds(3f);
+        Windows.Hide("Canvas/PreCompleteBanner");
+        gameStatus = GameState.Win;
+    }
+
+    private void EnterWin()
+    {
+        if (InitScript.Instance != null && !InitScript.Instance.losingLifeEveryGame)
+        {
+            InitScript.Instance.AddLife(1, false);
+        }
+        OnMenuComplete?.Invoke();
+        string starsKey = string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", currentLevel);
+        if (PlayerPrefs.GetInt(starsKey) < stars)
+        {
+            PlayerPrefs.SetInt(starsKey, stars);
+        }
+        string scoreKey = "Score" + currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (PlayerPrefs.GetInt(scoreKey) < Score)
+        {
+            PlayerPrefs.SetInt(scoreKey, Score);
+        }
+        PlayerPrefs.Save();
+        CashIcons.OfferVideoOnWin();
+        Windows.Show("MenuComplete");
+        SoundBase.PlayIndex(SoundBase.Instance?.complete, 1);
+        OnWin?.Invoke();
+    }
+}

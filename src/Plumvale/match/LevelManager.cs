@@ -1,0 +1,336 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The one controller of the game scene: the level's parameters, the grid, the game state
+/// and its entry actions, the input of play, and the cascade that resolves the board.
+/// Split by concern over several files.
+/// </summary>
+public sealed partial class LevelManager : Component
+{
+    /// <summary>Pieces stand this far in front of their cell.</summary>
+    public const float ItemDepth = 0.2f;
+
+    /// <summary>Continue offers per level.</summary>
+    public const int FailedOffersPerLevel = 2;
+
+    /// <summary>Purchases of each boost allowed per level.</summary>
+    public const int ItemBuyCountPerLevel = 2;
+
+    public static LevelManager? THIS;
+    public static LevelManager? Instance;
+
+    public static event GameStateEvents? OnMapState;
+    public static event GameStateEvents? OnEnterGame;
+    public static event GameStateEvents? OnLevelLoaded;
+    public static event GameStateEvents? OnMenuPlay;
+    public static event GameStateEvents? OnMenuComplete;
+    public static event GameStateEvents? OnStartPlay;
+    public static event GameStateEvents? OnWin;
+    public static event GameStateEvents? OnLose;
+
+    /// <summary>Clears the singleton and every subscriber (a new game scene starts clean).</summary>
+    internal static void ResetStatics()
+    {
+        THIS = null;
+        Instance = null;
+        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
+        Score = 0;
+    }
+
+    private GameState gameStatusValue = GameState.Map;
+
+    // The scene's pieces, set by the scene builder.
+    public GameScenePrefabs Prefabs { get; set; } = null!;
+    public Camera? gameCamera;
+    public GameObject? Level;
+    public GameObject? LevelsMap;
+    public GameObject? blocksObject;
+    public GameObject? ingrObject;
+    public GameObject? scoreTargetObject;
+    public GameObject? star1Anim;
+    public GameObject? star2Anim;
+    public GameObject? star3Anim;
+    public GameObject[] gratzWords = Array.Empty<GameObject>();
+
+    public CombineManager combineManager = null!;
+    public GameObject[] itemExplPool = Array.Empty<GameObject>();
+    public int failCount = 1;
+    public bool showVideo = true;
+    public readonly Dictionary<BoostType, int> itemBuyCount = new();
+    public bool FacebookEnable;
+
+    /// <summary>The developer keys answer only when the game runs with --dev.</summary>
+    public bool developerKeys;
+
+    public bool DragBlocked { get; set; }
+
+    public GameState gameStatus
+    {
+        get => gameStatusValue;
+        set
+        {
+            gameStatusValue = value;
+            InitScript.CheckAdsEvents(value);
+            gameObject.Engine.Trace("state " + value);
+            Enter(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        THIS = this;
+        Instance = this;
+        emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
+    }
+
+    protected override void Start()
+    {
+        FacebookEnable = false;
+        combineManager = new CombineManager();
+        THIS = this;
+        Instance = this;
+        gameStatus = GameState.Map;
+        FillExplosionPool();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(THIS, this))
+        {
+            THIS = null;
+            Instance = null;
+        }
+    }
+
+    private void Enter(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Map:
+                if (PlayerPrefs.GetInt("OpenLevelTest") <= 0)
+                {
+                    PlayMusic(0);
+                    EnableMap(true);
+                    OnMapState?.Invoke();
+                }
+                else
+                {
+                    gameStatus = GameState.PrepareGame;
+                    PlayerPrefs.SetInt("OpenLevelTest", 0);
+                    PlayerPrefs.Save();
+                }
+                break;
+            case GameState.PrepareGame:
+                Time.Scale = 1;
+                PlayMusic(1);
+                PrepareLevel();
+                break;
+            case GameState.Playing:
+                Time.Scale = 1;
+                AI.THIS?.CheckPossibleCombinesStart();
+                break;
+            case GameState.GameOver:
+                Windows.Show("MenuFailed");
+                OnLose?.Invoke();
+                break;
+            case GameState.Pause:
+                Time.Scale = 0;
+                break;
+            case GameState.PreWinAnimations:
+                Time.Scale = 3;
+                StartCoroutine(PreWinSequence());
+                break;
+            case GameState.Win:
+                Time.Scale = 1;
+                EnterWin();
+                break;
+            case GameState.WaitForPopup:
+                BuildLevel();
+                OnLevelLoaded?.Invoke();
+                break;
+            case GameState.PreFailed:
+                Windows.Show("PreFailed");
+                break;
+        }
+    }
+
+    private static void PlayMusic(int index)
+    {
+        var music = MusicBase.Instance;
+        var audio = Engine.Current.Audio;
+        audio.StopMusic();
+        if (music != null && index < music.music.Length)
+        {
+            audio.PlayMusic(music.music[index], true);
+        }
+    }
+
+    public static void MenuPlayEvent() => OnMenuPlay?.Invoke();
+
+    internal static void RaiseLevelLoaded() => OnLevelLoaded?.Invoke();
+
+    internal static void RaiseStartPlay() => OnStartPlay?.Invoke();
+
+    internal static void RaiseMenuComplete() => OnMenuComplete?.Invoke();
+
+    internal static void RaiseWin() => OnWin?.Invoke();
+
+    private void PrepareLevel()
+    {
+        ActivatedBoost = null;
+        Score = 0;
+        stars = 0;
+        moveID = 0;
+        showVideo = true;
+        failCount = FailedOffersPerLevel;
+        itemBuyCount.Clear();
+        foreach (var t in Enum.GetValues<BoostType>())
+        {
+            itemBuyCount[t] = ItemBuyCountPerLevel;
+        }
+        foreach (var o in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim })
+        {
+            o?.SetActive(false);
+        }
+        collectItems[0] = collectItems[1] = CollectItems.None;
+        ingrTarget[0] = ingrTarget[1] = Ingredients.None;
+        ingrCountTarget[0] = ingrCountTarget[1] = 0;
+        targetBlocks = 0;
+        EnableMap(false);
+        GameField.localPosition = Vector3.Zero;
+        firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
+        squaresArray = new Square[maxRows * maxCols];
+        LoadLevel();
+        if (!levelLoaded)
+        {
+            AbandonLevel();
+            return;
+        }
+        CountTargetBlocks();
+        Windows.Show("Canvas/PrePlay");
+        if (InGameBoosts.Length > 1)
+        {
+            InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
+            InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
+        }
+        OnEnterGame?.Invoke();
+    }
+
+    /// <summary>A level that cannot be read sends the player back to the map with a tip; nothing else changes.</summary>
+    private void AbandonLevel()
+    {
+        Log.Warning($"level {currentLevel} cannot be played: {lastLoadError}");
+        gameStatus = GameState.Map;
+        TipPanel.Show("This level could not be loaded.");
+    }
+
+    private void CountTargetBlocks()
+    {
+        targetBlocks = 0;
+        foreach (var b in squareBlocks)
+        {
+            if (b.block == SquareTypes.BLOCK)
+            {
+                targetBlocks++;
+            }
+            else if (b.block == SquareTypes.DOUBLEBLOCK)
+            {
+                targetBlocks += 2;
+            }
+        }
+    }
+
+    private void BuildLevel()
+    {
+        CreateBoard();
+        DrawOutlines();
+        ReGenLevel();
+        if (limitType == LIMIT.TIME)
+        {
+            StopCountdown();
+            countdownRoutine = StartCoroutine(TimeCountdown());
+        }
+        GameField.gameObject.SetActive(true);
+    }
+
+    /// <summary>Switches between the map view and the game view.</summary>
+    public void EnableMap(bool map)
+    {
+        float ratio = MathF.Round((float)Screen.height / Math.Max(1, Screen.width), 2);
+        var cam = gameCamera ?? Camera.main;
+        if (cam != null)
+        {
+            cam.orthographicSize = 5.3f;
+        }
+        Windows.ToggleRaycaster("CanvasGlobal");
+        var panel = Level?.transform.Find("Canvas/Panel");
+        if (map)
+        {
+            var mapCam = MapCameraObject;
+            if (mapCam != null)
+            {
+                var p = mapCam.transform.position;
+                mapCam.transform.position = new Vector3(0, p.Y, p.Z);
+            }
+        }
+        else
+        {
+            InitScript.DateOfExit = InitScript.FormatDate(gameObject.Engine.WallClock.GetLocalNow().DateTime);
+            float size = 6.5f;
+            if (Math.Abs(ratio - 2.06f) < 0.001f)
+            {
+                size = 7.6f;
+            }
+            else if (Math.Abs(ratio - 2.17f) < 0.001f)
+            {
+                size = 8.1f;
+            }
+            if (cam != null)
+            {
+                cam.orthographicSize = size;
+            }
+            if (panel != null)
+            {
+                var lp = panel.localPosition;
+                panel.localPosition = new Vector3(lp.X, size == 8.1f ? -50 : 0, lp.Z);
+            }
+            var levelCanvas = Level?.transform.Find("Canvas")?.gameObject.GetComponent<Canvas>();
+            if (levelCanvas != null)
+            {
+                levelCanvas.raycasterEnabled = false;
+                levelCanvas.raycasterEnabled = true;
+            }
+        }
+        var mapCamera = MapCameraObject?.GetComponent<Component>();
+        if (MapCameraObject != null)
+        {
+            foreach (var c in MapCameraObject.Components)
+            {
+                if (c is not Transform and not Camera)
+                {
+                    c.enabled = map;
+                }
+            }
+        }
+        _ = mapCamera;
+        LevelsMap?.SetActive(map);
+        Level?.SetActive(!map);
+        if (map)
+        {
+            GameField.gameObject.SetActive(false);
+        }
+        else if (cam != null)
+        {
+            cam.transform.position = new Vector3(0, 0, -10);
+        }
+        foreach (var child in GameField.Children.ToArray())
+        {
+            GameObject.Destroy(child.gameObject);
+        }
+    }
+
+    /// <summary>The camera object that scrolls the map, when the scene has one.</summary>
+    public GameObject? MapCameraObject { get; set; }
+}

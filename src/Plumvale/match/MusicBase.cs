@@ -1,0 +1,23 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The music list: clip 0 plays on the map, clip 1 in a level.</summary>
+public sealed class MusicBase : Component
+{
+    public static MusicBase? Instance;
+
+    public string[] music = { "music_map", "music_level" };
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+namespace Plumvale;
+
+public sealed partial class Square
+{
+    /// <summary>
+    /// The run of at least <paramref name="minCount"/> same-coloured matchable pieces through
+    /// this cell: the vertical one when long enough, else the horizontal one, else none.
+    /// </summary>
+    public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
+    {
+        var result = new List<Item>();
+        if (item == null)
+        {
+            return result;
+        }
+        var lm = Level;
+        var table = new HashSet<Item>();
+        int colour = item.color;
+        if (separating != FindSeparating.HORIZONTAL)
+        {
+            CollectMatchLine(colour, table, FindSeparating.VERTICAL);
+        }
+        lm.countedSquares.UnionWith(table);
+        if (table.Count < minCount)
+        {
+            table.Clear();
+        }
+        if (separating != FindSeparating.VERTICAL)
+        {
+            CollectMatchLine(colour, table, FindSeparating.HORIZONTAL);
+        }
+        lm.countedSquares.UnionWith(table);
+        if (table.Count < minCount)
+        {
+            table.Clear();
+        }
+        result.AddRange(table);
+        return result;
+    }
+
+    /// <summary>Adds the run of this colour through this cell along one axis.</summary>
+    public HashSet<Item> CollectMatchLine(int colour, HashSet<Item> table, FindSeparating direction)
+    {
+        var lm = Level;
+        var here = item;
+        if (here == null || !IsMatchable(here) || here.color != colour || table.Contains(here)
+            || (lm.onlyFalling && !here.justCreatedItem))
+        {
+            return table;
+        }
+        table.Add(here);
+        if (direction == FindSeparating.HORIZONTAL)
+        {
+            GetNeighborLeft()?.CollectMatchLine(colour, table, direction);
+            GetNeighborRight()?.CollectMatchLine(colour, table, direction);
+        }
+        else
+        {
+            GetNeighborTop()?.CollectMatchLine(colour, table, direction);
+            GetNeighborBottom()?.CollectMatchLine(colour, table, direction);
+        }
+        return table;
+    }
+
+    /// <summary>Exists, is not being destroyed, and is neither a colour bomb nor an ingredient.</summary>
+    public static bool IsMatchable(Item i)
+        => i.Exists && !i.destroying && i.currentType != ItemsTypes.BOMB && i.currentType != ItemsTypes.INGREDIENT;
+}
