@@ -57,39 +57,63 @@ public class EventDispatcher : Component
         {
             return;
         }
-        int n = list.Count;
+        // Handlers may subscribe and unsubscribe while they run, so the next one is found by who
+        // it is, not by counting places.
+        eventHandler? ranAgain = null;
         int i = 0;
-        while (i < n && i < list.Count)
+        while (i < list.Count)
         {
             var handler = list[i];
             if (TargetGone(handler))
             {
                 list.RemoveAt(i);
-                n--;
                 continue;
             }
+            var successor = i + 1 < list.Count ? list[i + 1] : null;
+            int countBefore = list.Count;
             try
             {
                 handler(args);
             }
             catch (Exception e)
             {
-                Log.Error(ErrorLine(e));
+                LogOnce(e);
                 throw;
             }
             if (!liveHandlers.TryGetValue(id, out var now) || !ReferenceEquals(now, list))
             {
                 return;
             }
-            if (list.Count != n)
+            int at = list.IndexOf(handler);
+            if (at < 0)
             {
-                // A handler that removed itself is followed by its successor at the same place;
-                // one that added handlers runs once more.
-                n = list.Count;
+                // It removed itself: its successor goes next, wherever it now stands.
+                int next = successor == null ? -1 : list.IndexOf(successor);
+                i = next >= 0 ? next : Math.Min(i, list.Count);
                 continue;
             }
-            i++;
+            if (list.Count > countBefore && !handler.Equals(ranAgain))
+            {
+                // One that subscribed handlers runs once more, as the game's rules expect.
+                ranAgain = handler;
+                i = at;
+                continue;
+            }
+            ranAgain = null;
+            i = at + 1;
         }
+    }
+
+    /// <summary>A failure passing up through nested events is written down by the innermost one only.</summary>
+    private static void LogOnce(Exception e)
+    {
+        const string Logged = "Plumvale.EventDispatcher.logged";
+        if (e.Data.Contains(Logged))
+        {
+            return;
+        }
+        e.Data[Logged] = true;
+        Log.Error(ErrorLine(e));
     }
 
     public void ClearEvent()

@@ -45,5 +45,7 @@ public abstract class ManagerBase<T> : EventDispatcher, ManagerInterface where T
         {
             instance = null;
         }
+        // The host lists live managers only; a replacement joins it when one is next asked for.
+        GameControl.Instance?.managerList.Remove(this);
     }
 }

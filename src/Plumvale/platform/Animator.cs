@@ -7,6 +7,9 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
+    // Frame deltas summed in float land a hair short of a clip's length; without slack a clip ends a frame late.
+    private const float EndTolerance = 1e-5f;
+
     private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> triggerClips = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, bool), string> boolClips = new();
@@ -119,12 +122,12 @@ public sealed class Animator : Component
         }
         float from = clipTime;
         clipTime += dt;
-        if (clipTime >= clip.Length)
+        if (clipTime >= clip.Length - EndTolerance)
         {
             if (clip.Loop && clip.Length > 0)
             {
                 FireEvents(clip, from, clip.Length);
-                clipTime %= clip.Length;
+                clipTime = Math.Max(0f, clipTime - clip.Length) % clip.Length;
                 Apply();
                 FireEvents(clip, -1, clipTime);
             }

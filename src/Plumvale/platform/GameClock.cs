@@ -8,6 +8,9 @@ public sealed class GameClock
 {
     public const float FixedStep = 0.02f;
 
+    // Counted in double: the float step is a hair short of 0.02 s, and physics time would fall behind frame time.
+    private const double FixedStepSeconds = 0.02;
+
     /// <summary>A frame longer than this (a dragged window, a breakpoint) counts as this long.</summary>
     public double MaxFrameSeconds { get; set; } = 0.1;
 
@@ -53,7 +56,7 @@ public sealed class GameClock
     internal bool TryTakeFixedStep(int stepsThisFrame)
     {
         // A tiny tolerance keeps 1/60 s frames from drifting a step late through rounding.
-        if (accumulator + 1e-9 < FixedStep)
+        if (accumulator + 1e-9 < FixedStepSeconds)
         {
             return false;
         }
@@ -62,8 +65,8 @@ public sealed class GameClock
             accumulator = 0;
             return false;
         }
-        accumulator -= FixedStep;
-        FixedTime += FixedStep;
+        accumulator -= FixedStepSeconds;
+        FixedTime += FixedStepSeconds;
         FixedStepCount++;
         return true;
     }

@@ -26,6 +26,8 @@ public sealed class GameObject
         InstanceId = Engine.NextInstanceId();
         transform = new Transform { gameObject = this };
         components.Add(transform);
+        // Registering the transform is what counts the object.
+        Engine.Scene.Register(transform);
         Engine.Scene.AddRoot(this);
         if (parent != null)
         {

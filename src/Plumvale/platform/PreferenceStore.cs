@@ -44,7 +44,9 @@ public sealed class PreferenceStore
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            // A repeated key is refused while parsing; left to the reader it would surface as an unexpected error.
+            var strict = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            var root = JsonNode.Parse(File.ReadAllText(FilePath), documentOptions: strict) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "int", (k, v) => ints[k] = v.GetValue<int>());
             ReadSection(root, "float", (k, v) => floats[k] = v.GetValue<float>());
@@ -99,6 +101,12 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            // JSON has no NaN or infinity: taking it would make every later save fail.
+            log.Write(LogLevel.Error, $"preferences: {key} cannot hold {value}; kept as it was");
+            return;
+        }
         RemoveOtherKinds(key, floats);
         floats[key] = value;
         Dirty = true;

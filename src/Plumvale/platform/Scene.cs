@@ -282,7 +282,8 @@ public sealed class Scene
             {
                 delayedDestroys.RemoveAt(i--);
             }
-            else if (at <= now)
+            // The same tolerance as a seconds wait: summed frame times can fall a hair short of the mark.
+            else if (at <= now + 1e-9)
             {
                 delayedDestroys.RemoveAt(i--);
                 QueueDestroy(obj, 0);

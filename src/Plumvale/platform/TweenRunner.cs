@@ -3,6 +3,9 @@ namespace Plumvale.Platform;
 /// <summary>Runs every tween once per frame, on game time unless a tween asks for real time.</summary>
 public sealed class TweenRunner
 {
+    // Frame deltas summed in float land a hair short of a round duration; without slack a tween ends a frame late.
+    private const float EndTolerance = 1e-5f;
+
     private readonly List<Tween> tweens = new();
 
     public int Count => tweens.Count;
@@ -43,15 +46,15 @@ public sealed class TweenRunner
             if (t.Delay > 0)
             {
                 t.Delay -= step;
-                if (t.Delay > 0)
+                if (t.Delay > EndTolerance)
                 {
                     continue;
                 }
-                step = -t.Delay;
+                step = Math.Max(0f, -t.Delay);
                 t.Delay = 0;
             }
             t.Elapsed += step;
-            float progress = t.Duration <= 0 ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
+            float progress = t.Elapsed >= t.Duration - EndTolerance ? 1f : t.Elapsed / t.Duration;
             t.Apply(Easing.Apply(t.Ease, progress));
             if (progress >= 1f)
             {

@@ -1,0 +1,146 @@
+using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Platform;
+
+public sealed class ComponentLifecycleTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly List<string> calls = new();
+
+    public void Dispose() => game.Dispose();
+
+    private sealed class Probe(List<string> calls, string label) : Component
+    {
+        protected override void Awake() => calls.Add(label + ":Awake");
+        protected override void OnEnable() => calls.Add(label + ":OnEnable");
+        protected override void Start() => calls.Add(label + ":Start");
+        protected internal override void Update() => calls.Add(label + ":Update");
+        protected internal override void LateUpdate() => calls.Add(label + ":LateUpdate");
+        protected override void OnDisable() => calls.Add(label + ":OnDisable");
+        protected override void OnDestroy() => calls.Add(label + ":OnDestroy");
+    }
+
+    private List<string> Take()
+    {
+        var taken = calls.ToList();
+        calls.Clear();
+        return taken;
+    }
+
+    [Fact]
+    public void A_component_lives_through_awake_enable_start_update_disable_destroy_in_order()
+    {
+        var obj = new GameObject("Item");
+        obj.AddComponent(new Probe(calls, "p"));
+        Assert.Equal(["p:Awake", "p:OnEnable"], Take());
+
+        game.Step();
+        Assert.Equal(["p:Start", "p:Update", "p:LateUpdate"], Take());
+
+        obj.SetActive(false);
+        game.Step();
+        Assert.Equal(["p:OnDisable"], Take());
+
+        obj.SetActive(true);
+        game.Step();
+        Assert.Equal(["p:OnEnable", "p:Update", "p:LateUpdate"], Take());
+
+        // Destroy takes effect at the end of the frame: that frame still updates.
+        GameObject.Destroy(obj);
+        game.Step();
+        Assert.Equal(["p:Update", "p:LateUpdate", "p:OnDisable", "p:OnDestroy"], Take());
+
+        game.Step();
+        Assert.Empty(Take());
+    }
+
+    [Fact]
+    public void Activating_a_parent_wakes_and_enables_its_children_but_not_an_inactive_one()
+    {
+        var parent = new GameObject("Parent");
+        parent.SetActive(false);
+        var child = new GameObject("Child", parent.transform);
+        var hidden = new GameObject("Hidden", parent.transform);
+        hidden.SetActive(false);
+        parent.AddComponent(new Probe(calls, "parent"));
+        child.AddComponent(new Probe(calls, "child"));
+        hidden.AddComponent(new Probe(calls, "hidden"));
+        game.Step();
+        Assert.Empty(Take());
+
+        parent.SetActive(true);
+        Assert.Equal(["parent:Awake", "parent:OnEnable", "child:Awake", "child:OnEnable"], Take());
+
+        game.Step();
+        Assert.Equal(["parent:Start", "child:Start", "parent:Update", "child:Update", "parent:LateUpdate", "child:LateUpdate"], Take());
+
+        parent.SetActive(false);
+        Assert.Equal(["parent:OnDisable", "child:OnDisable"], Take());
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_disables_and_moving_out_enables_again()
+    {
+        var hiddenParent = new GameObject("HiddenParent");
+        hiddenParent.SetActive(false);
+        var obj = new GameObject("Item");
+        obj.AddComponent(new Probe(calls, "p"));
+        Take();
+
+        obj.transform.SetParent(hiddenParent.transform);
+        Assert.Equal(["p:OnDisable"], Take());
+
+        obj.transform.SetParent(null);
+        Assert.Equal(["p:OnEnable"], Take());
+    }
+
+    [Fact]
+    public void A_disabled_component_starts_only_once_enabled()
+    {
+        var obj = new GameObject("Item");
+        var probe = obj.AddComponent(new Probe(calls, "p"));
+        probe.enabled = false;
+        Take();
+
+        game.Step(2);
+        Assert.Equal([], Take());
+
+        probe.enabled = true;
+        game.Step();
+        Assert.Equal(["p:OnEnable", "p:Start", "p:Update", "p:LateUpdate"], Take());
+    }
+
+    [Fact]
+    public void A_component_that_never_woke_is_not_told_it_is_destroyed()
+    {
+        var obj = new GameObject("Item");
+        obj.SetActive(false);
+        obj.AddComponent(new Probe(calls, "p"));
+
+        GameObject.Destroy(obj);
+        game.Step();
+
+        Assert.Empty(calls);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroying_one_component_leaves_the_object_and_its_other_components()
+    {
+        var obj = new GameObject("Item");
+        var doomed = obj.AddComponent(new Probe(calls, "doomed"));
+        obj.AddComponent(new Probe(calls, "kept"));
+        game.Step();
+        Take();
+
+        GameObject.Destroy(doomed);
+        game.Step();
+
+        Assert.Equal(["doomed:Update", "kept:Update", "doomed:LateUpdate", "kept:LateUpdate", "doomed:OnDisable", "doomed:OnDestroy"], Take());
+        Assert.NotSame(doomed, Assert.Single(obj.GetComponents<Probe>()));
+        Assert.False(obj.IsDestroyed);
+        game.Step();
+        Assert.Equal(["kept:Update", "kept:LateUpdate"], Take());
+    }
+}

@@ -1,0 +1,202 @@
+using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Platform;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly GameLog log = new(() => 0);
+    private readonly string path;
+
+    public PreferenceStoreTests()
+    {
+        path = folder.File("prefs.json");
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    private PreferenceStore Open() => PreferenceStore.Open(path, log);
+
+    private IEnumerable<LogLine> Errors => log.Lines.Where(l => l.Level == LogLevel.Error);
+
+    [Fact]
+    public void Typed_values_survive_a_save_and_a_reopen()
+    {
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        prefs.SetInt("Lowest", int.MinValue);
+        prefs.SetFloat("Volume", 0.1f);
+        prefs.SetFloat("Huge", float.MaxValue);
+        prefs.SetFloat("Negative", -2.75f);
+        prefs.SetString("Name", "Plum \"quoted\"\nline two, 李子");
+        prefs.SetString("Empty", "");
+        prefs.Save();
+
+        var reopened = Open();
+
+        Assert.Equal(5, reopened.GetInt("Lifes"));
+        Assert.Equal(int.MinValue, reopened.GetInt("Lowest"));
+        Assert.Equal(0.1f, reopened.GetFloat("Volume"));
+        Assert.Equal(float.MaxValue, reopened.GetFloat("Huge"));
+        Assert.Equal(-2.75f, reopened.GetFloat("Negative"));
+        Assert.Equal("Plum \"quoted\"\nline two, 李子", reopened.GetString("Name"));
+        Assert.True(reopened.HasKey("Empty"));
+        Assert.Equal("", reopened.GetString("Empty", "default"));
+        Assert.Equal(7, reopened.GetInt("Missing", 7));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Nothing_reaches_the_file_until_it_is_saved()
+    {
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        Assert.True(prefs.Dirty);
+        Assert.False(File.Exists(path));
+
+        prefs.Save();
+        prefs.SetInt("Lifes", 4);
+
+        Assert.True(prefs.Dirty);
+        Assert.Equal(5, Open().GetInt("Lifes"));
+    }
+
+    [Fact]
+    public void The_game_keeps_its_preferences_in_the_data_folder_between_runs()
+    {
+        using (new TestGame(dataFolder: folder.Path, filePreferences: true))
+        {
+            PlayerPrefs.SetInt("Level", 12);
+            PlayerPrefs.Save();
+        }
+
+        using (new TestGame(dataFolder: folder.Path, filePreferences: true))
+        {
+            Assert.Equal(12, PlayerPrefs.GetInt("Level"));
+        }
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_key_written_as_another_kind_holds_only_the_new_kind()
+    {
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        prefs.SetFloat("Lifes", 2.5f);
+        prefs.SetString("Lifes", "five");
+
+        Assert.Equal(-1, prefs.GetInt("Lifes", -1));
+        Assert.Equal(-1f, prefs.GetFloat("Lifes", -1f));
+        Assert.Equal("five", prefs.GetString("Lifes"));
+
+        prefs.SetInt("Lifes", 3);
+        prefs.Save();
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("Lifes"));
+        Assert.Equal("none", reopened.GetString("Lifes", "none"));
+        Assert.DoesNotContain("five", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_JSON_cannot_hold_is_refused_and_saving_still_works(float value)
+    {
+        var prefs = Open();
+        prefs.SetFloat("Volume", 0.5f);
+
+        prefs.SetFloat("Volume", value);
+        prefs.Save();
+
+        Assert.Equal(0.5f, prefs.GetFloat("Volume"));
+        Assert.Single(Errors);
+        Assert.Equal(0.5f, Open().GetFloat("Volume"));
+    }
+
+    [Fact]
+    public void A_save_replaces_the_file_and_leaves_no_temporary_file()
+    {
+        File.WriteAllText(path + ".tmp", "left over from a save that was cut short");
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+        // A reader that opened the file before the next save keeps seeing the whole old version:
+        // the new one is written beside it and moved over it, not written into it.
+        string before = File.ReadAllText(path);
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        prefs.SetString("Name", new string('x', 10_000));
+        prefs.Save();
+
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(before, new StreamReader(reader).ReadToEnd());
+        Assert.Equal(new string('x', 10_000), Open().GetString("Name"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_keeps_the_old_file_whole_and_says_so()
+    {
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+        string good = File.ReadAllText(path);
+        // A folder where the temporary file should go makes the write fail before the file is touched.
+        Directory.CreateDirectory(path + ".tmp");
+
+        prefs.SetInt("Lifes", 1);
+        prefs.Save();
+
+        Assert.Equal(good, File.ReadAllText(path));
+        Assert.True(prefs.Dirty);
+        Assert.Contains(Errors, l => l.Message.Contains("saving", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json")]
+    [InlineData("""{"int":{"Lifes":"x"}}""")]
+    [InlineData("""[{"int":{"Lifes":5}}]""")]
+    [InlineData("null")]
+    [InlineData("""{"int":{"Lifes":1.5}}""")]
+    [InlineData("""{"int":{"Lifes":99999999999}}""")]
+    [InlineData("""{"string":{"Name":{"nested":1}}}""")]
+    [InlineData("""{"int":{"Lifes":5,"Lifes":6}}""")]
+    [InlineData("""{"int":{"Lifes":5}, "float":{"Volume":""")]
+    public void An_unreadable_file_is_set_aside_and_the_game_starts_clean(string content)
+    {
+        File.WriteAllText(path, content);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("Lifes"));
+        Assert.False(prefs.HasKey("Name"));
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Single(Errors);
+        Assert.Contains(".corrupt", Errors.Single().Message, StringComparison.Ordinal);
+
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+        Assert.Equal(5, Open().GetInt("Lifes"));
+    }
+
+    [Fact]
+    public void A_game_whose_preferences_file_is_garbage_still_starts()
+    {
+        File.WriteAllText(path, "\0\0\0garbage");
+
+        using var game = new TestGame(dataFolder: folder.Path, filePreferences: true);
+        game.Step();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Lifes"));
+        Assert.Single(game.Errors);
+        Assert.True(File.Exists(path + ".corrupt"));
+    }
+}

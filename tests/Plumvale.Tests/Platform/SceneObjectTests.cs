@@ -1,0 +1,234 @@
+using System.Numerics;
+using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Platform;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>Writes down where its object stood when it woke.</summary>
+    private sealed class WakeProbe : Component
+    {
+        public string? ParentAtAwake;
+        public Vector3 PositionAtAwake;
+        public int Awakes;
+
+        protected override void Awake()
+        {
+            Awakes++;
+            ParentAtAwake = transform.parent?.gameObject.name;
+            PositionAtAwake = transform.position;
+        }
+    }
+
+    private class Receiver : Component
+    {
+        public int Hits;
+
+        public void SetAppeared() => Hits++;
+    }
+
+    private sealed class DerivedReceiver : Receiver
+    {
+    }
+
+    private sealed class Bystander : Component
+    {
+        public int Hits;
+
+        // Not public, so a message must not reach it.
+        private void SetAppeared() => Hits++;
+    }
+
+    private static GameObject Tree()
+    {
+        // A ─┬─ B (inactive) ── C
+        //    └─ D
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.transform);
+        new GameObject("C", b.transform);
+        new GameObject("D", a.transform);
+        b.SetActive(false);
+        return a;
+    }
+
+    [Fact]
+    public void Transform_Find_follows_a_path_through_inactive_children()
+    {
+        var a = Tree();
+
+        Assert.Equal("C", a.transform.Find("B/C")?.gameObject.name);
+        Assert.Equal("D", a.transform.Find("D")?.gameObject.name);
+        Assert.Null(a.transform.Find("B/X"));
+        Assert.Null(a.transform.Find("C"));
+    }
+
+    [Theory]
+    [InlineData("A/D", "D")]
+    [InlineData("D", "D")]
+    [InlineData("A", "A")]
+    [InlineData("A/B/C", null)]
+    [InlineData("A/B", null)]
+    [InlineData("C", null)]
+    [InlineData("B", null)]
+    [InlineData("A/X", null)]
+    [InlineData("X/D", null)]
+    public void GameObject_Find_sees_only_active_objects(string path, string? expected)
+    {
+        Tree();
+
+        Assert.Equal(expected, GameObject.Find(path)?.name);
+    }
+
+    [Fact]
+    public void GameObject_Find_skips_an_inactive_root_and_a_destroyed_object()
+    {
+        var a = Tree();
+        var d = a.transform.Find("D")!.gameObject;
+
+        GameObject.Destroy(d);
+        game.Step();
+        Assert.Null(GameObject.Find("A/D"));
+        Assert.Null(GameObject.Find("D"));
+
+        a.SetActive(false);
+        Assert.Null(GameObject.Find("A"));
+    }
+
+    [Fact]
+    public void Finding_by_tag_returns_the_active_tagged_objects_only()
+    {
+        GameObject Item(string name, Transform? parent = null) => new(name, parent) { tag = "Item" };
+        var shown = Item("Shown");
+        var hiddenParent = new GameObject("Hidden");
+        Item("UnderHidden", hiddenParent.transform);
+        hiddenParent.SetActive(false);
+        var destroyed = Item("Destroyed");
+        var retagged = Item("Retagged");
+        Item("Nested", shown.transform);
+
+        retagged.tag = "Untagged";
+        GameObject.Destroy(destroyed);
+        game.Step();
+
+        Assert.Equal(["Shown", "Nested"], GameObject.FindGameObjectsWithTag("Item").Select(o => o.name));
+        Assert.Same(shown, GameObject.FindWithTag("Item"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Nothing"));
+    }
+
+    [Fact]
+    public void A_template_copy_is_named_as_a_clone_and_wakes_at_its_final_place()
+    {
+        var field = new GameObject("GameField");
+        field.transform.position = new Vector3(10, 20, 0);
+        var block = new Prefab("Block", o =>
+        {
+            o.AddComponent<WakeProbe>();
+            new GameObject("Image", o.transform).AddComponent<WakeProbe>();
+        });
+
+        var atParent = GameObject.Instantiate(block, field.transform);
+        var placed = GameObject.Instantiate(block, new Vector3(1, 2, 3), 0, field.transform);
+
+        Assert.Equal("Block(Clone)", atParent.name);
+        Assert.Same(field.transform, atParent.transform.parent);
+        Assert.Equal("GameField", atParent.GetComponent<WakeProbe>()!.ParentAtAwake);
+        Assert.Equal(new Vector3(10, 20, 0), atParent.GetComponent<WakeProbe>()!.PositionAtAwake);
+
+        var probe = placed.GetComponent<WakeProbe>()!;
+        Assert.Equal(new Vector3(1, 2, 3), probe.PositionAtAwake);
+        Assert.Equal(new Vector3(-9, -18, 3), placed.transform.localPosition);
+        Assert.Equal(1, probe.Awakes);
+        Assert.Equal("Block(Clone)", placed.transform.Find("Image")!.GetComponent<WakeProbe>()!.ParentAtAwake);
+        Assert.NotNull(GameObject.Find("GameField/Block(Clone)/Image"));
+    }
+
+    [Fact]
+    public void A_template_that_starts_hidden_wakes_only_when_shown()
+    {
+        var window = new Prefab("Window", o => o.AddComponent<WakeProbe>()) { ActiveByDefault = false };
+
+        var copy = GameObject.Instantiate(window);
+        Assert.False(copy.activeSelf);
+        Assert.Equal(0, copy.GetComponent<WakeProbe>()!.Awakes);
+
+        copy.SetActive(true);
+        Assert.Equal(1, copy.GetComponent<WakeProbe>()!.Awakes);
+    }
+
+    [Fact]
+    public void SetParent_keeps_the_world_position_unless_told_not_to()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localRotation = 90;
+        parent.transform.localScale = new Vector3(2, 2, 1);
+        var kept = new GameObject("Kept");
+        kept.transform.position = new Vector3(3, 4, 1);
+        var local = new GameObject("Local");
+        local.transform.position = new Vector3(3, 4, 1);
+
+        kept.transform.SetParent(parent.transform);
+        local.transform.SetParent(parent.transform, false);
+
+        AssertNear(new Vector3(3, 4, 1), kept.transform.position);
+        AssertNear(new Vector3(2, 3.5f, 1), kept.transform.localPosition);
+        Assert.Equal(0, kept.transform.rotation, 3);
+        Assert.Equal(new Vector3(3, 4, 1), local.transform.localPosition);
+
+        kept.transform.SetParent(null);
+        AssertNear(new Vector3(3, 4, 1), kept.transform.position);
+        Assert.Contains(kept, game.Engine.Scene.Roots);
+        Assert.DoesNotContain(local, game.Engine.Scene.Roots);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
+    {
+        var a = Tree();
+        var c = a.transform.Find("B/C")!;
+
+        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(c));
+        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(a.transform));
+        Assert.Null(a.transform.parent);
+    }
+
+    [Fact]
+    public void SendMessage_calls_the_public_operation_on_every_component_that_has_one()
+    {
+        var obj = new GameObject("Item");
+        var own = obj.AddComponent<Receiver>();
+        var inherited = obj.AddComponent<DerivedReceiver>();
+        var bystander = obj.AddComponent<Bystander>();
+
+        obj.SendMessage("SetAppeared");
+        obj.SendMessage("NoSuchOperation");
+
+        Assert.Equal(1, own.Hits);
+        Assert.Equal(1, inherited.Hits);
+        Assert.Equal(0, bystander.Hits);
+    }
+
+    [Fact]
+    public void The_object_count_follows_creation_and_destruction_of_whole_trees()
+    {
+        var a = Tree();
+        var other = new GameObject("Other");
+        Assert.Equal(5, game.Engine.Scene.ObjectCount);
+
+        GameObject.Destroy(a);
+        game.Step();
+        Assert.Equal(1, game.Engine.Scene.ObjectCount);
+
+        GameObject.Destroy(other);
+        game.Step();
+        Assert.Equal(0, game.Engine.Scene.ObjectCount);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,238 @@
+using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Platform;
+
+public sealed class SequenceTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly List<string> trace = new();
+    private readonly Owner owner;
+
+    public SequenceTests()
+    {
+        owner = new GameObject("Owner").AddComponent<Owner>();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private sealed class Owner : Component
+    {
+    }
+
+    private IEnumerator<object?> Steps(string name, int count, Func<object?> wait)
+    {
+        for (int i = 1; i <= count; i++)
+        {
+            trace.Add($"{name}{i}");
+            yield return wait();
+        }
+        trace.Add($"{name} done");
+    }
+
+    private IEnumerator<object?> Counter(Func<object?> wait)
+    {
+        while (true)
+        {
+            trace.Add("tick");
+            yield return wait();
+        }
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_StartCoroutine_and_the_next_one_frame_later()
+    {
+        var co = owner.StartCoroutine(Steps("s", 2, () => null));
+        Assert.Equal(["s1"], trace);
+
+        game.Step();
+        Assert.Equal(["s1", "s2"], trace);
+        game.Step();
+        Assert.Equal(["s1", "s2", "s done"], trace);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void A_paused_clock_freezes_game_time_waits_but_not_real_time_ones()
+    {
+        Time.Scale = 0;
+        var gameWait = owner.StartCoroutine(Steps("game", 1, () => new WaitForSeconds(0.5f)));
+        var realWait = owner.StartCoroutine(Steps("real", 1, () => new WaitForSecondsRealtime(0.5f)));
+
+        game.Step(60);
+        Assert.False(gameWait.IsDone);
+        Assert.True(realWait.IsDone);
+
+        Time.Scale = 1;
+        game.Step(29);
+        Assert.False(gameWait.IsDone);
+        game.Step();
+        Assert.True(gameWait.IsDone);
+    }
+
+    [Fact]
+    public void Game_time_waits_follow_the_time_scale()
+    {
+        Time.Scale = 3;
+        var co = owner.StartCoroutine(Steps("s", 1, () => new WaitForSeconds(1f)));
+
+        game.Step(19);
+        Assert.False(co.IsDone);
+        game.Step();
+        Assert.True(co.IsDone);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void A_physics_step_wait_resumes_once_per_physics_step(float scale)
+    {
+        Time.Scale = scale;
+        owner.StartCoroutine(Counter(() => WaitForFixedUpdate.Instance));
+        trace.Clear();
+
+        game.Step(60);
+
+        Assert.Equal(game.Clock.FixedStepCount, trace.Count);
+    }
+
+    [Fact]
+    public void A_nested_sequence_runs_inline_and_its_parent_resumes_in_the_same_frame()
+    {
+        IEnumerator<object?> Parent()
+        {
+            trace.Add("p1");
+            yield return Steps("c", 2, () => null);
+            trace.Add("p2");
+            yield return Steps("empty", 0, () => null);
+            trace.Add("p3");
+        }
+
+        var co = owner.StartCoroutine(Parent());
+        Assert.Equal(["p1", "c1"], trace);
+
+        game.Step();
+        Assert.Equal(["p1", "c1", "c2"], trace);
+        game.Step();
+        Assert.Equal(["p1", "c1", "c2", "c done", "p2", "empty done", "p3"], trace);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void Yielding_a_running_sequence_waits_until_it_has_finished()
+    {
+        IEnumerator<object?> Parent()
+        {
+            yield return owner.StartCoroutine(Steps("c", 1, () => new WaitForSeconds(0.5f)));
+            trace.Add("parent resumed");
+        }
+
+        var parent = owner.StartCoroutine(Parent());
+        game.Step(29);
+        Assert.DoesNotContain("parent resumed", trace);
+
+        Assert.True(game.RunUntil(() => parent.IsDone, 0.1f));
+        Assert.Equal(["c1", "c done", "parent resumed"], trace);
+    }
+
+    [Fact]
+    public void WaitUntil_goes_on_at_once_when_already_true_and_otherwise_on_the_frame_it_becomes_true()
+    {
+        bool ready = false;
+        IEnumerator<object?> Seq()
+        {
+            yield return new WaitUntil(() => true);
+            trace.Add("passed the true one");
+            yield return new WaitUntil(() => ready);
+            trace.Add("ready");
+        }
+
+        owner.StartCoroutine(Seq());
+        Assert.Equal(["passed the true one"], trace);
+
+        game.Step(10);
+        Assert.Single(trace);
+        ready = true;
+        game.Step();
+        Assert.Equal(["passed the true one", "ready"], trace);
+    }
+
+    public static TheoryData<string> OwnerEndings => new() { "destroy object", "destroy component", "deactivate object", "deactivate parent" };
+
+    [Theory]
+    [MemberData(nameof(OwnerEndings))]
+    public void A_sequence_stops_with_its_owner(string ending)
+    {
+        var parent = new GameObject("Parent");
+        var child = new GameObject("Child", parent.transform).AddComponent<Owner>();
+        var co = child.StartCoroutine(Counter(() => null));
+        game.Step(3);
+
+        switch (ending)
+        {
+            case "destroy object": GameObject.Destroy(child.gameObject); break;
+            case "destroy component": GameObject.Destroy(child); break;
+            case "deactivate object": child.gameObject.SetActive(false); break;
+            default: parent.SetActive(false); break;
+        }
+        game.Step();
+        int ticks = trace.Count;
+        child.gameObject.SetActive(true);
+        parent.SetActive(true);
+        game.Step(5);
+
+        Assert.True(co.IsDone);
+        Assert.Equal(ticks, trace.Count);
+    }
+
+    [Fact]
+    public void A_sequence_cannot_start_on_an_inactive_object()
+    {
+        owner.gameObject.SetActive(false);
+
+        var co = owner.StartCoroutine(Steps("s", 1, () => null));
+
+        Assert.True(co.IsDone);
+        Assert.Empty(trace);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 60)]
+    [InlineData(7, 1f, 60)]
+    [InlineData(45, 1f, 60)]
+    [InlineData(600, 1f, 60)]
+    [InlineData(0, 2f, 30)]
+    [InlineData(3, 0.5f, 120)]
+    public void A_delayed_destroy_removes_the_object_after_that_much_game_time(int framesBefore, float scale, int framesToGo)
+    {
+        var doomed = new GameObject("Doomed");
+        new GameObject("Child", doomed.transform);
+        game.Step(framesBefore);
+        Time.Scale = scale;
+
+        GameObject.Destroy(doomed, 1f);
+        game.Step(framesToGo - 1);
+        Assert.False(doomed.IsDestroyed);
+        Assert.NotNull(GameObject.Find("Doomed/Child"));
+
+        game.Step();
+        Assert.True(doomed.IsDestroyed);
+        Assert.Null(GameObject.Find("Child"));
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_while_the_clock_is_paused()
+    {
+        var doomed = new GameObject("Doomed");
+        GameObject.Destroy(doomed, 1f);
+        Time.Scale = 0;
+
+        game.Step(120);
+        Assert.False(doomed.IsDestroyed);
+
+        Time.Scale = 1;
+        game.Step(60);
+        Assert.True(doomed.IsDestroyed);
+    }
+}
