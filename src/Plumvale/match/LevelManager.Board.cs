@@ -28,6 +28,10 @@ public sealed partial class LevelManager
 
     public void CreateBoard()
     {
+        // The slide-in anchor puts column 0 at maxCols / 2.75; this scale centres any width on it.
+        float scale = maxCols > 1 ? maxCols / (2.75f * (maxCols - 1) * squareWidth / 2f) : 1f;
+        scale = Math.Min(scale, 1f);
+        GameField.localScale = new Vector3(scale, scale, 1);
         for (int row = 0; row < maxRows; row++)
         {
             for (int col = 0; col < maxCols; col++)

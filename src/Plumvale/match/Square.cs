@@ -71,7 +71,7 @@ public sealed partial class Square : Component
     /// <summary>The place where an item of this cell stands: 0.2 in front of the cell.</summary>
     public Vector3 ItemPosition => transform.position + new Vector3(0, 0, -LevelManager.ItemDepth);
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         var lm = LevelManager.THIS;
         if (lm == null || lm.squaresArray.Length == 0 || !ReferenceEquals(lm.GetSquare(col, row, false), this))
