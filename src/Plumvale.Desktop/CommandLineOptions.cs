@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Plumvale.Desktop;
+
+/// <summary>What the desktop game was asked for on its command line.</summary>
+public sealed record CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Plumvale.Desktop [options]
+
+          --seed S            seed of the game's random source (default 1)
+          --data-dir DIR      folder for saves, logs and the window size
+                              (default: $PLUMVALE_DATA_DIR, else the per-user data folder)
+          --level N           open level N straight away
+          --window WxH        window size in pixels, e.g. 540x960
+          --dev               developer keys and markers for missing art
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG
+          --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
+          --trace FILE        write the game's trace lines, "T.TTT <text>", to FILE
+          --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
+          --help              show this text
+        """;
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDir { get; init; }
+
+    public int? Level { get; init; }
+
+    public (int Width, int Height)? Window { get; init; }
+
+    public bool Dev { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Script { get; init; }
+
+    public string? Trace { get; init; }
+
+    public string? FrameStats { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a bad one, returns false with a message that names it.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new CommandLineOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { Help = true };
+                continue;
+            }
+            if (arg == "--dev")
+            {
+                options = options with { Dev = true };
+                continue;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))
+            {
+                error = $"unknown option '{arg}' (see --help)";
+                return false;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            if (!TryApply(options, arg, value, out options, out error))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TakesValue(string arg)
+        => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
+            or "--screenshot" or "--script" or "--trace" or "--frame-stats";
+
+    private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
+    {
+        result = o;
+        error = "";
+        switch (arg)
+        {
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                {
+                    error = $"--seed needs a whole number, got '{value}'";
+                    return false;
+                }
+                result = o with { Seed = seed };
+                return true;
+            case "--level":
+                if (!TryPositive(value, out int level))
+                {
+                    error = $"--level needs a level number of 1 or more, got '{value}'";
+                    return false;
+                }
+                result = o with { Level = level };
+                return true;
+            case "--frames":
+                if (!TryPositive(value, out int frames))
+                {
+                    error = $"--frames needs a frame count of 1 or more, got '{value}'";
+                    return false;
+                }
+                result = o with { Frames = frames };
+                return true;
+            case "--window":
+                if (!TryWindowSize(value, out var size))
+                {
+                    error = $"--window needs WIDTHxHEIGHT with each from 100 to 10000, e.g. 540x960, got '{value}'";
+                    return false;
+                }
+                result = o with { Window = size };
+                return true;
+            default:
+                return TryApplyPath(o, arg, value, out result, out error);
+        }
+    }
+
+    private static bool TryApplyPath(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
+    {
+        result = o;
+        error = "";
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{arg} needs a file or folder name";
+            return false;
+        }
+        result = arg switch
+        {
+            "--data-dir" => o with { DataDir = value },
+            "--screenshot" => o with { Screenshot = value },
+            "--script" => o with { Script = value },
+            "--trace" => o with { Trace = value },
+            _ => o with { FrameStats = value },
+        };
+        return true;
+    }
+
+    private static bool TryPositive(string value, out int number)
+        => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1;
+
+    private static bool TryWindowSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2 || !TryPositive(parts[0], out int w) || !TryPositive(parts[1], out int h))
+        {
+            return false;
+        }
+        size = (w, h);
+        return w is >= 100 and <= 10000 && h is >= 100 and <= 10000;
+    }
+}

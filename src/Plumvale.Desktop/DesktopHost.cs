@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using System.Numerics;
+using Plumvale.Desktop.Art;
+using Plumvale.Desktop.Audio;
+using Plumvale.Platform;
+using Raylib_cs;
+
+namespace Plumvale.Desktop;
+
+/// <summary>
+/// The game's window: steps the engine once per frame with the frame's time, feeds it the
+/// mouse and keyboard (or a replay), plays its sound and draws its scene letterboxed 9:16.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string FontFile = "fonts/Comfortaa-Bold.ttf";
+
+    /// <summary>A replay steps the clock by this much per frame, so it is the same run on any machine.</summary>
+    public const double ReplayFrameSeconds = 1.0 / 60;
+
+    private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
+
+    private readonly CommandLineOptions options;
+    private readonly InputScript? script;
+    private readonly FrameStats stats = new();
+    private readonly FrameOverlay overlay = new();
+    private bool everFocused;
+    private (int Width, int Height) windowedSize;
+
+    public DesktopHost(CommandLineOptions options, InputScript? script)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        this.script = script;
+    }
+
+    /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <returns>The process exit code.</returns>
+    public int Run(string dataFolder, Action<Engine, GameLaunchOptions> buildScene)
+    {
+        ArgumentNullException.ThrowIfNull(buildScene);
+        KeepPreviousLog(dataFolder);
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            DataFolder = dataFolder,
+            EchoLogToConsole = true,
+            LogFile = Path.Combine(dataFolder, "log.txt"),
+        });
+        void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
+        var sizes = new WindowSizeStore(dataFolder, Warn);
+        windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
+
+        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
+            return 1;
+        }
+        RenderTexture2D target = default;
+        try
+        {
+            // Esc belongs to the game (back and pause), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(60);
+
+            var atlas = ArtGenerator.Build();
+            using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
+            using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
+            engine.Audio.Sink = audio;
+            using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
+            var player = script != null ? new InputScriptPlayer(engine, script) : null;
+
+            var box = Fit(engine);
+            target = Raylib.LoadRenderTexture(box.Width, box.Height);
+            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
+
+            RunFrames(engine, renderer, audio, player, ref target);
+
+            engine.NotifyQuitting();
+            if (options.Screenshot != null)
+            {
+                PictureCapture.SavePng(target, options.Screenshot);
+            }
+            if (options.FrameStats != null)
+            {
+                stats.Write(options.FrameStats);
+            }
+            sizes.Save(windowedSize.Width, windowedSize.Height);
+            return 0;
+        }
+        finally
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            engine.Audio.Sink = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player, ref RenderTexture2D target)
+    {
+        for (int frame = 0; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || frame >= (options.Frames ?? int.MaxValue))
+            {
+                return;
+            }
+            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Raylib.GetFrameTime();
+            HandleWindowKeys();
+            var box = Fit(engine);
+            if (target.Texture.Width != box.Width || target.Texture.Height != box.Height)
+            {
+                Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(box.Width, box.Height);
+            }
+            UpdatePause(engine);
+
+            long start = Stopwatch.GetTimestamp();
+            FeedInput(engine, box, player, seconds);
+            engine.Step(seconds);
+            audio?.Update();
+            long updated = Stopwatch.GetTimestamp();
+
+            Raylib.BeginTextureMode(target);
+            renderer.Draw(engine.Scene, box.Width, box.Height);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+
+            double updateMs = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
+            double drawMs = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
+            stats.Add(updateMs, drawMs);
+            overlay.Add(updateMs, drawMs);
+        }
+    }
+
+    /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
+    private Letterbox Fit(Engine engine)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+        {
+            windowedSize = (w, h);
+        }
+        var box = Letterbox.Fit(w, h);
+        engine.ScreenWidth = box.Width;
+        engine.ScreenHeight = box.Height;
+        return box;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            overlay.Visible = !overlay.Visible;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless on the desktop's own resolution: no mode switch, quick to leave again.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void UpdatePause(Engine engine)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        // A window that never had focus (a bare X server with no window manager) is not paused.
+        engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
+    }
+
+    private static void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    {
+        var input = engine.Input;
+        if (player != null)
+        {
+            // A replay owns the pointer: the real mouse would fight it for position.
+            player.BeforeStep(seconds);
+        }
+        else
+        {
+            var pointer = Raylib.GetMousePosition() - new Vector2(box.X, box.Y);
+            input.ReportPointer(pointer);
+            // A quick click can press and release between two frames; both reach the game.
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.ReportPointerDown(pointer);
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.ReportPointerUp(pointer);
+            }
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0)
+            {
+                input.ReportScroll(wheel);
+            }
+        }
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.ReportKey(key, true);
+            }
+            if (Raylib.IsKeyReleased(raylibKey))
+            {
+                input.ReportKey(key, false);
+            }
+        }
+    }
+
+    /// <summary>Each run starts a fresh log; the one before stays beside it.</summary>
+    private static void KeepPreviousLog(string dataFolder)
+    {
+        var log = Path.Combine(dataFolder, "log.txt");
+        try
+        {
+            if (File.Exists(log))
+            {
+                File.Move(log, Path.Combine(dataFolder, "log.prev.txt"), true);
+            }
+        }
+        catch (IOException)
+        {
+            // Another copy may hold it open; appending to it is fine then.
+        }
+    }
+}

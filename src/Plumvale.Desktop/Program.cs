@@ -1,0 +1,50 @@
+using Plumvale;
+using Plumvale.Desktop;
+using Plumvale.Platform;
+
+if (!CommandLineOptions.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine($"plumvale: {error}");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLineOptions.Usage);
+    return 0;
+}
+
+InputScript? script = null;
+if (options.Script != null)
+{
+    try
+    {
+        script = InputScript.Load(options.Script);
+    }
+    catch (InputScriptException e)
+    {
+        Console.Error.WriteLine($"plumvale: script {options.Script}, {e.Message}");
+        return 2;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"plumvale: script {options.Script} cannot be read: {e.Message}");
+        return 2;
+    }
+}
+
+string dataFolder;
+try
+{
+    dataFolder = new AppPaths(options.DataDir, null).DataFolder;
+    Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"plumvale: data folder cannot be used: {e.Message}");
+    return 2;
+}
+
+return new DesktopHost(options, script).Run(dataFolder, BuildScene);
+
+// The scene the window shows. The game's own scene builder takes the demo's place here.
+static void BuildScene(Engine engine, GameLaunchOptions launch) => DemoScene.Build(engine, launch);

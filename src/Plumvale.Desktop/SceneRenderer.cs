@@ -1,0 +1,573 @@
+using System.Numerics;
+using Plumvale.Desktop.Art;
+using Plumvale.Platform;
+using Raylib_cs;
+using Color = Plumvale.Platform.Color;
+using Image = Plumvale.Platform.Image;
+using Transform = Plumvale.Platform.Transform;
+
+namespace Plumvale.Desktop;
+
+/// <summary>
+/// Turns the scene into pixels: canvases with a negative sorting order behind everything
+/// (backgrounds), then the world through the main camera, then the other canvases by
+/// sorting order. It only reads the scene; it never changes it.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float PressedScale = 0.94f;
+    private const byte HoverGlow = 46;
+    private const float MissingMarkerPx = 16;
+
+    private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
+
+    private readonly SpriteAtlas atlas;
+    private readonly TextDrawer text;
+    private readonly bool dev;
+    private readonly Action<string> warn;
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<WorldItem> world = new();
+    private readonly List<CanvasLayer> canvases = new();
+    private readonly List<ParticleState> particles = new();
+    private readonly Comparison<WorldItem> worldOrder = CompareWorld;
+    private readonly Comparison<CanvasLayer> canvasOrder = CompareCanvas;
+    private Texture2D texture;
+    private int width;
+    private int height;
+    private float canvasScale;
+    private Vector2 cameraPosition;
+    private float pixelsPerUnit;
+
+    // Pressed buttons shrink with everything on them: canvas point p is drawn at offset + p * factor.
+    private Vector2 pressOffset;
+    private float pressFactor = 1;
+
+    public SceneRenderer(SpriteAtlas atlas, string fontPath, bool dev, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        this.atlas = atlas;
+        this.dev = dev;
+        this.warn = warn;
+        texture = Upload(atlas);
+        text = new TextDrawer(fontPath, warn);
+    }
+
+    /// <summary>Draws the scene into the current target, a picture of this many pixels.</summary>
+    public void Draw(Scene scene, int pictureWidth, int pictureHeight)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        width = pictureWidth;
+        height = pictureHeight;
+        canvasScale = height / Canvas.ReferenceHeight;
+        Collect(scene);
+        var camera = Camera.main;
+        Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int c = 0;
+        for (; c < canvases.Count && canvases[c].Order < 0; c++)
+        {
+            DrawCanvas(canvases[c].Canvas);
+        }
+        if (camera != null)
+        {
+            DrawWorld(camera);
+        }
+        for (; c < canvases.Count; c++)
+        {
+            DrawCanvas(canvases[c].Canvas);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    // ---- collecting -------------------------------------------------------------------
+
+    private void Collect(Scene scene)
+    {
+        world.Clear();
+        canvases.Clear();
+        foreach (var root in scene.Roots)
+        {
+            Visit(root, false);
+        }
+        world.Sort(worldOrder);
+        canvases.Sort(canvasOrder);
+    }
+
+    private void Visit(GameObject obj, bool underCanvas)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            if (!canvas.enabled)
+            {
+                return;
+            }
+            canvases.Add(new CanvasLayer(canvas, canvas.sortingOrder, canvases.Count));
+            underCanvas = true;
+        }
+        else if (!underCanvas)
+        {
+            AddWorldItems(obj);
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            Visit(child.gameObject, underCanvas);
+        }
+    }
+
+    private void AddWorldItems(GameObject obj)
+    {
+        float z = obj.transform.position.Z;
+        foreach (var component in obj.Components)
+        {
+            int order;
+            switch (component)
+            {
+                case SpriteRenderer { enabled: true } s:
+                    order = s.sortingOrder;
+                    break;
+                case TextLabel { enabled: true } t:
+                    order = t.sortingOrder;
+                    break;
+                case ParticleBurst { enabled: true } p:
+                    order = p.sortingOrder;
+                    break;
+                default:
+                    continue;
+            }
+            world.Add(new WorldItem(component, order, z, world.Count));
+        }
+    }
+
+    private static int CompareWorld(WorldItem a, WorldItem b)
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0)
+        {
+            return c;
+        }
+        // Farther (larger z) first, so nearer things cover them.
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    }
+
+    private static int CompareCanvas(CanvasLayer a, CanvasLayer b)
+    {
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    }
+
+    // ---- world ------------------------------------------------------------------------
+
+    private void DrawWorld(Camera camera)
+    {
+        var p = camera.transform.position;
+        cameraPosition = new Vector2(p.X, p.Y);
+        pixelsPerUnit = height / (2f * Math.Max(0.01f, camera.orthographicSize));
+        foreach (var item in world)
+        {
+            switch (item.Component)
+            {
+                case SpriteRenderer s:
+                    DrawSprite(s);
+                    break;
+                case TextLabel t:
+                    DrawWorldText(t);
+                    break;
+                case ParticleBurst b:
+                    DrawBurst(b, WorldToScreen(b.transform.position), pixelsPerUnit);
+                    break;
+            }
+        }
+    }
+
+    private Vector2 WorldToScreen(Vector3 w)
+        => new(width / 2f + (w.X - cameraPosition.X) * pixelsPerUnit, height / 2f - (w.Y - cameraPosition.Y) * pixelsPerUnit);
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (string.IsNullOrEmpty(s.sprite) || s.color.a <= 0)
+        {
+            return;
+        }
+        var t = s.transform;
+        var centre = WorldToScreen(t.position);
+        if (!atlas.TryGet(s.sprite, out var sprite))
+        {
+            Missing(s.sprite, centre);
+            return;
+        }
+        var unitSize = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
+        var scale = t.lossyScale;
+        float w = unitSize.X * scale.X * pixelsPerUnit;
+        float h = unitSize.Y * scale.Y * pixelsPerUnit;
+        var source = Source(sprite, (w < 0) ^ s.flipX, h < 0);
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        if (w < 0.01f || h < 0.01f)
+        {
+            return;
+        }
+        Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -t.rotation, Colors.Premultiplied(s.color));
+    }
+
+    private void DrawWorldText(TextLabel label)
+    {
+        var t = label.transform;
+        var scale = t.lossyScale;
+        float unit = pixelsPerUnit * MathF.Abs(scale.Y);
+        text.Draw(label.text, WorldToScreen(t.position), label.fontSize * unit, t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X),
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+    }
+
+    // ---- canvases ---------------------------------------------------------------------
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        pressOffset = Vector2.Zero;
+        pressFactor = 1;
+        DrawCanvasObject(canvas.gameObject, true);
+    }
+
+    private void DrawCanvasObject(GameObject obj, bool isLayerRoot)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        if (!isLayerRoot && obj.GetComponent<Canvas>() != null)
+        {
+            return; // a nested canvas is its own layer, drawn in its own turn
+        }
+        var button = obj.GetComponent<Button>();
+        bool live = button is { enabled: true, interactable: true };
+        var savedOffset = pressOffset;
+        float savedFactor = pressFactor;
+        if (live && button!.IsPressed)
+        {
+            var c = Flat(obj.transform.position);
+            pressOffset += pressFactor * c * (1 - PressedScale);
+            pressFactor *= PressedScale;
+        }
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case Image { enabled: true } image:
+                    DrawImage(image, live && button!.IsHovered);
+                    break;
+                case TextLabel { enabled: true } label:
+                    DrawCanvasText(label);
+                    break;
+                case ParticleBurst { enabled: true } burst:
+                    DrawBurst(burst, CanvasPoint(burst.transform.position), canvasScale * pressFactor);
+                    break;
+            }
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            DrawCanvasObject(child.gameObject, false);
+        }
+        pressOffset = savedOffset;
+        pressFactor = savedFactor;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>A canvas position (origin centre, y up) as picture pixels, after any press shrink.</summary>
+    private Vector2 CanvasPoint(Vector3 canvasPosition)
+        => Canvas.CanvasToScreen(pressOffset + Flat(canvasPosition) * pressFactor, width, height);
+
+    private void DrawCanvasText(TextLabel label)
+    {
+        var t = label.transform;
+        var scale = t.lossyScale;
+        float unit = canvasScale * pressFactor * MathF.Abs(scale.Y);
+        text.Draw(label.text, CanvasPoint(t.position), label.fontSize * unit, t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X),
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+    }
+
+    private void DrawImage(Image image, bool hovered)
+    {
+        if (image.color.a <= 0)
+        {
+            return;
+        }
+        var t = image.transform;
+        var scale = t.lossyScale;
+        float w = t.sizeDelta.X * scale.X * canvasScale * pressFactor;
+        float h = t.sizeDelta.Y * scale.Y * canvasScale * pressFactor;
+        if (MathF.Abs(w) < 0.01f || MathF.Abs(h) < 0.01f)
+        {
+            return;
+        }
+        var centre = CanvasPoint(t.position);
+        AtlasSprite? sprite = null;
+        if (!string.IsNullOrEmpty(image.sprite) && !atlas.TryGet(image.sprite, out sprite))
+        {
+            Missing(image.sprite, centre);
+            return;
+        }
+        var tint = Colors.Premultiplied(image.color);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(-t.rotation, 0, 0, 1);
+        DrawImageLocal(image, sprite, w, h, tint);
+        if (hovered && sprite != null)
+        {
+            // Additive second pass: the button lights up a little under the pointer.
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawImageLocal(image, sprite, w, h, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, HoverGlow));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws an image centred on the local origin, in picture pixels (y down).</summary>
+    private void DrawImageLocal(Image image, AtlasSprite? sprite, float w, float h, Raylib_cs.Color tint)
+    {
+        bool flipX = w < 0;
+        bool flipY = h < 0;
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        if (sprite == null)
+        {
+            // No sprite: a plain tinted rectangle, as dimmers and flat panels use.
+            var rect = image.type == ImageType.Filled ? FillRect(image, -w / 2, -h / 2, w, h) : new Rectangle(-w / 2, -h / 2, w, h);
+            Raylib.DrawRectangleRec(rect, tint);
+            return;
+        }
+        if (image.preserveAspect && image.type != ImageType.Sliced)
+        {
+            (w, h) = Fit(sprite.Width, sprite.Height, w, h);
+        }
+        switch (image.type)
+        {
+            case ImageType.Sliced when sprite.Border > 0:
+                DrawSliced(sprite, w, h, tint);
+                break;
+            case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
+                DrawRadial(sprite, w, h, Math.Clamp(image.fillAmount, 0, 1), tint);
+                break;
+            case ImageType.Filled:
+                DrawFilled(image, sprite, w, h, flipX, flipY, tint);
+                break;
+            default:
+                Raylib.DrawTexturePro(texture, Source(sprite, flipX, flipY), new Rectangle(-w / 2, -h / 2, w, h), Vector2.Zero, 0, tint);
+                break;
+        }
+    }
+
+    private static (float W, float H) Fit(float spriteW, float spriteH, float w, float h)
+    {
+        float k = Math.Min(w / spriteW, h / spriteH);
+        return (spriteW * k, spriteH * k);
+    }
+
+    private void DrawSliced(AtlasSprite sprite, float w, float h, Raylib_cs.Color tint)
+    {
+        // Corners keep their size in canvas units: draw in sprite pixels, scaled to the picture.
+        float unitsPerPixel = 1f / sprite.PixelsPerUnit;
+        float k = canvasScale * pressFactor * unitsPerPixel;
+        float dw = w / k;
+        float dh = h / k;
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+            Left = sprite.Border,
+            Top = sprite.Border,
+            Right = sprite.Border,
+            Bottom = sprite.Border,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(k, k, 1);
+        Raylib.DrawTextureNPatch(texture, info, new Rectangle(-dw / 2, -dh / 2, dw, dh), Vector2.Zero, 0, tint);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawFilled(Image image, AtlasSprite sprite, float w, float h, bool flipX, bool flipY, Raylib_cs.Color tint)
+    {
+        float amount = Math.Clamp(image.fillAmount, 0, 1);
+        if (amount <= 0)
+        {
+            return;
+        }
+        var dest = FillRect(image, -w / 2, -h / 2, w, h);
+        Rectangle source;
+        if (image.fillMethod == FillMethod.Vertical)
+        {
+            // Bars fill upwards: keep the bottom part of the sprite.
+            float sh = sprite.Height * amount;
+            source = new Rectangle(sprite.X, sprite.Y + sprite.Height - sh, sprite.Width, sh);
+        }
+        else
+        {
+            source = new Rectangle(sprite.X, sprite.Y, sprite.Width * amount, sprite.Height);
+        }
+        if (flipX)
+        {
+            source.Width = -source.Width;
+        }
+        if (flipY)
+        {
+            source.Height = -source.Height;
+        }
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    private static Rectangle FillRect(Image image, float x, float y, float w, float h)
+    {
+        float amount = Math.Clamp(image.fillAmount, 0, 1);
+        return image.fillMethod switch
+        {
+            FillMethod.Vertical => new Rectangle(x, y + h * (1 - amount), w, h * amount),
+            FillMethod.Horizontal => new Rectangle(x, y, w * amount, h),
+            _ => new Rectangle(x, y, w, h),
+        };
+    }
+
+    /// <summary>A clockwise sweep from twelve o'clock, as cooldown and timer rings fill.</summary>
+    private void DrawRadial(AtlasSprite sprite, float w, float h, float amount, Raylib_cs.Color tint)
+    {
+        if (amount <= 0)
+        {
+            return;
+        }
+        float hw = w / 2;
+        float hh = h / 2;
+        float end = amount * MathF.Tau;
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        angles[n++] = 0;
+        foreach (var a in (ReadOnlySpan<float>)[corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner])
+        {
+            if (a < end)
+            {
+                angles[n++] = a;
+            }
+        }
+        angles[n++] = end;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            RadialVertex(sprite, Vector2.Zero, hw, hh);
+            RadialVertex(sprite, EdgePoint(angles[i], hw, hh), hw, hh);
+            RadialVertex(sprite, EdgePoint(angles[i + 1], hw, hh), hw, hh);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(float angle, float hw, float hh)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
+        float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
+        return d * Math.Min(tx, ty);
+    }
+
+    private void RadialVertex(AtlasSprite sprite, Vector2 p, float hw, float hh)
+    {
+        float u = (sprite.X + (p.X + hw) / (2 * hw) * sprite.Width) / texture.Width;
+        float v = (sprite.Y + (p.Y + hh) / (2 * hh) * sprite.Height) / texture.Height;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- shared -----------------------------------------------------------------------
+
+    /// <summary>Particles of a burst around its emitter, sized in the units of its space.</summary>
+    private void DrawBurst(ParticleBurst burst, Vector2 emitter, float pixelsPerUnitOfSpace)
+    {
+        if (!burst.IsAlive)
+        {
+            return;
+        }
+        ParticleMotion.Compute(burst, particles);
+        atlas.TryGet(burst.sprite, out var sprite);
+        foreach (var p in particles)
+        {
+            var at = emitter + new Vector2(p.Offset.X, -p.Offset.Y) * pixelsPerUnitOfSpace;
+            float size = p.Size * pixelsPerUnitOfSpace;
+            var tint = Colors.Premultiplied(burst.startColor with { a = burst.startColor.a * p.Alpha });
+            if (sprite == null)
+            {
+                Raylib.DrawCircleV(at, size / 2, tint);
+                continue;
+            }
+            Raylib.DrawTexturePro(texture, Source(sprite, false, false), new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), p.Rotation, tint);
+        }
+    }
+
+    private static Rectangle Source(AtlasSprite sprite, bool flipX, bool flipY)
+        => new(sprite.X, sprite.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+
+    private void Missing(string name, Vector2 at)
+    {
+        if (reportedMissing.Add(name))
+        {
+            warn($"sprite '{name}' is not in the atlas");
+        }
+        if (dev)
+        {
+            Raylib.DrawRectangleV(at - new Vector2(MissingMarkerPx / 2), new Vector2(MissingMarkerPx), new Raylib_cs.Color((byte)255, (byte)0, (byte)255, (byte)255));
+        }
+    }
+
+    private static Texture2D Upload(SpriteAtlas atlas)
+    {
+        var pixels = (byte[])atlas.Rgba.Clone();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            if (a == 255)
+            {
+                continue;
+            }
+            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+        }
+        Texture2D uploaded;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        // Mipmaps keep pieces smooth when a small window shrinks them well below atlas size.
+        Raylib.GenTextureMipmaps(ref uploaded);
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
+        return uploaded;
+    }
+
+    public void Dispose()
+    {
+        text.Dispose();
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+    }
+
+    private readonly record struct WorldItem(Component Component, int Order, float Z, int Index);
+
+    private readonly record struct CanvasLayer(Canvas Canvas, int Order, int Index);
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Plumvale.Platform;
+using Raylib_cs;
+using Color = Plumvale.Platform.Color;
+
+namespace Plumvale.Desktop;
+
+/// <summary>
+/// Draws labels in the game's rounded font: loaded once at a large size, premultiplied and
+/// mip-mapped so it stays smooth from titles down to small captions.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    private const int BaseSize = 112;
+    private const float LineHeight = 1.12f;
+    private const float Spacing = 0.01f;
+
+    // Comfortaa sits a little high in its box; this brings the visual centre onto the anchor.
+    private const float CentreShift = 0.04f;
+
+    private static readonly (float X, float Y)[] OutlineDirections = Directions(16);
+
+    private Font font;
+    private bool owned;
+
+    public TextDrawer(string fontPath, Action<string> warn)
+    {
+        if (File.Exists(fontPath))
+        {
+            var codepoints = Codepoints();
+            font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
+        }
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            warn($"font {fontPath} could not be loaded; using the built-in font");
+            font = Raylib.GetFontDefault();
+            return;
+        }
+        owned = true;
+        Premultiply();
+    }
+
+    /// <summary>
+    /// Draws text centred on a point (or aligned to a box of the given width), rotated by
+    /// <paramref name="degrees"/> clockwise on screen; sizes are in pixels.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float sizePx, float boxWidthPx, TextAlign align, float degrees,
+        Color color, Color outlineColor, float outlinePx)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx < 0.5f || color.a <= 0)
+        {
+            return;
+        }
+        var lines = text.Split('\n');
+        float lineStep = sizePx * LineHeight;
+        float top = -lines.Length * lineStep / 2 + (lineStep - sizePx) / 2 + sizePx * CentreShift;
+        var fill = Colors.Premultiplied(color);
+        var edge = Colors.Premultiplied(outlineColor with { a = outlineColor.a * color.a });
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            float width = Raylib.MeasureTextEx(font, line, sizePx, sizePx * Spacing).X;
+            float left = align switch
+            {
+                TextAlign.Left => -boxWidthPx / 2,
+                TextAlign.Right => boxWidthPx / 2 - width,
+                _ => -width / 2,
+            };
+            // DrawTextPro turns about the anchor; the origin places this line relative to it.
+            var origin = new Vector2(-left, -(top + i * lineStep));
+            if (outlinePx > 0 && edge.A > 0)
+            {
+                DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
+            }
+            Raylib.DrawTextPro(font, line, anchor, origin, degrees, sizePx, sizePx * Spacing, fill);
+        }
+    }
+
+    private void DrawOutline(string line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, float outlinePx, Raylib_cs.Color edge)
+    {
+        // A thick outline also gets an inner ring so sharp corners of the glyphs stay filled.
+        int rings = outlinePx > 3 ? 2 : 1;
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            float r = outlinePx * ring / rings;
+            foreach (var (dx, dy) in OutlineDirections)
+            {
+                Raylib.DrawTextPro(font, line, anchor, origin - new Vector2(dx, dy) * r, degrees, sizePx, sizePx * Spacing, edge);
+            }
+        }
+    }
+
+    private void Premultiply()
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x2713, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    private static (float X, float Y)[] Directions(int count)
+    {
+        var result = new (float, float)[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            result[i] = (MathF.Cos(a), MathF.Sin(a));
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(font);
+            owned = false;
+        }
+    }
+}

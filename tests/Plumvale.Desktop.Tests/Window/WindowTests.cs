@@ -1,0 +1,96 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Plumvale.Desktop.Tests.Window;
+
+/// <summary>The real window under an X server: what it draws, what it writes, what a replay does.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(XDisplay display) : IDisposable
+{
+    private readonly GameProcess game = new();
+
+    [SkippableFact]
+    public void The_last_frame_is_saved_as_a_real_picture()
+    {
+        var shot = game.PathOf("shot.png");
+
+        var result = Run("--frames", "120", "--window", "540x960", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 3)
+        {
+            for (int x = 0; x < bitmap.Width; x += 3)
+            {
+                colours.Add((uint)bitmap.GetPixel(x, y) & 0xFFFFFFu);
+            }
+        }
+        Assert.True(colours.Count > 2000, $"only {colours.Count} distinct colours: not a drawn scene");
+    }
+
+    [SkippableFact]
+    public void Frame_stats_have_one_row_per_frame()
+    {
+        var stats = game.PathOf("frames.csv");
+
+        var result = Run("--frames", "45", "--frame-stats", stats);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = File.ReadAllLines(stats);
+        Assert.Equal("frame,update_ms,draw_ms", lines[0]);
+        Assert.Equal(Enumerable.Range(1, 45), lines.Skip(1).Select(l => int.Parse(l.Split(',')[0], CultureInfo.InvariantCulture)));
+        Assert.All(lines.Skip(1), l => Assert.All(l.Split(',').Skip(1), ms => Assert.True(double.Parse(ms, CultureInfo.InvariantCulture) >= 0, l)));
+    }
+
+    [SkippableFact]
+    public void A_replayed_click_on_the_Play_button_shows_in_the_trace()
+    {
+        var script = game.PathOf("click.txt");
+        var trace = game.PathOf("trace.txt");
+        var at = DemoScene.PlayButtonReference;
+        File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"# press Play once\n1.0 click {at.X} {at.Y}\n"));
+
+        var result = Run("--frames", "90", "--window", "360x640", "--script", script, "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var clicks = File.ReadAllLines(trace).Where(l => l.EndsWith(" " + DemoScene.ClickTrace, StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(clicks);
+        double time = double.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.InRange(time, 1.0, 1.2);
+    }
+
+    [SkippableFact]
+    public void The_window_size_is_remembered_and_a_damaged_size_file_is_ignored()
+    {
+        var first = Run("--frames", "5", "--window", "600x900");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var remembered = game.PathOf("remembered.png");
+        var second = Run("--frames", "5", "--screenshot", remembered);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        using (var picture = SKBitmap.Decode(remembered))
+        {
+            // 600 x 900 letterboxed to 9:16 leaves a 506 x 900 picture.
+            Assert.Equal((506, 900), (picture.Width, picture.Height));
+        }
+
+        File.WriteAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName), "{ \"width\": ");
+        var fallback = game.PathOf("fallback.png");
+        var third = Run("--frames", "5", "--screenshot", fallback);
+
+        Assert.True(third.ExitCode == 0, third.ToString());
+        Assert.Contains("cannot be read", third.Errors, StringComparison.Ordinal);
+        using var picture2 = SKBitmap.Decode(fallback);
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (picture2.Width, picture2.Height));
+    }
+
+    private GameResult Run(params string[] args)
+    {
+        Skip.If(display.Name == null, display.Problem);
+        return game.Run(display.Name, args);
+    }
+
+    public void Dispose() => game.Dispose();
+}
