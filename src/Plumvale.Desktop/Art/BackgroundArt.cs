@@ -116,16 +116,28 @@ internal static class BackgroundArt
     /// <summary>Fades a colour into the pale air so farther things look farther, without going see-through.</summary>
     private static SKColor Hazy(SKColor colour, float clarity) => Palette.Mix(SKColor.Parse("#E4F0EE"), colour, clarity);
 
+    /// <summary>A fluffy cloud: a row of overlapping puffs, tallest in the middle, on a flat underside.</summary>
     private static void Cloud(SKCanvas canvas, float x, float y, float s, float opacity)
     {
-        using var a = Shapes.Circle(x, y, 26f * s);
-        using var b = Shapes.Circle(x - (30f * s), y + (10f * s), 18f * s);
-        using var c = Shapes.Circle(x + (30f * s), y + (8f * s), 20f * s);
-        using var base_ = Shapes.RoundRect(new SKRect(x - (48f * s), y + (4f * s), x + (50f * s), y + (28f * s)), 12f * s);
-        using var ab = Shapes.Union(a, b);
-        using var abc = Shapes.Union(ab, c);
-        using var cloud = Shapes.Union(abc, base_);
-        Draw.FillPath(canvas, cloud, Palette.White(opacity), 3f);
+        var puffs = new (float Dx, float Dy, float R)[] { (-42f, 10f, 15f), (-22f, -2f, 22f), (4f, -12f, 28f), (30f, -2f, 21f), (48f, 10f, 14f) };
+        SKPath cloud = Shapes.Oval(new SKRect(x - (54f * s), y + (4f * s), x + (58f * s), y + (24f * s)));
+        foreach (var (dx, dy, r) in puffs)
+        {
+            using var puff = Shapes.Circle(x + (dx * s), y + (dy * s), r * s);
+            var grown = Shapes.Union(cloud, puff);
+            cloud.Dispose();
+            cloud = grown;
+        }
+
+        using (cloud)
+        {
+            Draw.FillPath(canvas, cloud, Palette.White(opacity), 2.5f);
+            canvas.Save();
+            canvas.ClipPath(cloud, SKClipOperation.Intersect, true);
+            using var belly = Shapes.Oval(new SKRect(x - (60f * s), y + (8f * s), x + (64f * s), y + (40f * s)));
+            Draw.FillPath(canvas, belly, Palette.Alpha(SKColor.Parse("#D9E6F7"), 0.5f), 6f * s);
+            canvas.Restore();
+        }
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ internal static class CellArt
         Draw.VerticalFill(canvas, slab, [Palette.Alpha(SKColor.Parse("#D8F6FF"), 0.55f), Palette.Alpha(SKColor.Parse("#9ADCF5"), 0.5f), Palette.Alpha(SKColor.Parse("#6FC3EC"), 0.62f)], [0f, 0.55f, 1f]);
         Draw.InnerShade(canvas, slab, Palette.White(0.7f), 10f, 4f);
         IceShine(canvas, slab, 1f);
-        FrostSpecks(canvas, slab, 0xF057u, 14, 0.75f);
+        FrostFlecks(canvas, slab, 0xF057u, 14, 0.75f);
         Draw.StrokePath(canvas, slab, Palette.White(0.85f), 2.5f);
         Draw.StrokePath(canvas, slab, Palette.Alpha(SKColor.Parse("#2E8FC4"), 0.5f), 1f);
     }
@@ -65,7 +65,7 @@ internal static class CellArt
         Draw.StrokePath(canvas, bevel, Palette.White(0.5f), 1.8f);
         Draw.InnerShade(canvas, slab, Palette.White(0.55f), 8f, 3f);
         IceShine(canvas, slab, 1.2f);
-        FrostSpecks(canvas, slab, 0xD0B1u, 10, 0.9f);
+        FrostFlecks(canvas, slab, 0xD0B1u, 10, 0.9f);
         Draw.StrokePath(canvas, slab, Palette.White(0.9f), 3.5f);
         Draw.StrokePath(canvas, slab, Palette.Alpha(SKColor.Parse("#1C5F9C"), 0.65f), 1.2f);
     }
@@ -82,7 +82,7 @@ internal static class CellArt
         canvas.Restore();
     }
 
-    private static void FrostSpecks(SKCanvas canvas, SKPath slab, uint seed, int count, float opacity)
+    private static void FrostFlecks(SKCanvas canvas, SKPath slab, uint seed, int count, float opacity)
     {
         var rng = new SeededRandom(seed);
         canvas.Save();

@@ -18,7 +18,6 @@ internal static class Palette
 
     public static readonly Tint Gold = Tint.FromHex("#FFF2A8", "#FFC81F", "#C97A00");
     public static readonly Tint Silver = Tint.FromHex("#FFFFFF", "#C9CFD9", "#6E7787");
-    public static readonly Tint Stone = Tint.FromHex("#E4E4EA", "#A9A9B4", "#5F5F6B");
     public static readonly Tint Plum = Tint.FromHex("#D9A2F2", "#8E3BC4", "#471268");
     public static readonly Tint Cherry = Tint.FromHex("#FF8A9A", "#D4102E", "#6E0216");
     public static readonly Tint Leaf = Tint.FromHex("#C6F28A", "#55B52F", "#23701A");

@@ -25,7 +25,7 @@ internal static class PieceArt
         set.World("colorbomb", Size, Size, canvas => ColorBomb(canvas, C, C, 1f));
         set.World("Ingredient1", Size, Size, Acorn);
         set.World("Ingredient2", Size, Size, Cherries);
-        set.World("piece_shadow", Size, Size, Shadow);
+        set.World("piece_shadow", 128, 48, Shadow);
     }
 
     /// <summary>The silhouette of a colour, about 160 px across at scale 1.</summary>
@@ -157,13 +157,23 @@ internal static class PieceArt
                 Palette.Pieces[0].Base, Palette.Pieces[1].Base, Palette.Pieces[2].Base, Palette.Pieces[3].Base,
                 Palette.Pieces[4].Base, Palette.Pieces[5].Base, SKColors.White, SKColor.Parse("#FF7FC8"),
             ];
-            for (int i = 0; i < 56; i++)
+            // Dart-throwing keeps the sprinkles evenly spread instead of clumping.
+            var spots = new List<SKPoint>();
+            for (int tries = 0; tries < 2000 && spots.Count < 52; tries++)
             {
-                float d = r * MathF.Sqrt(rng.Next()) * 0.95f;
-                float a = rng.Range(0f, 360f);
-                var p = Shapes.Polar(cx, cy, d, a);
+                var candidate = Shapes.Polar(cx, cy, r * MathF.Sqrt(rng.Next()) * 0.96f, rng.Range(0f, 360f));
+                if (spots.All(o => SKPoint.Distance(o, candidate) > 14.5f * s))
+                {
+                    spots.Add(candidate);
+                }
+            }
+
+            for (int i = 0; i < spots.Count; i++)
+            {
+                var p = spots[i];
+                float d = SKPoint.Distance(p, new SKPoint(cx, cy));
                 float depth = MathF.Sqrt(MathF.Max(0.05f, 1f - ((d / r) * (d / r))));
-                float len = 9f * s * (0.45f + (0.55f * depth));
+                float len = 8.5f * s * (0.45f + (0.55f * depth));
                 float turn = rng.Range(0f, 180f);
                 var col = colours[i % colours.Length];
                 c.Save();
@@ -177,6 +187,13 @@ internal static class PieceArt
                 c.Restore();
             }
         });
+
+        // A dark ball needs a crisper highlight than the shared gloss to read as shiny.
+        using var shine = Shapes.Oval(new SKRect(cx - (r * 0.62f), cy - (r * 0.9f), cx + (r * 0.5f), cy - (r * 0.28f)));
+        using var paint = Draw.Fill(SKColors.White);
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, cy - (r * 0.9f)), new SKPoint(0, cy - (r * 0.28f)), [Palette.White(0.6f), Palette.White(0.04f)], SKShaderTileMode.Clamp);
+        paint.MaskFilter = Draw.Blur(1.2f * s);
+        canvas.DrawPath(shine, paint);
     }
 
     /// <summary>A golden acorn: glossy nut under a scaly cap with a little stalk.</summary>
@@ -261,11 +278,15 @@ internal static class PieceArt
         }
     }
 
-    /// <summary>A soft contact shadow the game can put under a falling or selected piece.</summary>
+    /// <summary>
+    /// A soft contact shadow filling its whole sprite, so the game can stretch it under anything;
+    /// it is nearly opaque black and meant to be tinted down to the strength wanted.
+    /// </summary>
     private static void Shadow(SKCanvas canvas)
     {
-        using var blob = Shapes.Oval(new SKRect(30f, 120f, 160f, 170f));
-        Draw.FillPath(canvas, blob, Palette.Black(0.35f), 10f);
+        using var paint = Draw.Fill(SKColors.Black);
+        paint.Shader = SKShader.CreateRadialGradient(new SKPoint(64f, 24f), 64f, [Palette.Black(0.85f), Palette.Black(0.75f), Palette.Black(0.35f), Palette.Black(0f)], [0f, 0.35f, 0.7f, 1f], SKShaderTileMode.Clamp, SKMatrix.CreateScale(1f, 24f / 64f, 64f, 24f));
+        canvas.DrawRect(new SKRect(0, 0, 128, 48), paint);
     }
 
     /// <summary>Small per-shape touches: a bevel on the cube and gumdrop, veins on the leaf.</summary>

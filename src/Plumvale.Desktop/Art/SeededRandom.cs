@@ -15,6 +15,4 @@ internal sealed class SeededRandom(uint seed)
     }
 
     public float Range(float min, float max) => min + ((max - min) * Next());
-
-    public int Below(int count) => Math.Min(count - 1, (int)(Next() * count));
 }
