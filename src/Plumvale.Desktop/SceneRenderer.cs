@@ -454,14 +454,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         angles[n++] = end;
+        // Quads (each triangle with its last corner doubled) keep raylib's batch in one mode,
+        // so the texture set here stays with these vertices and the next sprite's with it.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
+            var a = EdgePoint(angles[i], hw, hh);
+            var b = EdgePoint(angles[i + 1], hw, hh);
             RadialVertex(sprite, Vector2.Zero, hw, hh);
-            RadialVertex(sprite, EdgePoint(angles[i], hw, hh), hw, hh);
-            RadialVertex(sprite, EdgePoint(angles[i + 1], hw, hh), hw, hh);
+            RadialVertex(sprite, a, hw, hh);
+            RadialVertex(sprite, b, hw, hh);
+            RadialVertex(sprite, b, hw, hh);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -550,9 +555,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             };
             uploaded = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep pieces smooth when a small window shrinks them well below atlas size.
-        Raylib.GenTextureMipmaps(ref uploaded);
-        Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        // Plain bilinear: mipmaps blur the frames of nine-sliced panels squeezed in one direction,
+        // and the art is never drawn at much less than half its size.
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
         return uploaded;
     }

@@ -114,7 +114,7 @@ public static class DemoScene
         sprite.sortingOrder = 2;
         var jump = jumper.AddComponent<Animator>();
         jump.AddClip(new AnimationClip("jump", 0.75f)
-                .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.32f, 1.1f, Ease.OutQuad), new Keyframe(0.6f, 0, Ease.InQuad), new Keyframe(0.75f, 0))
+                .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.32f, 0.8f, Ease.OutQuad), new Keyframe(0.6f, 0, Ease.InQuad), new Keyframe(0.75f, 0))
                 .Track(AnimatedProperty.ScaleX, new Keyframe(0, 1.12f), new Keyframe(0.2f, 0.92f), new Keyframe(0.6f, 1), new Keyframe(0.66f, 1.15f), new Keyframe(0.75f, 1, Ease.OutQuad))
                 .Track(AnimatedProperty.ScaleY, new Keyframe(0, 0.88f), new Keyframe(0.2f, 1.1f), new Keyframe(0.6f, 1), new Keyframe(0.66f, 0.86f), new Keyframe(0.75f, 1, Ease.OutQuad))
                 .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.5f, 360, Ease.InOutQuad)))
