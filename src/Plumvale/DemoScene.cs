@@ -62,14 +62,16 @@ public static class DemoScene
         var pieces = new Transform[6];
         for (int i = 0; i < pieces.Length; i++)
         {
-            var piece = new GameObject($"Piece{i}", row.transform);
-            piece.transform.localPosition = new Vector3((i - 2.5f) * PieceSpacing, PieceRowY, 0);
-            var shadow = new GameObject("Shadow", piece.transform);
-            shadow.transform.localPosition = new Vector3(0.04f, -0.36f, 1);
+            float x = (i - 2.5f) * PieceSpacing;
+            // The shadow stays on the ground while its piece hops.
+            var shadow = new GameObject($"Shadow{i}", row.transform);
+            shadow.transform.localPosition = new Vector3(x + 0.04f, PieceRowY - 0.36f, 1);
             var shadowSprite = shadow.AddComponent<SpriteRenderer>();
             shadowSprite.sprite = "piece_shadow";
             shadowSprite.size = new Vector2(PieceSize * 0.9f, PieceSize * 0.3f);
             shadowSprite.color = Color.Black.WithAlpha(0.35f);
+            var piece = new GameObject($"Piece{i}", row.transform);
+            piece.transform.localPosition = new Vector3(x, PieceRowY, 0);
             var gem = new GameObject("Gem", piece.transform);
             var sprite = gem.AddComponent<SpriteRenderer>();
             sprite.sprite = $"item_{i}";
