@@ -14,6 +14,7 @@ public sealed record CommandLineOptions
           --level N           open level N straight away
           --window WxH        window size in pixels, e.g. 540x960
           --dev               developer keys and markers for missing art
+          --demo              show the engine's demo scene instead of the game
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
@@ -31,6 +32,9 @@ public sealed record CommandLineOptions
     public (int Width, int Height)? Window { get; init; }
 
     public bool Dev { get; init; }
+
+    /// <summary>Show the small engine demo instead of the game (a check of the drawing path).</summary>
+    public bool Demo { get; init; }
 
     public int? Frames { get; init; }
 
@@ -61,6 +65,11 @@ public sealed record CommandLineOptions
             if (arg == "--dev")
             {
                 options = options with { Dev = true };
+                continue;
+            }
+            if (arg == "--demo")
+            {
+                options = options with { Demo = true };
                 continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))

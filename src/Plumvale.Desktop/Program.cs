@@ -44,7 +44,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-return new DesktopHost(options, script).Run(dataFolder, BuildScene);
+return new DesktopHost(options, script).Run(dataFolder, options.Demo ? BuildDemo : BuildGame);
 
-// The scene the window shows. The game's own scene builder takes the demo's place here.
-static void BuildScene(Engine engine, GameLaunchOptions launch) => DemoScene.Build(engine, launch);
+static void BuildGame(Engine engine, GameLaunchOptions launch) => GameScene.Build(engine, launch);
+
+static void BuildDemo(Engine engine, GameLaunchOptions launch) => DemoScene.Build(engine, launch);

@@ -53,7 +53,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         var at = DemoScene.PlayButtonReference;
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"# press Play once\n1.0 click {at.X} {at.Y}\n"));
 
-        var result = Run("--frames", "90", "--window", "360x640", "--script", script, "--trace", trace);
+        var result = Run("--demo", "--frames", "90", "--window", "360x640", "--script", script, "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var clicks = File.ReadAllLines(trace).Where(l => l.EndsWith(" " + DemoScene.ClickTrace, StringComparison.Ordinal)).ToList();
