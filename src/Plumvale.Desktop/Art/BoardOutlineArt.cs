@@ -27,11 +27,17 @@ internal static class BoardOutlineArt
     private static readonly SKColor Band = Palette.Ink;
     private static readonly SKColor Rim = Palette.Alpha(Palette.Rim, 0.9f);
 
+    // Corner pieces are centred on a cell (or a hole) like the cell itself: 150 px leaves room
+    // for the band outside the 120 px cell, which spans 15..135.
+    private const int CornerSize = 150;
+    private const float CellMin = 15f;
+    private const float CellMax = 135f;
+
     public static void AddTo(SpriteSet set)
     {
         set.World("outline1", 60, 130, Straight);
-        set.World("outline3", 60, 60, OuterCorner);
-        set.World("outline2", 130, 130, InnerCorner);
+        set.World("outline3", CornerSize, CornerSize, OuterCorner);
+        set.World("outline2", CornerSize, CornerSize, InnerCorner);
     }
 
     /// <summary>A vertical run along the left edge of the cell.</summary>
@@ -44,56 +50,48 @@ internal static class BoardOutlineArt
     }
 
     /// <summary>
-    /// Top-left outer corner at rotation 0: the cell corner is 12.5 px in from the top and left,
-    /// the cell lies to the lower right, and the band bends round it.
+    /// At rotation 0 the frame round the cell's lower-right corner: bands along its whole right
+    /// and bottom edges, just outside the cell, bending round a rounded outer corner.
     /// </summary>
     private static void OuterCorner(SKCanvas canvas)
     {
-        const float far = 100f;
-
-        // The straights stop 1 px past the cell corner; the arc starts exactly there, so they join without a step.
-        const float outerRadius = (Edge - 1f) - BandOut;
-        const float innerRadius = 2f;
-        using var outer = Shapes.RoundRect(new SKRect(BandOut, BandOut, far, far), outerRadius);
-        using var inner = Shapes.RoundRect(new SKRect(BandIn, BandIn, far, far), innerRadius);
-        using var band = Shapes.Difference(outer, inner);
+        const float bandIn = CellMax - 1f;
+        const float bandOut = CellMax + 10f;
+        const float start = CellMin - 1f;
+        using var outer = Shapes.RoundRect(new SKRect(start - 40f, start - 40f, bandOut, bandOut), 11f);
+        using var inner = Shapes.RoundRect(new SKRect(start - 40f, start - 40f, bandIn, bandIn), 2f);
+        using var clip = Shapes.Rect(new SKRect(start, start, CornerSize, CornerSize));
+        using var ring = Shapes.Difference(outer, inner);
+        using var band = Shapes.Intersect(ring, clip);
         Draw.FillPath(canvas, band, Band);
-        using var rimInner = Shapes.RoundRect(new SKRect(RimIn, RimIn, far, far), 1f);
-        using var rim = Shapes.Difference(inner, rimInner);
+        using var rimInner = Shapes.RoundRect(new SKRect(start - 40f, start - 40f, bandIn - 2.5f, bandIn - 2.5f), 1f);
+        using var rimRing = Shapes.Difference(inner, rimInner);
+        using var rim = Shapes.Intersect(rimRing, clip);
         Draw.FillPath(canvas, rim, Rim);
     }
 
     /// <summary>
-    /// Centred on a hole cell. At rotation 0 it rounds the hole's lower-left corner, where the
-    /// board cell on the left and the board cell below meet: the bands along the hole's left and
-    /// bottom edges join through a small concave fillet.
+    /// Centred on a hole. At rotation 0 the frame where the board cells to the left and above
+    /// meet: bands along the hole's whole left and top edges, inside the hole, joined by a
+    /// small concave fillet.
     /// </summary>
     private static void InnerCorner(SKCanvas canvas)
     {
-        // The hole cell spans 5..125; the neighbours' bands reach 10 px into it.
-        const float left = 5f, bottom = 125f;
-        const float bandRight = left + 10f, bandTop = bottom - 10f;
+        const float start = CellMin - 1f;
+        const float end = CellMax + 1f;
+        const float bandEnd = CellMin + 10f;
         const float fillet = 10f;
-
-        using var vertical = Shapes.Rect(new SKRect(left - 1f, 65f, bandRight, bottom + 1f));
-        using var horizontal = Shapes.Rect(new SKRect(left - 1f, bandTop, 65f, bottom + 1f));
-        using var square = Shapes.Rect(new SKRect(bandRight - 0.5f, bandTop - fillet, bandRight + fillet, bandTop + 0.5f));
-        using var bite = Shapes.Circle(bandRight + fillet, bandTop - fillet, fillet);
+        using var vertical = Shapes.Rect(new SKRect(start, start, bandEnd, end));
+        using var horizontal = Shapes.Rect(new SKRect(start, start, end, bandEnd));
+        using var square = Shapes.Rect(new SKRect(bandEnd - 0.5f, bandEnd - 0.5f, bandEnd + fillet, bandEnd + fillet));
+        using var bite = Shapes.Circle(bandEnd + fillet, bandEnd + fillet, fillet);
         using var round = Shapes.Difference(square, bite);
         using var l = Shapes.Union(vertical, horizontal);
         using var band = Shapes.Union(l, round);
         Draw.FillPath(canvas, band, Band);
-
-        using var rim = Shapes.Build(b =>
-        {
-            b.MoveTo(left - 1f - 2.5f, 65f);
-            b.LineTo(left - 1f, 65f);
-            b.LineTo(left - 1f, bottom + 1f);
-            b.LineTo(65f, bottom + 1f);
-            b.LineTo(65f, bottom + 1f + 2.5f);
-            b.LineTo(left - 1f - 2.5f, bottom + 1f + 2.5f);
-            b.Close();
-        });
+        using var rimV = Shapes.Rect(new SKRect(start - 2.5f, start - 2.5f, start, end));
+        using var rimH = Shapes.Rect(new SKRect(start - 2.5f, start - 2.5f, end, start));
+        using var rim = Shapes.Union(rimV, rimH);
         Draw.FillPath(canvas, rim, Rim);
     }
 }

@@ -209,10 +209,11 @@ public sealed partial class LevelManager
         {
             return;
         }
-        if (up) Straight(square, new Vector3(0, HoleOffset, 0), 90);
+        // The straight piece carries its band on one side, so each is turned to face its neighbour.
+        if (up) Straight(square, new Vector3(0, HoleOffset, 0), 270);
         if (down) Straight(square, new Vector3(0, -HoleOffset, 0), 90);
         if (leftReal) Straight(square, new Vector3(-HoleOffset, 0, 0), 0);
-        if (rightReal) Straight(square, new Vector3(HoleOffset, 0, 0), 0);
+        if (rightReal) Straight(square, new Vector3(HoleOffset, 0, 0), 180);
     }
 
     private bool IsReal(int col, int row) => !GetSquare(col, row, true)!.IsNone();

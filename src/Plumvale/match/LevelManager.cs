@@ -85,8 +85,17 @@ public sealed partial class LevelManager : Component
         emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
     }
 
+    /// <summary>The board's frame scales the board so that its border fits inside a portrait screen.</summary>
+    public const float BoardFrameScale = 0.92f;
+
     protected override void Start()
     {
+        if (GameField != null && GameField.parent == null)
+        {
+            var frame = new GameObject("BoardFrame");
+            frame.transform.localScale = new Vector3(BoardFrameScale, BoardFrameScale, 1);
+            GameField.SetParent(frame.transform, false);
+        }
         FacebookEnable = false;
         combineManager = new CombineManager();
         THIS = this;
