@@ -34,7 +34,9 @@ public sealed partial class Item : Component
     public ItemsTypes currentType;
     public ItemsTypes debugType;
     public int COLORView;
-    private int colorValue;
+    // No colour until the piece has chosen one: a neighbour still waiting for its first frame must
+    // not look like colour 0 to the colour choice.
+    private int colorValue = -1;
     public Animator? anim;
     public bool destroying;
     public bool appeared;
