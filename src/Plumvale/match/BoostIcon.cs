@@ -48,7 +48,9 @@ public sealed class BoostIcon : Component
         }
         if (lm.activatedBoost == this)
         {
-            lm.ActivatedBoost = null;
+            // Changing one's mind costs nothing: the setter would spend it.
+            lm.activatedBoost = null;
+            lm.UnLockBoosts();
             return;
         }
         if (isChecked)

@@ -293,7 +293,11 @@ public sealed partial class LevelManager
         Windows.Show("Canvas/PreCompleteBanner");
         yield return new WaitForSeconds(3f);
         Windows.Hide("Canvas/PreCompleteBanner");
-        gameStatus = GameState.Win;
+        // A bonus draw that found no plain piece has already won; winning twice would pay twice.
+        if (gameStatus != GameState.Win)
+        {
+            gameStatus = GameState.Win;
+        }
     }
 
     private void EnterWin()

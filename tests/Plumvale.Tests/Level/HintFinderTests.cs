@@ -1,0 +1,231 @@
+using System.Numerics;
+using Plumvale.Platform;
+
+namespace Plumvale.Tests.Level;
+
+/// <summary>
+/// The hint finder on boards built from a background without any move: colour (col + 3 row) mod 6
+/// puts no two equal pieces side by side and none a swap away from a line.
+/// </summary>
+public class HintFinderTests
+{
+    private static readonly string[] NoMove =
+    [
+        "a b c d e f",
+        "d e f a b c",
+        "a b c d e f",
+        "d e f a b c",
+        "a b c d e f",
+        "d e f a b c",
+    ];
+
+    /// <summary>A board, and the move expected: the cell of the piece to move and its direction, or none.</summary>
+    public static TheoryData<string, string[], int, int, string, CombineType> Moves => new()
+    {
+        {
+            "two above the cell and one below it, on the second-to-last row",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "c b c d e f",
+                "c e f a b c",
+                "a b c d e f",
+                "c e f a b c",
+            ],
+            0, 5, "up", CombineType.LShape
+        },
+        {
+            "left, right and above the cell",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "a b a d a f",
+                "d e f c b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            3, 1, "down", CombineType.VShape
+        },
+        {
+            "left, right and below the cell",
+            [
+                "a b c d e f",
+                "d e f c b c",
+                "a b a d a f",
+                "d e f a b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            3, 3, "up", CombineType.VShape
+        },
+        {
+            "above, below and left of the cell",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "a f c d e f",
+                "d e f a b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            1, 2, "right", CombineType.VShape
+        },
+        {
+            "above, below and right of the cell",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "a b c f e f",
+                "d e f a b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            3, 2, "left", CombineType.VShape
+        },
+        {
+            "a partner on a wire",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "a b a~ d a f",
+                "d e f c b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            3, 1, "down", CombineType.VShape
+        },
+        {
+            "all four neighbours of one colour",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "a f c f e f",
+                "d e f a b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            -1, -1, "", CombineType.LShape
+        },
+        {
+            "the piece to move of a line on a wire",
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "c b c d e f",
+                "c e f a b c",
+                "a b c d e f",
+                "c~ e f a b c",
+            ],
+            -1, -1, "", CombineType.LShape
+        },
+        {
+            "the piece to move of a three-neighbour cell on a wire",
+            [
+                "a b c d e f",
+                "d e f a~ b c",
+                "a b a d a f",
+                "d e f c b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            -1, -1, "", CombineType.LShape
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void The_search_finds_the_move_the_board_offers(string shape, string[] board, int col, int row, string direction, CombineType kind)
+    {
+        using var b = LevelBoard.Open(board);
+        var ai = b.Ai;
+
+        bool found = ai.FindMove(b.Lm);
+
+        Assert.True(found == col >= 0, $"{shape}: found {found} ({ai.tipItem})");
+        if (found)
+        {
+            Assert.Same(b.At(col, row), ai.tipItem);
+            Assert.Contains(ai.tipItem, ai.tipItems);
+            Assert.Equal(3, ai.tipItems.Distinct().Count());
+            Assert.Equal(Direction(direction), ai.vDirection);
+            Assert.Equal(kind, ai.combineType);
+            Assert.DoesNotContain(ai.tipItems, i => i.square.type == SquareTypes.WIREBLOCK && i == ai.tipItem);
+        }
+    }
+
+    private static Vector3 Direction(string name) => name switch
+    {
+        "up" => new Vector3(0, 1, 0),
+        "down" => new Vector3(0, -1, 0),
+        "left" => new Vector3(-1, 0, 0),
+        _ => new Vector3(1, 0, 0),
+    };
+
+    [Fact]
+    public void On_an_idle_board_the_move_is_shown_about_every_two_seconds()
+    {
+        using var b = LevelBoard.Open(
+            [
+                "a b c d e f",
+                "d e f a b c",
+                "c b c d e f",
+                "c e f a b c",
+                "a b c d e f",
+                "c e f a b c",
+            ],
+            hints: true);
+        var move = new[] { b.At(0, 5), b.At(0, 3), b.At(0, 2) };
+        var tips = new List<(Item Piece, double Time)>();
+        foreach (var piece in b.Pieces(_ => true))
+        {
+            var p = piece;
+            p.anim!.ParameterChanged += name =>
+            {
+                if (name == "tip")
+                {
+                    tips.Add((p, b.Game.Clock.Now));
+                }
+            };
+        }
+
+        b.Game.Step(60 * 9);
+
+        Assert.All(tips, t => Assert.Contains(t.Piece, move));
+        var shows = tips.GroupBy(t => Math.Round(t.Time, 3)).Select(g => (Time: g.Key, Count: g.Count())).ToList();
+        Assert.All(shows, s => Assert.Equal(3, s.Count));
+        Assert.InRange(shows.Count, 3, 5);
+        var gaps = shows.Zip(shows.Skip(1), (x, y) => y.Time - x.Time).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, 1.9, 2.2));
+        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+    }
+
+    [Fact]
+    public void A_board_without_a_move_is_announced_and_regenerated_and_play_goes_on()
+    {
+        using var b = LevelBoard.Open(NoMove, hints: true);
+        var old = b.Pieces(_ => true).ToList();
+
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.RegenLevel, 5));
+        Assert.True(Windows.IsOpen("Canvas/NoMoreMatches"));
+        Assert.Contains("noMatch", b.Sounds);
+
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Playing && !b.Lm.DragBlocked, 10));
+        var fresh = b.Pieces(_ => true).ToList();
+        Assert.Equal(36, fresh.Count);
+        Assert.DoesNotContain(fresh, old.Contains);
+        Assert.Empty(b.Lm.GetMatches(FindSeparating.NONE, 3));
+    }
+
+    [Fact]
+    public void While_the_board_is_blocked_no_search_runs_and_nothing_is_reported()
+    {
+        using var b = LevelBoard.Open(NoMove, hints: true);
+        b.Lm.DragBlocked = true;
+
+        b.Game.Step(60 * 5);
+
+        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.DoesNotContain("noMatch", b.Sounds);
+        Assert.Empty(b.Ai.tipItems);
+    }
+}

@@ -1,0 +1,257 @@
+using System.Globalization;
+using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Level;
+
+/// <summary>Score, stars, goals, the countdown and how a level ends, driven by real swaps.</summary>
+public class LevelEndTests
+{
+    /// <summary>Two moves on the top row: a-a-(a below) at the left, c-c-(c below) at the right.</summary>
+    private static readonly string[] TwoMoves =
+    [
+        "a a b c c d",
+        "d e a f e c",
+        "a b c d e f",
+        "d e f a b c",
+        "a b c d e f",
+        "d e f a b c",
+    ];
+
+    private static string ScoreGoal(int target) =>
+        "{\"targets\":[{\"type\":\"SCORE\",\"icon\":\"icon_star\",\"targetCount\":" + target.ToString(CultureInfo.InvariantCulture) + "}]}";
+
+    /// <summary>Moves before the swap, the score goal, the stars, and the state and limit after the cascade (-1: any limit).</summary>
+    public static TheoryData<string, int, int, string, GameState, int> Checks => new()
+    {
+        { "moves left and the goal done", 5, 30, "10/20/30", GameState.PreWinAnimations, -1 },
+        { "moves left and the goal open", 5, 1000, "10/20/30", GameState.Playing, 4 },
+        { "no move left and the goal open", 1, 1000, "10/20/30", GameState.PreFailed, 0 },
+        { "no move left, the goal done and a star", 1, 30, "10/20/30", GameState.PreWinAnimations, -1 },
+        { "no move left, the goal done and no star", 1, 30, "1000/2000/3000", GameState.Playing, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checks))]
+    public void The_end_of_a_cascade_decides_whether_the_level_ends(string why, int moves, int goal, string stars, GameState expected, int limit)
+    {
+        using var b = LevelBoard.Open(TwoMoves, amount: moves, stars: stars, targets: ScoreGoal(goal));
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        b.Settle();
+
+        Assert.True(expected == b.Lm.gameStatus, $"{why}: {b.Lm.gameStatus}");
+        if (limit >= 0)
+        {
+            Assert.Equal(limit, b.Lm.Limit);
+        }
+    }
+
+    [Fact]
+    public void With_the_goals_done_and_no_star_play_goes_on_until_a_check_finds_the_first_star()
+    {
+        using var b = LevelBoard.Open(TwoMoves, amount: 1, stars: "40/2000/3000", targets: ScoreGoal(30));
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        b.Settle();
+        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.InRange(LevelManager.Score, 30, 39);
+
+        // The swap does not look at the limit, and the check puts it back to 0.
+        Assert.True(b.Swap(5, 1, 0, -1));
+        b.Settle();
+
+        Assert.Equal(GameState.PreWinAnimations, b.Lm.gameStatus);
+        Assert.Equal(0, b.Lm.Limit);
+    }
+
+    /// <summary>The kind of limit, its amount before the winning swap, the pieces made striped, the limit at the win.</summary>
+    public static TheoryData<LIMIT, int, int, Func<int, int>> Bonuses => new()
+    {
+        { LIMIT.MOVES, 21, 15, _ => 5 },
+        { LIMIT.TIME, 90, 8, atStart => atStart },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bonuses))]
+    public void The_pre_win_bonus_turns_what_is_left_of_the_limit_into_striped_pieces(LIMIT kind, int amount, int striped, Func<int, int> limitAtWin)
+    {
+        using var b = LevelBoard.Open(TwoMoves, limit: kind, amount: amount, stars: "10/20/30", targets: ScoreGoal(30));
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
+        int atStart = b.Lm.Limit;
+        var madeStriped = new HashSet<Item>();
+        Assert.True(b.Game.RunUntil(() =>
+        {
+            madeStriped.UnionWith(b.Pieces(p => p.IsStriped));
+            return madeStriped.Any(p => p.destroying);
+        }, 20));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 120));
+
+        Assert.Equal(striped, madeStriped.Count);
+        Assert.Equal(limitAtWin(atStart), b.Lm.Limit);
+        Assert.True(Windows.IsOpen("MenuComplete"));
+    }
+
+    [Fact]
+    public void A_score_above_the_third_star_in_one_popup_lights_all_three_stars_at_once()
+    {
+        using var b = LevelBoard.Open(TwoMoves, stars: "5/7/9");
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.star1Anim!.activeSelf, 2));
+
+        Assert.True(b.Lm.star2Anim!.activeSelf);
+        Assert.True(b.Lm.star3Anim!.activeSelf);
+        Assert.Equal(3, b.Lm.stars);
+        b.Settle();
+        Assert.Equal(3, b.Sounds.Count(s => s == "getStarIngr"));
+    }
+
+    [Fact]
+    public void A_piece_counts_for_every_open_collect_goal_of_its_colour_with_a_flight_to_each()
+    {
+        const string twoGoals = """
+            {"targets":[
+              {"type":"COLLECT","icon":"item_2","color":2,"targetCount":10},
+              {"type":"COLLECT","icon":"item_2","color":2,"targetCount":10}]}
+            """;
+        using var b = LevelBoard.Open(
+            [
+                "c c b a a d",
+                "d e c f e c",
+                "a b a d e f",
+                "d e f a b c",
+                "a b c d e f",
+                "d e f a b c",
+            ],
+            targets: twoGoals);
+        var matched = new[] { b.At(0, 0), b.At(1, 0), b.At(2, 1) };
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => matched.All(p => p.destroying), 2));
+
+        Assert.Equal(6, b.Engine.Scene.AllObjects().Count(o => o.name == "collectFlight"));
+        Assert.All(b.Lm.targetObject, t => Assert.Equal(3, t.countCollected));
+    }
+
+    [Fact]
+    public void A_score_goal_follows_the_score_and_is_done_the_moment_it_reaches_its_count()
+    {
+        using var b = LevelBoard.Open(TwoMoves, targets: ScoreGoal(50));
+        var goal = b.Lm.targetObject.Single();
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        b.Settle();
+        Assert.Equal(LevelManager.Score, goal.countCollected);
+        Assert.Equal(LevelManager.Score >= 50, goal.Done());
+
+        Assert.True(b.Swap(5, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => goal.Done(), 3));
+        Assert.True(LevelManager.Score >= 50);
+        Assert.Equal(LevelManager.Score, goal.countCollected);
+    }
+
+    /// <summary>What was stored for level 7 before a one-star win (-1: nothing), and whether the win replaces it.</summary>
+    [Theory]
+    [InlineData(-1, -1, true)]
+    [InlineData(0, 5, true)]
+    [InlineData(3, 99999, false)]
+    public void Winning_keeps_the_best_stars_and_score_of_the_level(int storedStars, int storedScore, bool replaced)
+    {
+        using var b = LevelBoard.Open(TwoMoves, level: 7, amount: 1, stars: "10/100000/200000", targets: ScoreGoal(30),
+            beforePlay: _ =>
+            {
+                if (storedStars >= 0)
+                {
+                    PlayerPrefs.SetInt("Level.007.StarsCount", storedStars);
+                    PlayerPrefs.SetInt("Score7", storedScore);
+                }
+            });
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 60));
+
+        Assert.Equal(1, b.Lm.stars);
+        Assert.Equal(replaced ? 1 : storedStars, PlayerPrefs.GetInt("Level.007.StarsCount"));
+        Assert.Equal(replaced ? LevelManager.Score : storedScore, PlayerPrefs.GetInt("Score7"));
+    }
+
+    [Fact]
+    public void A_pre_win_bonus_that_finds_no_plain_piece_wins_the_level_once()
+    {
+        using var b = LevelBoard.Open([
+            "B a- B",
+            "b| B c+",
+            "B d- B",
+        ], amount: 5);
+        int wins = 0;
+        LevelManager.OnWin += () => wins++;
+
+        // As the developer key for winning does.
+        b.Lm.gameStatus = GameState.PreWinAnimations;
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 5));
+        b.Game.Step(TestGame.FramesPerSecond * 10);
+
+        Assert.Equal(1, wins);
+        Assert.Equal(GameState.Win, b.Lm.gameStatus);
+    }
+
+    private static readonly string[] ThreePlain =
+    [
+        "a B b-",
+        "B c+ B",
+        "d B e",
+    ];
+
+    [Fact]
+    public void Asking_for_more_random_plain_pieces_than_there_are_gives_all_of_them()
+    {
+        using var b = LevelBoard.Open(ThreePlain);
+        var plain = new[] { b.At(0, 0), b.At(0, 2), b.At(2, 2) };
+
+        var drawn = b.Lm.GetRandomItems(5);
+
+        Assert.Equal(3, drawn.Count);
+        Assert.Equal(plain.ToHashSet(), drawn.ToHashSet());
+        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+    }
+
+    [Fact]
+    public void Start_boosts_place_as_many_specials_as_there_are_plain_pieces()
+    {
+        using var b = LevelBoard.Open(ThreePlain);
+        var plain = new[] { b.At(0, 0), b.At(0, 2), b.At(2, 2) };
+        int stock = InitScript.GetBoostStock(BoostType.Packages);
+        b.Lm.BoostPackage = 5;
+
+        b.Lm.ApplyStartBoosts();
+        b.Game.Step();
+
+        Assert.All(plain, p => Assert.Equal(ItemsTypes.PACKAGE, p.currentType));
+        Assert.All(plain, p => Assert.True(p.boost));
+        Assert.Equal(0, b.Lm.BoostPackage);
+        Assert.Equal(stock - 1, InitScript.GetBoostStock(BoostType.Packages));
+    }
+
+    [Fact]
+    public void The_countdown_takes_a_second_per_second_of_game_time_and_stops_while_time_stands_still()
+    {
+        using var b = LevelBoard.Open(TwoMoves, limit: LIMIT.TIME, amount: 60);
+        int start = b.Lm.Limit;
+        Assert.True(b.Game.RunUntil(() => b.Lm.Limit != start, 2));
+        int ticked = b.Lm.Limit;
+
+        b.Game.Step(TestGame.FramesPerSecond * 9 / 2);
+        Assert.Equal(ticked - 4, b.Lm.Limit);
+
+        b.Engine.Clock.TimeScale = 0;
+        b.Game.Step(TestGame.FramesPerSecond * 5);
+        Assert.Equal(ticked - 4, b.Lm.Limit);
+
+        b.Engine.Clock.TimeScale = 1;
+        b.Game.Step(TestGame.FramesPerSecond);
+        Assert.Equal(ticked - 5, b.Lm.Limit);
+    }
+}
