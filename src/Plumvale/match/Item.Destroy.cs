@@ -111,7 +111,11 @@ public sealed partial class Item
             }
         }
 
-        square.DestroyBlock();
+        // A piece swallowed by a spreading thriving block must not break the block that took its cell.
+        if (square.type != SquareTypes.THRIVING)
+        {
+            square.DestroyBlock();
+        }
 
         switch (currentType)
         {

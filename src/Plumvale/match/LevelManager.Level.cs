@@ -82,7 +82,8 @@ public sealed partial class LevelManager
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
-            if (raw.Length == 0)
+            // A line of blanks (or the carriage return of an empty line) is as empty as an empty one.
+            if (string.IsNullOrWhiteSpace(raw))
             {
                 continue;
             }
@@ -158,7 +159,8 @@ public sealed partial class LevelManager
 
     private void ReadGridRow(string raw, int row, LineRef at)
     {
-        var tokens = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Trimmed pieces: the blank before a carriage return must not become a cell of its own.
+        var tokens = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         for (int j = 0; j < tokens.Length; j++)
         {
             var token = tokens[j];
