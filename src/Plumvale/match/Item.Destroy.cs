@@ -156,6 +156,9 @@ public sealed partial class Item
     /// <summary>Removes the piece without score, goals or effects (a board being cleared).</summary>
     public void SmoothDestroy()
     {
+        // Gone from the board from now on: no rule may match, convert or score it while it fades.
+        destroying = true;
+        animationFinished = true;
         if (ReferenceEquals(square.item, this))
         {
             square.item = null;

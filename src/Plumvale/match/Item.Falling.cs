@@ -68,7 +68,11 @@ public sealed partial class Item
             if (t >= 1)
             {
                 transform.position = square.ItemPosition;
-                anim?.SetTrigger("stop");
+                // A piece hit while falling keeps its destroy clip: the landing bounce would cut off its end event.
+                if (!destroying)
+                {
+                    anim?.SetTrigger("stop");
+                }
                 SoundBase.PlayRandom(SoundBase.Instance?.drop);
                 falling = false;
                 justCreatedItem = false;

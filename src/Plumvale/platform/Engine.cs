@@ -9,6 +9,7 @@ public sealed class Engine : IDisposable
 {
     private static Engine? current;
     private int nextInstanceId = 10000;
+    private readonly FramePhases phases;
 
     public Engine(EngineOptions? options = null)
     {
@@ -39,6 +40,7 @@ public sealed class Engine : IDisposable
         Prefs = options.InMemoryPreferences
             ? PreferenceStore.InMemory(Log)
             : PreferenceStore.Open(Path.Combine(Paths.DataFolder, "prefs.json"), Log);
+        phases = new FramePhases(this);
     }
 
     /// <summary>The running game. Throws when none has been made.</summary>
@@ -97,7 +99,7 @@ public sealed class Engine : IDisposable
         MainThread.Drain(Log);
         Clock.BeginFrame(realSeconds);
 
-        Guard(Scene.RunStarts);
+        Guard(phases.RunStarts);
         int steps = 0;
         while (Clock.TryTakeFixedStep(steps))
         {
@@ -105,9 +107,9 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                Guard(Scene.RunFixedUpdates);
+                Guard(phases.RunFixedUpdates);
                 Physics.Step(GameClock.FixedStep);
-                Guard(Coroutines.RunFixedStep);
+                Guard(phases.RunFixedCoroutines);
             }
             finally
             {
@@ -115,14 +117,14 @@ public sealed class Engine : IDisposable
             }
         }
 
-        Guard(UI.Process);
-        Guard(Scene.RunStarts);
-        Guard(Scene.RunUpdates);
-        Guard(Coroutines.RunFrame);
-        Guard(() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime));
-        Guard(Scene.RunLateUpdates);
-        Guard(Coroutines.RunEndOfFrame);
-        Guard(Scene.ProcessDestroys);
+        Guard(phases.ProcessUI);
+        Guard(phases.RunStarts);
+        Guard(phases.RunUpdates);
+        Guard(phases.RunFrameCoroutines);
+        Guard(phases.UpdateTweens);
+        Guard(phases.RunLateUpdates);
+        Guard(phases.RunEndOfFrame);
+        Guard(phases.ProcessDestroys);
         Input.EndFrame();
     }
 

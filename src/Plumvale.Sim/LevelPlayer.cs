@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace Plumvale.Sim;
+
+/// <summary>
+/// Plays one level to its end with a bot: waits for a board at rest, asks the bot for a swap,
+/// drags it, and stops at the win or at the continue offer (a run out of moves or time is lost).
+/// </summary>
+internal sealed class LevelPlayer
+{
+    /// <summary>No level takes longer than this much game time; a run that does is stuck.</summary>
+    public const double MaxRunSeconds = 900;
+
+    /// <summary>Swaps refused in a row before the bot counts as stuck.</summary>
+    public const int MaxRefusedInRow = 20;
+
+    private readonly SimGame game;
+    private readonly IBotPolicy policy;
+
+    public LevelPlayer(SimGame game, IBotPolicy policy)
+    {
+        this.game = game;
+        this.policy = policy;
+    }
+
+    /// <summary>
+    /// Called when a swap has resolved and input opens again, on the board the bot then moves
+    /// on (true: the board is at rest), and once at the end of the run (false).
+    /// </summary>
+    public Action<SimGame, bool>? OnSettled { get; init; }
+
+    /// <summary>Swaps played so far (accepted or not).</summary>
+    public int SwapsPlayed { get; private set; }
+
+    /// <summary>Stop after this many swaps (a replay); the run then counts as lost.</summary>
+    public int SwapLimit { get; init; } = int.MaxValue;
+
+    public RunResult Play()
+    {
+        long start = Stopwatch.GetTimestamp();
+        double startSeconds = game.GameSeconds;
+        string? stall = PlayToEnd();
+        OnSettled?.Invoke(game, false);
+        var lm = game.Level;
+        return new RunResult(
+            lm.currentLevel,
+            game.Seed,
+            game.State == GameState.Win,
+            lm.moveID,
+            LevelManager.Score,
+            lm.stars,
+            game.GameSeconds - startSeconds,
+            Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            game.Frames,
+            stall);
+    }
+
+    private string? PlayToEnd()
+    {
+        double deadline = game.GameSeconds + MaxRunSeconds;
+        int refused = 0;
+        // A new scene opens on the map for its first frame, then goes straight into the level.
+        if (game.Frames == 0)
+        {
+            game.Step();
+        }
+        while (true)
+        {
+            if (!game.StepUntil(g => g.Idle || Ended(g.State), deadline - game.GameSeconds))
+            {
+                return $"no board at rest after {MaxRunSeconds} s: {BoardReport.Of(game)}";
+            }
+            if (Ended(game.State))
+            {
+                return game.State == GameState.Map ? "the level went back to the map" : FinishWin();
+            }
+            OnSettled?.Invoke(game, true);
+            if (SwapsPlayed >= SwapLimit)
+            {
+                return null;
+            }
+            var move = policy.Choose(game.Level);
+            if (move == null)
+            {
+                // No swap: the game reshuffles on its own once its hint finder sees none.
+                game.Step();
+                continue;
+            }
+            SwapsPlayed++;
+            if (!game.Swap(move.Value, out bool accepted))
+            {
+                return $"swap {move.Value} did not settle in {SimGame.SettleTimeoutSeconds} s: {BoardReport.Of(game)}";
+            }
+            if (game.State == GameState.Playing)
+            {
+                OnSettled?.Invoke(game, true);
+            }
+            refused = accepted ? 0 : refused + 1;
+            if (refused >= MaxRefusedInRow)
+            {
+                return $"{refused} swaps refused in a row";
+            }
+        }
+    }
+
+    private static bool Ended(GameState s)
+        => s is GameState.Win or GameState.PreWinAnimations or GameState.PreFailed or GameState.GameOver or GameState.Map;
+
+    /// <summary>Lets the pre-win bonus run out, so score and stars are the final ones.</summary>
+    private string? FinishWin()
+    {
+        if (game.State != GameState.PreWinAnimations)
+        {
+            return null;
+        }
+        return game.StepUntil(g => g.State != GameState.PreWinAnimations, MaxRunSeconds)
+            ? null
+            : $"the pre-win bonus did not end in {MaxRunSeconds} s: {BoardReport.Of(game)}";
+    }
+}

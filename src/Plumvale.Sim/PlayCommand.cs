@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Plumvale.Sim;
+
+/// <summary>
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--json] [--boosts]:
+/// plays each level with a bot and prints a row per level and a summary line.
+/// </summary>
+internal static class PlayCommand
+{
+    public static int Run(SimArguments args)
+    {
+        var levels = args.Levels("1-30", ShippedLevels.Count());
+        int runs = args.Int("runs", 20);
+        int seed = args.Int("seed", 1);
+        string policyName = args.Text("policy", "greedy");
+        bool json = args.Flag("json");
+        bool boosts = args.Flag("boosts");
+        bool trace = args.Flag("trace");
+        int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
+        if (runs < 1)
+        {
+            throw new ArgumentException("--runs must be at least 1");
+        }
+        if (policyName is not ("greedy" or "hint"))
+        {
+            throw new ArgumentException("--policy is greedy or hint");
+        }
+
+        var rows = new List<LevelStats>();
+        var total = Stopwatch.StartNew();
+        long moves = 0;
+        if (!json)
+        {
+            Console.WriteLine(Header());
+        }
+        foreach (int level in levels)
+        {
+            var results = new List<RunResult>(runs);
+            string goal = "", limit = "";
+            for (int run = 0; run < (onlySeed == null ? runs : 1); run++)
+            {
+                int gameSeed = onlySeed ?? RunSeeds.Game(seed, level, run);
+                using var game = new SimGame(level, gameSeed, boosts);
+                if (trace)
+                {
+                    game.Engine.Traced += t => Console.Error.WriteLine($"{game.GameSeconds,9:0.000} {t}");
+                }
+                IBotPolicy policy = policyName == "hint" ? new HintPolicy() : new GreedyPolicy(RunSeeds.Bot(gameSeed));
+                var result = new LevelPlayer(game, policy).Play();
+                results.Add(result);
+                moves += result.Moves;
+                goal = Describe.Goal(game.Level);
+                limit = Describe.Limit(game.Level);
+                if (result.Stall != null)
+                {
+                    Console.Error.WriteLine($"level {level} seed {gameSeed}: {result.Stall}");
+                }
+            }
+            var row = LevelStats.From(level, goal, limit, results);
+            rows.Add(row);
+            if (!json)
+            {
+                Console.WriteLine(Format(row));
+            }
+        }
+        double seconds = total.Elapsed.TotalSeconds;
+        int allRuns = rows.Sum(r => r.Runs);
+        int allWins = rows.Sum(r => r.Wins);
+        string summary = string.Format(CultureInfo.InvariantCulture,
+            "summary: {0} levels, {1} runs, {2} won ({3:0.0}%), {4} moves, policy {5}, seed {6}{7}, {8:0.0} s wall, {9:0} moves/s",
+            rows.Count, allRuns, allWins, 100.0 * allWins / allRuns, moves, policyName, seed, boosts ? ", boosts" : "",
+            seconds, moves / Math.Max(seconds, 1e-9));
+        if (json)
+        {
+            var doc = new { policy = policyName, seed, runs, boosts, levels = rows, summary };
+            Console.WriteLine(JsonSerializer.Serialize(doc, JsonOptions));
+        }
+        else
+        {
+            Console.WriteLine(summary);
+        }
+        return 0;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static string Header()
+        => "level | goal                 | limit      | win rate | moves | score  | stars | game s | wall ms";
+
+    public static string Format(LevelStats r) => string.Format(CultureInfo.InvariantCulture,
+        "{0,5} | {1,-20} | {2,-10} | {3,7:0}% | {4,5:0.0} | {5,6:0} | {6,5:0.00} | {7,6:0.0} | {8,7:0.0}",
+        r.Level, r.Goal, r.Limit, 100 * r.WinRate, r.MeanMoves, r.MeanScore, r.MeanStars, r.MeanGameSeconds, r.MeanWallMs);
+}

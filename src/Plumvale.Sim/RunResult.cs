@@ -1,0 +1,14 @@
+namespace Plumvale.Sim;
+
+/// <summary>How one play of a level ended.</summary>
+internal sealed record RunResult(
+    int Level,
+    int Seed,
+    bool Won,
+    int Moves,
+    int Score,
+    int Stars,
+    double GameSeconds,
+    double WallMilliseconds,
+    long Frames,
+    string? Stall);

@@ -1,0 +1,165 @@
+using Plumvale.Platform;
+
+namespace Plumvale.Sim;
+
+/// <summary>
+/// One headless game as the window runs it: the real scene, controller, clock and rules,
+/// stepped at a fixed 1/60 s. The bot plays it only through pointer input at screen points.
+/// </summary>
+internal sealed class SimGame : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>A swap or cascade that has not settled after this much game time is stuck.</summary>
+    public const double SettleTimeoutSeconds = 60;
+
+    /// <summary>Nothing is saved (preferences stay in memory); the folder is named only so no player data is touched.</summary>
+    public static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "plumvale-sim");
+
+    private int lastCascades;
+
+    public SimGame(int level, int seed, bool boosts)
+    {
+        Seed = seed;
+        Boosts = boosts;
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            InMemoryPreferences = true,
+            DataFolder = DataFolder,
+        });
+        Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
+    }
+
+    public Engine Engine { get; }
+
+    public LevelManager Level { get; }
+
+    public int Seed { get; }
+
+    public bool Boosts { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Wall time spent inside <see cref="Engine.Step"/>, in stopwatch ticks.</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Bytes this thread allocated inside <see cref="Engine.Step"/>.</summary>
+    public long StepBytes { get; private set; }
+
+    public double GameSeconds => Engine.Clock.UnscaledTime;
+
+    public GameState State => Level.gameStatus;
+
+    /// <summary>The board is at rest and takes a move: playing, input open, nothing moving.</summary>
+    public bool Idle => State == GameState.Playing && !Level.DragBlocked && Level.squaresArray.Length > 0 && Level.AllItemsSettled();
+
+    /// <summary>Frames stepped while the level was being played (not built, won or lost).</summary>
+    public long PlayingFrames { get; private set; }
+
+    /// <summary>Bytes allocated inside those frames.</summary>
+    public long PlayingBytes { get; private set; }
+
+    public void Step()
+    {
+        bool playing = State == GameState.Playing;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Engine.Step(FrameSeconds);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        StepBytes += allocated;
+        Frames++;
+        if (playing)
+        {
+            PlayingFrames++;
+            PlayingBytes += allocated;
+        }
+        if (Boosts && State == GameState.PrepareGame)
+        {
+            CheckStartBoosts();
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false when it still does not after that much game time.</summary>
+    public bool StepUntil(Func<SimGame, bool> condition, double maxSeconds)
+    {
+        double end = GameSeconds + maxSeconds;
+        while (!condition(this))
+        {
+            if (GameSeconds >= end)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>The three boosts chosen before a level, as the pre-level picker sets them.</summary>
+    private void CheckStartBoosts()
+    {
+        if (Level.BoostColorfullBomb == 0 && Level.BoostPackage == 0 && Level.BoostStriped == 0)
+        {
+            Level.BoostColorfullBomb = 1;
+            Level.BoostPackage = 5;
+            Level.BoostStriped = 5;
+        }
+    }
+
+    /// <summary>
+    /// Drags one piece onto its neighbour with the pointer (down, move, up, one frame each),
+    /// then steps until the swap is taken back or its cascade has finished.
+    /// </summary>
+    /// <returns>False when the board did not settle in time.</returns>
+    public bool Swap(BoardMove move, out bool accepted)
+    {
+        var from = Level.GetSquare(move.FromCol, move.FromRow)!;
+        var to = Level.GetSquare(move.ToCol, move.ToRow)!;
+        var cam = Camera.main!;
+        var a = cam.WorldToScreenPoint(from.transform.position);
+        var b = cam.WorldToScreenPoint(to.transform.position);
+        int moveId = Level.moveID;
+        lastCascades = Level.CascadesFinished;
+        Engine.Input.ReportPointerDown(a);
+        Step();
+        Engine.Input.ReportPointer(b);
+        Step();
+        Engine.Input.ReportPointerUp(b);
+        Step();
+        bool settled = StepUntil(g => g.SwapOver(), SettleTimeoutSeconds);
+        accepted = Level.moveID != moveId || Level.CascadesFinished != lastCascades;
+        return settled;
+    }
+
+    private bool SwapOver()
+    {
+        if (State != GameState.Playing)
+        {
+            return true;
+        }
+        return !Level.DragBlocked;
+    }
+
+    /// <summary>Clicks a window's button with the pointer where it is drawn.</summary>
+    public bool PressButton(string windowPath, string buttonName)
+    {
+        var window = Windows.Find(windowPath);
+        var button = window?.transform.Find("Panel/" + buttonName)?.gameObject.GetComponent<Button>();
+        if (button == null || !button.isActiveAndEnabled)
+        {
+            return false;
+        }
+        int clicks = button.ClickCount;
+        var p = button.transform.position;
+        var screen = Canvas.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y), Engine.ScreenWidth, Engine.ScreenHeight);
+        Engine.Input.ReportPointerDown(screen);
+        Step();
+        Engine.Input.ReportPointerUp(screen);
+        Step();
+        return button.ClickCount != clicks;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
