@@ -30,7 +30,12 @@ public sealed partial class LevelManager
 
     private readonly List<GameObject> scratch = new();
 
-    public void FindMatches() => StartCoroutine(MatchCascade());
+    public void FindMatches()
+    {
+        // Traced so a replay can tell a kept swap from one that was undone.
+        gameObject.Engine.Trace("cascade");
+        StartCoroutine(MatchCascade());
+    }
 
     public IEnumerator<object?> FindMatchDelay()
     {
@@ -188,6 +193,7 @@ public sealed partial class LevelManager
         AlignItems();
         DragBlocked = false;
         CascadesFinished++;
+        gameObject.Engine.Trace($"cascade done after {rounds} round(s)");
         if (gameStatus == GameState.Playing)
         {
             AI.THIS?.CheckPossibleCombinesStart();

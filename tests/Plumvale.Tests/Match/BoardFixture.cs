@@ -88,9 +88,32 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Play is on, no swap or cascade runs and nothing is falling.</summary>
     public bool IsIdle() => Level.gameStatus == GameState.Playing && !Level.DragBlocked && Level.AllItemsSettled();
 
-    public void Step(int frames = 1) => Game.Step(frames);
+    /// <summary>Called after every frame the fixture steps (a test can watch the game frame by frame).</summary>
+    public event Action? Stepped;
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => Game.RunUntil(condition, maxSeconds);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Game.Step();
+            Stepped?.Invoke();
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it still does not after that many seconds.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int maxFrames = (int)Math.Ceiling(maxSeconds * TestGame.FramesPerSecond);
+        for (int frame = 0; !condition(); frame++)
+        {
+            if (frame >= maxFrames)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
 
     /// <summary>Runs until the board is idle again; fails the test when it does not get there.</summary>
     public void Settle(float maxSeconds = 30)

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Plumvale.Platform;
+
+namespace Plumvale.Desktop.Tests.Window;
+
+/// <summary>A level played in the real window from a replayed drag.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BoardWindowTests(XDisplay display) : IDisposable
+{
+    private const int Level = 1;
+    private const int Seed = 1;
+    private const double FrameSeconds = 1.0 / 60;
+
+    private readonly GameProcess game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [SkippableFact]
+    public void A_replayed_drag_on_level_1_runs_a_cascade_and_play_goes_on()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        var (at, from, to) = HintedDrag();
+        var script = game.PathOf("drag.txt");
+        var trace = game.PathOf("trace.txt");
+        File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
+            $"# the hint finder's move on level {Level}, seed {Seed}\n{at:0.00} drag {from.X:0.0} {from.Y:0.0} {to.X:0.0} {to.Y:0.0}\n"));
+        int frames = (int)Math.Ceiling((at + 8) / FrameSeconds);
+
+        var result = game.Run(display.Name, "--level", "1", "--seed", "1", "--script", script, "--trace", trace, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = File.ReadAllLines(trace).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();
+        var story = string.Join("\n", lines);
+        int playing = lines.IndexOf("state Playing");
+        Assert.True(playing >= 0, story);
+        int cascade = lines.IndexOf("cascade", playing);
+        Assert.True(cascade > playing, "the drag started no cascade\n" + story);
+        int done = lines.FindIndex(cascade, l => l.StartsWith("cascade done after ", StringComparison.Ordinal));
+        Assert.True(done > cascade, "the cascade did not end\n" + story);
+        Assert.Equal("state Playing", lines.Last(l => l.StartsWith("state ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Plays the level headless with the same seed until the board is ready, asks the hint
+    /// finder for a move and turns it into a drag in reference coordinates (the headless
+    /// screen is the 720 x 1280 reference picture), half a cell past the piece's centre.
+    /// </summary>
+    private (double At, Vector2 From, Vector2 To) HintedDrag()
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = Seed,
+            DataFolder = game.PathOf("headless"),
+            InMemoryPreferences = true,
+        });
+        var lm = GameScene.Build(engine, new GameLaunchOptions { Level = Level });
+        for (int frame = 0; !(lm.gameStatus == GameState.Playing && !lm.DragBlocked && lm.AllItemsSettled()); frame++)
+        {
+            Assert.True(frame < 1200, $"level {Level} did not start headless: state {lm.gameStatus}");
+            engine.Step(FrameSeconds);
+        }
+        var ai = AI.THIS!;
+        Assert.True(ai.FindMove(lm), "the hint finder found no move");
+        var piece = ai.tipItem!.transform.position;
+        float pitch = lm.squareWidth * GameScene.BoardScale;
+        var camera = Camera.main!;
+        var from = camera.WorldToScreenPoint(piece);
+        var to = camera.WorldToScreenPoint(piece + ai.vDirection * pitch * 0.6f);
+        return (engine.Clock.UnscaledTime + 0.5, from, to);
+    }
+}
