@@ -100,6 +100,7 @@ public static class GameScene
         lm.star2Anim = hud.Star2;
         lm.star3Anim = hud.Star3;
         lm.gratzWords = hud.Praise;
+        lm.InGameBoosts = hud.Boosts;
         _ = global;
 
         new GameObject("AI").AddComponent<AI>();

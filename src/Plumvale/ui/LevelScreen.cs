@@ -2,56 +2,161 @@ using Plumvale.Platform;
 
 namespace Plumvale;
 
-/// <summary>Builds the level screen: the top bar with goals, moves and score, and the level's banners.</summary>
+/// <summary>
+/// Builds the level screen over the board: a top bar with the goals on the left, the moves or
+/// time in a round badge in the middle and the score with its star bar on the right; the row
+/// of boost buttons along the bottom; the level's banners and praise words.
+/// </summary>
 public static class LevelScreen
 {
+    /// <summary>Centre height of the top bar; its lower edge stays clear of the tallest board.</summary>
+    public const float TopBarY = 500;
+    public const float TopBarHeight = 184;
+    public const float BottomBarY = -548;
+    public const float BottomBarHeight = 168;
+    public const float ScoreBarWidth = 196;
+
     public static LevelScreenParts Build(Transform levelRoot)
     {
         var canvasObj = Ui.Canvas("Canvas", 1);
         canvasObj.transform.SetParent(levelRoot, false);
         var canvas = canvasObj.transform;
 
-        var panel = Ui.Node("Panel", canvas, 0, 0, 720, 1280);
-        var bar = Ui.Image("TopBar", panel.transform, "panel_dark", 0, 548, 690, 170, sliced: true);
-        var hud = panel.AddComponent<LevelHud>();
-        hud.levelLabel = Ui.Label("Level", bar.transform, "Level 1", -230, 50, 30, Ui.Cream, 2);
-        hud.limitCaption = Ui.Label("LimitCaption", bar.transform, "Moves", 0, 52, 26, Ui.Cream, 2);
-        hud.limitLabel = Ui.Label("Limit", bar.transform, "30", 0, 0, 64, Color.White, 4);
-        Ui.Label("ScoreCaption", bar.transform, "Score", 230, 50, 26, Ui.Cream, 2);
-        hud.scoreLabel = Ui.Label("Score", bar.transform, "0", 230, 6, 40, Ui.Gold, 3);
-        hud.goalLabel = Ui.Label("Goal", bar.transform, "", 0, -58, 26, Color.White, 2);
+        var panel = Ui.Node("Panel", canvas, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var top = Ui.Image("TopBar", panel.transform, "panel_dark", 0, TopBarY, 708, TopBarHeight, sliced: true).transform;
+        BuildGoals(top);
+        var marks = BuildScore(top);
+        BuildLimitBadge(panel.transform);
+        BuildLevelTab(panel.transform);
 
-        var stars = Ui.Node("Stars", bar.transform, -230, 0);
-        var star1 = StarIndicator(stars.transform, "Star1", -44);
-        var star2 = StarIndicator(stars.transform, "Star2", 0);
-        var star3 = StarIndicator(stars.transform, "Star3", 44);
+        var bottom = Ui.Image("BoostBar", panel.transform, "panel_dark", 0, BottomBarY, 708, BottomBarHeight, sliced: true).transform;
+        var boosts = InGameBoostRow.Build(bottom);
+        BuildPauseButton(bottom);
 
-        Banner(canvas, "PrePlay", "Get ready!", 1.4f, () =>
+        // The pre-level banner until its window under "CanvasGlobal" takes over.
+        Banner(canvas, "PrePlay", "Get ready!", 1.4f).onClosed = () =>
         {
             var lm = LevelManager.THIS;
             if (lm != null && lm.gameStatus == GameState.PrepareGame)
             {
                 lm.gameStatus = GameState.WaitForPopup;
             }
-        });
-        Banner(canvas, "NoMoreMatches", "No more matches!", 1.6f, null);
-        Banner(canvas, "CompleteLabel", "Level complete!", 0, null);
-        Banner(canvas, "PreCompleteBanner", "Sweet!", 0, null);
+        };
+        Banner(canvas, "NoMoreMatches", "No more matches!", 1.6f);
+        Banner(canvas, "CompleteLabel", "Level complete!", 0);
+        Banner(canvas, "PreCompleteBanner", "Sweet!", 0);
 
         var praise = new[] { "Good!", "Great!", "Sweet!", "Delicious!" }
             .Select(w => Praise(canvas, w)).ToArray();
-        return new LevelScreenParts(star1, star2, star3, praise);
+        return new LevelScreenParts(
+            marks[0].transform.GetChild(0).gameObject,
+            marks[1].transform.GetChild(0).gameObject,
+            marks[2].transform.GetChild(0).gameObject,
+            praise,
+            boosts);
     }
 
-    private static GameObject StarIndicator(Transform parent, string name, float x)
+    private static void BuildGoals(Transform top)
     {
-        Ui.Image(name + "Off", parent, "star_off", x, -10, 40, 40);
-        var on = Ui.Image(name, parent, "star_on", x, -10, 40, 40).gameObject;
-        on.SetActive(false);
-        return on;
+        var box = Ui.Image("Goals", top, "panel_inset", -226, 0, 236, 160, sliced: true).transform;
+        Ui.Label("GoalsCaption", box, "Goals", 0, 56, 24, Ui.Cream, 2);
+        var row = Ui.Node("TargetsGroup", box, 0, 6, 216, 96);
+        var group = row.AddComponent<TargetsGroup>();
+        group.prefab = TargetIconPrefab();
+        Ui.Label("TargetDescription1", box, "", 0, -58, 19, Ui.Cream, 2).gameObject.AddComponent<Counter_>();
     }
 
-    private static void Banner(Transform canvas, string name, string text, float autoClose, Action? onClosed)
+    /// <summary>One goal: its picture on a soft disc, the number left beneath, and the done or failed mark.</summary>
+    private static Prefab TargetIconPrefab() => new("TargetIcon", obj =>
+    {
+        var t = obj.transform;
+        t.sizeDelta = new Vector2(96, 96);
+        var disc = Ui.Image("Disc", t, "glow", 0, 6, 92, 92);
+        disc.color = new Color(1, 0.9f, 1, 0.55f);
+        var image = Ui.Image("Image", t, "icon_star", 0, 6, 66, 66);
+        image.preserveAspect = true;
+        var count = Ui.Label("Count", t, "0", 0, -34, 34, Color.White, 4);
+        count.outlineColor = Counter_.OutlineColor;
+        var check = Ui.Image("Check", t, "icon_check", 26, -26, 46, 46);
+        check.gameObject.SetActive(false);
+        var icon = obj.AddComponent<TargetIcon>();
+        icon.imageRenderer = image;
+        icon.textObj = count;
+        icon.checkObject = check;
+    });
+
+    /// <summary>The score, and the bar whose marks light up at each star's score.</summary>
+    private static GameObject[] BuildScore(Transform top)
+    {
+        var box = Ui.Image("ScoreBox", top, "panel_inset", 226, 0, 236, 160, sliced: true).transform;
+        Ui.Label("ScoreCaption", box, "Score", 0, 56, 24, Ui.Cream, 2);
+        var score = Ui.Label("Score", box, "0", 0, 16, 46, Ui.Gold, 4);
+        score.gameObject.AddComponent<Counter_>();
+
+        var track = Ui.Image("ScoreTrack", box, "bar_bg", 0, -42, ScoreBarWidth + 8, 34, sliced: true).transform;
+        var fill = Ui.Image("ProgressBar", track, "bar_fill", 0, 0, ScoreBarWidth, 28, sliced: false);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        var marks = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            // The third mark sits at the bar's end; the bar places the other two at their scores.
+            float x = i == 2 ? ScoreBarWidth / 2 : (i + 1) * ScoreBarWidth / 3 - ScoreBarWidth / 2;
+            var mark = Ui.Image("Star" + (i + 1), fill.transform, "star_off", x, 2, 42, 42);
+            var lit = Ui.Image("Star", mark.transform, "star_on", 0, 0, 42, 42);
+            lit.gameObject.AddComponent<PopOnShow>();
+            lit.gameObject.SetActive(false);
+            marks[i] = mark.gameObject;
+        }
+        var bar = fill.gameObject.AddComponent<ProgressBarScript>();
+        bar.stars = marks;
+        return marks;
+    }
+
+    /// <summary>The big number of moves or seconds left, in a round badge hanging from the top bar.</summary>
+    private static void BuildLimitBadge(Transform panel)
+    {
+        var badge = Ui.Node("LimitBadge", panel, 0, TopBarY - 20, 184, 184);
+        var ring = Ui.Image("Ring", badge.transform, "button_round", 0, 0, 184, 184);
+        ring.color = new Color(1f, 0.78f, 0.9f);
+        Ui.Image("Face", badge.transform, "button_round", 0, 4, 160, 160).color = new Color(0.62f, 0.3f, 0.72f);
+        var icon = Ui.Image("MovesIcon", badge.transform, "icon_moves", 0, 50, 40, 40);
+        icon.preserveAspect = true;
+        icon.gameObject.AddComponent<MovesLabel>();
+        var limit = Ui.Label("Limit", badge.transform, "0", 0, 0, 78, Color.White, 5);
+        limit.outlineColor = Counter_.OutlineColor;
+        limit.gameObject.AddComponent<Counter_>();
+        var caption = Ui.Label("LimitCaption", badge.transform, "moves", 0, -48, 22, Ui.Cream, 2);
+        caption.gameObject.AddComponent<TargetText>().TextUpdate =
+            () => LevelManager.THIS?.limitType == LIMIT.TIME ? "time" : "moves";
+        badge.AddComponent<LimitWarningPulse>();
+    }
+
+    private static void BuildLevelTab(Transform panel)
+    {
+        var tab = Ui.Image("LevelTab", panel, "panel_header", 0, 603, 216, 52, sliced: true).transform;
+        var caption = Ui.Label("LevelCaption", tab, "Level", 8, 2, 28, Color.White, 3);
+        caption.alignment = TextAlign.Right;
+        var number = Ui.Label("Level", tab, "1", 18, 2, 30, Color.White, 3);
+        number.alignment = TextAlign.Left;
+        number.gameObject.AddComponent<Counter_>();
+    }
+
+    private static void BuildPauseButton(Transform bottom)
+    {
+        var button = Ui.Button("Pause", bottom, "button_round", "", InGameBoostRow.PauseX, 8, 96, 96, () =>
+        {
+            if (LevelManager.THIS?.gameStatus == GameState.Playing)
+            {
+                Windows.Show("MenuPause");
+            }
+        });
+        button.GetComponent<Image>()!.type = ImageType.Simple;
+        Ui.Image("Icon", button.transform, "icon_pause", 0, 4, 48, 48);
+    }
+
+    private static StandInWindow Banner(Transform canvas, string name, string text, float autoClose)
     {
         var root = Ui.Node(name, canvas, 0, 0, 720, 1280);
         var ribbon = Ui.Image("Ribbon", root.transform, "panel_header", 0, 0, 600, 150, sliced: true);
@@ -59,15 +164,15 @@ public static class LevelScreen
         var window = root.AddComponent<StandInWindow>();
         window.panel = ribbon.transform;
         window.autoClose = autoClose;
-        window.onClosed = onClosed;
         root.SetActive(false);
+        return window;
     }
 
     private static GameObject Praise(Transform canvas, string word)
     {
         var obj = Ui.Node("Gratz_" + word, canvas, 0, 120, 0, 80);
-        var label = Ui.Label("Text", obj.transform, word, 0, 0, 84, Ui.Gold, 5);
-        _ = label;
+        var label = Ui.Label("Text", obj.transform, word, 0, 0, 88, Ui.Gold, 6);
+        label.outlineColor = Counter_.OutlineColor;
         obj.AddComponent<PraiseWord>();
         obj.SetActive(false);
         return obj;

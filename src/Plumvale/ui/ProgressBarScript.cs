@@ -2,16 +2,29 @@ using Plumvale.Platform;
 
 namespace Plumvale;
 
-/// <summary>The score bar of the level screen: a fill up to the third star's score.</summary>
+/// <summary>
+/// The score bar of the level screen: a fill that reaches its end at the third star's score,
+/// with a mark for each star. Each mark's first child is the lit star, hidden until reached.
+/// </summary>
 public sealed class ProgressBarScript : Component
 {
+    /// <summary>The bar enabled last; the controller feeds it the score.</summary>
     public static ProgressBarScript? Instance;
 
-    public Image? fill;
+    public Image? barImage;
+    public float maxFill = 1;
+    public GameObject[] stars = Array.Empty<GameObject>();
 
     internal static void ResetStatics() => Instance = null;
 
-    protected override void Awake() => Instance = this;
+    protected override void OnEnable()
+    {
+        Instance = this;
+        barImage = GetComponent<Image>();
+        maxFill = 1;
+        UpdateDisplay(0);
+        PositionStars();
+    }
 
     protected override void OnDestroy()
     {
@@ -21,13 +34,81 @@ public sealed class ProgressBarScript : Component
         }
     }
 
-    public void InitBar() => UpdateDisplay(0);
+    private float Fill => barImage?.fillAmount ?? 0;
 
-    public void UpdateDisplay(float fraction)
+    public void UpdateDisplay(float a)
     {
-        if (fill != null)
+        if (barImage != null)
         {
-            fill.fillAmount = Math.Clamp(fraction, 0f, 1f);
+            barImage.fillAmount = Math.Min(maxFill * a, maxFill);
         }
+    }
+
+    public void AddValue(float a) => UpdateDisplay(Fill * 100 / maxFill / 100 + a);
+
+    /// <summary>True once the bar has filled up; it then starts again from empty.</summary>
+    public bool IsFull()
+    {
+        if (Fill >= maxFill)
+        {
+            ResetBar();
+            return true;
+        }
+        return false;
+    }
+
+    public void ResetBar() => UpdateDisplay(0);
+
+    /// <summary>Called when a level's star scores have been read.</summary>
+    public void InitBar()
+    {
+        UpdateDisplay(0);
+        PositionStars();
+    }
+
+    /// <summary>
+    /// Puts the first two marks where the fill stands at their scores; the third stays at the bar's end.
+    /// The exact fraction is used so a mark lights the moment the fill touches it.
+    /// </summary>
+    public void PositionStars()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null)
+        {
+            return;
+        }
+        float w = transform.sizeDelta.X;
+        if (stars.Length > 0)
+        {
+            Place(stars[0], MarkX(w, lm.star1, lm.star3));
+        }
+        if (stars.Length > 1)
+        {
+            Place(stars[1], MarkX(w, lm.star2, lm.star3));
+        }
+        foreach (var mark in stars)
+        {
+            if (mark != null && mark.transform.childCount > 0)
+            {
+                mark.transform.GetChild(0).gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Where a mark for <paramref name="score"/> sits on a bar of width w centred on 0.</summary>
+    public static float MarkX(float w, int score, int topScore)
+    {
+        float fraction = topScore > 0 ? Math.Clamp((float)score / topScore, 0f, 1f) : 0f;
+        return w * fraction - w / 2;
+    }
+
+    private static void Place(GameObject? mark, float x)
+    {
+        if (mark == null)
+        {
+            return;
+        }
+        var p = mark.transform.localPosition;
+        mark.transform.localPosition = new Vector3(x, p.Y, p.Z);
     }
 }

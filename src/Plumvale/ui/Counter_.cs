@@ -1,0 +1,133 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>A number label of the game screen; its object's name says which number it shows.</summary>
+public sealed class Counter_ : Component
+{
+    /// <summary>The usual outline of the screen's white numbers.</summary>
+    public static readonly Color OutlineColor = new(0.5803922f, 0.23921569f, 0.37254903f);
+
+    /// <summary>The last half minute of a timed level.</summary>
+    public static readonly Color WarningColor = new(0.84705883f, 0, 0);
+
+    public const float TimeScale = 0.68f;
+
+    /// <summary>Seconds left from which the clock turns red and warns.</summary>
+    public const int TimeWarningSeconds = 30;
+
+    /// <summary>Moves left above which the moves number keeps its usual colours.</summary>
+    public const int FewMoves = 5;
+
+    /// <summary>Goal descriptions by kind: score ("%n" is the first star's score), blocks, ingredients, pieces.</summary>
+    public static readonly string[] targetDiscriptions =
+    {
+        "Reach %n points",
+        "Clear all the jelly",
+        "Bring the fruit down",
+        "Collect the pieces",
+    };
+
+    public TextLabel? label;
+    public float lastWarningTime;
+    public bool warned;
+    public int openLevel;
+    public TargetLevel? targets;
+
+    protected override void OnEnable()
+    {
+        lastWarningTime = 0;
+        int level = PlayerPrefs.GetInt("OpenLevel");
+        openLevel = level;
+        var json = Resources.LoadText("Targets/Level" + level.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            targets = json == null ? null : TargetLevel.Parse(json);
+        }
+        catch (FormatException)
+        {
+            // The goal row reports a broken goal list; this label does not read it.
+            targets = null;
+        }
+    }
+
+    protected override void Start() => label = GetComponent<TextLabel>();
+
+    protected internal override void Update()
+    {
+        label ??= GetComponent<TextLabel>();
+        if (label == null)
+        {
+            return;
+        }
+        var lm = LevelManager.THIS;
+        string? text = gameObject.name switch
+        {
+            "Score" => Number(LevelManager.Score),
+            "BestScore" => "Best score:" + Number(PlayerPrefs.GetInt("Score" + Number(openLevel))),
+            "Limit" => lm == null ? null : LimitText(lm),
+            "TargetBlocks" => lm == null ? null : Number(lm.TargetBlocks),
+            "TargetIngr1" => lm == null ? null : Number(lm.ingrCountTarget[0]),
+            "TargetIngr2" => lm == null ? null : Number(lm.ingrCountTarget[1]),
+            "Lifes" => Number(PlayerPrefs.GetInt("Lifes")),
+            "Gems" => Number(PlayerPrefs.GetInt("Gems")),
+            "TargetScore" => lm == null ? null : Number(lm.star1),
+            "Level" => Number(openLevel),
+            "TargetDescription1" => lm == null ? null : Description(lm),
+            _ => null,
+        };
+        if (text != null)
+        {
+            label.text = text;
+        }
+    }
+
+    private string LimitText(LevelManager lm)
+    {
+        int left = Math.Max(0, lm.Limit);
+        if (lm.limitType == LIMIT.TIME)
+        {
+            transform.localScale = new Vector3(TimeScale, TimeScale, 1);
+            if (lm.Limit > TimeWarningSeconds || lm.gameStatus != GameState.Playing)
+            {
+                Colours(Color.White, OutlineColor);
+            }
+            else
+            {
+                Colours(WarningColor, Color.White);
+                if (Time.Now - lastWarningTime > TimeWarningSeconds)
+                {
+                    SoundBase.Play(SoundBase.Instance?.timeOut);
+                    lastWarningTime = Time.Now;
+                }
+            }
+            int minutes = left / 60;
+            int seconds = left - 60 * minutes;
+            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        }
+        transform.localScale = Vector3.One;
+        if (lm.Limit > FewMoves)
+        {
+            Colours(Color.White, OutlineColor);
+        }
+        return Number(left);
+    }
+
+    private void Colours(Color text, Color outline)
+    {
+        label!.color = text;
+        label.outlineColor = outline;
+    }
+
+    private static string Description(LevelManager lm) => lm.target switch
+    {
+        Target.SCORE => targetDiscriptions[0].Replace("%n", Number(lm.star1), StringComparison.Ordinal),
+        Target.BLOCKS => targetDiscriptions[1],
+        Target.INGREDIENT => targetDiscriptions[2],
+        Target.COLLECT => targetDiscriptions[3],
+        _ => "",
+    };
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

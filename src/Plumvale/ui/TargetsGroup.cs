@@ -1,0 +1,129 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The row of the level's goals: one icon per goal, in the goal list's order.</summary>
+public sealed class TargetsGroup : Component
+{
+    public Prefab? prefab;
+    public int openLevel;
+    public readonly List<TargetIcon> icons = new();
+
+    /// <summary>Widest room one icon takes; a long row squeezes its icons into the group's width.</summary>
+    public float slotWidth = 104;
+
+    protected override void OnEnable()
+    {
+        Build();
+        // Playing a level again leaves the screen up, so the row follows every new start too.
+        LevelManager.OnEnterGame += Rebuild;
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.OnEnterGame -= Rebuild;
+        Clear();
+    }
+
+    private void Rebuild()
+    {
+        Clear();
+        Build();
+    }
+
+    private void Build()
+    {
+        int level = PlayerPrefs.GetInt("OpenLevel");
+        openLevel = level == 0 ? 1 : level;
+        var records = LoadGoals(openLevel);
+        if (records == null || prefab == null)
+        {
+            return;
+        }
+        foreach (var record in records)
+        {
+            var obj = GameObject.Instantiate(prefab, transform);
+            var icon = obj.GetComponent<TargetIcon>();
+            if (icon == null)
+            {
+                GameObject.Destroy(obj);
+                continue;
+            }
+            icon.SetTarget(record);
+            icons.Add(icon);
+            record.guiObj = obj;
+        }
+        Layout();
+        BindToController();
+    }
+
+    private static List<TargetObject>? LoadGoals(int level)
+    {
+        string name = "Targets/Level" + level.ToString(CultureInfo.InvariantCulture);
+        var json = Resources.LoadText(name);
+        if (json == null)
+        {
+            Log.Warning($"{name}: no goal list, the goal row stays empty");
+            return null;
+        }
+        try
+        {
+            return TargetLevel.Parse(json).targets;
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"{name}: {e.Message}; the goal row stays empty");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The controller plays copies of the goal list: point those at the icons, so collected
+    /// pieces fly to the right place and each icon counts its own goal (even two alike).
+    /// </summary>
+    private void BindToController()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null || !lm.levelLoaded || lm.currentLevel != openLevel || lm.targetObject.Length != icons.Count)
+        {
+            return;
+        }
+        for (int i = 0; i < icons.Count; i++)
+        {
+            lm.targetObject[i].guiObj = icons[i].gameObject;
+            icons[i].target = lm.targetObject[i];
+        }
+    }
+
+    private void Layout()
+    {
+        int n = icons.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        float room = transform.sizeDelta.X > 0 ? transform.sizeDelta.X : slotWidth * n;
+        float step = Math.Min(slotWidth, room / n);
+        float scale = Math.Min(1f, step / slotWidth);
+        for (int i = 0; i < n; i++)
+        {
+            var t = icons[i].transform;
+            t.localPosition = new Vector3((i - (n - 1) / 2f) * step, 0, 0);
+            t.localScale = new Vector3(scale, scale, 1);
+        }
+    }
+
+    private void Clear()
+    {
+        foreach (var icon in icons)
+        {
+            if (GameObject.IsAlive(icon.gameObject))
+            {
+                icon.gameObject.SetActive(false);
+                GameObject.Destroy(icon.gameObject);
+            }
+        }
+        icons.Clear();
+    }
+}
