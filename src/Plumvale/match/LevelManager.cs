@@ -126,9 +126,10 @@ public sealed partial class LevelManager : Component
                 }
                 else
                 {
-                    gameStatus = GameState.PrepareGame;
+                    // Cleared first: a level that cannot be loaded comes back to the map, which must then show it.
                     PlayerPrefs.SetInt("OpenLevelTest", 0);
                     PlayerPrefs.Save();
+                    gameStatus = GameState.PrepareGame;
                 }
                 break;
             case GameState.PrepareGame:

@@ -20,7 +20,12 @@ public sealed class LevelLoaderTests : IDisposable
         game.Step();
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        // A test may have run a second game; this one tears its scene down as the running game.
+        game.Engine.MakeCurrent();
+        game.Dispose();
+    }
 
     private void Load(string text, string? goals = Goals, int number = N)
     {
@@ -223,5 +228,20 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.False(lm.Level!.activeSelf);
         Assert.Empty(lm.GameField.Children);
         Assert.Contains(game.Log, l => l.Level == LogLevel.Warning && l.Message.Contains($"level {N} cannot be played", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_malformed_level_opened_straight_from_the_command_line_ends_on_the_map()
+    {
+        using var other = new TestGame();
+        other.Engine.Resources.AddText("Levels/" + N, "MODE 0\nSIZE 3/2\n10 1 10\n");
+        other.Engine.Resources.AddText("Targets/Level" + N, Goals);
+
+        var level = GameScene.Build(other.Engine, new GameLaunchOptions { Level = N });
+        other.Step(120);
+
+        Assert.Equal(GameState.Map, level.gameStatus);
+        Assert.Equal(0, PlayerPrefs.GetInt("OpenLevelTest"));
+        Assert.Single(other.Log, l => l.Level == LogLevel.Warning && l.Message.Contains($"level {N} cannot be played", StringComparison.Ordinal));
     }
 }
