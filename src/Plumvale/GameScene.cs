@@ -35,6 +35,15 @@ public static class GameScene
         InitScript.ResetStatics();
         ProgressBarScript.ResetStatics();
         TipPanel.ResetStatics();
+        TopPanel.ResetStatics();
+        PayPanel.ResetStatics();
+        UIManager.ResetStatics();
+        LevelsMap.ResetStatics();
+        AnimationManager.ResetStatics();
+        GUIEvents.ResetStatics();
+        RewardedVideos.ResetStatics();
+        PlayerRecord.ResetStatics();
+        Attribution.ResetStatics();
         GameDataManager.showMoney = false;
     }
 
@@ -63,8 +72,6 @@ public static class GameScene
         var background = Ui.Canvas("Background", -10);
         Ui.Image("Image", background.transform, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
-        new GameObject("InitScript").AddComponent<InitScript>();
-
         var prefabs = new GameScenePrefabs();
         RegisterResources(engine, prefabs);
 
@@ -77,8 +84,10 @@ public static class GameScene
 
         var levelRoot = new GameObject("Level");
         var hud = LevelScreen.Build(levelRoot.transform);
-        var global = GlobalWindows.Build();
-        var map = LevelMapStandIn.Build();
+        var global = MenuWindows.Build(engine);
+        var map = LevelMapBuilder.Build(cameraObj.transform, CountLevels());
+        // The wallet starts after the windows exist: it closes them all.
+        new GameObject("InitScript").AddComponent<InitScript>();
 
         var lm = controllerObj.AddComponent<LevelManager>();
         lm.Prefabs = prefabs;
@@ -86,7 +95,12 @@ public static class GameScene
         lm.gameCamera = camera;
         lm.GameField = fieldObj.transform;
         lm.Level = levelRoot;
-        lm.LevelsMap = map;
+        lm.LevelsMap = map.gameObject;
+        lm.MapCameraObject = cameraObj;
+        var prePlay = global.transform.Find("PrePlay")!.gameObject.GetComponent<PrePlay>()!;
+        lm.ingrObject = prePlay.ingrObject;
+        lm.blocksObject = prePlay.blocksObject;
+        lm.scoreTargetObject = prePlay.scoreTargetObject;
         lm.squarePrefab = prefabs.Square;
         lm.itemPrefab = prefabs.Item;
         lm.blockPrefab = prefabs.Block;
@@ -101,7 +115,6 @@ public static class GameScene
         lm.star3Anim = hud.Star3;
         lm.gratzWords = hud.Praise;
         lm.InGameBoosts = hud.Boosts;
-        _ = global;
 
         new GameObject("AI").AddComponent<AI>();
         return lm;

@@ -3,7 +3,11 @@ using Plumvale.Platform;
 
 namespace Plumvale;
 
-/// <summary>The wallet: lives, gems and boost stock in the preference store.</summary>
+/// <summary>
+/// The wallet: lives, gems and boost stock in the preference store, saved after every change;
+/// the first-launch gifts; the saving points of the refill timer; and the start-up of the
+/// game scene (every menu window starts closed).
+/// </summary>
 public sealed class InitScript : Component
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
@@ -13,32 +17,138 @@ public sealed class InitScript : Component
 
     public static InitScript? Instance;
 
-    /// <summary>The local date and time the player last left the game view, as text.</summary>
+    public static int Lifes;
+    public static int Gems;
+
+    /// <summary>Seconds left until the next life; 0 or less means the timer has not started.</summary>
+    public static float RestLifeTimer;
+
+    /// <summary>The local date and time the refill timer last stopped counting, as text.</summary>
     public static string DateOfExit = "";
 
+    /// <summary>Gems of a pack whose purchase was started and never confirmed.</summary>
+    public static int waitedPurchaseGems;
+
+    public static int openLevel;
+    public static bool sound;
+    public static bool music;
+
+    /// <summary>What a finished rewarded video pays for (kept for the ads glue).</summary>
+    public static RewardedAdsType currentReward;
+
+    public int CapOfLife = 5;
+    public float TotalTimeForRestLifeHours;
+    public float TotalTimeForRestLifeMin = 10;
+    public float TotalTimeForRestLifeSec = 60;
+    public int FirstGems = 20;
     public bool losingLifeEveryGame;
+    public string RateURL = "";
+
+    /// <summary>The rate-the-game window, made at start-up from "Prefabs/Rate".</summary>
+    public GameObject? rateDialog;
+
+    private Engine? subscribedEngine;
+
+    public static int lifes
+    {
+        get => Lifes;
+        set => Lifes = value;
+    }
 
     internal static void ResetStatics()
     {
         Instance = null;
+        Lifes = 0;
+        Gems = 0;
+        RestLifeTimer = 0;
         DateOfExit = "";
+        waitedPurchaseGems = 0;
+        openLevel = 0;
+        sound = false;
+        music = false;
+        currentReward = RewardedAdsType.GetLifes;
     }
 
     protected override void Awake()
     {
         Instance = this;
+        RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
+        DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
+        Log.Info("DateOfExit: " + DateOfExit);
+        Gems = PlayerPrefs.GetInt("Gems");
+        Lifes = PlayerPrefs.GetInt("Lifes");
         if (PlayerPrefs.GetInt("Lauched") == 0)
         {
-            foreach (var t in Enum.GetValues<BoostType>())
-            {
-                if (t != BoostType.None)
-                {
-                    PlayerPrefs.SetInt(t.ToString(), FirstLaunchBoostStock);
-                }
-            }
-            PlayerPrefs.SetInt("Lauched", 1);
-            PlayerPrefs.Save();
+            FirstLaunch();
         }
+        MakeRateDialog();
+        music = PlayerPrefs.GetInt("Music") != 0;
+        sound = PlayerPrefs.GetInt("Sound") != 0;
+        var audio = gameObject.Engine.Audio;
+        audio.SetMusicVolume(music ? 1 : 0);
+        audio.SoundVolume = sound ? 1 : 0;
+        var canvas = GameObject.Find(Windows.GlobalCanvas);
+        if (canvas != null)
+        {
+            foreach (var child in canvas.transform.Children.ToArray())
+            {
+                child.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    private void FirstLaunch()
+    {
+        Lifes = CapOfLife;
+        PlayerPrefs.SetInt("Lifes", Lifes);
+        Gems = FirstGems;
+        PlayerPrefs.SetInt("Gems", Gems);
+        PlayerPrefs.SetInt("Music", 1);
+        PlayerPrefs.SetInt("Sound", 1);
+        foreach (var t in Enum.GetValues<BoostType>())
+        {
+            if (t != BoostType.None)
+            {
+                PlayerPrefs.SetInt(t.ToString(), FirstLaunchBoostStock);
+            }
+        }
+        PlayerPrefs.SetInt("Lauched", 1);
+        PlayerPrefs.Save();
+    }
+
+    private void MakeRateDialog()
+    {
+        var prefab = Resources.Load("Prefabs/Rate");
+        var canvas = GameObject.Find(Windows.GlobalCanvas);
+        if (prefab == null || canvas == null)
+        {
+            return;
+        }
+        rateDialog = GameObject.Instantiate(prefab, canvas.transform);
+        rateDialog.name = "Rate";
+        rateDialog.transform.localPosition = Vector3.Zero;
+        rateDialog.transform.localScale = Vector3.One;
+        rateDialog.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        LevelsMap.LevelSelected += OnLevelClicked;
+        subscribedEngine = gameObject.Engine;
+        subscribedEngine.ApplicationPauseChanged += OnApplicationPause;
+        subscribedEngine.ApplicationQuitting += OnApplicationQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        LevelsMap.LevelSelected -= OnLevelClicked;
+        if (subscribedEngine != null)
+        {
+            subscribedEngine.ApplicationPauseChanged -= OnApplicationPause;
+            subscribedEngine.ApplicationQuitting -= OnApplicationQuit;
+            subscribedEngine = null;
+        }
+        SaveTimer(storeEmptyTimer: true);
     }
 
     protected override void OnDestroy()
@@ -49,25 +159,172 @@ public sealed class InitScript : Component
         }
     }
 
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveTimer(storeEmptyTimer: false);
+        }
+    }
+
+    private void OnApplicationQuit() => SaveTimer(storeEmptyTimer: false);
+
+    private void SaveTimer(bool storeEmptyTimer)
+    {
+        if (storeEmptyTimer || RestLifeTimer > 0)
+        {
+            PlayerPrefs.SetFloat("RestLifeTimer", RestLifeTimer);
+        }
+        PlayerPrefs.SetInt("Lifes", Lifes);
+        PlayerPrefs.SetString("DateOfExit", FormatDate(LocalNow()));
+        PlayerPrefs.Save();
+    }
+
+    protected internal override void Update()
+    {
+        if (LevelManager.THIS?.developerKeys == true && Input.GetKeyUp(Key.U))
+        {
+            Log.Info("11");
+            for (int level = 1; level <= 101; level++)
+            {
+                SaveLevelStarsCount(level, 1);
+            }
+        }
+    }
+
+    /// <summary>The refill interval in seconds.</summary>
+    public float RefillSeconds => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
+
+    // ---- dates --------------------------------------------------------------------------
+
+    public static DateTime LocalNow() => Engine.Current.WallClock.GetLocalNow().DateTime;
+
     public static string FormatDate(DateTime local) => local.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stored date; anything but the fixed format (an older store, a damaged one) gives null.</summary>
+    public static DateTime? ParseDate(string text)
+        => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
+
+    // ---- lives --------------------------------------------------------------------------
+
+    public int GetLife()
+    {
+        if (Lifes > CapOfLife)
+        {
+            Lifes = CapOfLife;
+            StoreLifes();
+        }
+        return Lifes;
+    }
+
+    public void AddLife(int count, bool allowOverCap)
+    {
+        Lifes += count;
+        if (!allowOverCap && Lifes > CapOfLife)
+        {
+            Lifes = CapOfLife;
+        }
+        StoreLifes();
+    }
+
+    public void SpendLife(int count)
+    {
+        if (Lifes <= 0)
+        {
+            return;
+        }
+        Lifes -= count;
+        StoreLifes();
+    }
+
+    public void RestoreLifes()
+    {
+        Lifes = CapOfLife;
+        StoreLifes();
+    }
+
+    private static void StoreLifes()
+    {
+        PlayerPrefs.SetInt("Lifes", Lifes);
+        PlayerPrefs.Save();
+    }
+
+    // ---- gems ---------------------------------------------------------------------------
+
+    public void AddGems(int count) => SetGems(Gems + count);
+
+    public void SetGems(int count)
+    {
+        Gems = count;
+        PlayerPrefs.SetInt("Gems", Gems);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The caller has compared the balance with the price already.</summary>
+    public void SpendGems(int count)
+    {
+        SoundBase.Play(SoundBase.Instance?.cash);
+        SetGems(Gems - count);
+    }
+
+    public void PurchaseSucceded()
+    {
+        AddGems(waitedPurchaseGems);
+        waitedPurchaseGems = 0;
+    }
+
+    // ---- boosts -------------------------------------------------------------------------
 
     public static int GetBoostStock(BoostType type) => type == BoostType.None ? 0 : PlayerPrefs.GetInt(type.ToString());
 
+    /// <summary>The bought count replaces the stock; the price is charged by the caller.</summary>
+    public void BuyBoost(BoostType type, int price, int count)
+    {
+        _ = price;
+        if (type == BoostType.None)
+        {
+            return;
+        }
+        PlayerPrefs.SetInt(type.ToString(), count);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Callers use it only for a boost in stock.</summary>
     public void SpendBoost(BoostType type)
     {
         if (type == BoostType.None)
         {
             return;
         }
-        PlayerPrefs.SetInt(type.ToString(), Math.Max(0, GetBoostStock(type) - 1));
+        PlayerPrefs.SetInt(type.ToString(), GetBoostStock(type) - 1);
         PlayerPrefs.Save();
     }
 
-    public void AddLife(int count, bool overCap)
+    public void ShowRate() => rateDialog?.SetActive(true);
+
+    // ---- levels -------------------------------------------------------------------------
+
+    public void SaveLevelStarsCount(int level, int stars)
     {
-        _ = overCap;
-        PlayerPrefs.SetInt("Lifes", PlayerPrefs.GetInt("Lifes") + count);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Stars count {0} of level {1} saved.", stars, level));
+        LevelsMap.progressManager.SaveLevelStarsCount(level, stars);
+    }
+
+    public static readonly string[] BlockingWindows = { "MenuPlay", "GemsShop", "LiveShop", "Settings" };
+
+    /// <summary>The map's click on an open level: remember it, read it, and show the pre-level window.</summary>
+    public void OnLevelClicked(object? sender, LevelReachedEventArgs args)
+    {
+        if (gameObject.Engine.UI.IsPointerOverUI() || BlockingWindows.Any(Windows.IsOpen))
+        {
+            return;
+        }
+        PlayerPrefs.SetInt("OpenLevel", args.Number);
         PlayerPrefs.Save();
+        LevelManager.MenuPlayEvent();
+        LevelManager.THIS?.LoadLevel();
+        openLevel = args.Number;
+        Windows.Show("MenuPlay");
     }
 
     /// <summary>Tells the ads glue about a state change; the ads facade listens here once it exists.</summary>

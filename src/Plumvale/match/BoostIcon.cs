@@ -141,7 +141,7 @@ public sealed class BoostIcon : Component
             return;
         }
         SoundBase.Play(SoundBase.Instance?.click);
-        Windows.Show("BoostShop");
+        BoostShop.Open(boost);
     }
 
     public void Check()

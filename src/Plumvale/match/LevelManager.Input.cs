@@ -24,8 +24,9 @@ public sealed partial class LevelManager
             {
                 Windows.Show("MenuPause");
             }
-            else if (gameStatus == GameState.Map)
+            else if (gameStatus == GameState.Map && !Windows.AnyOpen() && AnimationManager.EscapeHandledFrame != Time.FrameCount)
             {
+                // On the map Escape closes the open window first; only with none open does it leave the game.
                 Application.Quit();
             }
         }

@@ -61,6 +61,9 @@ public sealed partial class LevelManager : Component
     public readonly Dictionary<BoostType, int> itemBuyCount = new();
     public bool FacebookEnable;
 
+    /// <summary>The gem packs of the gem shop.</summary>
+    public List<GemProduct> gemsProducts = GemProduct.Defaults();
+
     /// <summary>The developer keys answer only when the game runs with --dev.</summary>
     public bool developerKeys;
 
@@ -219,7 +222,7 @@ public sealed partial class LevelManager : Component
             return;
         }
         CountTargetBlocks();
-        Windows.Show("Canvas/PrePlay");
+        Windows.Show("PrePlay");
         if (InGameBoosts.Length > 1)
         {
             InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);

@@ -33,15 +33,6 @@ public static class LevelScreen
         var boosts = InGameBoostRow.Build(bottom);
         BuildPauseButton(bottom);
 
-        // The pre-level banner until its window under "CanvasGlobal" takes over.
-        Banner(canvas, "PrePlay", "Get ready!", 1.4f).onClosed = () =>
-        {
-            var lm = LevelManager.THIS;
-            if (lm != null && lm.gameStatus == GameState.PrepareGame)
-            {
-                lm.gameStatus = GameState.WaitForPopup;
-            }
-        };
         Banner(canvas, "NoMoreMatches", "No more matches!", 1.6f);
         Banner(canvas, "CompleteLabel", "Level complete!", 0);
         Banner(canvas, "PreCompleteBanner", "Sweet!", 0);

@@ -2,53 +2,50 @@ using Plumvale.Platform;
 
 namespace Plumvale;
 
-/// <summary>A one-line message that slides in and goes away by itself.</summary>
-public sealed class TipPanel : Component
+/// <summary>A one-line message on a strip that slides down and goes away by itself.</summary>
+public sealed class TipPanel : UIBasePanel<TipPanel>
 {
-    public static TipPanel? Instance;
+    public const float SlideSeconds = 0.8f;
+    public const float SlideToY = -400f;
 
-    public TextLabel? label;
+    public TextLabel? cotents;
+    public Transform? bg;
+
+    private Tween? slide;
 
     public string LastMessage { get; private set; } = "";
 
-    internal static void ResetStatics() => Instance = null;
+    internal static void ResetStatics() => ResetInstance();
 
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
-
+    /// <summary>Shows a message (logged too, so a run's log tells what the player was told).</summary>
     public static void Show(string message)
     {
         Log.Info("tip: " + message);
-        var panel = Instance;
-        if (panel == null)
+        Instance?.ButtonOpen(message);
+    }
+
+    public override void ButtonOpen(params object?[] arguments)
+    {
+        base.ButtonOpen(arguments);
+        LastMessage = arguments.Length > 0 ? arguments[0]?.ToString() ?? "" : "";
+        if (cotents != null)
+        {
+            cotents.text = LastMessage;
+        }
+        if (bg == null)
         {
             return;
         }
-        panel.LastMessage = message;
-        if (panel.label != null)
+        slide?.Kill();
+        bg.localPosition = Vector3.Zero;
+        slide = Tweens.MoveLocal(bg, new Vector3(0, SlideToY, 0), SlideSeconds, Ease.Linear).SetRealTime().OnComplete(() =>
         {
-            panel.label.text = message;
-        }
-        panel.gameObject.SetActive(true);
-        panel.StopAllCoroutines();
-        panel.StartCoroutine(panel.Slide());
-    }
-
-    private IEnumerator<object?> Slide()
-    {
-        var t = transform;
-        t.localPosition = new Vector3(0, 760, 0);
-        Tweens.MoveLocal(t, new Vector3(0, 470, 0), 0.35f, Ease.OutBack).SetRealTime();
-        yield return new WaitForSecondsRealtime(2.2f);
-        Tweens.MoveLocal(t, new Vector3(0, 760, 0), 0.3f, Ease.InQuad).SetRealTime();
-        yield return new WaitForSecondsRealtime(0.35f);
-        gameObject.SetActive(false);
+            slide = null;
+            if (bg != null)
+            {
+                bg.localPosition = Vector3.Zero;
+            }
+            ButtonClose(null);
+        });
     }
 }

@@ -99,6 +99,13 @@ public static class Windows
 
     public static bool IsOpen(string nameOrPath) => Find(nameOrPath)?.activeInHierarchy == true;
 
+    /// <summary>Whether any menu window (a child of "CanvasGlobal" with a window controller) is open.</summary>
+    public static bool AnyOpen()
+    {
+        var canvas = FindAnywhere(GlobalCanvas);
+        return canvas != null && canvas.transform.Children.Any(c => c.gameObject.activeSelf && c.gameObject.GetComponent<AnimationManager>() != null);
+    }
+
     /// <summary>Switches a canvas's pointer hits off and on again (the rules ask this when views change).</summary>
     public static void ToggleRaycaster(string root)
     {

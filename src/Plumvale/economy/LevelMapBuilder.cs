@@ -1,0 +1,253 @@
+using System.Globalization;
+using Plumvale.Platform;
+using MapPath = Plumvale.MapScripts.Scripts.Path;
+
+namespace Plumvale;
+
+/// <summary>
+/// Builds the level map in the world, seen through the main camera while the map is shown:
+/// the meadow repeated upwards, one node per level along a winding road, the character,
+/// and the map's top bar (lives, gems, settings) on a canvas of its own.
+/// </summary>
+public static class LevelMapBuilder
+{
+    /// <summary>The camera's half height on the map (the controller sets it when the map shows).</summary>
+    public const float MapCameraSize = 5.3f;
+
+    public const float NodeSpacing = 1.6f;
+    public const float FirstNodeY = -3.4f;
+    public const float TileWidth = 6.4f;
+    public const float TileHeight = TileWidth * 16f / 9f;
+    public const float NodeSize = 1.0f;
+
+    public static LevelsMap Build(Transform? mapCamera, int levelCount)
+    {
+        var root = new GameObject("LevelsMap");
+        root.SetActive(false);
+        var map = root.AddComponent<LevelsMap>();
+        map.Count = levelCount;
+
+        var positions = Enumerable.Range(0, levelCount).Select(NodePosition).ToList();
+        float top = (levelCount > 0 ? positions[^1].Y : 0) + 3.2f;
+        float bottom = MapBottom;
+        Background(root.transform, bottom, top);
+
+        var pathObj = new GameObject("Path", root.transform);
+        var path = pathObj.AddComponent<MapPath>();
+        path.IsCurved = true;
+        for (int i = 0; i < levelCount; i++)
+        {
+            path.Waypoints.Add(PivotOf(positions[i]));
+        }
+
+        for (int i = 0; i < levelCount; i++)
+        {
+            Node(root.transform, i + 1, positions[i]);
+        }
+
+        var character = new GameObject("Character", root.transform);
+        character.transform.position = new Vector3(0, 0, -0.5f);
+        var body = new GameObject("Body", character.transform);
+        body.transform.localPosition = new Vector3(0, 0.92f, 0);
+        var sprite = body.AddComponent<SpriteRenderer>();
+        sprite.sprite = "character";
+        sprite.size = new Vector2(0.86f, 1.0f);
+        sprite.sortingOrder = 20;
+        var bob = body.AddComponent<Animator>();
+        bob.AddClip(new AnimationClip("idle", 1.2f, loop: true)
+            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.6f, 0.08f, Ease.InOutQuad), new Keyframe(1.2f, 0, Ease.InOutQuad)));
+        bob.Play("idle");
+        var mover = character.AddComponent<WaypointsMover>();
+        mover.Path = path;
+        mover.Speed = 3.2f;
+        map.WaypointsMover = mover;
+
+        if (mapCamera != null)
+        {
+            var camera = mapCamera.gameObject.GetComponent<MapCamera>() ?? mapCamera.gameObject.AddComponent<MapCamera>();
+            camera.Camera = mapCamera.gameObject.GetComponent<Camera>();
+            camera.Bounds = new System.Drawing.RectangleF(-TileWidth / 2, bottom, TileWidth, top - bottom);
+            camera.enabled = false;
+            map.MapCamera = camera;
+        }
+        TopBar(root.transform);
+        map.IsGenerated = true;
+        return map;
+    }
+
+    /// <summary>Where node n (from 0) stands: on the meadow's road, a fixed walk apart along it.</summary>
+    public static Vector3 NodePosition(int index)
+    {
+        float y = FirstNodeY;
+        float x = RoadX(y);
+        float walked = 0;
+        float wanted = index * NodeSpacing;
+        const float step = 0.01f;
+        while (walked < wanted)
+        {
+            float nx = RoadX(y + step);
+            walked += MathF.Sqrt(step * step + (nx - x) * (nx - x));
+            y += step;
+            x = nx;
+        }
+        return new Vector3(x, y, 0);
+    }
+
+    /// <summary>
+    /// The road painted on the meadow picture, in world units: the picture repeats upwards every
+    /// tile, its road at picture height p (from the top) swings 95 and 28 of its 360 pixels.
+    /// </summary>
+    public static float RoadX(float worldY)
+    {
+        float fromTop = (MapBottom + TileHeight - worldY) / TileHeight;
+        float p = fromTop - MathF.Floor(fromTop);
+        float t = p * MathF.PI * 2f;
+        float pixels = 95f * MathF.Sin(t) + 28f * MathF.Sin(2f * t + 0.8f);
+        return pixels / 360f * TileWidth;
+    }
+
+    /// <summary>The lower edge of the first meadow tile.</summary>
+    public const float MapBottom = FirstNodeY - 2.0f;
+
+    private static Vector3 PivotOf(Vector3 node) => new(node.X, node.Y + 0.1f, 0);
+
+    private static void Background(Transform root, float bottom, float top)
+    {
+        int tiles = (int)MathF.Ceiling((top - bottom) / TileHeight) + 1;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = new GameObject("map_background_" + (i + 1).ToString("00", CultureInfo.InvariantCulture), root);
+            tile.transform.position = new Vector3(0, bottom + TileHeight * (i + 0.5f), 5);
+            var sr = tile.AddComponent<SpriteRenderer>();
+            sr.sprite = "bg_map";
+            sr.size = new Vector2(TileWidth, TileHeight);
+            sr.sortingOrder = -20;
+        }
+    }
+
+    private static void Node(Transform root, int number, Vector3 position)
+    {
+        var obj = new GameObject("Level" + number.ToString(CultureInfo.InvariantCulture), root);
+        obj.transform.position = position;
+        var level = obj.AddComponent<MapLevel>();
+        level.Number = number;
+        var picture = obj.AddComponent<SpriteRenderer>();
+        picture.sprite = "map_node";
+        picture.size = new Vector2(NodeSize, NodeSize);
+        picture.sortingOrder = 0;
+        level.Picture = picture;
+        obj.AddComponent<BoxCollider2D>().size = new Vector2(NodeSize, NodeSize);
+
+        var pivot = new GameObject("PathPivot", obj.transform);
+        pivot.transform.localPosition = new Vector3(0, 0.1f, 0);
+        level.PathPivot = pivot.transform;
+
+        var holder = new GameObject("Number", obj.transform);
+        var numberObj = new GameObject("Text", holder.transform);
+        numberObj.transform.localPosition = new Vector3(0, 0.02f, -0.1f);
+        var label = numberObj.AddComponent<TextLabel>();
+        label.fontSize = 0.42f;
+        label.color = Color.White;
+        label.outlineColor = Color.FromRgb(0x6B1F4E);
+        label.outlineWidth = 0.05f;
+        label.sortingOrder = 2;
+        numberObj.AddComponent<MapLevelNumber>();
+
+        var lockObj = new GameObject("Lock", obj.transform);
+        lockObj.transform.localPosition = new Vector3(0, 0, -0.2f);
+        var lockSprite = lockObj.AddComponent<SpriteRenderer>();
+        lockSprite.sprite = "map_node_locked";
+        lockSprite.size = new Vector2(NodeSize, NodeSize);
+        lockSprite.sortingOrder = 3;
+        level.Lock = lockObj;
+
+        var stars = new GameObject("StarsHoster", obj.transform);
+        stars.transform.localPosition = new Vector3(0, -0.62f, 0);
+        level.StarsHoster = stars;
+        level.Star1 = Star(stars.transform, "Star1", -0.3f, -0.02f);
+        level.Star2 = Star(stars.transform, "Star2", 0, -0.1f);
+        level.Star3 = Star(stars.transform, "Star3", 0.3f, -0.02f);
+
+        var solid = new GameObject("SolidStarsHoster", obj.transform);
+        solid.transform.localPosition = new Vector3(0, -0.62f, 0);
+        level.SolidStarsHoster = solid;
+        level.SolidStars0 = SolidStars(solid.transform, 0);
+        level.SolidStars1 = SolidStars(solid.transform, 1);
+        level.SolidStars2 = SolidStars(solid.transform, 2);
+        level.SolidStars3 = SolidStars(solid.transform, 3);
+        solid.SetActive(false);
+    }
+
+    private static GameObject Star(Transform parent, string name, float x, float y)
+    {
+        var slot = new GameObject(name + "Off", parent);
+        slot.transform.localPosition = new Vector3(x, y, 0);
+        slot.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        var off = slot.AddComponent<SpriteRenderer>();
+        off.sprite = "star_off";
+        off.size = new Vector2(0.48f, 0.48f);
+        off.sortingOrder = 4;
+        var star = new GameObject(name, parent);
+        star.transform.localPosition = new Vector3(x, y, -0.05f);
+        var sr = star.AddComponent<SpriteRenderer>();
+        sr.sprite = "star_on";
+        sr.size = new Vector2(0.48f, 0.48f);
+        sr.sortingOrder = 5;
+        return star;
+    }
+
+    private static GameObject SolidStars(Transform parent, int count)
+    {
+        var obj = new GameObject("SolidStars" + count.ToString(CultureInfo.InvariantCulture), parent);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = new GameObject("Star", obj.transform);
+            s.transform.localPosition = new Vector3((i - 1) * 0.24f, 0, 0);
+            var sr = s.AddComponent<SpriteRenderer>();
+            sr.sprite = i < count ? "star_on" : "star_off";
+            sr.size = new Vector2(0.3f, 0.3f);
+            sr.sortingOrder = 5;
+        }
+        return obj;
+    }
+
+    /// <summary>The map's own top bar: lives with the refill countdown, gems, and the settings button.</summary>
+    private static void TopBar(Transform root)
+    {
+        var canvas = Ui.Canvas("CanvasMap", 3);
+        canvas.transform.SetParent(root, false);
+        var bar = Ui.Node("TopBar", canvas.transform, 0, 0);
+        var strip = Ui.Image("Strip", bar.transform, "panel_dark", 0, 600, 760, 130, sliced: true);
+        strip.color = strip.color with { a = 0.55f };
+
+        var lives = Ui.Image("LivesPill", bar.transform, "panel_dark", -248, 585, 200, 76, sliced: true);
+        var heart = Ui.Image("Heart", lives.transform, "icon_life", -82, 2, 72, 72);
+        var lifeCount = Ui.Label("Lifes", heart.transform, "5", 0, 2, 32, Color.White, 3);
+        lifeCount.gameObject.AddComponent<Counter_>();
+        var timer = Ui.Label("Timer", lives.transform, LIFESAddCounter.FullText, 8, 2, 28, Ui.Cream, 2);
+        timer.gameObject.AddComponent<LIFESAddCounter>();
+        PlusButton(lives.transform, "AddLife", 74, m => m.BuyLifeShop());
+
+        var gems = Ui.Image("GemsPill", bar.transform, "panel_dark", -40, 585, 180, 76, sliced: true);
+        Ui.Image("Icon", gems.transform, "icon_gem", -62, 2, 60, 60);
+        var gemCount = Ui.Label("Gems", gems.transform, "0", 4, 2, 34, Color.White, 2);
+        gemCount.gameObject.AddComponent<Counter_>();
+        PlusButton(gems.transform, "AddGems", 64, m => m.BuyGems());
+
+        var settings = Ui.Image("Settings", bar.transform, "button_round", 308, 585, 80, 80);
+        settings.raycastTarget = true;
+        Ui.Image("Icon", settings.transform, "icon_settings", 0, 0, 50, 50);
+        var events = settings.gameObject.AddComponent<GUIEvents>();
+        settings.gameObject.AddComponent<Button>().AddListener(events.Settings);
+    }
+
+    private static void PlusButton(Transform parent, string name, float x, Action<AnimationManager> onClick)
+    {
+        var img = Ui.Image(name, parent, "button_green", x, 0, 48, 48, sliced: true);
+        img.raycastTarget = true;
+        Ui.Image("Icon", img.transform, "icon_plus", 0, 0, 30, 30);
+        var manager = img.gameObject.AddComponent<AnimationManager>();
+        manager.PlayOnEnable = false;
+        img.gameObject.AddComponent<Button>().AddListener(() => onClick(manager));
+    }
+}

@@ -1,0 +1,27 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The game without an advertising service: every video answers "no video" at once.</summary>
+public sealed class NoRewardedVideos : IRewardedVideos
+{
+    public const int NoVideo = -1;
+
+    public void ShowRewardedVideo(string placement, Action<int> onResult)
+    {
+        Log.Info("no rewarded video for " + placement);
+        onResult(NoVideo);
+    }
+
+    public void ShowInterstitial(string placement) => Log.Info("no interstitial for " + placement);
+
+    public void ShowBanner()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public bool IsBannerShown => false;
+}

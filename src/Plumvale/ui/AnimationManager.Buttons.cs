@@ -1,0 +1,328 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The window buttons: play, buy, continue, restart, the sound switches.</summary>
+public sealed partial class AnimationManager
+{
+    public const string LifeIsFull = "Life is full!";
+
+    public void Play()
+    {
+        Click();
+        var lm = Lm;
+        switch (Name)
+        {
+            case "MenuPlay":
+                StartLevel();
+                break;
+            case "MenuPreGameOver":
+                if (InitScript.Gems >= PreGameOverPrice && Wallet != null)
+                {
+                    Wallet.SpendGems(PreGameOverPrice);
+                    if (lm != null)
+                    {
+                        lm.gameStatus = GameState.WaitAfterClose;
+                    }
+                    Windows.Hide(gameObject);
+                }
+                else
+                {
+                    Windows.Show("GemsShop");
+                }
+                break;
+            case "MenuFailed":
+                if (lm != null)
+                {
+                    lm.gameStatus = GameState.Map;
+                }
+                break;
+            case "MenuPause":
+                CloseMenu();
+                if (lm != null)
+                {
+                    lm.gameStatus = GameState.Playing;
+                }
+                break;
+        }
+    }
+
+    private void StartLevel()
+    {
+        if (InitScript.Lifes <= 0)
+        {
+            BuyLifeShop();
+        }
+        else
+        {
+            Wallet?.SpendLife(1);
+            if (Lm != null)
+            {
+                Lm.gameStatus = GameState.PrepareGame;
+            }
+            CloseMenu();
+            Attribution.Send("gameStart", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)));
+        }
+        RewardedVideos.Current.ShowBanner();
+    }
+
+    public void BuyGems()
+    {
+        Click();
+        Windows.Show("GemsShop");
+    }
+
+    public void BuyLifeShop()
+    {
+        Click();
+        if (InitScript.Lifes < (Wallet?.CapOfLife ?? 0))
+        {
+            Windows.Show("LiveShop");
+        }
+        else
+        {
+            TipPanel.Show(LifeIsFull);
+        }
+    }
+
+    /// <summary>The gem refill: the price is the number on the button's "Price" label.</summary>
+    public void BuyLife(GameObject button)
+    {
+        Click();
+        int? price = NumberOn(button.transform.Find("Price"));
+        if (price == null)
+        {
+            return;
+        }
+        if (InitScript.Gems < price)
+        {
+            Windows.Show("GemsShop");
+            return;
+        }
+        Wallet?.SpendGems(price.Value);
+        Wallet?.RestoreLifes();
+        CloseMenu();
+    }
+
+    /// <summary>A gem pack: the purchase is recorded as pending; the game sells nothing for real money.</summary>
+    public void Buy(GameObject pack)
+    {
+        Click();
+        var count = pack.transform.Find("Count")?.gameObject.GetComponent<TextLabel>()?.text ?? "";
+        InitScript.waitedPurchaseGems = ParseNumber(count.Replace("x ", "", StringComparison.Ordinal)) ?? 0;
+        Log.Error("in-app purchasing is not enabled: " + pack.name + " is not sold");
+        CloseMenu();
+    }
+
+    public void BuyBoost(BoostType type, int price, int count)
+    {
+        var lm = Lm;
+        if (lm != null && lm.itemBuyCount.TryGetValue(type, out int left))
+        {
+            lm.itemBuyCount[type] = left - 1;
+        }
+        Click();
+        Wallet?.BuyBoost(type, price, count);
+        CloseMenu();
+    }
+
+    // ---- the continue offer -------------------------------------------------------------
+
+    private Animator? Banner => GetComponent<Animator>();
+
+    private bool OfferWaiting => Name == "PreFailed" && Banner is { IsPlaying: true, speed: 0 };
+
+    public void WaitForGiveUp()
+    {
+        if (Name == "PreFailed" && Banner != null)
+        {
+            Banner.speed = 0;
+        }
+    }
+
+    public void BuyFailed(GameObject button)
+    {
+        _ = button;
+        if (!OfferWaiting)
+        {
+            return;
+        }
+        RewardedVideos.Show("relive", GoOnFailed);
+    }
+
+    public void GoOnFailed()
+    {
+        var lm = Lm;
+        if (lm != null)
+        {
+            lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+        }
+        if (Banner != null)
+        {
+            Banner.speed = 1;
+        }
+        if (lm != null)
+        {
+            lm.gameStatus = GameState.Playing;
+        }
+    }
+
+    public void GiveUp()
+    {
+        if (Banner != null)
+        {
+            Banner.speed = 1;
+        }
+    }
+
+    // ---- the win window's double reward -------------------------------------------------
+
+    public void FinishRewardDouble()
+    {
+        RewardedVideos.Show("finishLevel", () =>
+        {
+            Child("Image/VideoButton")?.SetActive(false);
+            var record = PlayerRecord.Current;
+            record.AddResource(ResourceType.GOLD, 4 * PassReward);
+            var gold = Label("Image/Gold/Text");
+            if (gold != null)
+            {
+                gold.text = record.ShowResource(ResourceType.GOLD, 5 * PassReward);
+            }
+        });
+    }
+
+    // ---- leaving a level ----------------------------------------------------------------
+
+    public void Next()
+    {
+        Click();
+        CloseMenu();
+        RewardedVideos.Current.ShowRewardedVideo("againGame", _ => { });
+        Attribution.Send("gameEnd", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)), ("win", "false"));
+    }
+
+    public void Again()
+    {
+        Windows.Hide(gameObject);
+        new GameObject("RestartLevel").AddComponent<RestartLevel>();
+    }
+
+    public void BackToMap()
+    {
+        Time.Scale = 1;
+        if (Lm != null)
+        {
+            Lm.gameStatus = GameState.GameOver;
+        }
+        CloseMenu();
+    }
+
+    public void PlayTutorial()
+    {
+        Click();
+        if (Lm != null)
+        {
+            Lm.gameStatus = GameState.Playing;
+        }
+    }
+
+    public void Info()
+    {
+        Windows.Show("Tutorial");
+        CloseMenu();
+    }
+
+    public void ShowInfo() => Windows.Show("BoostInfo");
+
+    public void GoRate()
+    {
+        string url = Wallet?.RateURL ?? "";
+        Log.Info("open the store page " + url);
+        OpenUrl?.Invoke(url);
+        PlayerPrefs.SetInt("Rated", 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The host opens web pages in the system browser; headless nobody does.</summary>
+    public static Action<string>? OpenUrl { get; set; }
+
+    public void ShowAds()
+    {
+        InitScript.currentReward = GetReward();
+        CloseMenu();
+    }
+
+    public RewardedAdsType GetReward() => Name switch
+    {
+        "GemsShop" => RewardedAdsType.GetGems,
+        "LiveShop" => RewardedAdsType.GetLifes,
+        _ => RewardedAdsType.GetGoOn,
+    };
+
+    public void PlaySoundButton() => Click();
+
+    public void SwishSound() => Swish();
+
+    // ---- sound switches -----------------------------------------------------------------
+
+    /// <summary>The switch's "Left" knob shows while it is off; pressing it then turns it on.</summary>
+    public void MusicOff(GameObject button)
+    {
+        bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
+        InitScript.music = on;
+        gameObject.Engine.Audio.SetMusicVolume(on ? 1 : 0);
+        PlayerPrefs.SetInt("Music", on ? 1 : 0);
+        PlayerPrefs.Save();
+        RefreshMusic();
+    }
+
+    public void SoundOff(GameObject button)
+    {
+        bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
+        InitScript.sound = on;
+        gameObject.Engine.Audio.SoundVolume = on ? 1 : 0;
+        PlayerPrefs.SetInt("Sound", on ? 1 : 0);
+        PlayerPrefs.Save();
+        RefreshMusic();
+    }
+
+    public void RefreshMusic()
+    {
+        DrawSwitch("Image/SfxButton", PlayerPrefs.GetInt("Sound") != 0);
+        DrawSwitch("Image/MusicButton", PlayerPrefs.GetInt("Music") != 0);
+    }
+
+    private void DrawSwitch(string path, bool on)
+    {
+        var button = transform.Find(path);
+        if (button == null)
+        {
+            return;
+        }
+        var image = button.gameObject.GetComponent<Image>();
+        if (image != null)
+        {
+            image.sprite = UIManager.Instance?.GetSprite(on ? "pause_button_on_1" : "pause_button_off_1") ?? image.sprite;
+        }
+        button.Find("Left")?.gameObject.SetActive(!on);
+        button.Find("Right")?.gameObject.SetActive(on);
+    }
+
+    // ---- labels -------------------------------------------------------------------------
+
+    private static int? NumberOn(Transform? labelObject)
+        => ParseNumber(labelObject?.gameObject.GetComponent<TextLabel>()?.text ?? "");
+
+    /// <summary>Prices and counts on labels are scene data; one that is not a number sells nothing and is logged.</summary>
+    internal static int? ParseNumber(string text)
+    {
+        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            return n;
+        }
+        Log.Warning($"label \"{text}\" is not a number");
+        return null;
+    }
+}

@@ -1,0 +1,369 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The one controller of the menu windows under "CanvasGlobal" (and of a few animated labels):
+/// what opening, finishing the opening animation and closing do depends on the window's name.
+/// The buttons of the windows call its public operations.
+/// </summary>
+public sealed partial class AnimationManager : Component
+{
+    /// <summary>Windows that Escape (the back key) closes.</summary>
+    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward" };
+
+    /// <summary>The frame in which Escape last closed a window, so the same key does not also leave the game.</summary>
+    public static int EscapeHandledFrame = -1;
+
+    public const int PreGameOverPrice = 12;
+
+    public bool PlayOnEnable = true;
+
+    private Coroutine? starsRoutine;
+    private Coroutine? rewardRoutine;
+
+    private static LevelManager? Lm => LevelManager.THIS;
+
+    private static InitScript? Wallet => InitScript.Instance;
+
+    private string Name => gameObject.name;
+
+    internal static void ResetStatics() => EscapeHandledFrame = -1;
+
+    private GameObject? Child(string path) => transform.Find(path)?.gameObject;
+
+    private TextLabel? Label(string path) => transform.Find(path)?.gameObject.GetComponent<TextLabel>();
+
+    private static void Click() => SoundBase.Play(SoundBase.Instance?.click);
+
+    private static void Swish() => SoundBase.Play(SoundBase.Instance?.swish);
+
+    // ---- opening ------------------------------------------------------------------------
+
+    protected override void OnEnable()
+    {
+        if (PlayOnEnable)
+        {
+            Swish();
+        }
+        switch (Name)
+        {
+            case "MenuPlay":
+                ShowStoredStars();
+                break;
+            case "PreFailed":
+                SoundBase.Play(SoundBase.Instance?.gameOver);
+                Child("Video")?.SetActive(true);
+                var buy = Child("Buy")?.GetComponent<Button>();
+                if (buy != null)
+                {
+                    buy.interactable = true;
+                }
+                break;
+            case "Settings":
+            case "MenuPause":
+                RefreshMusic();
+                var uid = Label("Image/UID");
+                if (uid != null)
+                {
+                    uid.text = "UID:" + PlayerRecord.Current.PlayerId;
+                }
+                break;
+            case "GemsShop":
+                ShowGemPacks();
+                break;
+            case "MenuComplete":
+                for (int i = 1; i <= 3; i++)
+                {
+                    Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+                }
+                int draw = Rand.Range(0, 4);
+                if (draw == 0)
+                {
+                    RewardedVideos.Current.ShowInterstitial("interstitial1");
+                }
+                Log.Info("MenuCompleteClose:" + draw.ToString(CultureInfo.InvariantCulture));
+                break;
+        }
+        var video = Child("Image/Video") ?? (Name == "PreFailed" ? null : Child("Video"));
+        video?.SetActive(false);
+        PlayOpening();
+    }
+
+    protected override void OnDisable()
+    {
+        Child("Image/Video")?.SetActive(true);
+        if (starsRoutine != null)
+        {
+            StopCoroutine(starsRoutine);
+            starsRoutine = null;
+        }
+        if (rewardRoutine != null)
+        {
+            StopCoroutine(rewardRoutine);
+            rewardRoutine = null;
+        }
+    }
+
+    /// <summary>Each window's opening clip ends in <see cref="OnFinished"/>; a window without one finishes at once.</summary>
+    private void PlayOpening()
+    {
+        RestorePose();
+        var animator = GetComponent<Animator>();
+        string clip = Name switch
+        {
+            "PreFailed" => "bannerFailed",
+            "PrePlay" => "banner",
+            _ => "open",
+        };
+        if (animator != null && animator.HasClip(clip))
+        {
+            animator.speed = 1;
+            animator.Play(clip);
+        }
+    }
+
+    // Clips add to the pose an object has when they start, so every opening starts from the built pose.
+    private readonly List<(Transform t, Vector3 position, Vector3 scale)> pose = new();
+
+    protected override void Awake()
+    {
+        pose.Add((transform, transform.localPosition, transform.localScale));
+        foreach (var child in transform.Children)
+        {
+            pose.Add((child, child.localPosition, child.localScale));
+        }
+    }
+
+    private void RestorePose()
+    {
+        foreach (var (t, position, scale) in pose)
+        {
+            t.localPosition = position;
+            t.localScale = scale;
+        }
+    }
+
+    private void ShowStoredStars()
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+        }
+        int level = PlayerPrefs.GetInt("OpenLevel");
+        int stars = LevelsMap.progressManager.LoadLevelStarsCount(level);
+        if (stars is >= 1 and <= 3)
+        {
+            for (int i = 1; i <= stars; i++)
+            {
+                Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            }
+        }
+        var title = Label("Image/Header/Title");
+        if (title != null)
+        {
+            title.text = "Level " + Math.Max(1, level).ToString(CultureInfo.InvariantCulture);
+        }
+        var goal = Label("Image/Goal");
+        if (goal != null && Lm != null)
+        {
+            goal.text = GoalDescription(Lm);
+        }
+    }
+
+    /// <summary>The goal of the level read for the pre-level window, in a few words.</summary>
+    internal static string GoalDescription(LevelManager lm)
+    {
+        string limit = lm.limitType == LIMIT.TIME
+            ? lm.Limit.ToString(CultureInfo.InvariantCulture) + " seconds"
+            : lm.Limit.ToString(CultureInfo.InvariantCulture) + " moves";
+        var kinds = lm.targetObject.Select(t => t.type).Distinct().ToList();
+        string what = kinds.Count == 0 || kinds.All(k => k == Target.SCORE)
+            ? "Reach " + lm.star1.ToString(CultureInfo.InvariantCulture) + " points"
+            : kinds.Contains(Target.INGREDIENT) ? "Bring the ingredients down"
+            : kinds.Contains(Target.BLOCKS) ? "Clear every block"
+            : "Collect the pieces shown";
+        return what + "\nin " + limit;
+    }
+
+    private void ShowGemPacks()
+    {
+        var products = Lm?.gemsProducts ?? GemProduct.Defaults();
+        for (int i = 1; i <= 4 && i <= products.Count; i++)
+        {
+            var p = products[i - 1];
+            string pack = "Image/Pack" + i.ToString(CultureInfo.InvariantCulture);
+            var count = Label(pack + "/Count");
+            if (count != null)
+            {
+                count.text = "x " + p.count.ToString(CultureInfo.InvariantCulture);
+            }
+            var price = Label(pack + "/Buy/Price");
+            if (price != null)
+            {
+                price.text = "$" + p.price.ToString("0.##", CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    // ---- per frame ----------------------------------------------------------------------
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyUp(Key.Escape) && BackClosable.Contains(Name) && EscapeHandledFrame != Time.FrameCount)
+        {
+            EscapeHandledFrame = Time.FrameCount;
+            CloseMenu();
+        }
+    }
+
+    // ---- end of the opening animation ---------------------------------------------------
+
+    public void OnFinished()
+    {
+        switch (Name)
+        {
+            case "MenuComplete":
+                starsRoutine = StartCoroutine(StarSequence());
+                rewardRoutine = StartCoroutine(RewardSequence());
+                break;
+            case "MenuPlay":
+                for (int i = 1; i <= 3; i++)
+                {
+                    transform.Find("Image/Boost" + i.ToString(CultureInfo.InvariantCulture))?.gameObject.GetComponent<BoostIcon>()?.InitBoost();
+                }
+                break;
+            case "MenuPause":
+                if (Lm?.gameStatus == GameState.Playing)
+                {
+                    Lm.gameStatus = GameState.Pause;
+                }
+                break;
+            case "PrePlay":
+                CloseMenu();
+                if (Lm != null)
+                {
+                    Lm.gameStatus = GameState.WaitForPopup;
+                }
+                break;
+            case "PreFailed":
+                if (Lm != null && Lm.Limit <= 0)
+                {
+                    Lm.gameStatus = GameState.GameOver;
+                }
+                Child("Video")?.SetActive(false);
+                CloseMenu();
+                break;
+            default:
+                if (Name.Contains("gratzWord", StringComparison.Ordinal) || Name.Contains("NoMoreMatches", StringComparison.Ordinal)
+                    || Name.Contains("CompleteLabel", StringComparison.Ordinal))
+                {
+                    gameObject.SetActive(false);
+                }
+                break;
+        }
+    }
+
+    private IEnumerator<object?> StarSequence()
+    {
+        int earned = Lm?.stars ?? 0;
+        for (int i = 1; i <= earned && i <= 3; i++)
+        {
+            var star = Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture));
+            if (star != null)
+            {
+                star.SetActive(true);
+                star.transform.localScale = new Vector3(1.6f, 1.6f, 1);
+                Tweens.Scale(star.transform, Vector3.One, 0.3f, Ease.OutBack).SetRealTime();
+            }
+            SoundBase.Play(SoundBase.Instance?.star);
+            yield return new WaitForSeconds(0.5f);
+        }
+        starsRoutine = null;
+    }
+
+    /// <summary>The gold a won level pays.</summary>
+    public const int PassReward = 20;
+
+    private IEnumerator<object?> RewardSequence()
+    {
+        Child("Image/Receive")?.SetActive(false);
+        yield return null;
+        int level = PlayerPrefs.GetInt("OpenLevel");
+        var record = PlayerRecord.Current;
+        if (level > record.maxLevel)
+        {
+            record.maxLevel = level;
+        }
+        if (level > 0)
+        {
+            RewardedVideos.Current.ShowBanner();
+        }
+        record.AddResource(ResourceType.GOLD, PassReward);
+        var gold = Label("Image/Gold/Text");
+        if (gold != null)
+        {
+            gold.text = record.ShowResource(ResourceType.GOLD, PassReward);
+        }
+        Child("Image/Gold")?.SetActive(true);
+        Child("Image/VideoButton")?.SetActive(true);
+        Attribution.Send("gameEnd", ("level", level.ToString(CultureInfo.InvariantCulture)), ("win", "true"));
+        yield return new WaitForSeconds(3f);
+        showReceive();
+        rewardRoutine = null;
+    }
+
+    public void showReceive() => Child("Image/Receive")?.SetActive(true);
+
+    // ---- closing ------------------------------------------------------------------------
+
+    public void CloseMenu()
+    {
+        Click();
+        var lm = Lm;
+        switch (Name)
+        {
+            case "MenuPreGameOver":
+                SoundBase.Play(SoundBase.Instance?.gameOver);
+                Windows.Show("Canvas/MenuGameOver");
+                Windows.Hide(gameObject);
+                break;
+            case "MenuComplete":
+                if (lm != null)
+                {
+                    int finished = lm.currentLevel;
+                    lm.gameStatus = GameState.Map;
+                    int next = finished + 1;
+                    PlayerPrefs.SetInt("OpenLevel", next);
+                    PlayerPrefs.Save();
+                    int nodes = LevelsMap.Instance?.GetMapLevels().Count ?? 0;
+                    if (nodes >= next)
+                    {
+                        lm.LoadLevel();
+                        InitScript.openLevel = next;
+                        Windows.Show("MenuPlay");
+                    }
+                }
+                break;
+            case "MenuFailed":
+                if (lm != null)
+                {
+                    lm.gameStatus = GameState.Map;
+                }
+                break;
+        }
+        if (lm != null && lm.gameStatus == GameState.Pause)
+        {
+            lm.gameStatus = GameState.WaitAfterClose;
+        }
+        Swish();
+        Windows.Hide(gameObject);
+    }
+
+    public void MenuCompleteClose()
+    {
+        Click();
+        CloseMenu();
+    }
+}

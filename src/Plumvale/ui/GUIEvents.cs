@@ -1,0 +1,170 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The buttons and labels of the map screen and the top bar; like the windows, each one's
+/// object name says what it does.
+/// </summary>
+public sealed class GUIEvents : Component
+{
+    /// <summary>Seconds between two cash videos.</summary>
+    public const int CashInterval = 120;
+
+    public const string PleaseWait = "Please wait";
+
+    /// <summary>Real time of the last cash reward collected through the cash video window.</summary>
+    public static float logTime = -CashInterval;
+
+    private eventHandler? onMoney;
+    private Coroutine? cashClock;
+
+    internal static void ResetStatics() => logTime = -CashInterval;
+
+    private string Name => gameObject.name;
+
+    private static void Click() => SoundBase.Play(SoundBase.Instance?.click);
+
+    public void Settings()
+    {
+        Click();
+        Windows.Show("Settings");
+    }
+
+    public void Pause()
+    {
+        Click();
+        if (LevelManager.THIS?.gameStatus == GameState.Playing)
+        {
+            Windows.Show("MenuPause");
+        }
+    }
+
+    /// <summary>The start screen's button; the game scene starts at the map, so there is nothing to log in to.</summary>
+    public void Play() => Click();
+
+    public void OpenLuckTurn() => Log.Info("the lucky wheel is not in this game yet");
+
+    public void OpenBox() => RewardedVideos.Show("getRes", () => PlayerRecord.Current.AddResource(ResourceType.GOLD, AnimationManager.PassReward));
+
+    public void OpenHongBao()
+    {
+        if (CashTime > 0)
+        {
+            TipPanel.Show(PleaseWait);
+            return;
+        }
+        RewardedVideos.Show("getRes", () => logTime = Time.Unscaled);
+    }
+
+    public void OpenTiXianButton() => PayPanel.Instance?.ButtonOpen();
+
+    public void CloseBanner()
+    {
+        PlayerPrefs.SetInt("showBanner", 1);
+        PlayerPrefs.Save();
+        RewardedVideos.Current.HideBanner();
+        gameObject.SetActive(false);
+    }
+
+    public static int CashTime => Math.Max(0, (int)(CashInterval - (Time.Unscaled - logTime)));
+
+    public void RefreshTime()
+    {
+        var label = transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
+        if (label != null)
+        {
+            int t = CashTime;
+            label.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t / 60, t % 60);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        switch (Name)
+        {
+            case "Money":
+                onMoney = _ => ShowMoney();
+                GameDataManager.Instance?.AddEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onMoney);
+                ShowMoney();
+                break;
+            case "Cash":
+                cashClock = StartCoroutine(CashClock());
+                break;
+            case "CloseBanner":
+                if (GameDataManager.showMoney || PlayerPrefs.GetInt("showBanner") == 1)
+                {
+                    gameObject.SetActive(false);
+                }
+                break;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (onMoney != null)
+        {
+            GameDataManager.Existing?.RemoveEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onMoney);
+            onMoney = null;
+        }
+        if (cashClock != null)
+        {
+            StopCoroutine(cashClock);
+            cashClock = null;
+        }
+    }
+
+    private void ShowMoney()
+    {
+        var label = transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
+        if (label != null)
+        {
+            var record = PlayerRecord.Current;
+            label.text = record.ShowResource(ResourceType.MONEY, record.GetResource(ResourceType.MONEY));
+        }
+    }
+
+    private IEnumerator<object?> CashClock()
+    {
+        var second = new WaitForSecondsRealtime(1);
+        while (true)
+        {
+            RefreshTime();
+            yield return second;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        switch (Name)
+        {
+            case "FaceBook":
+            case "Share":
+            case "FaceBookLogout":
+                if (LevelManager.THIS?.FacebookEnable == false)
+                {
+                    gameObject.SetActive(false);
+                }
+                break;
+            case "BoxReward":
+                if (PlayerRecord.Current.GetResource(ResourceType.MONEY) > 9000)
+                {
+                    gameObject.SetActive(false);
+                }
+                break;
+            case "Luck":
+                transform.Find("Red")?.gameObject.SetActive(PlayerRecord.Current.HasFreeSpins);
+                break;
+            case "CloseBanner":
+                bool shown = RewardedVideos.Current.IsBannerShown;
+                var image = GetComponent<Image>();
+                if (image != null)
+                {
+                    image.enabled = shown;
+                }
+                transform.Find("Text")?.gameObject.SetActive(shown);
+                break;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The shops, the settings and help windows, and the panels made on first use.</summary>
+public static partial class MenuWindows
+{
+    private static readonly (BoostType type, string text)[] BoostHelp =
+    {
+        (BoostType.Packages, "Five packages on the board at the start"),
+        (BoostType.Stripes, "Five striped pieces at the start"),
+        (BoostType.Colorful_bomb, "A colour bomb at the start"),
+        (BoostType.ExtraMoves, "Five more moves"),
+        (BoostType.ExtraTime, "Thirty more seconds"),
+        (BoostType.Bomb, "Blows up the pieces around one"),
+        (BoostType.Hand, "Swaps any two pieces"),
+        (BoostType.Random_color, "Turns a piece into a colour bomb"),
+    };
+
+    public static List<BoostProduct> BoostProducts()
+        => Enum.GetValues<BoostType>()
+            .Where(t => t != BoostType.None)
+            .Select(t => new BoostProduct("boost_" + t, BoostHelp.FirstOrDefault(h => h.type == t).text ?? t.ToString(), new[] { 1, 3 }, new[] { 10, 25 }))
+            .ToList();
+
+    private static void GemsShopWindow(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 860);
+        var m = Manager(root);
+        var shop = root.AddComponent<GemsShop>();
+        for (int i = 1; i <= 4; i++)
+        {
+            float y = 240 - (i - 1) * 140;
+            var pack = Ui.Image("Pack" + i, panel, "panel_inset", 0, y, 540, 120, sliced: true);
+            Ui.Image("Icon", pack.transform, "icon_gem", -210, 0, 70 + i * 6, 70 + i * 6);
+            Ui.Label("Count", pack.transform, "x 0", -60, 2, 40, Ink);
+            GameObject packObj = pack.gameObject;
+            var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
+            Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
+        }
+        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -340, 360, 84, shop.VideoButtonBuyGem, 32);
+        Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
+    }
+
+    private static void LiveShopWindow(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 620);
+        var m = Manager(root);
+        var shop = root.AddComponent<LifeShop>();
+        for (int i = 0; i < 5; i++)
+        {
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 150, 76, 76);
+        }
+        Text("Message", panel, "Fill up every life", 0, 50, 34);
+        GameObject? self = null;
+        var buy = Btn("BuyLife", panel, "button_green", "", 0, -70, 300, 96, () => m.BuyLife(self!));
+        self = buy.gameObject;
+        Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
+        Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
+        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -190, 300, 84, shop.VideoButton, 32);
+        Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
+    }
+
+    private static void BoostShopWindow(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 640);
+        var shop = root.AddComponent<BoostShop>();
+        shop.boostProducts = BoostProducts();
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 140, 140, 140);
+        shop.description = Text("Description", panel, "", 0, 20, 32);
+        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -100, 300, 96, shop.GoldButton);
+        Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
+        Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
+        var video = Btn("Video", panel, "button_purple", "Free", 0, -215, 300, 84, shop.VideoButton, 34);
+        Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
+    }
+
+    private static void SettingsWindow(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 700);
+        var m = Manager(root);
+        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 170, m.SoundOff);
+        Switch(panel, "MusicButton", "icon_music_on", "Music", 70, m.MusicOff);
+        Text("UID", panel, "UID:", 0, -20, 24, Dim);
+        Btn("Rate", panel, "button_orange", "Rate the game", 0, -120, 340, 86, m.GoRate, 34);
+        Btn("Help", panel, "button_blue", "How to play", 0, -225, 340, 86, m.Info, 34);
+    }
+
+    private static void BoostInfo(Transform canvas)
+    {
+        var (_, panel) = Window(canvas, "BoostInfo", "Boosts", 640, 960);
+        for (int i = 0; i < BoostHelp.Length; i++)
+        {
+            float y = 330 - i * 92;
+            Ui.Image("Icon" + i, panel, "boost_" + BoostHelp[i].type, -240, y, 72, 72);
+            var label = Text("Text" + i, panel, BoostHelp[i].text, 40, y, 26);
+            label.alignment = TextAlign.Center;
+        }
+    }
+
+    private static void Reward(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "Reward", "Reward", 540, 520);
+        var m = Manager(root);
+        Ui.Image("Icon", panel, "icon_gem", 0, 90, 120, 120);
+        Text("Text", panel, "", 0, -20, 36);
+        Btn("Ok", panel, "button_green", "Collect", 0, -150, 280, 90, m.CloseMenu, 40);
+    }
+
+    private static void Tutorial(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, "Tutorial", "How to play", 620, 760);
+        var m = Manager(root);
+        Ui.Image("Piece1", panel, "item_0", -90, 200, 84, 84);
+        Ui.Image("Piece2", panel, "item_0", 0, 200, 84, 84);
+        Ui.Image("Piece3", panel, "item_0", 90, 200, 84, 84);
+        Text("Text", panel, "Swap two neighbouring pieces\nto line up three or more\nof one colour.\n\nLines of four and five, L and T\nshapes leave special pieces.\n\nReach the goal before the\nmoves or the time run out.", 0, -20, 30);
+        Btn("Ok", panel, "button_green", "Got it", 0, -300, 280, 90, m.CloseMenu, 40);
+    }
+
+    // ---- panels made on first use -------------------------------------------------------
+
+    private static void BuildTipPanel(GameObject obj)
+    {
+        var tip = obj.AddComponent<TipPanel>();
+        var strip = Ui.Image("bg", obj.transform, "panel_dark", 0, 0, 620, 96, sliced: true);
+        tip.bg = strip.transform;
+        tip.cotents = Ui.Label("Text", strip.transform, "", 0, 2, 32, Color.White, 2);
+    }
+
+    private static void BuildTopPanel(GameObject obj)
+    {
+        var top = obj.AddComponent<TopPanel>();
+        var pill = Ui.Image("Gold", obj.transform, "panel_dark", 150, 585, 170, 76, sliced: true);
+        Ui.Image("Icon", pill.transform, "icon_coin", -58, 0, 58, 58);
+        top.resourceTypes.Add(Ui.Label("Text", pill.transform, "0", 14, 2, 34, Ui.Gold, 2));
+    }
+
+    private static void BuildPayPanel(GameObject obj)
+    {
+        var pay = obj.AddComponent<PayPanel>();
+        Ui.Dimmer(obj.transform);
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 560, 600, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, 280, 440, 104, sliced: true);
+        Ui.Label("Title", header.transform, "Cash", 0, 4, 46, Color.White, 4);
+        Ui.Image("Icon", panel, "icon_cash", 0, 120, 110, 110);
+        pay.moneyLab = Ui.Label("Money", panel, "$0", 0, 20, 48, Ink);
+        Btn("CashOut", panel, "button_green", "Cash out", 0, -90, 300, 86, pay.ButtonClick, 36);
+        Btn("Records", panel, "button_blue", "Records", 0, -195, 300, 80, pay.RecordButton, 32);
+        RoundButton("Close", panel, "icon_close", 246, 270, pay.ButtonClose);
+    }
+
+    private static void BuildRate(GameObject obj)
+    {
+        obj.transform.sizeDelta = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Ui.Dimmer(obj.transform);
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 520, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, 240, 420, 104, sliced: true);
+        Ui.Label("Title", header.transform, "Enjoying Plumvale?", 0, 4, 40, Color.White, 4);
+        var m = obj.AddComponent<AnimationManager>();
+        Ui.Label("Text", panel, "A few stars help a lot!", 0, 70, 32, Ink);
+        Btn("Rate", panel, "button_orange", "Rate", 0, -60, 280, 86, () => { m.GoRate(); m.CloseMenu(); }, 38);
+        Btn("Later", panel, "button_blue", "Later", 0, -165, 280, 80, m.CloseMenu, 34);
+    }
+}

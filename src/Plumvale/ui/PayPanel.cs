@@ -1,0 +1,31 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The cash-out panel: it shows the cash and explains why it cannot be paid out yet.</summary>
+public sealed class PayPanel : UIBasePanel<PayPanel>
+{
+    public const string NotEnoughCash = "Not enough cash! Please cash out after 100 dollars!";
+    public const string NoRecords = "No records!";
+
+    public TextLabel? moneyLab;
+
+    internal static void ResetStatics() => ResetInstance();
+
+    public override void ButtonOpen(params object?[] arguments)
+    {
+        base.ButtonOpen(arguments);
+        if (moneyLab != null)
+        {
+            var record = PlayerRecord.Current;
+            moneyLab.text = record.ShowResource(ResourceType.MONEY, record.GetResource(ResourceType.MONEY));
+        }
+    }
+
+    public void ButtonClick() => TipPanel.Show(NotEnoughCash);
+
+    public void RecordButton() => TipPanel.Show(NoRecords);
+
+    /// <summary>The lucky wheel arrives with its own panel; until then the cash-out panel only closes.</summary>
+    public void Button2Luck() => ButtonClose(null);
+}

@@ -1,0 +1,67 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The continue offer after the limit runs out: more moves or seconds, at most twice a level.</summary>
+public sealed class PreFailed : Component
+{
+    /// <summary>Pictures of the continue button: for a moves level, for a time level.</summary>
+    public Image?[] buyButtons = new Image?[2];
+
+    public Image? buyButton;
+
+    protected override void OnEnable()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null)
+        {
+            return;
+        }
+        bool time = lm.limitType == LIMIT.TIME;
+        buyButton = buyButtons[time ? 1 : 0];
+        for (int i = 0; i < buyButtons.Length; i++)
+        {
+            buyButtons[i]?.gameObject.SetActive(buyButtons[i] == buyButton);
+        }
+        var picture = buyButton?.transform.Find("Image")?.gameObject.GetComponent<Image>();
+        if (picture != null)
+        {
+            picture.sprite = UIManager.Instance?.GetSprite(time ? "tb_bushu1" : "tb_bushu");
+        }
+        var offer = buyButton?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
+        if (offer != null)
+        {
+            offer.text = time ? "+" + lm.ExtraFailedSecs + " seconds" : "+" + lm.ExtraFailedMoves + " moves";
+        }
+        var buy = transform.Find("Buy")?.gameObject;
+        if (buy != null)
+        {
+            buy.SetActive(lm.failCount > 0);
+        }
+        if (lm.failCount > 0)
+        {
+            lm.failCount--;
+        }
+        MarkTargets(lm);
+    }
+
+    private void MarkTargets(LevelManager lm)
+    {
+        bool scoreReached = LevelManager.Score >= lm.star1;
+        Mark("2", scoreReached);
+        bool goalMet = lm.target switch
+        {
+            Target.BLOCKS => lm.TargetBlocks <= 0,
+            // The level's counts are its start values; what is left lives in the goals.
+            Target.COLLECT or Target.INGREDIENT => lm.targetObject.Where(t => t.type == lm.target).All(t => t.GetCount() <= 0),
+            _ => scoreReached,
+        };
+        Mark("1", goalMet);
+    }
+
+    private void Mark(string n, bool done)
+    {
+        transform.Find("Banner/Targets/TargetCheck" + n)?.gameObject.SetActive(done);
+        transform.Find("Banner/Targets/TargetUnCheck" + n)?.gameObject.SetActive(!done);
+    }
+}

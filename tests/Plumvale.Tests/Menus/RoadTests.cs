@@ -1,0 +1,252 @@
+using Plumvale.Platform;
+
+namespace Plumvale.Tests.Menus;
+
+/// <summary>From the map into a level and back, through the windows, as a player goes.</summary>
+public sealed class RoadTests
+{
+    private static GameHost OnMenuPlay(int lives = 5, Action<PreferenceStore>? more = null)
+    {
+        var host = new GameHost(p =>
+        {
+            p.SetInt("Lauched", 1);
+            p.SetInt("Lifes", lives);
+            p.SetInt("Gems", 20);
+            more?.Invoke(p);
+        });
+        host.RecordTraces();
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        return host;
+    }
+
+    [Fact]
+    public void A_won_level_records_its_stars_and_opens_the_next_level_with_the_character_walking_on()
+    {
+        using var host = OnMenuPlay();
+        Assert.True(host.IsOpen("MenuPlay"));
+
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.Equal(4, InitScript.Lifes);
+        Assert.True(host.IsOpen("PrePlay"));
+        Assert.False(host.IsOpen("MenuPlay"));
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        Assert.False(host.IsOpen("PrePlay"));
+
+        host.Lm.stars = 2;
+        host.Lm.gameStatus = GameState.Win;
+        Assert.True(host.IsOpen("MenuComplete"));
+        Assert.Equal(5, InitScript.Lifes);
+        var receive = host.Window("MenuComplete").transform.Find("Image/Receive")!.gameObject;
+        Assert.True(host.RunUntil(() => receive.activeSelf, 10));
+        Assert.True(host.Window("MenuComplete").transform.Find("Image/Star2")!.gameObject.activeSelf);
+        Assert.Equal("20", host.Window("MenuComplete").transform.Find("Image/Gold/Text")!.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.Equal(20, PlayerRecord.Current.GetResource(ResourceType.GOLD));
+
+        host.ClickUi(receive);
+
+        Assert.Equal(GameState.Map, host.Lm.gameStatus);
+        Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.True(host.IsOpen("MenuPlay"));
+        Assert.True(host.Map.WaypointsMover!.moving);
+        Assert.True(host.RunUntil(() => host.Map.CharacterLevel?.Number == 2, 5));
+        Assert.Equal(
+            new[] { "window MenuPlay opened", "state PrepareGame", "window PrePlay opened", "window MenuPlay closed", "window PrePlay closed",
+                "state WaitForPopup", "state Playing", "state Win", "window MenuComplete opened", "state Map", "window MenuPlay opened",
+                "window MenuComplete closed" },
+            host.Traces.Where(t => !t.StartsWith("panel", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_lost_level_offers_a_continue_then_the_fail_window_then_the_map()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        Assert.True(host.IsOpen("PreFailed"));
+        host.Seconds(1);
+        Assert.True(host.IsOpen("PreFailed"), "the offer waits for the player");
+
+        host.ClickUi("PreFailed", "GiveUp");
+        Assert.True(host.RunUntil(() => !host.IsOpen("PreFailed"), 2));
+        Assert.Equal(GameState.GameOver, host.Lm.gameStatus);
+        Assert.True(host.IsOpen("MenuFailed"));
+        host.Seconds(0.5f);
+
+        host.ClickUi("MenuFailed", "Image/Map");
+        Assert.Equal(GameState.Map, host.Lm.gameStatus);
+        Assert.False(host.IsOpen("MenuFailed"));
+        Assert.True(host.Map.gameObject.activeInHierarchy);
+        Assert.Equal(4, InitScript.Lifes);
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, 5)]
+    [InlineData(LIMIT.TIME, 30)]
+    public void A_continue_adds_moves_or_seconds_and_goes_on_playing(LIMIT kind, int more)
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.limitType = kind;
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        host.Seconds(0.6f);
+
+        host.Manager("PreFailed").GoOnFailed();
+
+        Assert.Equal(more, host.Lm.Limit);
+        Assert.Equal(GameState.Playing, host.Lm.gameStatus);
+        Assert.True(host.RunUntil(() => !host.IsOpen("PreFailed"), 2));
+        Assert.Equal(GameState.Playing, host.Lm.gameStatus);
+    }
+
+    [Fact]
+    public void The_third_failure_in_a_level_shows_the_offer_without_its_Buy_button()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        var buy = host.Window("PreFailed").transform.Find("Buy")!.gameObject;
+        var shown = new List<bool>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            host.Lm.Limit = 0;
+            host.Lm.gameStatus = GameState.PreFailed;
+            host.Seconds(0.6f);
+            shown.Add(buy.activeSelf);
+            host.Manager("PreFailed").GoOnFailed();
+            Assert.True(host.RunUntil(() => !host.IsOpen("PreFailed"), 2));
+        }
+
+        Assert.Equal(new[] { true, true, false }, shown);
+    }
+
+    [Fact]
+    public void Without_a_video_the_continue_button_only_says_there_is_none()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        host.Seconds(0.6f);
+
+        host.ClickUi("PreFailed", "Buy");
+        host.Step();
+
+        Assert.Equal("No Ads Now!", TipPanel.Instance!.LastMessage);
+        Assert.True(TipPanel.Instance.IsShow());
+        Assert.Equal(0, host.Lm.Limit);
+        Assert.True(host.IsOpen("PreFailed"));
+    }
+
+    [Fact]
+    public void Play_with_no_lives_opens_the_life_shop_instead()
+    {
+        using var host = OnMenuPlay(lives: 0);
+
+        host.ClickUi("MenuPlay", "Image/Play");
+
+        Assert.True(host.IsOpen("LiveShop"));
+        Assert.Equal(GameState.Map, host.Lm.gameStatus);
+        Assert.Equal(0, InitScript.Lifes);
+    }
+
+    [Fact]
+    public void Play_with_no_lives_and_a_cap_of_none_says_the_lives_are_full()
+    {
+        using var host = OnMenuPlay(lives: 0);
+        host.Wallet.CapOfLife = 0;
+
+        host.Manager("MenuPlay").Play();
+
+        Assert.False(host.IsOpen("LiveShop"));
+        Assert.Equal("Life is full!", TipPanel.Instance!.LastMessage);
+    }
+
+    [Theory]
+    [InlineData(12, 0, true)]
+    [InlineData(11, 11, false)]
+    public void The_gem_refill_needs_the_price_and_spends_exactly_it(int gems, int gemsAfter, bool refilled)
+    {
+        using var host = OnMenuPlay(lives: 1);
+        host.Wallet.SetGems(gems);
+        Windows.Show("LiveShop");
+        host.Seconds(0.5f);
+
+        host.ClickUi("LiveShop", "Image/BuyLife");
+
+        Assert.Equal(gemsAfter, InitScript.Gems);
+        Assert.Equal(refilled ? 5 : 1, InitScript.Lifes);
+        Assert.Equal(!refilled, host.IsOpen("LiveShop"));
+        Assert.Equal(!refilled, host.IsOpen("GemsShop"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 0)]
+    [InlineData(-1, 0)]
+    public void The_pre_level_window_shows_the_stored_stars(int stored, int shown)
+    {
+        using var host = OnMenuPlay(more: p => p.SetInt(PlayerPrefsMapProgressManager.KeyOf(1), stored));
+        var panel = host.Window("MenuPlay").transform.Find("Image")!;
+
+        Assert.Equal(shown, Enumerable.Range(1, 3).Count(i => panel.Find("Star" + i)!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Escape_closes_the_pre_level_window_and_does_not_leave_the_game()
+    {
+        using var host = OnMenuPlay();
+
+        host.Key(Key.Escape);
+
+        Assert.False(host.IsOpen("MenuPlay"));
+        Assert.False(host.Engine.QuitRequested);
+        host.Key(Key.Escape);
+        Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Pause_stops_the_game_and_resume_plays_on()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+
+        host.Key(Key.Escape);
+        host.Seconds(0.5f);
+        Assert.Equal(GameState.Pause, host.Lm.gameStatus);
+        Assert.Equal(0, Time.Scale);
+
+        host.ClickUi("MenuPause", "Image/Resume");
+        Assert.Equal(GameState.Playing, host.Lm.gameStatus);
+        Assert.Equal(1, Time.Scale);
+        Assert.False(host.IsOpen("MenuPause"));
+    }
+
+    [Fact]
+    public void Try_again_after_a_loss_spends_a_life_and_prepares_the_same_level()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.gameStatus = GameState.GameOver;
+        host.Seconds(0.5f);
+
+        host.ClickUi("MenuFailed", "Image/Again");
+        host.Step(3);
+
+        Assert.Equal(3, InitScript.Lifes);
+        Assert.True(host.IsOpen("PrePlay"));
+        Assert.Equal(1, host.Lm.currentLevel);
+        Assert.Contains(host.Game.Log, l => l.Message == "restart");
+    }
+}
