@@ -23,7 +23,13 @@ internal static class BenchCommand
         Measure(Math.Min(1, seconds / 5), levels, 1);
 
         using var sampler = args.Flag("allocations") ? new AllocationSampler() : null;
+        var pausesBefore = GC.GetTotalPauseDuration();
+        int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var m = Measure(seconds, levels, BenchSeed);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused",
+            GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
+            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds));
         if (sampler != null)
         {
             foreach (var (type, bytes) in sampler.Top(25))

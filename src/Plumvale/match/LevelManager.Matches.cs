@@ -8,13 +8,16 @@ public sealed partial class LevelManager
 
     public List<List<Item>> foundMatches = new();
 
+    /// <summary>The run being collected by <see cref="Square.FindMatchesAround"/>.</summary>
+    internal readonly HashSet<Item> matchScratch = new();
+
     /// <summary>While set, only pieces that have just entered from above can match.</summary>
     public bool onlyFalling;
 
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
     {
         foundMatches = new List<List<Item>>();
-        countedSquares = new HashSet<Item>();
+        countedSquares.Clear();
         for (int col = 0; col < maxCols; col++)
         {
             for (int row = 0; row < maxRows; row++)

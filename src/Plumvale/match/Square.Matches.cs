@@ -14,13 +14,15 @@ public sealed partial class Square
             return result;
         }
         var lm = Level;
-        var table = new HashSet<Item>();
+        // The board search calls this for every cell; one scratch set serves them all.
+        var table = lm.matchScratch;
+        table.Clear();
         int colour = item.color;
         if (separating != FindSeparating.HORIZONTAL)
         {
             CollectMatchLine(colour, table, FindSeparating.VERTICAL);
         }
-        lm.countedSquares.UnionWith(table);
+        CountIn(lm.countedSquares, table);
         if (table.Count < minCount)
         {
             table.Clear();
@@ -29,13 +31,25 @@ public sealed partial class Square
         {
             CollectMatchLine(colour, table, FindSeparating.HORIZONTAL);
         }
-        lm.countedSquares.UnionWith(table);
+        CountIn(lm.countedSquares, table);
         if (table.Count < minCount)
         {
             table.Clear();
         }
-        result.AddRange(table);
+        foreach (var i in table)
+        {
+            result.Add(i);
+        }
+        table.Clear();
         return result;
+    }
+
+    private static void CountIn(HashSet<Item> counted, HashSet<Item> run)
+    {
+        foreach (var i in run)
+        {
+            counted.Add(i);
+        }
     }
 
     /// <summary>Adds the run of this colour through this cell along one axis.</summary>

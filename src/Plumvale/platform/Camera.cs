@@ -12,10 +12,13 @@ public sealed class Camera : Component
     {
         get
         {
-            var scene = Engine.Current.Scene;
-            var list = scene.FindAllWithTag("MainCamera");
-            foreach (var o in list)
+            // Asked several times a frame (pointer hits, drags): look through the tag index without copying it.
+            foreach (var o in Engine.Current.Scene.Tagged("MainCamera"))
             {
+                if (o.IsDestroyed || !o.activeInHierarchy)
+                {
+                    continue;
+                }
                 var c = o.GetComponent<Camera>();
                 if (c != null && c.enabled)
                 {

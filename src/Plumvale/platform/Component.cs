@@ -82,6 +82,10 @@ public abstract class Component
             return;
         }
         enabledCalled = true;
+        if (!started)
+        {
+            gameObject.Scene.MarkStartsDue();
+        }
         OnEnable();
     }
 

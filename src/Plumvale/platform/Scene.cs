@@ -18,6 +18,10 @@ public sealed class Scene
     private readonly Engine engine;
     private bool compactDue;
 
+    // Set when a component may have become ready to start; lets a frame skip the scan of
+    // components that wait on inactive objects (closed windows hold hundreds).
+    private bool startsDue;
+
     internal Scene(Engine engine)
     {
         this.engine = engine;
@@ -48,7 +52,11 @@ public sealed class Scene
         if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.Add(c);
         unstarted.Add(c);
+        startsDue = true;
     }
+
+    /// <summary>A component has been enabled on an active object: it may start this frame.</summary>
+    internal void MarkStartsDue() => startsDue = true;
 
     internal void Retag(GameObject obj, string oldTag, string newTag)
     {
@@ -132,6 +140,11 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The tag index itself (destroyed and inactive objects included); the caller must not change the scene while walking it.</summary>
+    internal List<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<GameObject> NoObjects = new();
+
     public List<GameObject> FindAllWithTag(string tag)
     {
         var result = new List<GameObject>();
@@ -199,6 +212,11 @@ public sealed class Scene
 
     internal void RunStarts()
     {
+        if (!startsDue)
+        {
+            return;
+        }
+        startsDue = false;
         // Components added by a Start are started in the same pass, as a frame would.
         for (int i = 0; i < unstarted.Count; i++)
         {

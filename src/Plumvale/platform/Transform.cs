@@ -131,23 +131,36 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a path of names ("Image/Boost1"), inactive ones included.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walks the path a segment at a time without splitting it: windows look children up every frame.
+        Transform current = this;
+        int start = 0;
+        while (start <= path.Length)
         {
-            Transform? next = null;
-            foreach (var c in current!.children)
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            if (end > start)
             {
-                if (!c.gameObject.IsDestroyed && c.gameObject.name == part)
+                var part = path.AsSpan(start, end - start);
+                Transform? next = null;
+                foreach (var c in current.children)
                 {
-                    next = c;
-                    break;
+                    if (!c.gameObject.IsDestroyed && part.SequenceEqual(c.gameObject.name))
+                    {
+                        next = c;
+                        break;
+                    }
                 }
+                if (next == null)
+                {
+                    return null;
+                }
+                current = next;
             }
-            if (next == null)
+            if (slash < 0)
             {
-                return null;
+                break;
             }
-            current = next;
+            start = slash + 1;
         }
         return current;
     }
