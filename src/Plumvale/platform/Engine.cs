@@ -162,12 +162,18 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        Scene.Clear();
-        Http.Dispose();
-        Log.Dispose();
-        if (current == this)
+        // Tearing down runs the components' last words, which read this game's state.
+        var previous = current;
+        current = this;
+        try
         {
-            current = null;
+            Scene.Clear();
+        }
+        finally
+        {
+            Http.Dispose();
+            Log.Dispose();
+            current = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 }
