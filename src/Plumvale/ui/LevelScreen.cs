@@ -147,7 +147,7 @@ public static class LevelScreen
         Ui.Image("Icon", button.transform, "icon_pause", 0, 4, 48, 48);
     }
 
-    private static StandInWindow Banner(Transform canvas, string name, string text, float autoClose)
+    private static void Banner(Transform canvas, string name, string text, float autoClose)
     {
         var root = Ui.Node(name, canvas, 0, 0, 720, 1280);
         var ribbon = Ui.Image("Ribbon", root.transform, "panel_header", 0, 0, 600, 150, sliced: true);
@@ -156,7 +156,6 @@ public static class LevelScreen
         window.panel = ribbon.transform;
         window.autoClose = autoClose;
         root.SetActive(false);
-        return window;
     }
 
     private static GameObject Praise(Transform canvas, string word)
