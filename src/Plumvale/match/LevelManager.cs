@@ -98,6 +98,7 @@ public sealed partial class LevelManager : Component
             var frame = new GameObject("BoardFrame");
             frame.transform.localScale = new Vector3(BoardFrameScale, BoardFrameScale, 1);
             GameField.SetParent(frame.transform, false);
+            new GameObject("BoardHighlight").AddComponent<BoardHighlight>();
         }
         FacebookEnable = false;
         combineManager = new CombineManager();
