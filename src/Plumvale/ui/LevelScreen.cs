@@ -63,7 +63,7 @@ public static class LevelScreen
         var t = obj.transform;
         t.sizeDelta = new Vector2(96, 96);
         var disc = Ui.Image("Disc", t, "glow", 0, 6, 92, 92);
-        disc.color = new Color(1, 0.9f, 1, 0.55f);
+        disc.color = new Color(1, 0.75f, 0.95f, 0.22f);
         var image = Ui.Image("Image", t, "icon_star", 0, 6, 66, 66);
         image.preserveAspect = true;
         var count = Ui.Label("Count", t, "0", 0, -34, 34, Color.White, 4);
