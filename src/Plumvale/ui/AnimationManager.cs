@@ -67,7 +67,10 @@ public sealed partial class AnimationManager : Component
                 var uid = Label("Image/UID");
                 if (uid != null)
                 {
-                    uid.text = "UID:" + PlayerRecord.Current.PlayerId;
+                    // Without a player record there is no id to show, and a bare "UID:" would look broken.
+                    string id = PlayerRecord.Current.PlayerId;
+                    uid.text = "UID:" + id;
+                    uid.gameObject.SetActive(id.Length > 0);
                 }
                 break;
             case "GemsShop":
@@ -77,6 +80,11 @@ public sealed partial class AnimationManager : Component
                 for (int i = 1; i <= 3; i++)
                 {
                     Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+                }
+                var score = Label("Image/Score");
+                if (score != null)
+                {
+                    score.text = "Score " + LevelManager.Score.ToString(CultureInfo.InvariantCulture);
                 }
                 int draw = Rand.Range(0, 4);
                 if (draw == 0)

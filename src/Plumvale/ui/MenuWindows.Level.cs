@@ -138,7 +138,9 @@ public static partial class MenuWindows
         {
             Ui.Image("TargetCheck" + n, targets.transform, "icon_check", -190, y, 52, 52);
             Ui.Image("TargetUnCheck" + n, targets.transform, "icon_cross", -190, y, 52, 52);
-            Text("Caption" + n, targets.transform, caption, 20, y, 32);
+            var label = Text("Caption" + n, targets.transform, caption, 40, y, 32);
+            label.alignment = TextAlign.Left;
+            label.transform.sizeDelta = new Vector2(380, 32);
         }
         var manager = root.AddComponent<AnimationManager>();
         var buy = Btn("Buy", root.transform, "button_green", "", 0, -40, 360, 110, () => { });

@@ -26,12 +26,12 @@ public static partial class MenuWindows
 
     private static void GemsShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 860);
+        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 780);
         var m = Manager(root);
         var shop = root.AddComponent<GemsShop>();
         for (int i = 1; i <= 4; i++)
         {
-            float y = 240 - (i - 1) * 140;
+            float y = 220 - (i - 1) * 135;
             var pack = Ui.Image("Pack" + i, panel, "panel_inset", 0, y, 540, 120, sliced: true);
             Ui.Image("Icon", pack.transform, "icon_gem", -210, 0, 70 + i * 6, 70 + i * 6);
             Ui.Label("Count", pack.transform, "x 0", -60, 2, 40, Ink);
@@ -39,52 +39,52 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
         }
-        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -340, 360, 84, shop.VideoButtonBuyGem, 32);
+        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -300, 360, 80, shop.VideoButtonBuyGem, 32);
         Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
     }
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 620);
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 560);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 150, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 120, 76, 76);
         }
-        Text("Message", panel, "Fill up every life", 0, 50, 34);
+        Text("Message", panel, "Fill up every life", 0, 30, 34);
         GameObject? self = null;
-        var buy = Btn("BuyLife", panel, "button_green", "", 0, -70, 300, 96, () => m.BuyLife(self!));
+        var buy = Btn("BuyLife", panel, "button_green", "", 0, -75, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -190, 300, 84, shop.VideoButton, 32);
+        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -185, 300, 80, shop.VideoButton, 32);
         Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
     }
 
     private static void BoostShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 640);
+        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 580);
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = BoostProducts();
-        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 140, 140, 140);
-        shop.description = Text("Description", panel, "", 0, 20, 32);
-        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -100, 300, 96, shop.GoldButton);
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 110, 140, 140);
+        shop.description = Text("Description", panel, "", 0, -5, 32);
+        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -110, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "Free", 0, -215, 300, 84, shop.VideoButton, 34);
+        var video = Btn("Video", panel, "button_purple", "Free", 0, -210, 300, 80, shop.VideoButton, 34);
         Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
     }
 
     private static void SettingsWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 700);
+        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 640);
         var m = Manager(root);
-        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 170, m.SoundOff);
-        Switch(panel, "MusicButton", "icon_music_on", "Music", 70, m.MusicOff);
-        Text("UID", panel, "UID:", 0, -20, 24, Dim);
-        Btn("Rate", panel, "button_orange", "Rate the game", 0, -120, 340, 86, m.GoRate, 34);
-        Btn("Help", panel, "button_blue", "How to play", 0, -225, 340, 86, m.Info, 34);
+        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 150, m.SoundOff);
+        Switch(panel, "MusicButton", "icon_music_on", "Music", 50, m.MusicOff);
+        Text("UID", panel, "UID:", 0, -30, 24, Dim);
+        Btn("Rate", panel, "button_orange", "Rate the game", 0, -110, 340, 86, m.GoRate, 34);
+        Btn("Help", panel, "button_blue", "How to play", 0, -210, 340, 86, m.Info, 34);
     }
 
     private static void BoostInfo(Transform canvas)

@@ -18,6 +18,11 @@ public sealed class PreFailed : Component
             return;
         }
         bool time = lm.limitType == LIMIT.TIME;
+        var title = transform.Find("Banner/Header/Title")?.gameObject.GetComponent<TextLabel>();
+        if (title != null)
+        {
+            title.text = time ? "Out of time!" : "Out of moves!";
+        }
         buyButton = buyButtons[time ? 1 : 0];
         for (int i = 0; i < buyButtons.Length; i++)
         {

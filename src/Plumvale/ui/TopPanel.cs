@@ -49,14 +49,43 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
         }
     }
 
+    private bool dimmed;
+
     protected internal override void Update()
     {
+        // The bar stands above the windows' dimmers; it darkens with the rest of the screen instead.
+        bool dim = Windows.AnyOpen();
+        if (dim != dimmed)
+        {
+            dimmed = dim;
+            Tint(transform, dim ? 0.45f : 1 / 0.45f);
+        }
         var label = transform.Find("Button/Text")?.gameObject.GetComponent<TextLabel>();
         if (label != null)
         {
             label.text = GameDataManager.showMoney ? PaidInstallText : NaturalInstallText;
         }
     }
+
+    private static void Tint(Transform t, float factor)
+    {
+        var img = t.gameObject.GetComponent<Image>();
+        if (img != null)
+        {
+            img.color = Scaled(img.color, factor);
+        }
+        var label = t.gameObject.GetComponent<TextLabel>();
+        if (label != null)
+        {
+            label.color = Scaled(label.color, factor);
+        }
+        foreach (var child in t.Children)
+        {
+            Tint(child, factor);
+        }
+    }
+
+    private static Color Scaled(Color c, float f) => new(Math.Min(1, c.r * f), Math.Min(1, c.g * f), Math.Min(1, c.b * f), c.a);
 
     public void TextButton() => GameDataManager.showMoney = !GameDataManager.showMoney;
 
