@@ -55,6 +55,28 @@ internal sealed class InvariantChecker
         }
     }
 
+    /// <summary>
+    /// An empty cell is a fault only where the board would have filled it: new pieces reach it
+    /// (no obstacle above it), or a piece stands straight or diagonally above it, ready to
+    /// fall or slide in. Under obstacles with no piece beside them a cell waits, by the rules.
+    /// </summary>
+    private static bool Reachable(LevelManager lm, Square s)
+    {
+        if (!s.IsHaveSolidAbove())
+        {
+            return true;
+        }
+        for (int dc = -1; dc <= 1; dc++)
+        {
+            var above = lm.GetSquare(s.col + dc, s.row - 1);
+            if (above?.item is { destroying: false } piece && ReferenceEquals(piece.square, above))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static string FirstLine(string s)
     {
         int n = s.IndexOf('\n', StringComparison.Ordinal);
@@ -97,7 +119,10 @@ internal sealed class InvariantChecker
             int n = claims.GetValueOrDefault(s);
             if (s.item == null || s.item.destroying || !s.item.Exists)
             {
-                found.Add($"cell ({s.col},{s.row}) holds no piece");
+                if (Reachable(lm, s))
+                {
+                    found.Add($"cell ({s.col},{s.row}) ({s.type}) holds no piece");
+                }
             }
             else if (!ReferenceEquals(s.item.square, s))
             {

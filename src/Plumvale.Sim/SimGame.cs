@@ -142,11 +142,11 @@ internal sealed class SimGame : IDisposable
         return !Level.DragBlocked;
     }
 
-    /// <summary>Clicks a window's button with the pointer where it is drawn.</summary>
+    /// <summary>Clicks a button of an open window (found by name anywhere in it) with the pointer where it is drawn.</summary>
     public bool PressButton(string windowPath, string buttonName)
     {
         var window = Windows.Find(windowPath);
-        var button = window?.transform.Find("Panel/" + buttonName)?.gameObject.GetComponent<Button>();
+        var button = window == null ? null : FindButton(window.transform, buttonName);
         if (button == null || !button.isActiveAndEnabled)
         {
             return false;
@@ -159,6 +159,22 @@ internal sealed class SimGame : IDisposable
         Engine.Input.ReportPointerUp(screen);
         Step();
         return button.ClickCount != clicks;
+    }
+
+    private static Button? FindButton(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.gameObject.name == name && c.gameObject.GetComponent<Button>() is { } b)
+            {
+                return b;
+            }
+            if (FindButton(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
     }
 
     public void Dispose() => Engine.Dispose();

@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using Plumvale.Platform;
 using System.Globalization;
 
 namespace Plumvale.Sim;
 
 /// <summary>
 /// soak --levels 1-30 --moves 20000 --seed 7: plays on and on with the greedy bot, level after
-/// level (a won level goes on to the next through its window, a lost one is retried once, then
-/// a new game starts with a new seed), and checks the invariants on every settled board.
+/// level, each in a new game with a new seed (a lost one is given up and tried again once
+/// through its windows), and checks the invariants on every settled board.
 /// Exits non-zero when any is broken. --game-seed S with one level replays a reported game.
 /// </summary>
 internal static class SoakCommand
@@ -16,8 +17,7 @@ internal static class SoakCommand
 
     public static int Run(SimArguments args)
     {
-        int shipped = ShippedLevels.Count();
-        var levels = args.Levels("1-30", shipped);
+        var levels = args.Levels("1-30", ShippedLevels.Count());
         int moves = args.Int("moves", 20000);
         int seed = args.Int("seed", 7);
         int? replaySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
@@ -29,6 +29,7 @@ internal static class SoakCommand
 
         var clock = Stopwatch.StartNew();
         var violations = new List<Violation>();
+        var notes = new List<string>();
         int played = 0;
         int games = 0;
         int levelsPlayed = 0;
@@ -37,7 +38,7 @@ internal static class SoakCommand
         {
             int startLevel = levels[games % levels.Count];
             int gameSeed = replaySeed ?? RunSeeds.Game(seed, startLevel, games);
-            var outcome = PlayGame(startLevel, gameSeed, levels, shipped, moves - played, violations);
+            var outcome = PlayGame(startLevel, gameSeed, moves - played, violations, notes);
             played += outcome.Moves;
             levelsPlayed += outcome.Levels;
             wins += outcome.Wins;
@@ -45,8 +46,8 @@ internal static class SoakCommand
             if (!quiet)
             {
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "game {0}: seed {1}, levels {2}-{3}, {4} moves ({5} in all)",
-                    games, gameSeed, startLevel, outcome.LastLevel, outcome.Moves, played));
+                    "game {0}: level {1}, seed {2}, {3} moves ({4} in all)",
+                    games, startLevel, gameSeed, outcome.Moves, played));
             }
             if (replaySeed != null || outcome.Moves == 0 && outcome.Levels == 0)
             {
@@ -54,6 +55,10 @@ internal static class SoakCommand
             }
         }
 
+        if (notes.Count > 0)
+        {
+            Console.WriteLine($"{notes.Count} lost levels could not be tried again through the windows; the first: {notes[0]}");
+        }
         foreach (var v in violations.Take(PrintedViolations))
         {
             Console.WriteLine("VIOLATION " + v);
@@ -72,9 +77,25 @@ internal static class SoakCommand
         if (violations.Count > 0)
         {
             var first = violations[0];
-            Console.WriteLine($"replay the first: soak --levels {first.StartLevel}-{levels[^1]} --game-seed {first.GameSeed} --moves {first.Move}");
+            Console.WriteLine($"replay the first: soak --levels {first.StartLevel} --game-seed {first.GameSeed} --moves {first.Move}");
         }
         return violations.Count == 0 ? 0 : 1;
+    }
+
+    private static bool Retry(SimGame game, List<string> notes)
+    {
+        string? failed =
+            game.State != GameState.PreFailed ? "the level did not end on the continue offer"
+            : !game.StepUntil(g => g.PressButton("PreFailed", "GiveUp"), 10) ? "no Give up button to press"
+            : !game.StepUntil(g => g.State == GameState.GameOver && Windows.IsOpen("MenuFailed"), 10) ? "giving up did not open the failed window"
+            : !game.StepUntil(g => g.PressButton("MenuFailed", "Again"), 10) ? "no Try again button to press"
+            : !game.StepUntil(g => g.State == GameState.Playing, 20) ? "trying again did not start the level"
+            : null;
+        if (failed != null)
+        {
+            notes.Add($"level {game.Level.currentLevel}, game seed {game.Seed}: no retry ({failed}, state {game.State})");
+        }
+        return failed == null;
     }
 
     /// <summary>A violation with its numbers taken out, to count alike ones together.</summary>
@@ -82,7 +103,7 @@ internal static class SoakCommand
 
     private readonly record struct GameOutcome(int Moves, int Levels, int Wins, int LastLevel);
 
-    private static GameOutcome PlayGame(int startLevel, int gameSeed, IReadOnlyList<int> levels, int shipped, int budget, List<Violation> violations)
+    private static GameOutcome PlayGame(int startLevel, int gameSeed, int budget, List<Violation> violations, List<string> notes)
     {
         using var game = new SimGame(startLevel, gameSeed, boosts: false);
         var checker = new InvariantChecker();
@@ -124,19 +145,10 @@ internal static class SoakCommand
             if (result.Won)
             {
                 wins++;
-                int next = result.Level + 1;
-                if (next > shipped || !levels.Contains(next) || !game.PressButton("MenuComplete", "Next"))
-                {
-                    break;
-                }
-                retried = false;
-                continue;
-            }
-            if (game.State != GameState.PreFailed || !game.PressButton("PreFailed", "GiveUp"))
-            {
                 break;
             }
-            if (retried || !game.StepUntil(g => g.State == GameState.GameOver, 5) || !game.PressButton("MenuFailed", "Retry"))
+            // A lost level: give up on the continue offer, then try again once from the failed window.
+            if (retried || !Retry(game, notes))
             {
                 break;
             }

@@ -7,6 +7,9 @@ public sealed partial class Item
     private const float PackagePause = 0.1f;
     private const float EffectLifetime = 1f;
 
+    /// <summary>When a pooled burst reports the end of a plain piece's destruction.</summary>
+    private const float BurstEndSeconds = 0.25f;
+
     /// <summary>Destroys the piece once: effect, sound, score, goals, block hit, special effect, successor.</summary>
     public void DestroyItem(bool showScore = false, bool explEffect = false)
     {
@@ -35,6 +38,7 @@ public sealed partial class Item
     private IEnumerator<object?> DestroySequence(bool showScore, bool explEffect)
     {
         var lm = Level;
+        bool pooledBurst = false;
         switch (currentType)
         {
             case ItemsTypes.VERTICAL_STRIPPED:
@@ -61,6 +65,7 @@ public sealed partial class Item
                 {
                     anim?.SetTrigger("destroy");
                     var expl = lm.GetExplFromPool();
+                    pooledBurst = expl != null;
                     if (expl != null)
                     {
                         var events = expl.GetComponent<ItemAnimEvents>();
@@ -105,7 +110,10 @@ public sealed partial class Item
 
         if (currentType == ItemsTypes.NONE)
         {
-            while (!animationFinished)
+            // With every burst of the pool busy the piece's own destroy clip ends it, but another clip
+            // (a package turning back for its second blast) can replace that clip: then the burst's time ends it.
+            float burstEnd = Time.Now + BurstEndSeconds;
+            while (!animationFinished && (pooledBurst || Time.Now < burstEnd))
             {
                 yield return WaitForFixedUpdate.Instance;
             }

@@ -61,4 +61,25 @@ public sealed class SoakRegressionTests
         lm.GetSquare(0, 0)!.item!.DestroyColor(colour);
         Assert.Equal(before + onBoard * lm.scoreForItem, LevelManager.Score);
     }
+
+    // Found on level 12, game seed 299665222: a striped piece swapped onto a package stalled
+    // the cascade for good (the package, dropping its kind as it went off, was turned back).
+    [Fact]
+    public void A_package_set_off_by_a_swap_is_removed()
+    {
+        using var game = new TestGame(seed: 299665222);
+        var lm = StartLevel(game, 12);
+        while (lm.GetExplFromPool() != null)
+        {
+        }
+        var package = lm.GetSquare(4, 0)!.item!;
+        // A package just made by a match, still in its appear clip, as the one on the soak's board.
+        package.currentType = package.debugType = ItemsTypes.PACKAGE;
+        package.appeared = false;
+
+        package.DestroyPackage();
+
+        // The package and the pieces around it all finish, so the cascade can go on.
+        Assert.True(game.RunUntil(() => !package.Exists && lm.AllDestroyAnimationsFinished(), 3), "the package never finished going off");
+    }
 }
