@@ -107,12 +107,15 @@ internal static class CellArt
     }
 
     /// <summary>A wire cage: diagonal mesh with a metal frame, open enough to see the piece inside.</summary>
+    // A wide mesh, so the piece caught under it stays easy to read.
+    private const float WireSpacing = 40f;
+
     private static void Wire(SKCanvas canvas)
     {
         using var frame = Shapes.RoundRect(new SKRect(5f, 5f, Size - 5f, Size - 5f), 12f);
         using var mesh = Shapes.Build(b =>
         {
-            for (float d = -Size; d <= Size * 2f; d += 26f)
+            for (float d = -Size; d <= Size * 2f; d += WireSpacing)
             {
                 b.MoveTo(d, 0);
                 b.LineTo(d + Size, Size);
@@ -124,17 +127,17 @@ internal static class CellArt
         canvas.ClipPath(frame, SKClipOperation.Intersect, true);
         canvas.Save();
         canvas.Translate(0, 2.5f);
-        Draw.StrokePath(canvas, mesh, Palette.Black(0.3f), 5f, 1.5f);
+        Draw.StrokePath(canvas, mesh, Palette.Black(0.25f), 3.5f, 1.5f);
         canvas.Restore();
-        Draw.StrokePath(canvas, mesh, SKColor.Parse("#4B5160"), 5.5f);
-        MetalStroke(canvas, mesh, 3.2f);
+        Draw.StrokePath(canvas, mesh, SKColor.Parse("#4B5160"), 4f);
+        MetalStroke(canvas, mesh, 2.4f);
 
-        // Knots where the wires cross: lines x - y = 26i - 120 meet lines x + y = 26j.
+        // Knots where the wires cross: lines x - y = 40i - 120 meet lines x + y = 40j.
         for (int i = -6; i <= 16; i++)
         {
             for (int j = -6; j <= 16; j++)
             {
-                float x = (13f * (i + j)) - 60f, y = (13f * (j - i)) + 60f;
+                float x = (WireSpacing / 2f * (i + j)) - 60f, y = (WireSpacing / 2f * (j - i)) + 60f;
                 if (x < -4f || x > Size + 4f || y < -4f || y > Size + 4f)
                 {
                     continue;
