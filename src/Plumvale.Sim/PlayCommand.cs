@@ -17,6 +17,7 @@ internal static class PlayCommand
         int seed = args.Int("seed", 1);
         string policyName = args.Text("policy", "greedy");
         bool json = args.Flag("json");
+        bool markdown = args.Flag("markdown");
         bool boosts = args.Flag("boosts");
         bool trace = args.Flag("trace");
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
@@ -32,7 +33,11 @@ internal static class PlayCommand
         var rows = new List<LevelStats>();
         var total = Stopwatch.StartNew();
         long moves = 0;
-        if (!json)
+        if (markdown)
+        {
+            Console.WriteLine(MarkdownHeader());
+        }
+        else if (!json)
         {
             Console.WriteLine(Header());
         }
@@ -61,7 +66,11 @@ internal static class PlayCommand
             }
             var row = LevelStats.From(level, goal, limit, results);
             rows.Add(row);
-            if (!json)
+            if (markdown)
+            {
+                Console.WriteLine(FormatMarkdown(row));
+            }
+            else if (!json)
             {
                 Console.WriteLine(Format(row));
             }
@@ -80,7 +89,7 @@ internal static class PlayCommand
         }
         else
         {
-            Console.WriteLine(summary);
+            Console.WriteLine(markdown ? Environment.NewLine + summary : summary);
         }
         return 0;
     }
@@ -88,9 +97,17 @@ internal static class PlayCommand
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static string Header()
-        => "level | goal                 | limit      | win rate | moves | score  | stars | game s | wall ms";
+        => "level | goal                        | limit      | win rate | moves | score  | stars | game s | wall ms";
+
+    public static string MarkdownHeader()
+        => "| level | goal | limit | win rate | moves | score | stars | game s | wall ms |" + Environment.NewLine
+         + "| ---: | --- | --- | ---: | ---: | ---: | ---: | ---: | ---: |";
+
+    public static string FormatMarkdown(LevelStats r) => string.Format(CultureInfo.InvariantCulture,
+        "| {0} | {1} | {2} | {3:0}% | {4:0.0} | {5:0} | {6:0.00} | {7:0.0} | {8:0.0} |",
+        r.Level, r.Goal, r.Limit, 100 * r.WinRate, r.MeanMoves, r.MeanScore, r.MeanStars, r.MeanGameSeconds, r.MeanWallMs);
 
     public static string Format(LevelStats r) => string.Format(CultureInfo.InvariantCulture,
-        "{0,5} | {1,-20} | {2,-10} | {3,7:0}% | {4,5:0.0} | {5,6:0} | {6,5:0.00} | {7,6:0.0} | {8,7:0.0}",
+        "{0,5} | {1,-27} | {2,-10} | {3,7:0}% | {4,5:0.0} | {5,6:0} | {6,5:0.00} | {7,6:0.0} | {8,7:0.0}",
         r.Level, r.Goal, r.Limit, 100 * r.WinRate, r.MeanMoves, r.MeanScore, r.MeanStars, r.MeanGameSeconds, r.MeanWallMs);
 }
