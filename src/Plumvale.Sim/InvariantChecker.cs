@@ -77,10 +77,12 @@ internal sealed class InvariantChecker
         return false;
     }
 
+    /// <summary>The message and the innermost frame of the game's own code that raised it.</summary>
     private static string FirstLine(string s)
     {
-        int n = s.IndexOf('\n', StringComparison.Ordinal);
-        return n < 0 ? s : s[..n];
+        var lines = s.Split('\n');
+        var where = lines.Skip(1).FirstOrDefault(l => l.Contains("at Plumvale.", StringComparison.Ordinal) && !l.Contains("Plumvale.Platform.", StringComparison.Ordinal));
+        return where == null ? lines[0] : lines[0] + " (" + where.Trim() + ")";
     }
 
     private void CheckBoard(SimGame game)

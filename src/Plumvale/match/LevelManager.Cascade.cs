@@ -72,13 +72,15 @@ public sealed partial class LevelManager
         yield return Wait01;
         while (true)
         {
-            combineGroups.Clear();
-            combineGroups = combineManager.GetCombine();
-            if (combineGroups.Count > 0)
+            // Each round walks its own groups: another cascade (a double bomb's sweep) may start a round
+            // while this one waits on a special, and must not clear the list under it.
+            var groups = combineManager.GetCombine();
+            combineGroups = groups;
+            if (groups.Count > 0)
             {
                 rounds++;
             }
-            foreach (var group in combineGroups)
+            foreach (var group in groups)
             {
                 foreach (var item in group)
                 {

@@ -82,4 +82,29 @@ public sealed class SoakRegressionTests
         // The package and the pieces around it all finish, so the cascade can go on.
         Assert.True(game.RunUntil(() => !package.Exists && lm.AllDestroyAnimationsFinished(), 3), "the package never finished going off");
     }
+
+    // Found on level 12, game seed 1094440516: a second cascade began a round while the first
+    // waited on a special in its groups, and cleared the list the first was walking.
+    [Fact]
+    public void A_cascade_waiting_on_a_special_survives_a_second_cascade()
+    {
+        using var game = new TestGame(seed: 1094440516);
+        var lm = StartLevel(game, 1);
+        int bottom = lm.maxRows - 1;
+        for (int col = 0; col < 3; col++)
+        {
+            lm.GetSquare(col, bottom)!.item!.SetColor(0);
+            lm.GetSquare(col, bottom - 1)!.item!.SetColor(col % 2 == 0 ? 2 : 3);
+        }
+        lm.GetSquare(3, bottom)!.item!.SetColor(1);
+        var striped = lm.GetSquare(0, bottom)!.item!;
+        striped.currentType = striped.debugType = ItemsTypes.HORIZONTAL_STRIPPED;
+
+        lm.FindMatches();
+        game.Step(3);
+        lm.FindMatches();
+
+        Assert.True(game.RunUntil(() => !lm.DragBlocked && lm.CascadesFinished >= 2, 20), "the cascades did not finish");
+        Assert.False(striped.Exists);
+    }
 }
