@@ -32,6 +32,7 @@ internal static class BoardOutlineArt
     private const int CornerSize = 150;
     private const float CellMin = 15f;
     private const float CellMax = 135f;
+    private const float CornerPlacementNudge = 1.5f;
 
     public static void AddTo(SpriteSet set)
     {
@@ -55,6 +56,9 @@ internal static class BoardOutlineArt
     /// </summary>
     private static void OuterCorner(SKCanvas canvas)
     {
+        // The board sets corner pieces 1.5 px outwards on both axes; drawing them that much
+        // inwards keeps their band flush with the straight runs instead of stepping out.
+        canvas.Translate(-CornerPlacementNudge, -CornerPlacementNudge);
         const float bandIn = CellMax - 1f;
         const float bandOut = CellMax + 10f;
         const float start = CellMin - 1f;

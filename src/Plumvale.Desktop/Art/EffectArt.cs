@@ -144,25 +144,20 @@ internal static class EffectArt
         Draw.FillPath(canvas, centre, SKColors.White);
     }
 
-    /// <summary>The "+5 seconds" badge carried by some pieces in timed levels.</summary>
+    /// <summary>
+    /// The "+5 seconds" badge carried by some pieces in timed levels. It is shown only about a
+    /// fifth of a cell wide, so the lettering fills the disc and nothing finer competes with it.
+    /// </summary>
     private static void TimeBadge(SKCanvas canvas)
     {
         const float cx = 40f, cy = 39f;
+        using var halo = Shapes.Circle(cx, cy, 37f);
+        Draw.FillPath(canvas, halo, SKColors.White);
         using var disc = Shapes.Circle(cx, cy, 34f);
         Draw.Candy(canvas, disc, Palette.Sky);
-        using var ring = Shapes.Circle(cx, cy, 31f);
-        Draw.StrokePath(canvas, ring, SKColors.White, 3.5f);
 
-        for (int i = 0; i < 12; i++)
-        {
-            var a = Shapes.Polar(cx, cy, 26f, i * 30f);
-            var b = Shapes.Polar(cx, cy, i % 3 == 0 ? 22f : 24f, i * 30f);
-            using var tick = Shapes.Polyline(a, b);
-            Draw.StrokePath(canvas, tick, Palette.White(0.65f), i % 3 == 0 ? 2.2f : 1.4f);
-        }
-
-        using var digits = Glyphs.PlusFive(cx + 1f, cy + 1f, 22f);
-        Glyphs.Letter(canvas, digits, 5f, Palette.Sky.Dark);
+        using var digits = Glyphs.PlusFive(cx + 1.5f, cy + 1f, 34f);
+        Glyphs.Letter(canvas, digits, 7f, Palette.Sky.Dark);
     }
 
     /// <summary>The big star shown with a compliment after a good move.</summary>

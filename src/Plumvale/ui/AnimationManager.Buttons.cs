@@ -8,6 +8,8 @@ public sealed partial class AnimationManager
 {
     public const string LifeIsFull = "Life is full!";
 
+    public const string PurchasesUnavailable = "Purchases are not available in this version.";
+
     public void Play()
     {
         Click();
@@ -111,8 +113,10 @@ public sealed partial class AnimationManager
         Click();
         var count = pack.transform.Find("Count")?.gameObject.GetComponent<TextLabel>()?.text ?? "";
         InitScript.waitedPurchaseGems = ParseNumber(count.Replace("x ", "", StringComparison.Ordinal)) ?? 0;
-        Log.Error("in-app purchasing is not enabled: " + pack.name + " is not sold");
+        // Pressing a pack is an ordinary choice of the player, so it is logged as such and answered with a tip.
+        Log.Info("in-app purchasing is not enabled: " + pack.name + " is not sold");
         CloseMenu();
+        TipPanel.Show(PurchasesUnavailable);
     }
 
     public void BuyBoost(BoostType type, int price, int count)

@@ -333,9 +333,13 @@ public sealed partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
+                // Turning the extra moves down ends the level: the failed window follows.
                 SoundBase.Play(SoundBase.Instance?.gameOver);
-                Windows.Show("Canvas/MenuGameOver");
                 Windows.Hide(gameObject);
+                if (lm != null && lm.gameStatus is not (GameState.Map or GameState.GameOver))
+                {
+                    lm.gameStatus = GameState.GameOver;
+                }
                 break;
             case "MenuComplete":
                 if (lm != null)

@@ -92,8 +92,9 @@ public static class LevelScreen
         var marks = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            // The third mark sits at the bar's end; the bar places the other two at their scores.
-            float x = i == 2 ? ScoreBarWidth / 2 : (i + 1) * ScoreBarWidth / 3 - ScoreBarWidth / 2;
+            // The third mark sits just inside the bar's end so it does not hang over the track;
+            // the bar places the other two at their scores.
+            float x = i == 2 ? ScoreBarWidth / 2 - 12 : (i + 1) * ScoreBarWidth / 3 - ScoreBarWidth / 2;
             var mark = Ui.Image("Star" + (i + 1), fill.transform, "star_off", x, 2, 42, 42);
             var lit = Ui.Image("Star", mark.transform, "star_on", 0, 0, 42, 42);
             lit.gameObject.AddComponent<PopOnShow>();
@@ -126,10 +127,10 @@ public static class LevelScreen
 
     private static void BuildLevelTab(Transform panel)
     {
-        var tab = Ui.Image("LevelTab", panel, "panel_header", 0, 603, 216, 52, sliced: true).transform;
-        var caption = Ui.Label("LevelCaption", tab, "Level", 8, 2, 28, Color.White, 3);
+        var tab = Ui.Image("LevelTab", panel, "panel_header", 0, 604, 236, 70, sliced: true).transform;
+        var caption = Ui.Label("LevelCaption", tab, "Level", 8, 3, 27, Color.White, 3);
         caption.alignment = TextAlign.Right;
-        var number = Ui.Label("Level", tab, "1", 18, 2, 30, Color.White, 3);
+        var number = Ui.Label("Level", tab, "1", 18, 3, 29, Color.White, 3);
         number.alignment = TextAlign.Left;
         number.gameObject.AddComponent<Counter_>();
     }
