@@ -137,10 +137,19 @@ public sealed partial class AnimationManager
 
     private bool OfferWaiting => Name == "PreFailed" && Banner is { IsPlaying: true, speed: 0 };
 
+    /// <summary>Give up was pressed while the offer was still popping in, before it settled to wait.</summary>
+    private bool giveUpEarly;
+
     public void WaitForGiveUp()
     {
         if (Name == "PreFailed" && Banner != null)
         {
+            if (giveUpEarly)
+            {
+                // The player already chose: the banner goes on closing instead of waiting for ever.
+                giveUpEarly = false;
+                return;
+            }
             Banner.speed = 0;
         }
     }
@@ -174,11 +183,19 @@ public sealed partial class AnimationManager
 
     public void GiveUp()
     {
-        if (Banner != null)
+        if (Banner == null)
         {
-            Banner.speed = 1;
+            return;
         }
+        if (Banner.IsPlaying && Banner.speed > 0 && Banner.ClipTime < GiveUpWaitTime)
+        {
+            giveUpEarly = true;
+        }
+        Banner.speed = 1;
     }
+
+    /// <summary>When the continue offer's opening pauses to wait for the player's answer.</summary>
+    public const float GiveUpWaitTime = 0.4f;
 
     // ---- the win window's double reward -------------------------------------------------
 

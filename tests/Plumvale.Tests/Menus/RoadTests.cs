@@ -83,6 +83,22 @@ public sealed class RoadTests
         Assert.Equal(4, InitScript.Lifes);
     }
 
+    [Fact]
+    public void Giving_up_while_the_offer_is_still_popping_in_still_leads_to_the_failed_window()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        host.Step(3);
+
+        host.ClickUi("PreFailed", "GiveUp");
+
+        Assert.True(host.RunUntil(() => host.IsOpen("MenuFailed"), 3), "an early answer must not leave the offer waiting");
+        Assert.Equal(GameState.GameOver, host.Lm.gameStatus);
+    }
+
     [Theory]
     [InlineData(LIMIT.MOVES, 5)]
     [InlineData(LIMIT.TIME, 30)]
