@@ -4,31 +4,24 @@ namespace Plumvale;
 
 public sealed partial class Item
 {
-    public void DestroyHorizontal()
-    {
-        var lm = Level;
-        SoundBase.Play(SoundBase.Instance?.strippedExplosion);
-        lm.StrippedShow(gameObject, true);
-        foreach (var i in lm.GetRow(square.row))
-        {
-            DestroyInLine(i);
-        }
-        foreach (var s in lm.GetRowSquaresObstacles(square.row))
-        {
-            s.DestroyBlock();
-        }
-    }
+    public void DestroyHorizontal() => ClearLine(true);
 
-    public void DestroyVertical()
+    public void DestroyVertical() => ClearLine(false);
+
+    /// <summary>
+    /// A striped piece's line: the beam, every piece but bombs and ingredients, then the
+    /// obstacles still standing in it once those pieces have gone.
+    /// </summary>
+    private void ClearLine(bool horizontal)
     {
         var lm = Level;
         SoundBase.Play(SoundBase.Instance?.strippedExplosion);
-        lm.StrippedShow(gameObject, false);
-        foreach (var i in lm.GetColumn(square.col))
+        lm.StrippedShow(gameObject, horizontal);
+        foreach (var i in horizontal ? lm.GetRow(square.row) : lm.GetColumn(square.col))
         {
             DestroyInLine(i);
         }
-        foreach (var s in lm.GetColumnSquaresObstacles(square.col))
+        foreach (var s in horizontal ? lm.GetRowSquaresObstacles(square.row) : lm.GetColumnSquaresObstacles(square.col))
         {
             s.DestroyBlock();
         }

@@ -148,27 +148,17 @@ public sealed partial class Item : Component
         int c = candidates.Count > 0 ? candidates[Rand.Range(0, candidates.Count)] : Rand.Range(0, Math.Max(1, lm.colorLimit));
         lm.lastRandColor = c;
         SetSprite(SpriteAt(items, c));
-        switch (NextType)
+        if (NextType != ItemsTypes.NONE)
         {
-            case ItemsTypes.VERTICAL_STRIPPED:
-                SetSprite(StripedSprite(color, false));
-                break;
-            case ItemsTypes.HORIZONTAL_STRIPPED:
-                SetSprite(StripedSprite(color, true));
-                break;
-            case ItemsTypes.PACKAGE:
-                SetSprite(SpriteAt(packageItems, color));
-                break;
-            case ItemsTypes.BOMB:
-                SetSprite(SpriteAt(bombItems, 0));
-                break;
-            default:
-                if (!TryBecomeIngredient(lm, noIngredient))
-                {
-                    color = c;
-                }
-                StartFallingMotion();
-                break;
+            SetSprite(SpecialSprite(NextType));
+        }
+        else
+        {
+            if (!TryBecomeIngredient(lm, noIngredient))
+            {
+                color = c;
+            }
+            StartFallingMotion();
         }
     }
 
@@ -235,6 +225,16 @@ public sealed partial class Item : Component
 
     private static string? SpriteAt(string[] table, int index) => index >= 0 && index < table.Length ? table[index] : null;
 
+    /// <summary>The sprite of a special kind in this piece's present colour (none for NONE).</summary>
+    private string? SpecialSprite(ItemsTypes kind) => kind switch
+    {
+        ItemsTypes.HORIZONTAL_STRIPPED => StripedSprite(color, true),
+        ItemsTypes.VERTICAL_STRIPPED => StripedSprite(color, false),
+        ItemsTypes.PACKAGE => SpriteAt(packageItems, color),
+        ItemsTypes.BOMB => SpriteAt(bombItems, 0),
+        _ => null,
+    };
+
     private string? StripedSprite(int colour, bool horizontal)
     {
         if (colour < 0 || colour >= stripedItems.Count)
@@ -281,21 +281,7 @@ public sealed partial class Item : Component
         {
             yield break;
         }
-        switch (NextType)
-        {
-            case ItemsTypes.HORIZONTAL_STRIPPED:
-                SetSprite(StripedSprite(color, true));
-                break;
-            case ItemsTypes.VERTICAL_STRIPPED:
-                SetSprite(StripedSprite(color, false));
-                break;
-            case ItemsTypes.PACKAGE:
-                SetSprite(SpriteAt(packageItems, color));
-                break;
-            case ItemsTypes.BOMB:
-                SetSprite(SpriteAt(bombItems, 0));
-                break;
-        }
+        SetSprite(SpecialSprite(NextType));
         debugType = currentType = NextType;
         NextType = ItemsTypes.NONE;
     }
