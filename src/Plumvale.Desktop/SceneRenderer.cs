@@ -11,13 +11,16 @@ namespace Plumvale.Desktop;
 /// <summary>
 /// Turns the scene into pixels: canvases with a negative sorting order behind everything
 /// (backgrounds), then the world through the main camera, then the other canvases by
-/// sorting order. It only reads the scene; it never changes it.
+/// sorting order. World sprites at <see cref="OverlayOrder"/> and above (pieces flying to the
+/// goal row) go over the level's bars but under the menu windows. It only reads the scene;
+/// it never changes it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float PressedScale = 0.94f;
     private const byte HoverGlow = 46;
     private const float MissingMarkerPx = 16;
+    private const int OverlayOrder = 100;
 
     private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
 
@@ -71,7 +74,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera != null)
         {
-            DrawWorld(camera);
+            DrawWorld(camera, int.MinValue, OverlayOrder);
+        }
+        for (; c < canvases.Count && canvases[c].Order < MenuWindows.SortingOrder; c++)
+        {
+            DrawCanvas(canvases[c].Canvas);
+        }
+        if (camera != null)
+        {
+            DrawWorld(camera, OverlayOrder, int.MaxValue);
         }
         for (; c < canvases.Count; c++)
         {
@@ -164,13 +175,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- world ------------------------------------------------------------------------
 
-    private void DrawWorld(Camera camera)
+    /// <summary>The world items whose sorting order lies in [fromOrder, toOrder).</summary>
+    private void DrawWorld(Camera camera, int fromOrder, int toOrder)
     {
         var p = camera.transform.position;
         cameraPosition = new Vector2(p.X, p.Y);
         pixelsPerUnit = height / (2f * Math.Max(0.01f, camera.orthographicSize));
         foreach (var item in world)
         {
+            if (item.Order < fromOrder || item.Order >= toOrder)
+            {
+                continue;
+            }
             switch (item.Component)
             {
                 case SpriteRenderer s:

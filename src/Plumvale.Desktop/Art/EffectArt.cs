@@ -41,11 +41,16 @@ internal static class EffectArt
         Draw.FillPath(canvas, star, SKColors.White);
     }
 
-    /// <summary>The light left by a striped piece: a bright core in a wide glow, fading at both ends.</summary>
+    /// <summary>
+    /// The light left by a striped piece: a bright core in a wide glow, fading at both ends. The
+    /// beam is stretched far past the board, so it is full only over about a board's length and
+    /// has died away well before it would cross the bars above and below.
+    /// </summary>
     private static void Beam(SKCanvas canvas)
     {
         using var fade = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(256, 0),
-            [Palette.White(0f), Palette.White(1f), Palette.White(1f), Palette.White(0f)], [0f, 0.18f, 0.82f, 1f], SKShaderTileMode.Clamp);
+            [Palette.White(0f), Palette.White(0f), Palette.White(0.55f), Palette.White(1f), Palette.White(1f), Palette.White(0.55f), Palette.White(0f), Palette.White(0f)],
+            [0f, 0.06f, 0.16f, 0.26f, 0.74f, 0.84f, 0.94f, 1f], SKShaderTileMode.Clamp);
         Draw.Masked(canvas, fade, c =>
         {
             using var glow = Shapes.RoundRect(new SKRect(-20, 10, 276, 38), 14f);

@@ -54,7 +54,7 @@ internal static class UiArt
     private static void DarkPanel(SKCanvas canvas)
     {
         using var body = Shapes.RoundRect(new SKRect(4f, 4f, 156f, 156f), 22f);
-        Draw.VerticalFill(canvas, body, Palette.Alpha(SKColor.Parse("#3A1642"), 0.72f), Palette.Alpha(SKColor.Parse("#24092B"), 0.78f));
+        Draw.VerticalFill(canvas, body, Palette.Alpha(SKColor.Parse("#3A1642"), 0.9f), Palette.Alpha(SKColor.Parse("#24092B"), 0.94f));
         Draw.InnerShade(canvas, body, Palette.Black(0.25f), 8f, 4f);
         using var rim = Shapes.RoundRect(new SKRect(5.5f, 5.5f, 154.5f, 154.5f), 20.5f);
         using var paint = Draw.Stroke(SKColors.White, 1.5f);

@@ -76,6 +76,13 @@ public sealed partial class AnimationManager : Component
             case "GemsShop":
                 ShowGemPacks();
                 break;
+            case "MenuFailed":
+                var message = Label("Image/Message");
+                if (message != null && Lm != null)
+                {
+                    message.text = FailedMessage(Lm);
+                }
+                break;
             case "MenuComplete":
                 for (int i = 1; i <= 3; i++)
                 {
@@ -193,6 +200,15 @@ public sealed partial class AnimationManager : Component
             : kinds.Contains(Target.BLOCKS) ? "Clear every block"
             : "Collect the pieces shown";
         return what + "\nin " + limit;
+    }
+
+    /// <summary>Why the level ended, for the failed window: the limit ran out, or the player left early.</summary>
+    internal static string FailedMessage(LevelManager lm)
+    {
+        string why = lm.Limit > 0 ? "You left the level early."
+            : lm.limitType == LIMIT.TIME ? "The time ran out."
+            : "No moves left.";
+        return why + "\nTry it once more?";
     }
 
     private void ShowGemPacks()

@@ -81,13 +81,13 @@ public static partial class MenuWindows
 
     private static void MenuPause(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "MenuPause", "Paused", 580, 720, closeButton: false);
+        var (root, panel) = Window(canvas, "MenuPause", "Paused", 580, 640, closeButton: false);
         var m = Manager(root);
-        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 170, m.SoundOff);
-        Switch(panel, "MusicButton", "icon_music_on", "Music", 70, m.MusicOff);
-        Text("UID", panel, "UID:", 0, -20, 24, Dim);
-        Btn("Resume", panel, "button_green", "Resume", 0, -130, 320, 90, m.Play, 40);
-        Btn("Quit", panel, "button_red", "Leave level", 0, -240, 320, 90, m.BackToMap, 40);
+        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 150, m.SoundOff);
+        Switch(panel, "MusicButton", "icon_music_on", "Music", 50, m.MusicOff);
+        Text("UID", panel, "UID:", 0, -25, 24, Dim);
+        Btn("Resume", panel, "button_green", "Resume", 0, -100, 320, 90, m.Play, 40);
+        Btn("Quit", panel, "button_red", "Leave level", 0, -210, 320, 90, m.BackToMap, 40);
     }
 
     private static void PrePlayBanner(Transform canvas)
@@ -130,10 +130,10 @@ public static partial class MenuWindows
         var root = Ui.Node("PreFailed", canvas, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         root.SetActive(false);
         Ui.Dimmer(root.transform);
-        var banner = Ui.Image("Banner", root.transform, "panel", 0, 60, 600, 640, sliced: true).transform;
-        var header = Ui.Image("Header", banner, "panel_header", 0, 300, 480, 104, sliced: true);
+        var banner = Ui.Image("Banner", root.transform, "panel", 0, 40, 600, 580, sliced: true).transform;
+        var header = Ui.Image("Header", banner, "panel_header", 0, 270, 480, 104, sliced: true);
         Ui.Label("Title", header.transform, "Out of moves!", 0, 4, 44, Color.White, 4);
-        var targets = Ui.Node("Targets", banner, 0, 150);
+        var targets = Ui.Node("Targets", banner, 0, 140);
         foreach (var (n, caption, y) in new[] { ("1", "Level goal", 30f), ("2", "Score for one star", -40f) })
         {
             Ui.Image("TargetCheck" + n, targets.transform, "icon_check", -190, y, 52, 52);
@@ -143,7 +143,7 @@ public static partial class MenuWindows
             label.transform.sizeDelta = new Vector2(380, 32);
         }
         var manager = root.AddComponent<AnimationManager>();
-        var buy = Btn("Buy", root.transform, "button_green", "", 0, -40, 360, 110, () => { });
+        var buy = Btn("Buy", root.transform, "button_green", "", 0, -10, 360, 110, () => { });
         var pre = root.AddComponent<PreFailed>();
         for (int i = 0; i < 2; i++)
         {
@@ -153,9 +153,9 @@ public static partial class MenuWindows
             pre.buyButtons[i] = face;
         }
         buy.AddListener(() => manager.BuyFailed(buy.gameObject));
-        var video = Ui.Image("Video", root.transform, "icon_video", 150, 10, 52, 52);
+        var video = Ui.Image("Video", root.transform, "icon_video", 150, 40, 52, 52);
         _ = video;
-        Btn("GiveUp", root.transform, "button_red", "Give up", 0, -170, 300, 84, manager.GiveUp, 36);
+        Btn("GiveUp", root.transform, "button_red", "Give up", 0, -140, 300, 84, manager.GiveUp, 36);
 
         var animator = root.AddComponent<Animator>();
         animator.unscaledTime = true;

@@ -43,6 +43,11 @@ public sealed class PreFailed : Component
         {
             buy.SetActive(lm.failCount > 0);
         }
+        // With no offer left, its video mark would float over an empty spot.
+        if (lm.failCount <= 0)
+        {
+            transform.Find("Video")?.gameObject.SetActive(false);
+        }
         if (lm.failCount > 0)
         {
             lm.failCount--;
