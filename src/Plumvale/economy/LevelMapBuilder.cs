@@ -218,21 +218,21 @@ public static class LevelMapBuilder
         canvas.transform.SetParent(root, false);
         var bar = Ui.Node("TopBar", canvas.transform, 0, 0);
         var strip = Ui.Image("Strip", bar.transform, "panel_dark", 0, 600, 760, 130, sliced: true);
-        strip.color = strip.color with { a = 0.55f };
+        strip.color = strip.color with { a = 0.8f };
 
-        var lives = Ui.Image("LivesPill", bar.transform, "panel_dark", -248, 585, 200, 76, sliced: true);
-        var heart = Ui.Image("Heart", lives.transform, "icon_life", -82, 2, 72, 72);
+        var lives = Ui.Image("LivesPill", bar.transform, "panel_dark", -240, 585, 196, 76, sliced: true);
+        var heart = Ui.Image("Heart", lives.transform, "icon_life", -78, 2, 72, 72);
         var lifeCount = Ui.Label("Lifes", heart.transform, "5", 0, 2, 32, Color.White, 3);
         lifeCount.gameObject.AddComponent<Counter_>();
         var timer = Ui.Label("Timer", lives.transform, LIFESAddCounter.FullText, 8, 2, 28, Ui.Cream, 2);
         timer.gameObject.AddComponent<LIFESAddCounter>();
-        PlusButton(lives.transform, "AddLife", 74, m => m.BuyLifeShop());
+        PlusButton(lives.transform, "AddLife", 72, m => m.BuyLifeShop());
 
-        var gems = Ui.Image("GemsPill", bar.transform, "panel_dark", -40, 585, 180, 76, sliced: true);
-        Ui.Image("Icon", gems.transform, "icon_gem", -62, 2, 60, 60);
+        var gems = Ui.Image("GemsPill", bar.transform, "panel_dark", -34, 585, 176, 76, sliced: true);
+        Ui.Image("Icon", gems.transform, "icon_gem", -60, 2, 60, 60);
         var gemCount = Ui.Label("Gems", gems.transform, "0", 4, 2, 34, Color.White, 2);
         gemCount.gameObject.AddComponent<Counter_>();
-        PlusButton(gems.transform, "AddGems", 64, m => m.BuyGems());
+        PlusButton(gems.transform, "AddGems", 62, m => m.BuyGems());
 
         var settings = Ui.Image("Settings", bar.transform, "button_round", 308, 585, 80, 80);
         settings.raycastTarget = true;

@@ -194,11 +194,13 @@ public sealed partial class AnimationManager : Component
             ? lm.Limit.ToString(CultureInfo.InvariantCulture) + " seconds"
             : lm.Limit.ToString(CultureInfo.InvariantCulture) + " moves";
         var kinds = lm.targetObject.Select(t => t.type).Distinct().ToList();
+        // Worded as the goal row of the level screen words it, so both windows speak alike.
+        var texts = Counter_.targetDiscriptions;
         string what = kinds.Count == 0 || kinds.All(k => k == Target.SCORE)
-            ? "Reach " + lm.star1.ToString(CultureInfo.InvariantCulture) + " points"
-            : kinds.Contains(Target.INGREDIENT) ? "Bring the ingredients down"
-            : kinds.Contains(Target.BLOCKS) ? "Clear every block"
-            : "Collect the pieces shown";
+            ? texts[0].Replace("%n", lm.star1.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : kinds.Contains(Target.INGREDIENT) ? texts[2]
+            : kinds.Contains(Target.BLOCKS) ? texts[1]
+            : texts[3];
         return what + "\nin " + limit;
     }
 

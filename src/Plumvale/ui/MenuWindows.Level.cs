@@ -13,11 +13,13 @@ public static partial class MenuWindows
         Stars(panel, 220, 100, 130, 24);
         Text("Goal", panel, "", 0, 70, 34);
         Text("BoostsCaption", panel, "Boosts", 0, -40, 28, Dim);
+        var m = Manager(root);
+        var info = Btn("BoostsHelp", panel, "button_round", "", 82, -38, 44, 44, m.ShowInfo);
+        Ui.Label("Text", info.transform, "?", 0, 2, 30, Color.White, 3);
         for (int i = 0; i < StartBoosts.Length; i++)
         {
             BoostSlot(panel, "Boost" + (i + 1), StartBoosts[i], (i - 1) * 160, -140);
         }
-        var m = Manager(root);
         Btn("Play", panel, "button_green", "Play", 0, -300, 320, 100, m.Play, 48);
     }
 

@@ -8,7 +8,7 @@ public static partial class MenuWindows
 {
     private static readonly (BoostType type, string text)[] BoostHelp =
     {
-        (BoostType.Packages, "Five packages on the board at the start"),
+        (BoostType.Packages, "Five packages at the start"),
         (BoostType.Stripes, "Five striped pieces at the start"),
         (BoostType.Colorful_bomb, "A colour bomb at the start"),
         (BoostType.ExtraMoves, "Five more moves"),
@@ -26,12 +26,12 @@ public static partial class MenuWindows
 
     private static void GemsShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 780);
+        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 680);
         var m = Manager(root);
         var shop = root.AddComponent<GemsShop>();
         for (int i = 1; i <= 4; i++)
         {
-            float y = 220 - (i - 1) * 135;
+            float y = 175 - (i - 1) * 135;
             var pack = Ui.Image("Pack" + i, panel, "panel_inset", 0, y, 540, 120, sliced: true);
             Ui.Image("Icon", pack.transform, "icon_gem", -210, 0, 70 + i * 6, 70 + i * 6);
             Ui.Label("Count", pack.transform, "x 0", -60, 2, 40, Ink);
@@ -39,37 +39,37 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
         }
-        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -300, 360, 80, shop.VideoButtonBuyGem, 32);
+        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -285, 360, 80, shop.VideoButtonBuyGem, 32);
         Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
     }
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 560);
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 470);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 120, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 95, 76, 76);
         }
-        Text("Message", panel, "Fill up every life", 0, 30, 34);
+        Text("Message", panel, "Fill up every life", 0, 10, 34);
         GameObject? self = null;
-        var buy = Btn("BuyLife", panel, "button_green", "", 0, -75, 300, 96, () => m.BuyLife(self!));
+        var buy = Btn("BuyLife", panel, "button_green", "", 0, -100, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -185, 300, 80, shop.VideoButton, 32);
+        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -180, 300, 80, shop.VideoButton, 32);
         Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
     }
 
     private static void BoostShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 580);
+        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 500);
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = BoostProducts();
-        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 110, 140, 140);
-        shop.description = Text("Description", panel, "", 0, -5, 32);
-        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -110, 300, 96, shop.GoldButton);
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 85, 140, 140);
+        shop.description = Text("Description", panel, "", 0, -20, 32);
+        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -115, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
         var video = Btn("Video", panel, "button_purple", "Free", 0, -210, 300, 80, shop.VideoButton, 34);
@@ -89,13 +89,14 @@ public static partial class MenuWindows
 
     private static void BoostInfo(Transform canvas)
     {
-        var (_, panel) = Window(canvas, "BoostInfo", "Boosts", 640, 960);
+        var (_, panel) = Window(canvas, "BoostInfo", "Boosts", 640, 880);
         for (int i = 0; i < BoostHelp.Length; i++)
         {
-            float y = 330 - i * 92;
-            Ui.Image("Icon" + i, panel, "boost_" + BoostHelp[i].type, -240, y, 72, 72);
-            var label = Text("Text" + i, panel, BoostHelp[i].text, 40, y, 26);
-            label.alignment = TextAlign.Center;
+            float y = 285 - i * 90;
+            Ui.Image("Icon" + i, panel, "boost_" + BoostHelp[i].type, -230, y, 72, 72);
+            var label = Text("Text" + i, panel, BoostHelp[i].text, 50, y, 27);
+            label.alignment = TextAlign.Left;
+            label.transform.sizeDelta = new Vector2(440, 32);
         }
     }
 
@@ -124,9 +125,9 @@ public static partial class MenuWindows
     private static void BuildTipPanel(GameObject obj)
     {
         var tip = obj.AddComponent<TipPanel>();
-        var strip = Ui.Image("bg", obj.transform, "panel_dark", 0, 0, 620, 96, sliced: true);
+        var strip = Ui.Image("bg", obj.transform, "panel_dark", 0, 0, 680, 96, sliced: true);
         tip.bg = strip.transform;
-        tip.cotents = Ui.Label("Text", strip.transform, "", 0, 2, 32, Color.White, 2);
+        tip.cotents = Ui.Label("Text", strip.transform, "", 0, 2, 28, Color.White, 2);
     }
 
     private static void BuildTopPanel(GameObject obj)
