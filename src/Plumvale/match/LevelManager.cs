@@ -122,7 +122,7 @@ public sealed partial class LevelManager : Component
         switch (state)
         {
             case GameState.Map:
-                if (PlayerPrefs.GetInt("OpenLevelTest") <= 0)
+                if (PlayerPrefs.GetInt("OpenLevelTest") == 0)
                 {
                     PlayMusic(0);
                     EnableMap(true);
