@@ -67,13 +67,24 @@ public sealed class PrePlay : Component
                 Place(only, 0, true);
             }
         }
+        Shift(ingrObject, 0);
+        Shift(blocksObject, 0);
         if (lm.target == Target.BLOCKS || lm.TargetBlocks > 0)
         {
             blocksObject?.SetActive(true);
+            string n = lm.TargetBlocks.ToString(CultureInfo.InvariantCulture);
             var blocks = blocksObject?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
+            bool withIngredients = ingrObject?.activeSelf == true;
             if (blocks != null)
             {
-                blocks.text = "Clear " + lm.TargetBlocks.ToString(CultureInfo.InvariantCulture) + " blocks";
+                blocks.text = withIngredients ? "x" + n : "Clear " + n + " jelly tiles";
+            }
+            if (withIngredients)
+            {
+                // Jelly beside ingredients: the two layouts share the banner side by side.
+                bool both = first?.gameObject.activeSelf == true && second?.gameObject.activeSelf == true;
+                Shift(ingrObject, both ? -100 : -80);
+                Shift(blocksObject, both ? 150 : 80);
             }
         }
         else if (counts[0] == 0 && counts[1] == 0)
@@ -84,6 +95,14 @@ public sealed class PrePlay : Component
             {
                 score.text = "Reach " + lm.star1.ToString(CultureInfo.InvariantCulture) + " points";
             }
+        }
+    }
+
+    private static void Shift(GameObject? layout, float x)
+    {
+        if (layout != null)
+        {
+            layout.transform.localPosition = layout.transform.localPosition with { X = x };
         }
     }
 
