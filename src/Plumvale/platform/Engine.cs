@@ -34,6 +34,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioService();
         Resources = new ResourceStore(Paths);
         Http = new HttpService(MainThread);
+        Analytics = new AnalyticsService(Log);
         WallClock = options.TimeProvider;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -63,6 +64,7 @@ public sealed class Engine : IDisposable
     public AudioService Audio { get; }
     public ResourceStore Resources { get; }
     public HttpService Http { get; }
+    public AnalyticsService Analytics { get; }
     public PreferenceStore Prefs { get; }
 
     /// <summary>The device clock: every "now" and date of the rules comes from here.</summary>
