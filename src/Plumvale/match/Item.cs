@@ -100,6 +100,11 @@ public sealed partial class Item : Component
     protected internal override void Update()
     {
         COLORView = color;
+        if (sprRenderer != null && !destroying)
+        {
+            // Pieces entering from above show only once they reach the board.
+            sprRenderer.enabled = transform.position.Y <= Level.BoardTopEdge;
+        }
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
         {
             NextType = debugType;

@@ -263,6 +263,16 @@ public sealed partial class LevelManager
 
     // ---- lookups ------------------------------------------------------------------------
 
+    /// <summary>The world height of the board's top edge (pieces above it are not drawn).</summary>
+    public float BoardTopEdge
+    {
+        get
+        {
+            var top = GetSquare(0, 0, false);
+            return top == null ? float.MaxValue : top.transform.position.Y + squareHeight * GameField.lossyScale.Y / 2f;
+        }
+    }
+
     public Square? GetSquare(int col, int row, bool safe = false)
     {
         if (safe)

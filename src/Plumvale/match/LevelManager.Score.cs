@@ -121,7 +121,9 @@ public sealed partial class LevelManager
         var end = icon != null && icon.activeInHierarchy ? WorldOfUi(icon) : start;
         var flyer = new GameObject("collectFlight");
         flyer.transform.position = new Vector3(start.X, start.Y, 0);
-        flyer.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        // A little smaller than the piece as it stands on the (scaled) board.
+        float size = piece != null ? piece.transform.lossyScale.X * 0.85f : 0.5f;
+        flyer.transform.localScale = new Vector3(size, size, 1);
         var sr = flyer.AddComponent<SpriteRenderer>();
         var source = piece?.GetComponentInChildren<SpriteRenderer>(true);
         sr.sprite = source?.sprite;

@@ -9,10 +9,24 @@ public sealed partial class LevelManager
 
     public void StrippedShow(GameObject obj, bool horizontal)
     {
-        var effect = GameObject.Instantiate(Prefabs.StripesEffect, obj.transform.position);
+        // The beam runs along the piece's row or column and spans the board, whatever its scale.
+        float scale = GameField.lossyScale.X;
+        float pitch = squareWidth * scale;
+        var origin = GameField.position;
+        var at = obj.transform.position;
+        float centreX = origin.X + (maxCols - 1) / 2f * pitch;
+        float centreY = origin.Y - (maxRows - 1) / 2f * squareHeight * scale;
+        var position = horizontal ? new Vector3(centreX, at.Y, at.Z) : new Vector3(at.X, centreY, at.Z);
+        var effect = GameObject.Instantiate(Prefabs.StripesEffect, position);
         if (!horizontal)
         {
             effect.transform.rotation = 90;
+        }
+        var beam = effect.GetComponent<SpriteRenderer>();
+        if (beam != null)
+        {
+            float length = (horizontal ? maxCols : maxRows) * pitch + pitch / 2f;
+            beam.size = new Vector2(length, pitch * 0.9f);
         }
         GameObject.Destroy(effect, 1f);
     }

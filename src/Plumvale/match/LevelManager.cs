@@ -97,6 +97,8 @@ public sealed partial class LevelManager : Component
         {
             var frame = new GameObject("BoardFrame");
             frame.transform.localScale = new Vector3(BoardFrameScale, BoardFrameScale, 1);
+            // The space between the level's top bar and its boost row sits a little below the centre.
+            frame.transform.localPosition = new Vector3(0, -0.3f, 0);
             GameField.SetParent(frame.transform, false);
             new GameObject("BoardHighlight").AddComponent<BoardHighlight>();
         }
