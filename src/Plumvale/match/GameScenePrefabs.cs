@@ -41,41 +41,11 @@ public sealed class GameScenePrefabs
         o.AddComponent<ItemAnimEvents>();
     });
 
-    public Prefab Firework { get; } = new("Firework", o =>
-    {
-        var p = o.AddComponent<ParticleBurst>();
-        p.sprite = "sparkle";
-        p.count = 22;
-        p.speedMin = 1.5f;
-        p.speedMax = 4.5f;
-        p.lifetime = 0.9f;
-        p.size = 0.35f;
-        p.gravity = -3f;
-    });
+    public Prefab Firework { get; } = Burst("Firework", "sparkle", 22, 1.5f, 4.5f, 0.9f, 0.35f, -3f);
 
-    public Prefab Replace { get; } = new("Replace", o =>
-    {
-        var p = o.AddComponent<ParticleBurst>();
-        p.sprite = "particle";
-        p.count = 10;
-        p.speedMin = 0.8f;
-        p.speedMax = 2f;
-        p.lifetime = 0.6f;
-        p.size = 0.25f;
-        p.gravity = 0;
-    });
+    public Prefab Replace { get; } = Burst("Replace", "particle", 10, 0.8f, 2f, 0.6f, 0.25f, 0);
 
-    public Prefab CircleExplosion { get; } = new("CircleExpl", o =>
-    {
-        var p = o.AddComponent<ParticleBurst>();
-        p.sprite = "particle";
-        p.count = 28;
-        p.speedMin = 3f;
-        p.speedMax = 3.2f;
-        p.lifetime = 0.4f;
-        p.size = 0.3f;
-        p.gravity = 0;
-    });
+    public Prefab CircleExplosion { get; } = Burst("CircleExpl", "particle", 28, 3f, 3.2f, 0.4f, 0.3f, 0);
 
     public Prefab StripesEffect { get; } = new("StripesEffect", o =>
     {
@@ -125,6 +95,19 @@ public sealed class GameScenePrefabs
             .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, -0.12f, Ease.InOutQuad), new Keyframe(1f, 0, Ease.InOutQuad)));
         o.AddComponent<AutoPlay>().clip = "bob";
     });
+
+    private static Prefab Burst(string name, string sprite, int count, float speedMin, float speedMax, float lifetime, float size, float gravity)
+        => new(name, o =>
+        {
+            var p = o.AddComponent<ParticleBurst>();
+            p.sprite = sprite;
+            p.count = count;
+            p.speedMin = speedMin;
+            p.speedMax = speedMax;
+            p.lifetime = lifetime;
+            p.size = size;
+            p.gravity = gravity;
+        });
 
     private static Prefab Obstacle(string name, string sprite, int order) => new(name, o =>
     {
