@@ -64,7 +64,7 @@ public sealed class GameScenePrefabs
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = "badge_5sec";
         sr.sortingOrder = 4;
-        sr.size = new Vector2(0.35f, 0.35f);
+        sr.size = new Vector2(0.55f, 0.55f);
         o.AddComponent<Animator>().AddClip(new AnimationClip("5secfly", 1f)
             .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(1f, 2.5f, Ease.OutQuad))
             .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(1f, 0)));
