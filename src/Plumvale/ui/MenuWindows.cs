@@ -121,6 +121,7 @@ public static partial class MenuWindows
         r.AddPrefab("UIPrefabs/" + typeof(TipPanel).FullName, new Prefab("TipPanel", BuildTipPanel));
         r.AddPrefab("UIPrefabs/" + typeof(TopPanel).FullName, new Prefab("TopPanel", BuildTopPanel));
         r.AddPrefab("UIPrefabs/" + typeof(PayPanel).FullName, new Prefab("PayPanel", BuildPayPanel));
-        r.AddPrefab("Prefabs/Rate", new Prefab("Rate", BuildRate));
+        // Made hidden: a copy that woke up shown would play its opening swish at launch.
+        r.AddPrefab("Prefabs/Rate", new Prefab("Rate", BuildRate) { ActiveByDefault = false });
     }
 }

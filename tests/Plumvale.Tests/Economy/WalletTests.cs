@@ -20,6 +20,20 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void The_launch_is_silent_and_the_rate_window_swishes_only_when_it_opens()
+    {
+        using var host = new GameHost();
+
+        Assert.Empty(host.Engine.Audio.Played);
+        Assert.False(host.Wallet.rateDialog!.activeSelf);
+
+        host.Wallet.ShowRate();
+
+        Assert.True(host.Wallet.rateDialog.activeSelf);
+        Assert.Equal(new[] { "swish" }, host.Engine.Audio.Played);
+    }
+
+    [Fact]
     public void A_later_launch_keeps_what_was_stored()
     {
         using var host = new GameHost(p =>
