@@ -3,5 +3,5 @@ namespace Plumvale;
 /// <summary>Fixed texts the game shows.</summary>
 public static class GameTexts
 {
-    public const string BUY_ITEM_FULL = "No more purchases of this boost in this level.";
+    public const string BUY_ITEM_FULL = "This tool can be got 2 times in this level!";
 }

@@ -99,6 +99,20 @@ public sealed class ShopAndOfferTests
         Assert.Equal(BoostType.Stripes, host.Window("BoostShop").GetComponent<BoostShop>()!.boost);
     }
 
+    [Fact]
+    public void A_boost_bought_up_for_this_level_says_so_instead_of_opening_the_shop()
+    {
+        using var host = new GameHost(p => p.SetInt("Lauched", 1));
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        host.Lm.itemBuyCount[BoostType.Stripes] = 0;
+
+        host.ClickUi("MenuPlay", "Image/Boost2");
+
+        Assert.False(host.IsOpen("BoostShop"));
+        Assert.Equal("This tool can be got 2 times in this level!", TipPanel.Instance!.LastMessage);
+    }
+
     public static TheoryData<string, Action<GameHost>> Videos => new()
     {
         { "heart", h => h.Window("LiveShop").GetComponent<LifeShop>()!.VideoButton() },
