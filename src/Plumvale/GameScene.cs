@@ -79,7 +79,7 @@ public static class GameScene
         var fieldObj = new GameObject("GameField");
         fieldObj.transform.localScale = new Vector3(BoardScale, BoardScale, 1);
         fieldObj.AddComponent<Animator>();
-        fieldObj.AddComponent<GameFieldEvents>();
+        fieldObj.AddComponent<GameFieldAnim>();
         new GameObject("CanvasScore");
 
         var levelRoot = new GameObject("Level");

@@ -142,6 +142,13 @@ public static class LevelMapBuilder
         pivot.transform.localPosition = new Vector3(0, 0.1f, 0);
         level.PathPivot = pivot.transform;
 
+        var goal = new GameObject("TargetIcon", obj.transform);
+        goal.transform.localPosition = new Vector3(0.4f, 0.36f, -0.15f);
+        var goalPicture = goal.AddComponent<SpriteRenderer>();
+        goalPicture.size = new Vector2(0.36f, 0.36f);
+        goalPicture.sortingOrder = 6;
+        goal.AddComponent<MapTargetIcon>();
+
         var holder = new GameObject("Number", obj.transform);
         var numberObj = new GameObject("Text", holder.transform);
         numberObj.transform.localPosition = new Vector3(0, 0.02f, -0.1f);

@@ -3,7 +3,7 @@ using Plumvale.Platform;
 namespace Plumvale;
 
 /// <summary>On the board container: the end event of its slide-in starts play.</summary>
-public sealed class GameFieldEvents : Component
+public sealed class GameFieldAnim : Component
 {
     public void EndAnimGamField()
     {
