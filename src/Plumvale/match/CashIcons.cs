@@ -1,22 +1,18 @@
 namespace Plumvale;
 
 /// <summary>
-/// What happens when the cash features are on. The reward and video windows that open here
-/// arrive with the ads facade; while <see cref="GameDataManager.showMoney"/> is off nothing opens.
+/// Where the cash features plug in: the reward and video windows that open here arrive with
+/// the ads facade. Until then, and while <see cref="GameDataManager.showMoney"/> is off, nothing opens.
 /// </summary>
 public static class CashIcons
 {
+    /// <summary>A piece showing the cash icon was destroyed.</summary>
     public static void OnCashPieceDestroyed()
     {
-        if (!GameDataManager.showMoney)
-        {
-        }
     }
 
+    /// <summary>A level was won: the video offer would open here.</summary>
     public static void OfferVideoOnWin()
     {
-        if (!GameDataManager.showMoney)
-        {
-        }
     }
 }

@@ -58,7 +58,6 @@ public sealed partial class Item
             yield break;
         }
         Log.Info("Switching");
-        bool failed = false;
         lm.DragBlocked = true;
         var other = switchItem;
         var target = switchSquare;
@@ -188,7 +187,6 @@ public sealed partial class Item
         {
             target.item = other;
             home.item = this;
-            failed = true;
             SoundBase.Play(SoundBase.Instance?.wrongMatch);
             startTime = Time.Now;
             progress = 0;
@@ -202,7 +200,6 @@ public sealed partial class Item
             lm.DragBlocked = false;
             AI.THIS?.CheckPossibleCombinesStart();
         }
-        _ = failed;
 
         MaybeShowCashIcon(lm);
         ResetDrag();

@@ -319,7 +319,6 @@ public sealed partial class LevelManager : Component
                 levelCanvas.raycasterEnabled = true;
             }
         }
-        var mapCamera = MapCameraObject?.GetComponent<Component>();
         if (MapCameraObject != null)
         {
             foreach (var c in MapCameraObject.Components)
@@ -330,7 +329,6 @@ public sealed partial class LevelManager : Component
                 }
             }
         }
-        _ = mapCamera;
         LevelsMap?.SetActive(map);
         Level?.SetActive(!map);
         if (map)
