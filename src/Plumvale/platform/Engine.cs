@@ -127,6 +127,9 @@ public sealed class Engine : IDisposable
         Guard(phases.RunLateUpdates);
         Guard(phases.RunEndOfFrame);
         Guard(phases.ProcessDestroys);
+        // What this frame made or showed is set up before the frame is drawn: an object's first
+        // picture is the one its Start leaves, never the bare template.
+        Guard(phases.RunStarts);
         Input.EndFrame();
     }
 
