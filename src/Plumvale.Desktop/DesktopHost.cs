@@ -51,7 +51,12 @@ public sealed class DesktopHost
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = dataFolder,
+            Services = new EngineServices
+            {
+                DataFolder = dataFolder,
+                OpenUrl = SystemBrowser.Open,
+                Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+            },
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
