@@ -37,6 +37,9 @@ public static class GameScene
         TipPanel.ResetStatics();
         TopPanel.ResetStatics();
         PayPanel.ResetStatics();
+        LuckTrunPanel.ResetStatics();
+        RewardPanel.ResetStatics();
+        WheelCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();
