@@ -9,9 +9,8 @@ public sealed class LuckWheelTests
 {
     private static (GameHost host, LuckTrunPanel wheel, AnsweredVideos videos) Opened()
     {
-        var host = new GameHost();
         var videos = new AnsweredVideos();
-        RewardedVideos.Current = videos;
+        var host = new GameHost(services: new EngineServices { AdNetwork = videos });
         var wheel = LuckTrunPanel.Instance!;
         wheel.ButtonOpen();
         host.Step();
@@ -234,8 +233,7 @@ public sealed class LuckWheelTests
     [Fact]
     public void Closing_mid_spin_pays_the_drawn_prize_once_and_gives_the_map_back_its_scrolling()
     {
-        using var host = new GameHost();
-        RewardedVideos.Current = new AnsweredVideos();
+        using var host = new GameHost(services: new EngineServices { AdNetwork = new AnsweredVideos() });
         var scroller = Camera.main!.gameObject.GetComponent<MapCamera>()!;
         scroller.enabled = true;
         for (var r = ResourceType.item1; r <= ResourceType.item7; r++)

@@ -1,7 +1,9 @@
+using Plumvale.Platform;
+
 namespace Plumvale.Tests.TestSupport;
 
 /// <summary>A video service that answers every video with a chosen result, or holds it until the test answers.</summary>
-public sealed class AnsweredVideos : IRewardedVideos
+public sealed class AnsweredVideos : IAdNetwork
 {
     private Action<int>? waiting;
 
