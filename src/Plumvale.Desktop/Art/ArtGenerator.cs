@@ -24,6 +24,7 @@ public static class ArtGenerator
         UiArt.AddTo(set);
         IconArt.AddTo(set);
         WheelArt.AddTo(set);
+        TutorialArt.AddTo(set);
         BoostArt.AddTo(set);
         MapArt.AddTo(set);
         BackgroundArt.AddTo(set);
