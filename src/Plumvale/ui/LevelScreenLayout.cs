@@ -16,7 +16,7 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
     public const float PortraitCameraSize = 6.5f;
 
     /// <summary>The side columns are never narrower than this, in canvas units.</summary>
-    public const float SideColumn = 400;
+    public const float SideColumn = 340;
 
     /// <summary>The board's largest side in landscape: the full height less a margin, in canvas units.</summary>
     public const float MaxBoardSide = 1200;
