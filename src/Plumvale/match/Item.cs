@@ -93,8 +93,15 @@ public sealed partial class Item : Component
             badge.transform.localScale = new Vector3(2, 2, 2);
             badge.transform.localPosition = Vector3.Zero;
         }
-        idleScaleX = transform.localScale.X;
-        idleScaleY = transform.localScale.Y;
+        TakeRestScale();
+    }
+
+    // The breathing swings about the piece's own size, never about the pose a clip holds it in.
+    private void TakeRestScale()
+    {
+        var rest = anim != null ? anim.RestScale(transform) : transform.localScale;
+        idleScaleX = rest.X;
+        idleScaleY = rest.Y;
     }
 
     protected internal override void Update()
@@ -315,8 +322,7 @@ public sealed partial class Item : Component
     {
         if (idleScaleX == 0)
         {
-            idleScaleX = transform.localScale.X;
-            idleScaleY = transform.localScale.Y;
+            TakeRestScale();
         }
         float high = idleScaleX;
         float low = high - 0.05f;
