@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
           --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
           --trace FILE        write the game's trace lines, "T.TTT <text>", to FILE
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
+          --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
+                              (default: $PLUMVALE_SERVICES, else offline)
           --help              show this text
         """;
 
@@ -45,6 +47,9 @@ public sealed record CommandLineOptions
     public string? Trace { get; init; }
 
     public string? FrameStats { get; init; }
+
+    /// <summary>Base address of the services server; null reads the environment, and without it the game is offline.</summary>
+    public string? Services { get; init; }
 
     public bool Help { get; init; }
 
@@ -93,7 +98,7 @@ public sealed record CommandLineOptions
 
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
-            or "--screenshot" or "--script" or "--trace" or "--frame-stats";
+            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -133,6 +138,17 @@ public sealed record CommandLineOptions
                 }
                 result = o with { Window = size };
                 return true;
+            case "--services":
+                try
+                {
+                    result = o with { Services = Plumvale.Platform.ServiceHosts.Normalize(value) };
+                    return true;
+                }
+                catch (FormatException e)
+                {
+                    error = "--services: " + e.Message;
+                    return false;
+                }
             default:
                 return TryApplyPath(o, arg, value, out result, out error);
         }

@@ -45,7 +45,12 @@ public sealed class DesktopHost
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = dataFolder,
+            Services = new EngineServices
+            {
+                DataFolder = dataFolder,
+                OpenUrl = SystemBrowser.Open,
+                Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+            },
             EchoLogToConsole = true,
             LogFile = Path.Combine(dataFolder, "log.txt"),
         });

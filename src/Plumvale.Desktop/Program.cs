@@ -13,6 +13,19 @@ if (options.Help)
     return 0;
 }
 
+if (options.Services == null && Environment.GetEnvironmentVariable(ServiceHosts.Variable) is { Length: > 0 } servicesFromEnv)
+{
+    try
+    {
+        options = options with { Services = ServiceHosts.Normalize(servicesFromEnv) };
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"plumvale: {ServiceHosts.Variable}: {e.Message}");
+        return 2;
+    }
+}
+
 InputScript? script = null;
 if (options.Script != null)
 {

@@ -16,10 +16,11 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         current = this;
         Options = options;
+        Services = options.Services;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Log = new GameLog(() => Clock.FrameTime) { EchoToConsole = options.EchoLogToConsole };
-        Paths = new AppPaths(options.DataFolder, options.AssetsFolder);
+        Paths = new AppPaths(Services.DataFolder, options.AssetsFolder);
         if (options.LogFile != null)
         {
             Log.OpenFile(options.LogFile);
@@ -33,9 +34,10 @@ public sealed class Engine : IDisposable
         MainThread = new MainThreadQueue();
         Audio = new AudioService();
         Resources = new ResourceStore(Paths);
-        Http = new HttpService(MainThread);
+        Http = new HttpService(MainThread, Services.HttpHandler, Services.NetworkAvailable);
         Analytics = new AnalyticsService(Log);
-        WallClock = options.TimeProvider;
+        WallClock = Services.Clock;
+        AdNetwork = Services.AdNetwork ?? new NoAdNetwork();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Prefs = options.InMemoryPreferences
@@ -50,6 +52,9 @@ public sealed class Engine : IDisposable
     public static bool HasCurrent => current != null;
 
     public EngineOptions Options { get; }
+
+    /// <summary>What the host passed in from outside the game.</summary>
+    public EngineServices Services { get; }
     public GameClock Clock { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
@@ -69,6 +74,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The device clock: every "now" and date of the rules comes from here.</summary>
     public TimeProvider WallClock { get; }
+
+    /// <summary>The advertising service the host passed in, or one without adverts.</summary>
+    public IAdNetwork AdNetwork { get; }
+
+    /// <summary>Opens a page in the system browser when the host can; headless nothing opens.</summary>
+    public void OpenUrl(string url) => Services.OpenUrl?.Invoke(url);
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
