@@ -16,7 +16,7 @@ internal static class LintCommand
         {
             Seed = seed,
             InMemoryPreferences = true,
-            DataFolder = SimGame.DataFolder,
+            Services = new EngineServices { DataFolder = SimGame.DataFolder },
         }));
         int problems = 0;
         foreach (int level in levels)

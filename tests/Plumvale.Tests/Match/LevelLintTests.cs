@@ -19,7 +19,7 @@ public sealed class LevelLintTests : IDisposable
     {
         var lint = new LevelLint(seed =>
         {
-            var engine = new Engine(new EngineOptions { Seed = seed, DataFolder = folder.Path, InMemoryPreferences = true });
+            var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, Services = new EngineServices { DataFolder = folder.Path } });
             engine.Resources.AddText("Levels/" + N, text);
             engine.Resources.AddText("Targets/Level" + N, goals);
             return engine;
@@ -84,12 +84,12 @@ public sealed class LevelLintTests : IDisposable
     public void Every_shipped_level_passes()
     {
         int shipped;
-        using (var engine = new Engine(new EngineOptions { DataFolder = folder.Path, InMemoryPreferences = true }))
+        using (var engine = new Engine(new EngineOptions { InMemoryPreferences = true, Services = new EngineServices { DataFolder = folder.Path } }))
         {
             engine.MakeCurrent();
             shipped = GameScene.CountLevels();
         }
-        var lint = new LevelLint(seed => new Engine(new EngineOptions { Seed = seed, DataFolder = folder.Path, InMemoryPreferences = true }));
+        var lint = new LevelLint(seed => new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, Services = new EngineServices { DataFolder = folder.Path } }));
 
         var problems = Enumerable.Range(1, shipped).SelectMany(lint.Check).Select(p => p.ToString()).ToList();
 
