@@ -46,10 +46,12 @@ if (options.Script != null)
 }
 
 string dataFolder;
+DataFolderLock? folderLock;
 try
 {
     dataFolder = new AppPaths(options.DataDir, null).DataFolder;
-    Directory.CreateDirectory(dataFolder);
+    // Held until the process ends: this copy is the only one that writes to the folder.
+    folderLock = DataFolderLock.TryTake(dataFolder);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
@@ -57,7 +59,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-return new DesktopHost(options, script).Run(dataFolder, options.Demo ? BuildDemo : BuildGame);
+using (folderLock)
+{
+    string? readOnly = folderLock == null ? DataFolderLock.InUseMessage(dataFolder) : null;
+    if (readOnly != null)
+    {
+        Console.Error.WriteLine($"plumvale: {readOnly}");
+    }
+    return new DesktopHost(options, script).Run(dataFolder, readOnly, options.Demo ? BuildDemo : BuildGame);
+}
 
 static void BuildGame(Engine engine, GameLaunchOptions launch) => GameScene.Build(engine, launch);
 

@@ -94,6 +94,16 @@ public sealed partial class Item : Component
             badge.transform.localPosition = Vector3.Zero;
         }
         TakeRestScale();
+        ShowOnlyOnBoard();
+    }
+
+    // Pieces entering from above show only once they reach the board.
+    private void ShowOnlyOnBoard()
+    {
+        if (sprRenderer != null && !destroying)
+        {
+            sprRenderer.enabled = transform.position.Y <= Level.BoardTopEdge;
+        }
     }
 
     // The breathing swings about the piece's own size, never about the pose a clip holds it in.
@@ -107,11 +117,7 @@ public sealed partial class Item : Component
     protected internal override void Update()
     {
         COLORView = color;
-        if (sprRenderer != null && !destroying)
-        {
-            // Pieces entering from above show only once they reach the board.
-            sprRenderer.enabled = transform.position.Y <= Level.BoardTopEdge;
-        }
+        ShowOnlyOnBoard();
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
         {
             NextType = debugType;

@@ -40,11 +40,24 @@ public sealed class Engine : IDisposable
         AdNetwork = Services.AdNetwork ?? new NoAdNetwork();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        Prefs = options.InMemoryPreferences
-            ? PreferenceStore.InMemory(Log)
-            : PreferenceStore.Open(Path.Combine(Paths.DataFolder, "prefs.json"), Log);
+        Prefs = OpenPreferences(options);
         phases = new FramePhases(this);
     }
+
+    private PreferenceStore OpenPreferences(EngineOptions options)
+    {
+        if (options.InMemoryPreferences)
+        {
+            return PreferenceStore.InMemory(Log);
+        }
+        var file = Path.Combine(Paths.DataFolder, "prefs.json");
+        return options.ReadOnlyDataReason is { } reason
+            ? PreferenceStore.OpenReadOnly(file, Log, reason)
+            : PreferenceStore.Open(file, Log);
+    }
+
+    /// <summary>False when this copy must write nothing to its data folder (see <see cref="EngineOptions.ReadOnlyDataReason"/>).</summary>
+    public bool SavesAllowed => Options.ReadOnlyDataReason == null;
 
     /// <summary>The running game. Throws when none has been made.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("no game is running");
@@ -138,6 +151,9 @@ public sealed class Engine : IDisposable
         Guard(phases.RunLateUpdates);
         Guard(phases.RunEndOfFrame);
         Guard(phases.ProcessDestroys);
+        // What this frame made or showed is set up before the frame is drawn: an object's first
+        // picture is the one its Start leaves, never the bare template.
+        Guard(phases.RunStarts);
         Input.EndFrame();
     }
 

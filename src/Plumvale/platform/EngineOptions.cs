@@ -18,6 +18,12 @@ public sealed class EngineOptions
     /// <summary>Keep preferences in memory only (tests that must not touch the disk).</summary>
     public bool InMemoryPreferences { get; init; }
 
+    /// <summary>
+    /// Set when this copy of the game does not own its data folder (another copy holds its lock):
+    /// everything is read from the folder as usual, nothing is written there, and this says why.
+    /// </summary>
+    public string? ReadOnlyDataReason { get; init; }
+
     public bool EchoLogToConsole { get; init; }
 
     public string? LogFile { get; init; }
