@@ -94,6 +94,7 @@ public sealed class LevelLint
         private readonly List<LevelProblem> found;
         private readonly int startProblems;
         private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+        private int? writtenColours;
 
         public Board(int level, LevelManager lm, List<LevelProblem> found)
         {
@@ -132,6 +133,10 @@ public sealed class LevelLint
                     if (header != null)
                     {
                         seen.Add(header);
+                    }
+                    if (header == "COLOR LIMIT " && int.TryParse(raw["COLOR LIMIT ".Length..].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int colours))
+                    {
+                        writtenColours = colours;
                     }
                     continue;
                 }
@@ -191,11 +196,10 @@ public sealed class LevelLint
             {
                 Add($"the limit {lm.Limit} leaves nothing to play with");
             }
-            int colours = GameScene.PieceColors.Length;
-            // Too few colours to keep lines apart show in the first fill, below.
-            if (seen.Contains("COLOR LIMIT ") && (lm.colorLimit < 1 || lm.colorLimit > colours))
+            // The reader plays a count it cannot show with the nearest one; the level should say what it plays.
+            if (writtenColours is int n && (n < LevelManager.MinColourLimit || n > LevelManager.MaxColourLimit))
             {
-                Add($"COLOR LIMIT {lm.colorLimit}: pieces come in 1 to {colours} colours");
+                Add($"COLOR LIMIT {n}: pieces come in {LevelManager.MinColourLimit} to {LevelManager.MaxColourLimit} colours, so the level plays {lm.colorLimit}");
             }
             if (seen.Contains("STARS") && (lm.star1 <= 0 || lm.star2 <= lm.star1 || lm.star3 <= lm.star2))
             {

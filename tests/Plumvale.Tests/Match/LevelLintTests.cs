@@ -42,7 +42,7 @@ public sealed class LevelLintTests : IDisposable
         { Header.Replace("MODE 0", "MODE 7") + Rows, Score100, -1, -1, "MODE 7 is no goal mode" },
         { Header.Replace("LIMIT 0/20", "LIMIT 2/20") + Rows, Score100, -1, -1, "LIMIT kind 2 is neither moves (0) nor time (1)" },
         { Header.Replace("LIMIT 0/20", "LIMIT 0/0") + Rows, Score100, -1, -1, "the limit 0 leaves nothing to play with" },
-        { Header.Replace("COLOR LIMIT 5", "COLOR LIMIT 7") + Rows, Score100, -1, -1, "COLOR LIMIT 7: pieces come in 1 to 6 colours" },
+        { Header.Replace("COLOR LIMIT 5", "COLOR LIMIT 7") + Rows, Score100, -1, -1, "COLOR LIMIT 7: pieces come in 3 to 6 colours, so the level plays 6" },
         { Header.Replace("STARS 100/200/300", "STARS 300/200/400") + Rows, Score100, -1, -1, "star scores 300/200/400 do not rise" },
         { Header + Rows, """{"targets":[]}""", -1, -1, "the goal list holds no goal" },
         { Header + Rows, Goal("COLLECT", "\"color\":1,\"targetCount\":0"), -1, -1, "goal 1 (COLLECT) asks for 0" },
@@ -54,8 +54,7 @@ public sealed class LevelLintTests : IDisposable
         { Header.Replace("MODE 0", "MODE 3") + "10 20 10 50 10\n" + Rows[15..], Goal("BLOCKS", "\"icon\":\"block\",\"targetCount\":4"), -1, -1, "asks for 4 block layers, the board holds 3" },
         // Undestroyable blocks above and on both upper diagonals: nothing falls or slides into row 2, column 2.
         { Header + "10 10 10 10 10\n10 16 16 16 10\n" + Rows[30..], Score100, 2, 2, "no falling piece can reach this cell" },
-        // One colour cannot be kept from lining up, whatever the fill does.
-        { Header.Replace("COLOR LIMIT 5", "COLOR LIMIT 1") + Rows, Score100, 0, 0, "survives the first fill (game seed 1" },
+        { Header.Replace("COLOR LIMIT 5", "COLOR LIMIT 2") + Rows, Score100, -1, -1, "COLOR LIMIT 2: pieces come in 3 to 6 colours, so the level plays 3" },
     };
 
     [Theory]
