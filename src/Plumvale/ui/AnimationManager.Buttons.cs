@@ -23,11 +23,14 @@ public sealed partial class AnimationManager
                 if (InitScript.Gems >= PreGameOverPrice && Wallet != null)
                 {
                     Wallet.SpendGems(PreGameOverPrice);
+                    Windows.Hide(gameObject);
                     if (lm != null)
                     {
+                        // The offer sells five more moves: they are added, and play goes on after the window.
                         lm.gameStatus = GameState.WaitAfterClose;
+                        lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+                        lm.gameStatus = GameState.Playing;
                     }
-                    Windows.Hide(gameObject);
                 }
                 else
                 {
