@@ -69,7 +69,7 @@ public sealed partial class AnimationManager
             CloseMenu();
             Attribution.Send("gameStart", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)));
         }
-        RewardedVideos.Current.ShowBanner();
+        SDKManager.Instance?.ShowBanner();
     }
 
     public void BuyGems()
@@ -223,7 +223,7 @@ public sealed partial class AnimationManager
     {
         Click();
         CloseMenu();
-        RewardedVideos.Current.ShowRewardedVideo("againGame", _ => { });
+        RewardedVideos.Play("againGame", _ => { });
         Attribution.Send("gameEnd", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)), ("win", "false"));
     }
 

@@ -96,7 +96,7 @@ public sealed partial class AnimationManager : Component
                 int draw = Rand.Range(0, 4);
                 if (draw == 0)
                 {
-                    RewardedVideos.Current.ShowInterstitial("interstitial1");
+                    SDKManager.Instance?.PlayInterstitial("interstitial1");
                 }
                 Log.Info("MenuCompleteClose:" + draw.ToString(CultureInfo.InvariantCulture));
                 break;
@@ -324,7 +324,7 @@ public sealed partial class AnimationManager : Component
         }
         if (level > 0)
         {
-            RewardedVideos.Current.ShowBanner();
+            SDKManager.Instance?.ShowBanner();
         }
         record.AddResource(ResourceType.GOLD, PassReward);
         var gold = Label("Image/Gold/Text");
