@@ -249,6 +249,7 @@ public sealed class InitScript : Component
     {
         PlayerPrefs.SetInt("Lifes", Lifes);
         PlayerPrefs.Save();
+        Engine.Current.Trace("lives " + Lifes.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- gems ---------------------------------------------------------------------------
