@@ -15,6 +15,7 @@ public sealed class PlayerCounters
     public bool clickBox2;
     public long resEndTIme;
     public int watchVideo;
+    public int gameVideoCount;
 
     public static PlayerCounters Current { get; set; } = new();
 
