@@ -26,8 +26,10 @@ public sealed class DesktopHost
     private readonly InputScript? script;
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
+    private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private readonly NoticeStrip notice = new();
     private bool everFocused;
+    private bool listensToButtons;
     private (int Width, int Height) windowedSize;
 
     public DesktopHost(CommandLineOptions options, InputScript? script)
@@ -97,6 +99,14 @@ public sealed class DesktopHost
             {
                 // No native shell on the desktop: a script's "native" lines speak for it.
                 player.NativeMessage += message => SDKManager.Instance?.ReceiveEvent(message);
+            }
+            else
+            {
+                listensToButtons = ButtonEvents.TryListen(out var why);
+                if (!listensToButtons)
+                {
+                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + why);
+                }
             }
 
             var box = Fit(engine);
@@ -206,7 +216,7 @@ public sealed class DesktopHost
         engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
     }
 
-    private static void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    private void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
     {
         var input = engine.Input;
         if (player != null)
@@ -216,17 +226,37 @@ public sealed class DesktopHost
         }
         else
         {
-            var pointer = Raylib.GetMousePosition() - new Vector2(box.X, box.Y);
+            var corner = new Vector2(box.X, box.Y);
+            var pointer = Raylib.GetMousePosition() - corner;
+            if (listensToButtons)
+            {
+                // Every press and release since the last frame, in order, even a click that began
+                // and ended between two frames; the game takes them one a frame.
+                ButtonEvents.Drain(buttonEvents);
+                foreach (var (down, at) in buttonEvents)
+                {
+                    if (down)
+                    {
+                        input.ReportPointerDown(at - corner);
+                    }
+                    else
+                    {
+                        input.ReportPointerUp(at - corner);
+                    }
+                }
+            }
+            else
+            {
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    input.ReportPointerDown(pointer);
+                }
+                if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                {
+                    input.ReportPointerUp(pointer);
+                }
+            }
             input.ReportPointer(pointer);
-            // A quick click can press and release between two frames; both reach the game.
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                input.ReportPointerDown(pointer);
-            }
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            {
-                input.ReportPointerUp(pointer);
-            }
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0)
             {
