@@ -22,6 +22,7 @@ public class InputScriptTests
         // Beside the reference picture: the sides of a landscape screen.
         { "1 move -1176 0", ["1 PointerMove -1176,0"] },
         { "1 move 1896 1280", ["1 PointerMove 1896,1280"] },
+        { "4.5 native RewardVideo,1", ["4.5 NativeMessage RewardVideo,1"] },
     };
 
     /// <summary>A bad line and a piece of the message that must name what is wrong with it.</summary>
@@ -51,6 +52,8 @@ public class InputScriptTests
         { "1 scroll 1e39", "scroll amount '1e39' is too large" },
         { "1 scroll -1e39", "scroll amount '-1e39' is too large" },
         { "1e308 drag 1 2 3 4 1e308", "the drag ends too late" },
+        { "1 native", "'native' takes <Kind>,<number>, got 0 value(s)" },
+        { "1 native RewardVideo, 1", "'native' takes <Kind>,<number>, got 2 value(s)" },
     };
 
     [Theory]
@@ -168,6 +171,7 @@ public class InputScriptTests
         {
             InputCommandKind.KeyDown or InputCommandKind.KeyUp => c.Key.ToString(),
             InputCommandKind.Scroll => c.Scroll.ToString(CultureInfo.InvariantCulture),
+            InputCommandKind.NativeMessage => c.Message,
             _ => string.Create(CultureInfo.InvariantCulture, $"{c.Position.X},{c.Position.Y}"),
         };
         return $"{time} {c.Kind} {what}";
