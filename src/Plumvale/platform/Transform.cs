@@ -114,6 +114,7 @@ public sealed class Transform : Component
             gameObject.Scene.RemoveRoot(gameObject);
             parent.children.Add(this);
         }
+        gameObject.RefreshActiveInTree();
         if (worldPositionStays)
         {
             position = world;
