@@ -19,8 +19,24 @@ public sealed class Animator : Component
     private Dictionary<string, int>? ints;
     private Binding[] bindings = Array.Empty<Binding>();
     private int bindingCount;
-    private AnimationClip? playing;
+    private AnimationClip? playingClip;
     private float clipTime;
+
+    // The frame loop passes over an animator with no clip playing (most of them, most of the time).
+    private AnimationClip? playing
+    {
+        get => playingClip;
+        set
+        {
+            playingClip = value;
+            updateResting = value == null;
+        }
+    }
+
+    public Animator()
+    {
+        updateResting = true;
+    }
 
     public float speed { get; set; } = 1f;
 

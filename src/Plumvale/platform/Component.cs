@@ -30,6 +30,9 @@ public abstract class Component
     /// <summary>Sequences this component owns that have not finished (stopping none is free).</summary>
     internal int runningCoroutines;
 
+    /// <summary>Set while this component's Update would do nothing, so the frame loop need not call it.</summary>
+    internal bool updateResting;
+
     /// <summary>Which engine hooks this type overrides, so the frame loop skips the rest.</summary>
     internal ComponentHooks hooks;
 

@@ -77,9 +77,9 @@ public sealed class CoroutineRunner
     private static void Finish(Coroutine co)
     {
         MarkDone(co);
-        while (co.stack.Count > 0)
+        while (co.Depth > 0)
         {
-            co.stack.Pop().Dispose();
+            co.Pop().Dispose();
         }
     }
 
@@ -166,7 +166,7 @@ public sealed class CoroutineRunner
             {
                 return;
             }
-            var top = co.stack.Peek();
+            var top = co.Top;
             bool more;
             var profile = engine.Profile;
             profile?.Enter(profile.Sequence(top.GetType()));
@@ -197,8 +197,8 @@ public sealed class CoroutineRunner
             }
             if (!more)
             {
-                co.stack.Pop().Dispose();
-                if (co.stack.Count == 0)
+                co.Pop().Dispose();
+                if (co.Depth == 0)
                 {
                     MarkDone(co);
                     return;
@@ -249,7 +249,7 @@ public sealed class CoroutineRunner
                 co.until = u.Condition;
                 return true;
             case IEnumerator<object?> nested:
-                co.stack.Push(nested);
+                co.Push(nested);
                 return false;
             case Coroutine other:
                 if (other.IsDone)

@@ -29,6 +29,9 @@ public sealed class Scene
 
     public int ObjectCount { get; private set; }
 
+    /// <summary>Components the frame loop visits for Update (inspection and the benchmark).</summary>
+    public int UpdaterCount => updaters.Count;
+
     internal void AddRoot(GameObject obj)
     {
         if (!roots.Contains(obj))
@@ -274,7 +277,7 @@ public sealed class Scene
                 compactDue = true;
                 continue;
             }
-            if (!c.started || !c.isActiveAndEnabled)
+            if (!c.started || (c.updateResting && hook == ComponentHooks.Update) || !c.isActiveAndEnabled)
             {
                 continue;
             }
