@@ -37,13 +37,14 @@ public static class GameScene
         TipPanel.ResetStatics();
         TopPanel.ResetStatics();
         PayPanel.ResetStatics();
+        LuckTrunPanel.ResetStatics();
+        RewardPanel.ResetStatics();
+        PlayVideoPanel.ResetStatics();
+        WheelCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();
         GUIEvents.ResetStatics();
-        RewardedVideos.ResetStatics();
-        PlayerRecord.ResetStatics();
-        Attribution.ResetStatics();
         GameDataManager.showMoney = false;
     }
 
@@ -117,6 +118,7 @@ public static class GameScene
         lm.InGameBoosts = hud.Boosts;
 
         new GameObject("AI").AddComponent<AI>();
+        TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
         return lm;
     }

@@ -197,6 +197,8 @@ public sealed class GameScenePrefabs
         var cashSprite = cash.AddComponent<SpriteRenderer>();
         cashSprite.sprite = "icon_cash";
         cashSprite.sortingOrder = 3;
+        // Shown only on the pieces a move picks for it.
+        cashSprite.enabled = false;
         var anim = o.AddComponent<Animator>().Use(ItemClips);
         var item = o.AddComponent<Item>();
         item.items = ItemSprites;

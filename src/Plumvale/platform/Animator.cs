@@ -17,8 +17,8 @@ public sealed class Animator : Component
     private bool setShared = true;
     private Dictionary<string, bool>? bools;
     private Dictionary<string, int>? ints;
-    private Binding[] bindings = Array.Empty<Binding>();
-    private int bindingCount;
+    private readonly List<Binding> bindings = new();
+    private readonly List<Binding> held = new();
     private AnimationClip? playingClip;
     private float clipTime;
 
@@ -135,9 +135,10 @@ public sealed class Animator : Component
         {
             return;
         }
+        bool interrupting = playing != null;
         playing = clip;
         clipTime = 0;
-        Bind(clip);
+        Bind(clip, interrupting);
         Apply();
         FireEvents(clip, -1, 0);
     }
@@ -183,10 +184,8 @@ public sealed class Animator : Component
 
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
-        var events = clip.Events;
-        for (int i = 0; i < events.Count; i++)
+        foreach (var e in clip.Events)
         {
-            var e = events[i];
             if (e.Time > after && e.Time <= upTo)
             {
                 if (!Exists)
@@ -198,31 +197,89 @@ public sealed class Animator : Component
         }
     }
 
-    private void Bind(AnimationClip clip)
+    /// <summary>
+    /// The scale a target has of its own, without the pose a playing clip holds it in: a piece
+    /// shown at the first pose of its "appear" clip is not a piece of that size.
+    /// </summary>
+    public Vector3 RestScale(Transform target)
     {
-        var tracks = clip.Tracks;
-        if (bindings.Length < tracks.Count)
+        if (playing != null)
         {
-            bindings = new Binding[tracks.Count];
+            foreach (var b in bindings)
+            {
+                if (b.Target == target && Family(b.Track.Property) == PropertyFamily.Scale)
+                {
+                    return b.BaseScale;
+                }
+            }
         }
-        bindingCount = 0;
-        for (int i = 0; i < tracks.Count; i++)
+        return target.localScale;
+    }
+
+    private void Bind(AnimationClip clip, bool interrupting)
+    {
+        // A clip started while another still holds a target starts from that target's own pose,
+        // not from the pose the interrupted clip left it in.
+        held.Clear();
+        if (interrupting)
         {
-            var track = tracks[i];
+            held.AddRange(bindings);
+        }
+        bindings.Clear();
+        foreach (var track in clip.Tracks)
+        {
             var target = track.Path == null ? transform : transform.Find(track.Path);
             if (target == null)
             {
                 continue;
             }
-            bindings[bindingCount++] = new Binding(track, target, target.localPosition, target.localScale, target.localRotation);
+            var position = target.localPosition;
+            var scale = target.localScale;
+            var rotation = target.localRotation;
+            foreach (var h in held)
+            {
+                if (h.Target != target)
+                {
+                    continue;
+                }
+                switch (Family(h.Track.Property))
+                {
+                    case PropertyFamily.Position:
+                        position = h.BasePosition;
+                        break;
+                    case PropertyFamily.Scale:
+                        scale = h.BaseScale;
+                        break;
+                    case PropertyFamily.Rotation:
+                        rotation = h.BaseRotation;
+                        break;
+                }
+            }
+            bindings.Add(new Binding(track, target, position, scale, rotation));
         }
+        held.Clear();
     }
+
+    private enum PropertyFamily
+    {
+        Position,
+        Scale,
+        Rotation,
+        Other,
+    }
+
+    private static PropertyFamily Family(AnimatedProperty p) => p switch
+    {
+        AnimatedProperty.OffsetX or AnimatedProperty.OffsetY => PropertyFamily.Position,
+        AnimatedProperty.Scale or AnimatedProperty.ScaleX or AnimatedProperty.ScaleY => PropertyFamily.Scale,
+        AnimatedProperty.Rotation => PropertyFamily.Rotation,
+        _ => PropertyFamily.Other,
+    };
 
     private void Apply()
     {
-        for (int i = 0; i < bindingCount; i++)
+        foreach (var b in bindings)
         {
-            ref readonly var b = ref bindings[i];
             if (b.Target.gameObject.IsDestroyed)
             {
                 continue;
