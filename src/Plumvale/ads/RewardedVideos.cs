@@ -5,8 +5,8 @@ namespace Plumvale;
 /// <summary>The video service the host passed in, and the tip every window shows for a video that did not pay.</summary>
 public static class RewardedVideos
 {
-    public const string NotCompleted = "Ads isn't completed!";
-    public const string NoAdsNow = "No Ads Now!";
+    public const string NotCompleted = GameData.VIDEO_NO_FINISH;
+    public const string NoAdsNow = GameData.VIDEO_NO_PLAY;
 
     public static IAdNetwork Current => Engine.Current.AdNetwork;
 
