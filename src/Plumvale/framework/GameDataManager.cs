@@ -70,7 +70,7 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
         HookApplication();
         if (data.maxLevel > 1)
         {
-            RewardedVideos.Current.ShowBanner();
+            SDKManager.Instance?.ShowBanner();
         }
     }
 

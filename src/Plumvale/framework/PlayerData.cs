@@ -104,5 +104,6 @@ public sealed class PlayerData : IPlayerRecord
 
     string IPlayerRecord.PlayerId => uId ?? "";
 
-    bool IPlayerRecord.HasFreeSpins => freeLuckTurn > 0;
+    // The wheel still counts its spins for the run only; the badge follows what the wheel will give.
+    bool IPlayerRecord.HasFreeSpins => PlayerCounters.Current.freeLuckTurn > 0;
 }
