@@ -132,7 +132,7 @@ public sealed class Engine : IDisposable
         if (lastScreen != (ScreenWidth, ScreenHeight))
         {
             lastScreen = (ScreenWidth, ScreenHeight);
-            Guard(() => ScreenChanged?.Invoke());
+            Guard(() => ScreenChanged?.Invoke(), "screen layout");
         }
         Input.BeginFrame();
         MainThread.Drain(Log);
