@@ -68,7 +68,7 @@ internal sealed class LevelBoard : IDisposable
     }
 
     /// <summary>Play goes on and nothing moves: no swap, cascade or fall is running.</summary>
-    public bool Idle() => Lm.gameStatus == GameState.Playing && !Lm.DragBlocked && Lm.AllItemsSettled();
+    public bool Idle() => Lm.IsBoardIdle();
 
     private static string LevelText(string[] picture, LIMIT limit, int amount, string stars, int colours)
     {

@@ -86,7 +86,7 @@ public sealed class BoardFixture : IDisposable
     public Item PieceAt(int col, int row) => ItemAt(col, row) ?? throw new InvalidOperationException($"no piece at ({col},{row})");
 
     /// <summary>Play is on, no swap or cascade runs and nothing is falling.</summary>
-    public bool IsIdle() => Level.gameStatus == GameState.Playing && !Level.DragBlocked && Level.AllItemsSettled();
+    public bool IsIdle() => Level.IsBoardIdle();
 
     /// <summary>Called after every frame the fixture steps (a test can watch the game frame by frame).</summary>
     public event Action? Stepped;
