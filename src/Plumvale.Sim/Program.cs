@@ -1,11 +1,12 @@
 using Plumvale.Sim;
+using Plumvale.Sim.Fuzz;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), fuzz (bad input).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|fuzz [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -14,7 +15,8 @@ try
         "play" => PlayCommand.Run(options),
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak or bench)"),
+        "fuzz" => FuzzCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench or fuzz)"),
     };
 }
 catch (ArgumentException e)
