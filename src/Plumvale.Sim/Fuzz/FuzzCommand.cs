@@ -93,7 +93,7 @@ internal static class FuzzCommand
                 var input = i < target.Seeds.Count ? target.Seeds[from] : mutator.Mutate(target.Seeds[from]);
                 Try(input, from);
                 played++;
-                if (!quiet && played % 10000 == 0)
+                if (!quiet && played % 50000 == 0)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"fuzz {target.Name}: {played} inputs, {findings.Count} distinct failures"));
