@@ -22,6 +22,7 @@ public sealed record CommandLineOptions
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
           --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
                               (default: $PLUMVALE_SERVICES, else offline)
+          --export-sounds DIR write every sound and both music pieces as WAV files into DIR, and exit
           --help              show this text
         """;
 
@@ -50,6 +51,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Base address of the services server; null reads the environment, and without it the game is offline.</summary>
     public string? Services { get; init; }
+
+    /// <summary>Write the game's sounds as WAV files into this folder instead of playing.</summary>
+    public string? ExportSounds { get; init; }
 
     public bool Help { get; init; }
 
@@ -98,7 +102,7 @@ public sealed record CommandLineOptions
 
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
-            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services";
+            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -169,6 +173,7 @@ public sealed record CommandLineOptions
             "--screenshot" => o with { Screenshot = value },
             "--script" => o with { Script = value },
             "--trace" => o with { Trace = value },
+            "--export-sounds" => o with { ExportSounds = value },
             _ => o with { FrameStats = value },
         };
         return true;

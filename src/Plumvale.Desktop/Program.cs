@@ -12,6 +12,20 @@ if (options.Help)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.ExportSounds != null)
+{
+    try
+    {
+        var files = Plumvale.Desktop.Audio.SoundExport.WriteAll(options.ExportSounds);
+        Console.WriteLine($"plumvale: wrote {files.Count} sound files to {options.ExportSounds}");
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"plumvale: sounds cannot be written to {options.ExportSounds}: {e.Message}");
+        return 2;
+    }
+}
 
 if (options.Services == null && Environment.GetEnvironmentVariable(ServiceHosts.Variable) is { Length: > 0 } servicesFromEnv)
 {
