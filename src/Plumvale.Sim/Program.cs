@@ -1,12 +1,13 @@
 using Plumvale.Sim;
 using Plumvale.Sim.Fuzz;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), fuzz (bad input).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed),
+// lint (level checks), fuzz (bad input).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|fuzz [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|fuzz [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -15,8 +16,9 @@ try
         "play" => PlayCommand.Run(options),
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
+        "lint" => LintCommand.Run(options),
         "fuzz" => FuzzCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench or fuzz)"),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint or fuzz)"),
     };
 }
 catch (ArgumentException e)
