@@ -5,7 +5,7 @@ namespace Plumvale.Sim.Fuzz;
 /// <summary>The readers the fuzzer knows, each with the shipped files it starts from.</summary>
 internal static class FuzzTargets
 {
-    public const string LevelNames = "level, goals, script, prefs or player";
+    public const string LevelNames = "level, goals, script, prefs, player or tables";
 
     /// <summary>The level number the fuzzed level data is played as, one no shipped level uses.</summary>
     private const int FuzzLevel = 900;
@@ -20,6 +20,7 @@ internal static class FuzzTargets
         "script" => Script(),
         "prefs" => Prefs(),
         "player" => Player(),
+        "tables" => Tables(),
         _ => null,
     };
 
@@ -225,6 +226,36 @@ internal static class FuzzTargets
         })
         {
             ErrorType = "(none: a bad record is set aside)",
+        };
+    }
+
+    /// <summary>
+    /// The configuration tables, read as the table store reads a shipped table; it refuses a bad one
+    /// with the XML reader's error, or a format or overflow error for a row id.
+    /// </summary>
+    private static FuzzTarget Tables()
+    {
+        var files = Directory.GetFiles(Path.Combine(AssetsFolder, "Tables"), "*.xml").Order(StringComparer.Ordinal).ToList();
+        var names = files.Select(Path.GetFileNameWithoutExtension).ToList();
+        return new FuzzTarget("tables", files.Select(File.ReadAllText).ToList(), (input, seed) =>
+        {
+            var table = new TableData { name = names[seed]! };
+            try
+            {
+                new TableRowHandler(table.name, table).Parse(input);
+            }
+            catch (Exception e) when (e is System.Xml.XmlException or FormatException or OverflowException)
+            {
+                return FuzzVerdict.Refused;
+            }
+            foreach (var line in table.lines!)
+            {
+                _ = table.GetLine(line.key);
+            }
+            return FuzzVerdict.Taken;
+        })
+        {
+            ErrorType = "XmlException, FormatException or OverflowException",
         };
     }
 
