@@ -11,7 +11,7 @@ namespace Plumvale;
 public sealed partial class AnimationManager : Component
 {
     /// <summary>Windows that Escape (the back key) closes.</summary>
-    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward" };
+    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward", QuitConfirm.WindowName };
 
     /// <summary>The frame in which Escape last closed a window, so the same key does not also leave the game.</summary>
     public static int EscapeHandledFrame = -1;
