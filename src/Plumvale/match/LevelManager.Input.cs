@@ -46,6 +46,13 @@ public sealed partial class LevelManager
         {
             OnEscape();
         }
+        if (gameStatus == GameState.PreWinAnimations && !gameObject.Engine.FastForwarding
+            && (Input.GetMouseButtonDown(0) || gameObject.Engine.Input.AnyKeyPressed))
+        {
+            // A click or a key finishes the bonus at once: the same frames run unseen and unheard,
+            // so the score, the stars and the rewards are those the whole show would have given.
+            gameObject.Engine.FastForward(() => gameStatus != GameState.PreWinAnimations);
+        }
         if (gameStatus != GameState.Playing)
         {
             hoveredItem = null;

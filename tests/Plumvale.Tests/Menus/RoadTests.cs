@@ -72,6 +72,27 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void A_click_on_the_win_window_shows_every_earned_star_and_the_way_on_at_once()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.stars = 3;
+        host.Lm.gameStatus = GameState.Win;
+        host.Seconds(0.6f);
+        var window = host.Window("MenuComplete").transform;
+        Assert.False(window.Find("Image/Receive")!.gameObject.activeSelf);
+
+        host.ClickUi(window.Find("Image")!.gameObject);
+
+        Assert.All(new[] { "Image/Star1", "Image/Star2", "Image/Star3", "Image/Receive" },
+            path => Assert.True(window.Find(path)!.gameObject.activeSelf, path));
+        Assert.Equal(20, PlayerRecord.Current.GetResource(ResourceType.GOLD));
+        host.Seconds(4);
+        Assert.Equal(20, PlayerRecord.Current.GetResource(ResourceType.GOLD));
+    }
+
+    [Fact]
     public void A_lost_level_offers_a_continue_then_the_fail_window_then_the_map()
     {
         using var host = OnMenuPlay();
