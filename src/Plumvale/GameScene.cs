@@ -44,6 +44,7 @@ public static class GameScene
         RewardedVideos.ResetStatics();
         PlayerRecord.ResetStatics();
         Attribution.ResetStatics();
+        Sdk.Tallowkit.ResetStatics();
         GameDataManager.showMoney = false;
     }
 
@@ -59,6 +60,10 @@ public static class GameScene
         }
 
         new GameObject("GameControl").AddComponent<GameControl>();
+        // After the host: the ads facade installs its configuration loader before the SDK reads the file.
+        var sdk = new GameObject("Tallowkit");
+        new GameObject(Sdk.AppsflyerHelper.InternalObject, sdk.transform);
+        sdk.AddComponent<Sdk.Tallowkit>();
         var sounds = new GameObject("Sounds");
         sounds.AddComponent<SoundBase>();
         sounds.AddComponent<MusicBase>();

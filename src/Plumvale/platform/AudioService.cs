@@ -22,6 +22,23 @@ public sealed class AudioService
 
     public float SoundVolume { get; set; } = 1f;
 
+    /// <summary>Silences everything while set (an advert playing) without touching the player's own settings.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value)
+            {
+                return;
+            }
+            muted = value;
+            Sink?.SetMusicVolume(muted ? 0 : MusicVolume);
+        }
+    }
+
+    private bool muted;
+
     public void PlayOneShot(string clip, float volume = 1f)
     {
         if (played.Count > 10000)
@@ -29,7 +46,7 @@ public sealed class AudioService
             played.RemoveRange(0, 5000);
         }
         played.Add(clip);
-        if (SoundVolume > 0)
+        if (SoundVolume > 0 && !muted)
         {
             Sink?.PlayOneShot(clip, volume * SoundVolume);
         }
@@ -40,7 +57,7 @@ public sealed class AudioService
         MusicClip = clip;
         MusicLoop = loop;
         MusicPlaying = true;
-        Sink?.PlayMusic(clip, loop, MusicVolume);
+        Sink?.PlayMusic(clip, loop, muted ? 0 : MusicVolume);
     }
 
     public void StopMusic()
@@ -52,7 +69,7 @@ public sealed class AudioService
     public void SetMusicVolume(float volume)
     {
         MusicVolume = volume;
-        Sink?.SetMusicVolume(volume);
+        Sink?.SetMusicVolume(muted ? 0 : volume);
     }
 
     public void ClearRecord() => played.Clear();

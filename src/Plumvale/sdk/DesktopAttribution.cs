@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Plumvale.Platform;
+
+namespace Plumvale.Sdk;
+
+/// <summary>
+/// The attribution service on the desktop: once started it reports, late and from a worker
+/// thread, the install kind its settings name; the report reaches the callback object on the
+/// main thread, as the real service's does.
+/// </summary>
+public sealed class DesktopAttribution : IAttributionPlugin
+{
+    public const string IdFile = "attribution-id.txt";
+
+    private readonly Engine engine;
+    private string callbackObject = "";
+    private string? deviceId;
+
+    public DesktopAttribution(Engine engine, AttributionSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        this.engine = engine;
+        Settings = settings ?? AttributionSettings.Organic;
+    }
+
+    public AttributionSettings Settings { get; }
+
+    public bool Started { get; private set; }
+
+    public void SetDebug(bool on)
+    {
+    }
+
+    public void SetCollectAndroidId(bool on)
+    {
+    }
+
+    public void Initialise(string devKey, string appId, string callbackObject) => this.callbackObject = callbackObject;
+
+    public void Start()
+    {
+        if (Started)
+        {
+            return;
+        }
+        Started = true;
+        string text = ConversionData();
+        void Deliver()
+        {
+            engine.MainThread.Post(() =>
+            {
+                var target = engine.Scene.Find(callbackObject);
+                target?.GetComponent<IAttributionReceiver>()?.onConversionDataSuccess(text);
+            });
+        }
+        var delay = TimeSpan.FromSeconds(Settings.DelaySeconds);
+        if (Settings.Worker != null)
+        {
+            Settings.Worker(delay, Deliver);
+        }
+        else
+        {
+            var timer = engine.WallClock.CreateTimer(_ => Deliver(), null, delay, Timeout.InfiniteTimeSpan);
+            held = timer;
+        }
+    }
+
+    // Holds the one pending timer so it is not collected before it fires.
+    private ITimer? held;
+
+    public string GetDeviceId() => deviceId ??= StaticInfo.LoadInstallId(engine.Paths.DataFolder, IdFile, engine.Log);
+
+    public IReadOnlyDictionary<string, string> CallbackToMap(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("conversion data is not a JSON object");
+            }
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Null)
+                {
+                    map[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                }
+            }
+            return map;
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException("conversion data is not JSON: " + e.Message, e);
+        }
+    }
+
+    private string ConversionData()
+    {
+        var data = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Settings.IsOrganic)
+        {
+            data["af_status"] = "Organic";
+            data["af_message"] = "organic install";
+        }
+        else
+        {
+            data["af_status"] = "Non-organic";
+            data["media_source"] = Settings.MediaSource!;
+            if (!string.IsNullOrEmpty(Settings.Campaign))
+            {
+                data["campaign"] = Settings.Campaign;
+            }
+            if (!string.IsNullOrEmpty(Settings.Site))
+            {
+                data["af_siteId"] = Settings.Site;
+            }
+        }
+        return TallowkitJson.Object(data);
+    }
+}
