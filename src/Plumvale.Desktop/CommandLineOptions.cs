@@ -20,6 +20,9 @@ public sealed record CommandLineOptions
           --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
           --trace FILE        write the game's trace lines, "T.TTT <text>", to FILE
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
+          --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
+                              (default: $PLUMVALE_SERVICES, else offline)
+          --export-sounds DIR write every sound and both music pieces as WAV files into DIR, and exit
           --help              show this text
         """;
 
@@ -45,6 +48,12 @@ public sealed record CommandLineOptions
     public string? Trace { get; init; }
 
     public string? FrameStats { get; init; }
+
+    /// <summary>Base address of the services server; null reads the environment, and without it the game is offline.</summary>
+    public string? Services { get; init; }
+
+    /// <summary>Write the game's sounds as WAV files into this folder instead of playing.</summary>
+    public string? ExportSounds { get; init; }
 
     public bool Help { get; init; }
 
@@ -93,7 +102,7 @@ public sealed record CommandLineOptions
 
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
-            or "--screenshot" or "--script" or "--trace" or "--frame-stats";
+            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -133,6 +142,17 @@ public sealed record CommandLineOptions
                 }
                 result = o with { Window = size };
                 return true;
+            case "--services":
+                try
+                {
+                    result = o with { Services = Plumvale.Platform.ServiceHosts.Normalize(value) };
+                    return true;
+                }
+                catch (FormatException e)
+                {
+                    error = "--services: " + e.Message;
+                    return false;
+                }
             default:
                 return TryApplyPath(o, arg, value, out result, out error);
         }
@@ -153,6 +173,7 @@ public sealed record CommandLineOptions
             "--screenshot" => o with { Screenshot = value },
             "--script" => o with { Script = value },
             "--trace" => o with { Trace = value },
+            "--export-sounds" => o with { ExportSounds = value },
             _ => o with { FrameStats = value },
         };
         return true;

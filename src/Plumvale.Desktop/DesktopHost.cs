@@ -26,6 +26,7 @@ public sealed class DesktopHost
     private readonly InputScript? script;
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
+    private readonly NoticeStrip notice = new();
     private bool everFocused;
     private (int Width, int Height) windowedSize;
 
@@ -37,20 +38,37 @@ public sealed class DesktopHost
     }
 
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <param name="readOnlyReason">Set when another copy owns the data folder: nothing is written there, and the window says why.</param>
     /// <returns>The process exit code.</returns>
-    public int Run(string dataFolder, Action<Engine, GameLaunchOptions> buildScene)
+    public int Run(string dataFolder, string? readOnlyReason, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
-        KeepPreviousLog(dataFolder);
+        bool owner = readOnlyReason == null;
+        if (owner)
+        {
+            KeepPreviousLog(dataFolder);
+        }
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataFolder = dataFolder,
+            Services = new EngineServices
+            {
+                DataFolder = dataFolder,
+                OpenUrl = SystemBrowser.Open,
+                Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+            },
             EchoLogToConsole = true,
-            LogFile = Path.Combine(dataFolder, "log.txt"),
+            // The owner's log is its own: a second copy logs to the console only.
+            LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
+            ReadOnlyDataReason = readOnlyReason,
         });
+        if (!owner)
+        {
+            engine.Log.Write(LogLevel.Warning, readOnlyReason!);
+        }
+        notice.Text = readOnlyReason;
         void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
-        var sizes = new WindowSizeStore(dataFolder, Warn);
+        var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
 
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -136,6 +154,7 @@ public sealed class DesktopHost
             Raylib.ClearBackground(Bars);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
+            notice.Draw(box.X, box.Y, box.Width);
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 

@@ -12,6 +12,33 @@ if (options.Help)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.ExportSounds != null)
+{
+    try
+    {
+        var files = Plumvale.Desktop.Audio.SoundExport.WriteAll(options.ExportSounds);
+        Console.WriteLine($"plumvale: wrote {files.Count} sound files to {options.ExportSounds}");
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"plumvale: sounds cannot be written to {options.ExportSounds}: {e.Message}");
+        return 2;
+    }
+}
+
+if (options.Services == null && Environment.GetEnvironmentVariable(ServiceHosts.Variable) is { Length: > 0 } servicesFromEnv)
+{
+    try
+    {
+        options = options with { Services = ServiceHosts.Normalize(servicesFromEnv) };
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"plumvale: {ServiceHosts.Variable}: {e.Message}");
+        return 2;
+    }
+}
 
 InputScript? script = null;
 if (options.Script != null)
@@ -33,10 +60,12 @@ if (options.Script != null)
 }
 
 string dataFolder;
+DataFolderLock? folderLock;
 try
 {
     dataFolder = new AppPaths(options.DataDir, null).DataFolder;
-    Directory.CreateDirectory(dataFolder);
+    // Held until the process ends: this copy is the only one that writes to the folder.
+    folderLock = DataFolderLock.TryTake(dataFolder);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
@@ -44,7 +73,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-return new DesktopHost(options, script).Run(dataFolder, options.Demo ? BuildDemo : BuildGame);
+using (folderLock)
+{
+    string? readOnly = folderLock == null ? DataFolderLock.InUseMessage(dataFolder) : null;
+    if (readOnly != null)
+    {
+        Console.Error.WriteLine($"plumvale: {readOnly}");
+    }
+    return new DesktopHost(options, script).Run(dataFolder, readOnly, options.Demo ? BuildDemo : BuildGame);
+}
 
 static void BuildGame(Engine engine, GameLaunchOptions launch) => GameScene.Build(engine, launch);
 

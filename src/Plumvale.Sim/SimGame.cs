@@ -26,7 +26,7 @@ internal sealed class SimGame : IDisposable
         {
             Seed = seed,
             InMemoryPreferences = true,
-            DataFolder = DataFolder,
+            Services = new EngineServices { DataFolder = DataFolder },
         });
         Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
     }

@@ -41,9 +41,6 @@ public static class GameScene
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();
         GUIEvents.ResetStatics();
-        RewardedVideos.ResetStatics();
-        PlayerRecord.ResetStatics();
-        Attribution.ResetStatics();
         Sdk.Tallowkit.ResetStatics();
         GameDataManager.showMoney = false;
     }

@@ -156,7 +156,7 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
         public DryRunGame(string folder, string script)
         {
             PlaceTinyLevel(folder);
-            engine = new Engine(new EngineOptions { Seed = Seed, DataFolder = folder, InMemoryPreferences = true });
+            engine = new Engine(new EngineOptions { Seed = Seed, Services = new EngineServices { DataFolder = folder }, InMemoryPreferences = true });
             GameScene.Build(engine);
             player = new InputScriptPlayer(engine, InputScript.Parse(script));
             Step();

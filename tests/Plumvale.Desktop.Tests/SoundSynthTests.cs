@@ -15,7 +15,7 @@ public class SoundSynthTests
     private static readonly string[] Effect =
     [
         "click", "swish", "alert", "timeOut", "star", "gameOver", "cash", "boostBomb",
-        "boostColorReplace", "explosion", "getStarIngr", "strippedExplosion", "complete",
+        "boostColorReplace", "explosion", "getStarIngr", "strippedExplosion", "completeBanner", "complete",
         "block_destroy", "wrongMatch", "noMatch", "appearStipedColorBomb", "appearPackage",
         "destroyPackage", "colorBombExpl",
         "drop0", "drop1", "drop2", "destroy0", "destroy1", "destroy2",
@@ -40,12 +40,42 @@ public class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(EveryClip))]
-    public void Peak_sits_a_few_dB_below_full_scale_and_nothing_clips(string name)
+    public void No_clip_peaks_above_its_ceiling(string name)
     {
         var clip = Clip(name);
-        double peakDb = 20 * Math.Log10(clip.Max(s => Math.Abs((int)s)) / FullScale);
-        Assert.InRange(peakDb, -7.0, -2.9);
-        Assert.DoesNotContain(clip, s => s == short.MaxValue || s == short.MinValue);
+        Assert.InRange(Loudness.PeakDb(clip), -30, SoundSynth.ClipPeakCeilingDb + 0.01);
+    }
+
+    [Fact]
+    public void Effects_are_matched_by_loudness_but_for_the_few_set_apart_on_purpose()
+    {
+        var loudness = Effects.Value.ToDictionary(e => e.Key, e => Loudness.ShortTermDb(e.Value));
+        string[] softer = ["click", "drop0", "drop1", "drop2"];
+        string[] fuller = ["complete"];
+        var matched = loudness.Where(e => !softer.Contains(e.Key) && !fuller.Contains(e.Key)).ToList();
+
+        Assert.All(matched, e => Assert.InRange(e.Value, SoundSynth.EffectLoudnessDb - 1, SoundSynth.EffectLoudnessDb + 1));
+        Assert.InRange(matched.Max(e => e.Value) - matched.Min(e => e.Value), 0, 2);
+        Assert.All(softer, n => Assert.InRange(loudness[n], SoundSynth.EffectLoudnessDb - 8, SoundSynth.EffectLoudnessDb - 3));
+        Assert.All(fuller, n => Assert.InRange(loudness[n], SoundSynth.EffectLoudnessDb + 1, SoundSynth.EffectLoudnessDb + 4));
+    }
+
+    [Theory]
+    [MemberData(nameof(MusicNames))]
+    public void Music_sits_six_to_ten_dB_under_the_effects(string name)
+    {
+        double effects = SoundSynth.EffectLoudnessDb;
+        Assert.InRange(Loudness.RmsDb(Clip(name)), effects - 10, effects - 6);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Effects_end_soon_after_they_fall_silent(string name)
+    {
+        // A tail under -60 dBFS is inaudible and would only keep a voice busy.
+        var clip = Effects.Value[name].Select(s => s / (float)FullScale).ToArray();
+        double tail = (clip.Length - Loudness.AudibleEnd(clip, Loudness.SilenceDb)) / (double)Rate;
+        Assert.InRange(tail, 0, 0.02);
     }
 
     [Theory]
@@ -85,10 +115,10 @@ public class SoundSynthTests
     public void Music_loops_for_long_enough_and_joins_without_a_seam(string name)
     {
         var loop = Clip(name);
-        Assert.InRange(loop.Length / (double)Rate, 16, 24);
+        Assert.InRange(loop.Length / (double)Rate, 60, 90);
 
-        // The jump from the last sample back to the first must look like the steps around it: a
-        // click would stand out against its neighbours.
+        // The jump from the last sample back to the first must look like the steps around it, and
+        // no larger than the largest step anywhere inside: a click would stand out.
         int near = Rate / 100;
         int neighbourStep = 0;
         for (int i = 1; i < near; i++)
@@ -97,13 +127,87 @@ public class SoundSynthTests
             neighbourStep = Math.Max(neighbourStep, Math.Abs(loop[^i] - loop[^(i + 1)]));
         }
 
-        Assert.InRange(Math.Abs(loop[0] - loop[^1]), 0, neighbourStep);
+        int largestStep = 0;
+        for (int i = 1; i < loop.Length; i++)
+        {
+            largestStep = Math.Max(largestStep, Math.Abs(loop[i] - loop[i - 1]));
+        }
+
+        int seam = Math.Abs(loop[0] - loop[^1]);
+        Assert.InRange(seam, 0, neighbourStep);
+        Assert.InRange(seam, 0, largestStep);
 
         // And the seam is not hidden by fading out: the music plays on across it.
         int quarter = Rate / 4;
         double overall = Rms(loop);
         Assert.True(Rms(loop[^quarter..]) > 0.25 * overall, "loop fades out before its end");
         Assert.True(Rms(loop[..quarter]) > 0.25 * overall, "loop fades in at its start");
+    }
+
+    [Fact]
+    public void Each_piece_has_sections_whose_melodies_fill_their_bars_and_a_break_without_drums()
+    {
+        foreach (var theme in new[] { MusicComposer.MapTheme(), MusicComposer.LevelTheme() })
+        {
+            Assert.All(theme.Sections, s =>
+            {
+                Assert.Equal(s.Bars, s.Roots.Length);
+                Assert.Equal(s.Bars * 4, MusicComposer.LineBeats(s.Melody), 6);
+            });
+            Assert.Equal("intro", theme.Sections[0].Name);
+            Assert.Contains(theme.Sections, s => s.Drums == MusicComposer.Groove.None);
+            Assert.Contains(theme.Sections, s => s.Drums == MusicComposer.Groove.Build);
+            Assert.True(theme.Sections.Select(s => s.Drums).Distinct().Count() >= 4, "the drums hardly change");
+            Assert.True(theme.Sections.Select(s => s.Bass).Distinct().Count() >= 2, "the bass never changes");
+        }
+    }
+
+    [Fact]
+    public void The_break_is_quieter_in_the_highs_where_the_drums_drop_out()
+    {
+        // Hats and shakers live above 5 kHz; a first difference is a cheap way to weigh the highs.
+        var theme = MusicComposer.LevelTheme();
+        var loop = Clip("music_level");
+        double secondsPerBar = 4 * 60 / theme.Bpm;
+        int bar = 0;
+        var highs = new Dictionary<string, double>();
+        foreach (var section in theme.Sections)
+        {
+            int from = (int)(bar * secondsPerBar * Rate), to = (int)((bar + section.Bars) * secondsPerBar * Rate);
+            double sum = 0;
+            for (int i = Math.Max(from, 1); i < Math.Min(to, loop.Length); i++)
+            {
+                double d = loop[i] - loop[i - 1];
+                sum += d * d;
+            }
+
+            highs[section.Name] = sum / (to - from);
+            bar += section.Bars;
+        }
+
+        Assert.True(highs["break"] < 0.5 * highs["theme A"], $"break {highs["break"]:0} against theme A {highs["theme A"]:0}");
+    }
+
+    [Fact]
+    public void Export_writes_every_clip_and_both_pieces_as_wav_files()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "plumvale-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var files = SoundExport.WriteAll(folder);
+            var names = files.Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+            Assert.Equal(Effect.Concat(Loop).Order().ToArray(), names);
+            var wav = File.ReadAllBytes(Path.Combine(folder, "destroy0.wav"));
+            Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+            Assert.Equal(Effects.Value["destroy0"].Length * 2, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     [Fact]

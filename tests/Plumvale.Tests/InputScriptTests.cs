@@ -42,6 +42,11 @@ public class InputScriptTests
         { "1 drag 1 2 3", "'drag' takes <x1> <y1> <x2> <y2> [duration], got 3 value(s)" },
         { "1 drag 1 2 3 4 0", "drag duration must be more than 0 seconds" },
         { "1 scroll up", "scroll amount 'up' is not a number" },
+        { "1 key Escape,Space", "unknown key 'Escape,Space'" },
+        { "1 keyup Left,Right", "unknown key 'Left,Right'" },
+        { "1 scroll 1e39", "scroll amount '1e39' is too large" },
+        { "1 scroll -1e39", "scroll amount '-1e39' is too large" },
+        { "1e308 drag 1 2 3 4 1e308", "the drag ends too late" },
     };
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Plumvale.Platform;
 using Raylib_cs;
@@ -5,31 +7,41 @@ using Raylib_cs;
 namespace Plumvale.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesised clips through raylib. Open it with <see cref="TryOpen"/>; without an output
-/// device there is no sink and the game simply stays silent.
+/// Plays the game's sound through one raylib stream that our own <see cref="Mixer"/> fills on the
+/// sound device's thread. Open it with <see cref="TryOpen"/>; without an output device there is no
+/// sink and the game simply stays silent. The effects are made on a worker thread while the
+/// window comes up, the music after the first frame, so neither holds up the first picture: the
+/// game may start in silence for a moment.
 /// </summary>
 public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 {
-    // Enough voices per clip for a burst of pops or landings to overlap instead of cutting each other off.
-    private const int VoicesPerClip = 4;
+    // Frames per device request: about 23 ms, short enough that a pop lands with its piece.
+    private const int StreamBufferFrames = 1024;
 
-    // Music comes in over a short ramp so a (re)start never lands with a jolt.
-    private const float MusicFadeSeconds = 0.35f;
+    // The device thread calls back into a static function with no context pointer: this is the
+    // mixer it fills from. Only one sink is ever open.
+    private static Mixer? s_streamMixer;
 
     private readonly Action<string> _log;
-    private readonly Dictionary<string, Sound[]> _voices = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _nextVoice = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Track> _tracks = new(StringComparer.Ordinal);
+    private readonly Mixer _mixer = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private Track? _playing;
-    private float _musicTarget;
-    private float _musicLevel;
-    private bool _disposed;
+    // What the workers have to say waits here for the main thread, which owns the log.
+    private readonly ConcurrentQueue<string> _workerLines = new();
+    private readonly Task<IReadOnlyDictionary<string, short[]>> _effects;
+    private AudioStream _stream;
+    private Task? _music;
+    private bool _effectsIn;
+    private volatile bool _disposed;
 
-    private RaylibAudioSink(Action<string> log) => _log = log;
+    private RaylibAudioSink(Action<string> log, AudioStream stream)
+    {
+        _log = log;
+        _stream = stream;
+        _effects = Task.Run(SoundSynth.BuildEffects);
+    }
 
     /// <summary>
-    /// Opens the default output device and loads every clip, or logs one line and returns null when
+    /// Opens the default output device and a stream on it, or logs one line and returns null when
     /// there is no device to play on.
     /// </summary>
     public static RaylibAudioSink? TryOpen(Action<string> log)
@@ -51,99 +63,88 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             return null;
         }
 
-        var sink = new RaylibAudioSink(log);
-        sink.Load();
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log("audio: the output stream could not be opened; playing silent");
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+
+        var sink = new RaylibAudioSink(log, stream);
+        s_streamMixer = sink._mixer;
+        Raylib.SetAudioStreamCallback(stream, &FillStream);
+        Raylib.PlayAudioStream(stream);
         return sink;
     }
 
     public void PlayOneShot(string clip, float volume)
     {
-        if (_disposed || !_voices.TryGetValue(clip, out var voices))
+        if (_disposed || !_effectsIn)
+        {
+            return;
+        }
+
+        if (!_mixer.Knows(clip))
         {
             ReportUnknown(clip);
             return;
         }
 
-        // Prefer an idle voice; when all are busy, steal the one started longest ago.
-        int start = _nextVoice[clip];
-        int pick = start;
-        for (int i = 0; i < voices.Length; i++)
-        {
-            int candidate = (start + i) % voices.Length;
-            if (!Raylib.IsSoundPlaying(voices[candidate]))
-            {
-                pick = candidate;
-                break;
-            }
-        }
-
-        _nextVoice[clip] = (pick + 1) % voices.Length;
-        var voice = voices[pick];
-        Raylib.StopSound(voice);
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice);
+        _mixer.Request(clip, volume);
     }
 
     public void PlayMusic(string clip, bool loop, float volume)
     {
-        if (_disposed || !_tracks.TryGetValue(clip, out var track))
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!SoundSynth.MusicNames.Contains(clip))
         {
             ReportUnknown(clip);
             return;
         }
 
-        _musicTarget = Math.Clamp(volume, 0f, 1f);
-        track.Music.Looping = loop;
-        if (ReferenceEquals(track, _playing) && Raylib.IsMusicStreamPlaying(track.Music))
-        {
-            // Asking for the tune that is already on only changes how it is played.
-            Raylib.SetMusicVolume(track.Music, _musicLevel);
-            return;
-        }
-
-        StopMusic();
-        _playing = track;
-        _musicLevel = 0;
-        Raylib.SetMusicVolume(track.Music, 0);
-        Raylib.PlayMusicStream(track.Music);
+        // A track still being composed starts as soon as it is ready.
+        _mixer.PlayMusic(clip, loop, volume);
     }
 
-    public void StopMusic()
-    {
-        if (_playing is { } track)
-        {
-            Raylib.StopMusicStream(track.Music);
-            _playing = null;
-        }
-    }
+    public void StopMusic() => _mixer.StopMusic();
 
-    public void SetMusicVolume(float volume)
-    {
-        _musicTarget = Math.Clamp(volume, 0f, 1f);
-        if (_playing is { } track && _musicLevel >= _musicTarget)
-        {
-            _musicLevel = _musicTarget;
-            Raylib.SetMusicVolume(track.Music, _musicLevel);
-        }
-    }
+    public void SetMusicVolume(float volume) => _mixer.SetMusicVolume(volume);
 
-    /// <summary>Call once per frame: keeps the music stream fed and eases its volume in.</summary>
+    /// <summary>Call once per frame: starts the frame's effects, and takes in what the workers have made.</summary>
     public void Update()
     {
-        if (_disposed || _playing is not { } track)
+        if (_disposed)
         {
             return;
         }
 
-        if (_musicLevel < _musicTarget)
+        if (!_effectsIn && _effects.IsCompleted)
         {
-            float step = Raylib.GetFrameTime() / MusicFadeSeconds;
-            // Before the first frame is timed raylib reports zero; still make progress.
-            _musicLevel = Math.Min(_musicTarget, _musicLevel + Math.Max(step, 0.02f));
-            Raylib.SetMusicVolume(track.Music, _musicLevel);
+            _effectsIn = true;
+            if (_effects.IsCompletedSuccessfully)
+            {
+                _mixer.AddEffects(_effects.Result);
+            }
+            else
+            {
+                _log($"audio: the effects could not be made ({_effects.Exception?.GetBaseException().Message}); effects stay silent");
+            }
         }
 
-        Raylib.UpdateMusicStream(track.Music);
+        // The first frame is on screen by now: compose the music behind it.
+        _music ??= Task.Run(ComposeMusic);
+        while (_workerLines.TryDequeue(out var line))
+        {
+            _log(line);
+        }
+
+        _mixer.EndFrame();
     }
 
     public void Dispose()
@@ -154,105 +155,52 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         }
 
         _disposed = true;
-        StopMusic();
-        foreach (var voices in _voices.Values)
-        {
-            for (int i = voices.Length - 1; i > 0; i--)
-            {
-                Raylib.UnloadSoundAlias(voices[i]);
-            }
-
-            Raylib.UnloadSound(voices[0]);
-        }
-
-        foreach (var track in _tracks.Values)
-        {
-            Raylib.UnloadMusicStream(track.Music);
-            NativeMemory.Free(track.File);
-        }
-
-        _voices.Clear();
-        _tracks.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_streamMixer = null;
+        _stream = default;
         Raylib.CloseAudioDevice();
     }
 
-    private void Load()
+    private void ComposeMusic()
     {
-        foreach (var (name, pcm) in SoundSynth.BuildEffects())
-        {
-            var sound = LoadSound(pcm);
-            var voices = new Sound[VoicesPerClip];
-            voices[0] = sound;
-            for (int i = 1; i < voices.Length; i++)
-            {
-                voices[i] = Raylib.LoadSoundAlias(sound);
-            }
-
-            _voices[name] = voices;
-            _nextVoice[name] = 0;
-        }
-
         foreach (string name in SoundSynth.MusicNames)
         {
-            if (LoadTrack(SoundSynth.ToWav(SoundSynth.BuildMusic(name))) is { } track)
+            if (_disposed)
             {
-                _tracks[name] = track;
+                return;
             }
-            else
+
+            try
             {
-                _log($"audio: music '{name}' could not be loaded");
+                _mixer.AddTrack(name, SoundSynth.BuildMusic(name));
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+            {
+                _workerLines.Enqueue($"audio: music '{name}' could not be made ({e.Message})");
             }
         }
     }
 
-    private static Sound LoadSound(short[] pcm)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillStream(void* buffer, uint frames)
     {
-        fixed (short* samples = pcm)
+        var output = new Span<float>(buffer, (int)frames);
+        if (s_streamMixer is { } mixer)
         {
-            // raylib copies the samples into its own buffer, so pinning for the call is enough.
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = SoundSynth.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            return Raylib.LoadSoundFromWave(wave);
+            mixer.Render(output);
         }
-    }
-
-    private static Track? LoadTrack(byte[] wav)
-    {
-        // A music stream decodes straight from the file bytes while it plays, so they must stay put
-        // in unmanaged memory until the stream is unloaded.
-        var file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(file, wav.Length));
-        fixed (byte* type = ".wav\0"u8)
+        else
         {
-            var music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, wav.Length);
-            if (!Raylib.IsMusicValid(music))
-            {
-                NativeMemory.Free(file);
-                return null;
-            }
-
-            return new Track(music, file);
+            output.Clear();
         }
     }
 
     private void ReportUnknown(string clip)
     {
-        if (!_disposed && _reported.Add(clip))
+        if (_reported.Add(clip))
         {
             _log($"audio: no clip named '{clip}'");
         }
-    }
-
-    private sealed class Track(Music music, byte* file)
-    {
-        public Music Music = music;
-
-        public byte* File { get; } = file;
     }
 }

@@ -13,37 +13,52 @@ public static class SoundSynth
 {
     public const int SampleRate = Rate;
 
-    // Default clip peak, about -3 dBFS. Frequent little sounds and the sustained "no" tones sit lower
-    // so they don't tire the ear.
-    private const double Peak = -3;
-    private const double Quiet = -6;
+    /// <summary>
+    /// How loud an ordinary effect is: the RMS of its loudest tenth of a second, in dBFS. Levelling
+    /// by loudness rather than by peak is what keeps a "no" tone from shouting over an explosion.
+    /// It leaves room for several effects and the music at once: peaks land near −9 dBFS.
+    /// </summary>
+    public const double EffectLoudnessDb = -19;
+
+    /// <summary>The music sits this far under the effects, built into the loops themselves.</summary>
+    public const double MusicBelowEffectsDb = 8;
+
+    /// <summary>No single clip peaks above this.</summary>
+    public const double ClipPeakCeilingDb = -3;
 
     public static IReadOnlyList<string> MusicNames { get; } = ["music_map", "music_level"];
 
+    /// <summary>
+    /// Every effect with its level against <see cref="EffectLoudnessDb"/>. All sit at 0 but the
+    /// few chosen on purpose, each with its reason.
+    /// </summary>
     public static IReadOnlyDictionary<string, short[]> BuildEffects()
     {
         var clips = new Dictionary<string, short[]>(StringComparer.Ordinal)
         {
-            ["click"] = Master(ClickSound(), -4.5),
-            ["swish"] = Master(SwishSound(), Peak),
-            ["alert"] = Master(AlertSound(), Peak),
-            ["timeOut"] = Master(TimeOutSound(), Peak),
-            ["star"] = Master(StarSound(), Peak),
-            ["gameOver"] = Master(GameOverSound(), -4),
-            ["cash"] = Master(CashSound(), Peak),
-            ["boostBomb"] = Master(BoostBombSound(), Peak),
-            ["boostColorReplace"] = Master(BoostColorReplaceSound(), Peak),
-            ["explosion"] = Master(ExplosionSound(), Peak),
-            ["getStarIngr"] = Master(CollectSound(), Peak),
-            ["strippedExplosion"] = Master(StripedBlastSound(), Peak),
-            ["complete"] = Master(CompleteSound(), Peak),
-            ["block_destroy"] = Master(BlockDestroySound(), Peak),
-            ["wrongMatch"] = Master(WrongMatchSound(), Quiet),
-            ["noMatch"] = Master(NoMatchSound(), Quiet),
-            ["appearStipedColorBomb"] = Master(AppearSpecialSound(), Peak),
-            ["appearPackage"] = Master(AppearPackageSound(), Peak),
-            ["destroyPackage"] = Master(DestroyPackageSound(), Peak),
-            ["colorBombExpl"] = Master(ColorBombSound(), Peak),
+            // Every button press: present, never in the way.
+            ["click"] = Master(ClickSound(), -5),
+            ["swish"] = Master(SwishSound(), 0),
+            ["alert"] = Master(AlertSound(), 0),
+            ["timeOut"] = Master(TimeOutSound(), 0),
+            ["star"] = Master(StarSound(), 0),
+            ["gameOver"] = Master(GameOverSound(), 0),
+            ["cash"] = Master(CashSound(), 0),
+            ["boostBomb"] = Master(BoostBombSound(), 0),
+            ["boostColorReplace"] = Master(BoostColorReplaceSound(), 0),
+            ["explosion"] = Master(ExplosionSound(), 0),
+            ["getStarIngr"] = Master(CollectSound(), 0),
+            ["strippedExplosion"] = Master(StripedBlastSound(), 0),
+            ["completeBanner"] = Master(CompleteBannerSound(), 0),
+            // The win window's tune is the reward for the level: a little fuller than the rest.
+            ["complete"] = Master(CompleteSound(), 2),
+            ["block_destroy"] = Master(BlockDestroySound(), 0),
+            ["wrongMatch"] = Master(WrongMatchSound(), 0),
+            ["noMatch"] = Master(NoMatchSound(), 0),
+            ["appearStipedColorBomb"] = Master(AppearSpecialSound(), 0),
+            ["appearPackage"] = Master(AppearPackageSound(), 0),
+            ["destroyPackage"] = Master(DestroyPackageSound(), 0),
+            ["colorBombExpl"] = Master(ColorBombSound(), 0),
         };
 
         // Pitches a third or so apart, so a cascade of landings or pops sounds like a little tune.
@@ -51,8 +66,9 @@ public static class SoundSynth
         string[] popNotes = ["C5", "E5", "G5"];
         for (int i = 0; i < 3; i++)
         {
-            clips[$"drop{i}"] = Master(DropSound(Hz(dropNotes[i])), Quiet);
-            clips[$"destroy{i}"] = Master(PopSound(Hz(popNotes[i]), (uint)(101 + i)), Peak);
+            // A refill lands dozens of pieces: the landings are a patter under the pops, not a drum.
+            clips[$"drop{i}"] = Master(DropSound(Hz(dropNotes[i])), -4);
+            clips[$"destroy{i}"] = Master(PopSound(Hz(popNotes[i]), (uint)(101 + i)), 0);
         }
 
         return new ReadOnlyDictionary<string, short[]>(clips);
@@ -89,6 +105,8 @@ public static class SoundSynth
 
         return wav;
     }
+
+    private static short[] Master(float[] clip, double levelDb) => Finish(clip, EffectLoudnessDb + levelDb, ClipPeakCeilingDb);
 
     private static float[] Clip(double seconds) => new float[Frames(seconds)];
 
@@ -179,6 +197,7 @@ public static class SoundSynth
         var rise = Voice(0.25, Sweep.Glide(200, 900, 0.25), Shape.Triangle, new Envelope(0.03, 0, 1, 0.05), 0.45);
         Add(clip, rise, 0);
         Add(clip, Thump(140, 45, 0.32), 0.22);
+        Add(clip, Body(140, 0.26), 0.22);
         Add(clip, Burst(0.3, Envelope.Perc(0.002, 0.3), FilterMode.LowPass, Sweep.Glide(1800, 200, 0.25), 41), 0.22, 0.6);
         return clip;
     }
@@ -202,6 +221,7 @@ public static class SoundSynth
         var clip = Clip(0.7);
         Add(clip, Burst(0.68, Envelope.Perc(0.003, 0.68), FilterMode.LowPass, Sweep.Glide(4000, 150, 0.6), 61), 0);
         Add(clip, Thump(110, 35, 0.5, 0.9), 0);
+        Add(clip, Body(110, 0.4), 0);
         // A little late crackle keeps the tail from being a plain hiss.
         Add(clip, Burst(0.15, Envelope.Perc(0.001, 0.15), FilterMode.BandPass, Sweep.Hold(1200), 62, 1, 1.5), 0.05, 0.4);
         return clip;
@@ -224,6 +244,7 @@ public static class SoundSynth
         Add(clip, Filter(zap, FilterMode.LowPass, Sweep.Glide(6000, 800, 0.3)), 0);
         Add(clip, Burst(0.3, Envelope.Perc(0.001, 0.3), FilterMode.BandPass, Sweep.Glide(3000, 500, 0.3), 81, 1, 1.2), 0, 0.5);
         Add(clip, Thump(120, 50, 0.2, 0.4), 0);
+        Add(clip, Body(120, 0.18, 0.25), 0);
         return clip;
     }
 
@@ -250,6 +271,29 @@ public static class SoundSynth
         Add(clip, Bell(Hz("C7"), 0.3, 0.15), 0.9);
         Add(clip, Bell(Hz("E7"), 0.3, 0.12), 1.0);
         Add(clip, Bell(Hz("G7"), 0.3, 0.1), 1.1);
+        return clip;
+    }
+
+    /// <summary>
+    /// The thump of a blast an octave up: laptop and phone speakers drop everything under about
+    /// 120 Hz, and this keeps the hit's weight on them.
+    /// </summary>
+    private static float[] Body(double thumpHz, double length, double gain = 0.55) =>
+        Thump(thumpHz * 2, thumpHz * 0.9, length, gain);
+
+    /// <summary>The moment the goals are met: a short rising call, before the bonus pops take over.</summary>
+    private static float[] CompleteBannerSound()
+    {
+        var clip = Clip(0.9);
+        (double At, string Note)[] call = [(0, "C5"), (0.09, "E5"), (0.18, "G5"), (0.27, "C6")];
+        foreach (var (at, note) in call)
+        {
+            Add(clip, Pluck(Hz(note), 0.5, 0.55), at);
+            Add(clip, Bell(Hz(note) * 2, 0.35, 0.22), at);
+        }
+
+        Add(clip, Pad(Hz("C4"), 0.55, 0.3), 0.27);
+        Add(clip, Bass(Hz("C3"), 0.45, 0.35), 0.27);
         return clip;
     }
 
@@ -308,6 +352,7 @@ public static class SoundSynth
     {
         var clip = Clip(0.55);
         Add(clip, Thump(130, 50, 0.35, 0.9), 0);
+        Add(clip, Body(130, 0.3), 0);
         Add(clip, Burst(0.3, Envelope.Perc(0.002, 0.3), FilterMode.LowPass, Sweep.Glide(2500, 300, 0.25), 121), 0, 0.7);
         Add(clip, Voice(0.08, Sweep.Glide(500, 1100, 0.04), Shape.Sine, Envelope.Perc(0.001, 0.08), 0.4), 0);
         Add(clip, Burst(0.2, Envelope.Perc(0.002, 0.2), FilterMode.LowPass, Sweep.Glide(1800, 250, 0.2), 122), 0.12, 0.45);
@@ -319,6 +364,7 @@ public static class SoundSynth
         var clip = Clip(0.85);
         Add(clip, Burst(0.8, Envelope.Perc(0.004, 0.8), FilterMode.BandPass, Sweep.Glide(6000, 300, 0.7), 131, 1, 0.9), 0, 0.8);
         Add(clip, Thump(90, 30, 0.6), 0);
+        Add(clip, Body(90, 0.45), 0);
         string[] notes = ["C7", "G6", "E6", "C6"];
         for (int i = 0; i < notes.Length; i++)
         {

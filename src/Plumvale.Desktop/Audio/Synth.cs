@@ -105,6 +105,9 @@ internal static class Synth
     private const double FadeIn = 0.0015;
     private const double FadeOut = 0.004;
 
+    // What is kept past the last audible sample, so the cut falls in silence.
+    private const double TailMargin = 0.01;
+
     public static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
 
     public static double Hz(double midi) => 440 * Math.Pow(2, (midi - 69) / 12);
@@ -250,35 +253,63 @@ internal static class Synth
         }
     }
 
-    /// <summary>Finishes a one-shot: fades both edges, then scales its peak to <paramref name="peakDb"/>.</summary>
-    public static short[] Master(float[] x, double peakDb)
+    /// <summary>
+    /// Finishes a one-shot: levels it so its loudest tenth of a second has the RMS
+    /// <paramref name="loudnessDb"/> (never letting its peak past <paramref name="peakCeilingDb"/>),
+    /// cuts the tail once it has fallen below audibility, and fades both edges.
+    /// </summary>
+    public static short[] Finish(float[] x, double loudnessDb, double peakCeilingDb)
     {
-        int fadeIn = Math.Min(Frames(FadeIn), x.Length / 2);
-        int fadeOut = Math.Min(Frames(FadeOut), x.Length / 2);
+        double loudness = Loudness.ShortTerm(x);
+        double peak = Loudness.Peak(x);
+        if (loudness <= 0 || peak <= 0)
+        {
+            return new short[x.Length];
+        }
+
+        double gain = Math.Min(Loudness.FromDb(loudnessDb) / loudness, Loudness.FromDb(peakCeilingDb) / peak);
+
+        // A tail that has decayed past silence only holds a voice: end the clip a little after it.
+        int end = Math.Min(x.Length, Loudness.AudibleEnd(x, Loudness.SilenceDb - Loudness.ToDb(gain)) + Frames(TailMargin));
+        var clip = x.AsSpan(0, Math.Max(end, Frames(FadeIn + FadeOut))).ToArray();
+        int fadeIn = Math.Min(Frames(FadeIn), clip.Length / 2);
+        int fadeOut = Math.Min(Frames(FadeOut), clip.Length / 2);
         for (int i = 0; i < fadeIn; i++)
         {
-            x[i] *= (float)Ramp((double)i / fadeIn);
+            clip[i] *= (float)Ramp((double)i / fadeIn);
         }
 
         for (int i = 0; i < fadeOut; i++)
         {
-            x[x.Length - 1 - i] *= (float)Ramp((double)i / fadeOut);
+            clip[clip.Length - 1 - i] *= (float)Ramp((double)i / fadeOut);
         }
 
-        return ToPcm(x, peakDb);
+        return Scale(clip, gain);
     }
 
-    /// <summary>Scales a loop's peak without touching its edges, which already join up.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] ToPcm(float[] x, double peakDb)
+    /// <summary>Levels a loop to an overall RMS without touching its edges, which already join up.</summary>
+    public static short[] LoopToPcm(float[] x, double rmsDb, double peakCeilingDb)
     {
-        double peak = 0;
+        double sum = 0;
         foreach (float v in x)
         {
-            peak = Math.Max(peak, Math.Abs(v));
+            sum += (double)v * v;
         }
 
-        double scale = peak > 0 ? Math.Pow(10, peakDb / 20) * short.MaxValue / peak : 0;
+        double rms = x.Length > 0 ? Math.Sqrt(sum / x.Length) : 0;
+        double peak = Loudness.Peak(x);
+        if (rms <= 0)
+        {
+            return new short[x.Length];
+        }
+
+        return Scale(x, Math.Min(Loudness.FromDb(rmsDb) / rms, Loudness.FromDb(peakCeilingDb) / peak));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static short[] Scale(float[] x, double gain)
+    {
+        double scale = gain * short.MaxValue;
         var pcm = new short[x.Length];
         for (int i = 0; i < x.Length; i++)
         {

@@ -76,7 +76,7 @@ public sealed class MapTargetIcon : Component
         {
             goals = TargetLevel.Parse(json).targets;
         }
-        catch (FormatException)
+        catch (LevelDataException)
         {
             return (int)mode;
         }

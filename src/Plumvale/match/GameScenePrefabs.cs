@@ -153,6 +153,8 @@ public sealed class GameScenePrefabs
         var cashSprite = cash.AddComponent<SpriteRenderer>();
         cashSprite.sprite = "icon_cash";
         cashSprite.sortingOrder = 3;
+        // Shown only on the pieces a move picks for it.
+        cashSprite.enabled = false;
         var anim = o.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("appear", 0.3f)
                 .Track(AnimatedProperty.Scale, new Keyframe(0, 0.35f), new Keyframe(0.2f, 1.15f, Ease.OutQuad), new Keyframe(0.3f, 1f))

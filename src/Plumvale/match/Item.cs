@@ -93,18 +93,31 @@ public sealed partial class Item : Component
             badge.transform.localScale = new Vector3(2, 2, 2);
             badge.transform.localPosition = Vector3.Zero;
         }
-        idleScaleX = transform.localScale.X;
-        idleScaleY = transform.localScale.Y;
+        TakeRestScale();
+        ShowOnlyOnBoard();
+    }
+
+    // Pieces entering from above show only once they reach the board.
+    private void ShowOnlyOnBoard()
+    {
+        if (sprRenderer != null && !destroying)
+        {
+            sprRenderer.enabled = transform.position.Y <= Level.BoardTopEdge;
+        }
+    }
+
+    // The breathing swings about the piece's own size, never about the pose a clip holds it in.
+    private void TakeRestScale()
+    {
+        var rest = anim != null ? anim.RestScale(transform) : transform.localScale;
+        idleScaleX = rest.X;
+        idleScaleY = rest.Y;
     }
 
     protected internal override void Update()
     {
         COLORView = color;
-        if (sprRenderer != null && !destroying)
-        {
-            // Pieces entering from above show only once they reach the board.
-            sprRenderer.enabled = transform.position.Y <= Level.BoardTopEdge;
-        }
+        ShowOnlyOnBoard();
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
         {
             NextType = debugType;
@@ -315,8 +328,7 @@ public sealed partial class Item : Component
     {
         if (idleScaleX == 0)
         {
-            idleScaleX = transform.localScale.X;
-            idleScaleY = transform.localScale.Y;
+            TakeRestScale();
         }
         float high = idleScaleX;
         float low = high - 0.05f;

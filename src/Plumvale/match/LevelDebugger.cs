@@ -14,6 +14,11 @@ public static class LevelDebugger
 
     public static void SaveMap(int[] values, int cols, int rows)
     {
+        if (!Engine.Current.SavesAllowed)
+        {
+            Log.Warning("board snapshot not saved: " + Engine.Current.Options.ReadOnlyDataReason);
+            return;
+        }
         var sb = new StringBuilder();
         for (int row = 0; row < rows; row++)
         {

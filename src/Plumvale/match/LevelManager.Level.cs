@@ -12,7 +12,8 @@ public sealed partial class LevelManager
     public int maxRows = 9;
     public LIMIT limitType;
     public int Limit = 30;
-    public int colorLimit;
+    /// <summary>Colours in play; a first level without a colour line plays with <see cref="DefaultColourLimit"/>.</summary>
+    public int colorLimit = DefaultColourLimit;
     public int star1;
     public int star2;
     public int star3;
@@ -23,6 +24,17 @@ public sealed partial class LevelManager
     public SquareBlocks[] squareBlocks = NewBlocks(81);
     public TargetObject[] targetObject = Array.Empty<TargetObject>();
     public bool levelLoaded;
+
+    /// <summary>The widest and tallest board the level screen can draw.</summary>
+    public const int MaxBoardSide = 20;
+
+    /// <summary>Fewer colours than this fill a board with lines that never stop matching.</summary>
+    public const int MinColourLimit = 3;
+
+    /// <summary>As many colours as there are piece pictures.</summary>
+    public const int MaxColourLimit = GameScenePrefabs.ColourCount;
+
+    public const int DefaultColourLimit = 5;
 
     /// <summary>Why the last load was abandoned (file, line and what is wrong), or null.</summary>
     public string? lastLoadError;
@@ -60,7 +72,7 @@ public sealed partial class LevelManager
         {
             ParseLevelText(text, name);
         }
-        catch (LevelFormatException e)
+        catch (LevelDataException e)
         {
             Fail(e.Message);
         }
@@ -95,12 +107,12 @@ public sealed partial class LevelManager
             else if (raw.StartsWith("SIZE ", StringComparison.Ordinal))
             {
                 var v = Numbers(raw, "SIZE", '/', at, 2, "a SIZE line needs columns/rows");
+                if (v[0] is <= 0 or > MaxBoardSide || v[1] is <= 0 or > MaxBoardSide)
+                {
+                    throw Error(at, $"a board of {v[0]}x{v[1]} cells cannot be played: each side takes 1 to {MaxBoardSide} cells");
+                }
                 maxCols = v[0];
                 maxRows = v[1];
-                if (maxCols <= 0 || maxRows <= 0)
-                {
-                    throw new LevelFormatException(at, "the board size must be positive");
-                }
                 squaresArray = new Square[maxRows * maxCols];
                 squareBlocks = NewBlocks(maxRows * maxCols);
             }
@@ -112,7 +124,7 @@ public sealed partial class LevelManager
             }
             else if (raw.StartsWith("COLOR LIMIT ", StringComparison.Ordinal))
             {
-                colorLimit = ParseInt(raw.Replace("COLOR LIMIT", "", StringComparison.Ordinal).Trim(), at);
+                colorLimit = ColourCount(ParseInt(raw.Replace("COLOR LIMIT", "", StringComparison.Ordinal).Trim(), at), at);
             }
             else if (raw.StartsWith("STARS", StringComparison.Ordinal))
             {
@@ -157,6 +169,17 @@ public sealed partial class LevelManager
         levelLoaded = true;
     }
 
+    /// <summary>A colour count the pieces can show and a board can be filled with; others are clamped, with a warning.</summary>
+    private static int ColourCount(int written, LineRef at)
+    {
+        int count = Math.Clamp(written, MinColourLimit, MaxColourLimit);
+        if (count != written)
+        {
+            Log.Warning($"{at}: {written} colours cannot be played (the pieces come in {MinColourLimit} to {MaxColourLimit}); playing with {count}");
+        }
+        return count;
+    }
+
     private void ReadGridRow(string raw, int row, LineRef at)
     {
         // Trimmed pieces: the blank before a carriage return must not become a cell of its own.
@@ -166,12 +189,12 @@ public sealed partial class LevelManager
             var token = tokens[j];
             if (token.Length < 2 || !char.IsAsciiDigit(token[0]) || !char.IsAsciiDigit(token[1]))
             {
-                throw new LevelFormatException(at, $"cell token '{token.Trim()}' must start with two digits");
+                throw Error(at, $"cell token '{token.Trim()}' must start with two digits");
             }
             int index = j + row * maxCols;
             if (index >= squareBlocks.Length)
             {
-                throw new LevelFormatException(at, $"cell {j} of grid row {row} lies past the {maxCols}x{maxRows} board");
+                throw Error(at, $"cell {j} of grid row {row} lies past the {maxCols}x{maxRows} board");
             }
             squareBlocks[index].block = (SquareTypes)(token[0] - '0');
             squareBlocks[index].obstacle = (SquareTypes)(token[1] - '0');
@@ -181,15 +204,15 @@ public sealed partial class LevelManager
     private TargetObject[] LoadTargets()
     {
         string name = "Targets/Level" + currentLevel.ToString(CultureInfo.InvariantCulture);
-        var json = Resources.LoadText(name) ?? throw new LevelFormatException(name, "the goal list is missing");
+        var json = Resources.LoadText(name) ?? throw new LevelDataException($"{name}: the goal list is missing");
         TargetLevel goals;
         try
         {
             goals = TargetLevel.Parse(json);
         }
-        catch (FormatException e)
+        catch (LevelDataException e)
         {
-            throw new LevelFormatException(name, e.Message);
+            throw new LevelDataException($"{name}: {e.Message}", e);
         }
         return goals.targets.Select(t => t.Copy()).ToArray();
     }
@@ -199,7 +222,7 @@ public sealed partial class LevelManager
         var parts = raw.Replace(keyword, "", StringComparison.Ordinal).Trim().Split(separator, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < minimum)
         {
-            throw new LevelFormatException(at, shortMessage);
+            throw Error(at, shortMessage);
         }
         return parts.Select(p => ParseInt(p, at)).ToArray();
     }
@@ -208,7 +231,7 @@ public sealed partial class LevelManager
     {
         if (values.Length > 2)
         {
-            throw new LevelFormatException(at, $"{keyword} takes at most two values");
+            throw Error(at, $"{keyword} takes at most two values");
         }
     }
 
@@ -218,7 +241,7 @@ public sealed partial class LevelManager
         {
             return v;
         }
-        throw new LevelFormatException(at, $"'{s.Trim()}' is not a whole number");
+        throw Error(at, $"'{s.Trim()}' is not a whole number");
     }
 
     private readonly record struct LineRef(string File, int Line)
@@ -226,10 +249,5 @@ public sealed partial class LevelManager
         public override string ToString() => $"{File}, line {Line}";
     }
 
-    private sealed class LevelFormatException : Exception
-    {
-        public LevelFormatException(LineRef at, string what) : base($"{at}: {what}") { }
-
-        public LevelFormatException(string file, string what) : base($"{file}: {what}") { }
-    }
+    private static LevelDataException Error(LineRef at, string what) => new($"{at}: {what}");
 }

@@ -21,7 +21,8 @@ public sealed class SoundBase : Component
     public string explosion = "explosion";
     public string getStarIngr = "getStarIngr";
     public string strippedExplosion = "strippedExplosion";
-    public string[] complete = { "complete", "complete" };
+    // Clip 0 marks the goals met, clip 1 opens the win window: two sounds, so the tune plays once.
+    public string[] complete = { "completeBanner", "complete" };
     public string block_destroy = "block_destroy";
     public string wrongMatch = "wrongMatch";
     public string noMatch = "noMatch";

@@ -12,59 +12,85 @@ public sealed class TargetLevel
 {
     public List<TargetObject> targets { get; } = new();
 
-    /// <summary>Reads a goal list; a malformed one throws <see cref="FormatException"/> saying what is wrong.</summary>
+    /// <summary>Reads a goal list; a malformed one throws <see cref="LevelDataException"/> saying what is wrong.</summary>
     public static TargetLevel Parse(string json)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json);
+            // A repeated key would otherwise surface later as an error nobody expects from a reader.
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
-            throw new FormatException($"not valid JSON: {e.Message}", e);
+            throw new LevelDataException($"not valid JSON: {e.Message}", e);
         }
-        var list = root?["targets"] as JsonArray ?? throw new FormatException("no \"targets\" list");
+        if (root is not JsonObject top || !top.TryGetPropertyValue("targets", out var listNode) || listNode is not JsonArray list)
+        {
+            throw new LevelDataException("the goal list must be an object with a \"targets\" list");
+        }
         var result = new TargetLevel();
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not JsonObject o)
             {
-                throw new FormatException($"goal {i} is not an object");
+                throw new LevelDataException($"goal {i} is not an object");
             }
-            try
+            result.targets.Add(new TargetObject
             {
-                result.targets.Add(new TargetObject
-                {
-                    type = ReadType(o["type"], i),
-                    icon = o["icon"]?.GetValue<string>(),
-                    color = o["color"]?.GetValue<int>() ?? 0,
-                    targetCount = o["targetCount"]?.GetValue<int>() ?? 0,
-                    countCollected = o["countCollected"]?.GetValue<int>() ?? 0,
-                });
-            }
-            catch (Exception e) when (e is InvalidOperationException or FormatException)
-            {
-                throw new FormatException($"goal {i}: {e.Message}", e);
-            }
+                type = ReadType(o["type"], i),
+                icon = ReadText(o, "icon", i),
+                color = ReadInt(o, "color", i),
+                targetCount = ReadInt(o, "targetCount", i),
+                countCollected = ReadInt(o, "countCollected", i),
+            });
         }
         return result;
+    }
+
+    private static int ReadInt(JsonObject o, string name, int index)
+    {
+        var node = o[name];
+        if (node == null)
+        {
+            return 0;
+        }
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n))
+        {
+            return n;
+        }
+        throw new LevelDataException($"goal {index}: \"{name}\" must be a whole number, not {node.ToJsonString()}");
+    }
+
+    private static string? ReadText(JsonObject o, string name, int index)
+    {
+        var node = o[name];
+        if (node == null)
+        {
+            return null;
+        }
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            return v.GetValue<string>();
+        }
+        throw new LevelDataException($"goal {index}: \"{name}\" must be a text, not {node.ToJsonString()}");
     }
 
     private static Target ReadType(JsonNode? node, int index)
     {
         if (node is JsonValue v)
         {
-            if (v.TryGetValue(out int number) && Enum.IsDefined((Target)number))
+            if (v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int number) && Enum.IsDefined((Target)number))
             {
                 return (Target)number;
             }
-            if (v.TryGetValue(out string? text) && Enum.TryParse<Target>(text, false, out var named) && Enum.IsDefined(named))
+            // Names only: Enum.TryParse would also take "1", "SCORE, COLLECT" and " 3".
+            if (v.GetValueKind() == JsonValueKind.String && Enum.GetNames<Target>().Contains(v.GetValue<string>(), StringComparer.Ordinal))
             {
-                return named;
+                return Enum.Parse<Target>(v.GetValue<string>());
             }
         }
-        throw new FormatException($"goal {index} has no valid \"type\" (SCORE, COLLECT, INGREDIENT or BLOCKS)");
+        throw new LevelDataException($"goal {index} has no valid \"type\" (SCORE, COLLECT, INGREDIENT or BLOCKS)");
     }
 
     public string ToJson()

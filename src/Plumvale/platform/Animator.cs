@@ -16,6 +16,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly List<Binding> bindings = new();
+    private readonly List<Binding> held = new();
     private AnimationClip? playing;
     private float clipTime;
 
@@ -98,9 +99,10 @@ public sealed class Animator : Component
         {
             return;
         }
+        bool interrupting = playing != null;
         playing = clip;
         clipTime = 0;
-        Bind(clip);
+        Bind(clip, interrupting);
         Apply();
         FireEvents(clip, -1, 0);
     }
@@ -159,8 +161,34 @@ public sealed class Animator : Component
         }
     }
 
-    private void Bind(AnimationClip clip)
+    /// <summary>
+    /// The scale a target has of its own, without the pose a playing clip holds it in: a piece
+    /// shown at the first pose of its "appear" clip is not a piece of that size.
+    /// </summary>
+    public Vector3 RestScale(Transform target)
     {
+        if (playing != null)
+        {
+            foreach (var b in bindings)
+            {
+                if (b.Target == target && Family(b.Track.Property) == PropertyFamily.Scale)
+                {
+                    return b.BaseScale;
+                }
+            }
+        }
+        return target.localScale;
+    }
+
+    private void Bind(AnimationClip clip, bool interrupting)
+    {
+        // A clip started while another still holds a target starts from that target's own pose,
+        // not from the pose the interrupted clip left it in.
+        held.Clear();
+        if (interrupting)
+        {
+            held.AddRange(bindings);
+        }
         bindings.Clear();
         foreach (var track in clip.Tracks)
         {
@@ -169,9 +197,48 @@ public sealed class Animator : Component
             {
                 continue;
             }
-            bindings.Add(new Binding(track, target, target.localPosition, target.localScale, target.localRotation));
+            var position = target.localPosition;
+            var scale = target.localScale;
+            var rotation = target.localRotation;
+            foreach (var h in held)
+            {
+                if (h.Target != target)
+                {
+                    continue;
+                }
+                switch (Family(h.Track.Property))
+                {
+                    case PropertyFamily.Position:
+                        position = h.BasePosition;
+                        break;
+                    case PropertyFamily.Scale:
+                        scale = h.BaseScale;
+                        break;
+                    case PropertyFamily.Rotation:
+                        rotation = h.BaseRotation;
+                        break;
+                }
+            }
+            bindings.Add(new Binding(track, target, position, scale, rotation));
         }
+        held.Clear();
     }
+
+    private enum PropertyFamily
+    {
+        Position,
+        Scale,
+        Rotation,
+        Other,
+    }
+
+    private static PropertyFamily Family(AnimatedProperty p) => p switch
+    {
+        AnimatedProperty.OffsetX or AnimatedProperty.OffsetY => PropertyFamily.Position,
+        AnimatedProperty.Scale or AnimatedProperty.ScaleX or AnimatedProperty.ScaleY => PropertyFamily.Scale,
+        AnimatedProperty.Rotation => PropertyFamily.Rotation,
+        _ => PropertyFamily.Other,
+    };
 
     private void Apply()
     {

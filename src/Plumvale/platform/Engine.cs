@@ -16,10 +16,11 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         current = this;
         Options = options;
+        Services = options.Services;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Log = new GameLog(() => Clock.FrameTime) { EchoToConsole = options.EchoLogToConsole };
-        Paths = new AppPaths(options.DataFolder, options.AssetsFolder);
+        Paths = new AppPaths(Services.DataFolder, options.AssetsFolder);
         if (options.LogFile != null)
         {
             Log.OpenFile(options.LogFile);
@@ -33,16 +34,30 @@ public sealed class Engine : IDisposable
         MainThread = new MainThreadQueue();
         Audio = new AudioService();
         Resources = new ResourceStore(Paths);
-        Http = new HttpService(MainThread);
+        Http = new HttpService(MainThread, Services.HttpHandler, Services.NetworkAvailable);
         Analytics = new AnalyticsService(Log);
-        WallClock = options.TimeProvider;
+        WallClock = Services.Clock;
+        AdNetwork = Services.AdNetwork ?? new NoAdNetwork();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        Prefs = options.InMemoryPreferences
-            ? PreferenceStore.InMemory(Log)
-            : PreferenceStore.Open(Path.Combine(Paths.DataFolder, "prefs.json"), Log);
+        Prefs = OpenPreferences(options);
         phases = new FramePhases(this);
     }
+
+    private PreferenceStore OpenPreferences(EngineOptions options)
+    {
+        if (options.InMemoryPreferences)
+        {
+            return PreferenceStore.InMemory(Log);
+        }
+        var file = Path.Combine(Paths.DataFolder, "prefs.json");
+        return options.ReadOnlyDataReason is { } reason
+            ? PreferenceStore.OpenReadOnly(file, Log, reason)
+            : PreferenceStore.Open(file, Log);
+    }
+
+    /// <summary>False when this copy must write nothing to its data folder (see <see cref="EngineOptions.ReadOnlyDataReason"/>).</summary>
+    public bool SavesAllowed => Options.ReadOnlyDataReason == null;
 
     /// <summary>The running game. Throws when none has been made.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("no game is running");
@@ -50,6 +65,9 @@ public sealed class Engine : IDisposable
     public static bool HasCurrent => current != null;
 
     public EngineOptions Options { get; }
+
+    /// <summary>What the host passed in from outside the game.</summary>
+    public EngineServices Services { get; }
     public GameClock Clock { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
@@ -69,6 +87,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The device clock: every "now" and date of the rules comes from here.</summary>
     public TimeProvider WallClock { get; }
+
+    /// <summary>The advertising service the host passed in, or one without adverts.</summary>
+    public IAdNetwork AdNetwork { get; }
+
+    /// <summary>Opens a page in the system browser when the host can; headless nothing opens.</summary>
+    public void OpenUrl(string url) => Services.OpenUrl?.Invoke(url);
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -127,6 +151,9 @@ public sealed class Engine : IDisposable
         Guard(phases.RunLateUpdates);
         Guard(phases.RunEndOfFrame);
         Guard(phases.ProcessDestroys);
+        // What this frame made or showed is set up before the frame is drawn: an object's first
+        // picture is the one its Start leaves, never the bare template.
+        Guard(phases.RunStarts);
         Input.EndFrame();
     }
 

@@ -1,17 +1,15 @@
 namespace Plumvale.Platform;
 
-/// <summary>How a host sets up a game: seed, folders, wall clock and screen.</summary>
+/// <summary>How a host sets up a game: seed, assets, screen, and the services outside the game.</summary>
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
 
-    /// <summary>Where saves and logs go; null picks <see cref="AppPaths.DefaultDataFolder"/>.</summary>
-    public string? DataFolder { get; init; }
-
     /// <summary>Where the shipped game data lives; null picks the folder beside the executable.</summary>
     public string? AssetsFolder { get; init; }
 
-    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+    /// <summary>The device clock, network, data folder, browser, server addresses, adverts and attribution.</summary>
+    public EngineServices Services { get; init; } = new();
 
     public int ScreenWidth { get; init; } = 720;
 
@@ -19,6 +17,12 @@ public sealed class EngineOptions
 
     /// <summary>Keep preferences in memory only (tests that must not touch the disk).</summary>
     public bool InMemoryPreferences { get; init; }
+
+    /// <summary>
+    /// Set when this copy of the game does not own its data folder (another copy holds its lock):
+    /// everything is read from the folder as usual, nothing is written there, and this says why.
+    /// </summary>
+    public string? ReadOnlyDataReason { get; init; }
 
     public bool EchoLogToConsole { get; init; }
 

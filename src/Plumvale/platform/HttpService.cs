@@ -7,12 +7,22 @@ namespace Plumvale.Platform;
 public sealed class HttpService : IDisposable
 {
     private readonly MainThreadQueue mainThread;
-    private readonly HttpClient client = new();
+    private readonly HttpClient client;
+    private readonly Func<bool>? networkAvailable;
 
-    internal HttpService(MainThreadQueue mainThread)
+    /// <param name="handler">The host's HTTP stack; null uses the framework's own. It stays the host's to dispose.</param>
+    /// <param name="networkAvailable">The host's answer to "is there a network"; null asks the operating system.</param>
+    internal HttpService(MainThreadQueue mainThread, HttpMessageHandler? handler, Func<bool>? networkAvailable)
     {
         this.mainThread = mainThread;
+        this.networkAvailable = networkAvailable;
+        // Each request carries its own time-out; the client's own would cut in first.
+        client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        client.Timeout = Timeout.InfiniteTimeSpan;
     }
+
+    /// <summary>Whether a request to this address could leave the device (a host is set and there is a network).</summary>
+    public bool IsReachable(string url) => NetworkReachability.IsReachable(url, networkAvailable);
 
     public int InFlight => inFlight;
 

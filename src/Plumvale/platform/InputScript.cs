@@ -97,7 +97,7 @@ public sealed class InputScript
                 break;
             case "scroll":
                 ExpectCount(args, 1, verb, "<amount>", line);
-                into.Add(new InputCommand(time, InputCommandKind.Scroll, line) { Scroll = (float)Number(args[0], "scroll amount", line) });
+                into.Add(new InputCommand(time, InputCommandKind.Scroll, line) { Scroll = ScrollAmount(args[0], line) });
                 break;
             default:
                 throw new InputScriptException(line, $"unknown command '{words[1]}'; {Usage}");
@@ -119,6 +119,10 @@ public sealed class InputScript
             if (duration <= 0)
             {
                 throw new InputScriptException(line, $"drag duration must be more than 0 seconds, got '{args[4]}'");
+            }
+            if (!double.IsFinite(time + duration))
+            {
+                throw new InputScriptException(line, "the drag ends too late to be played");
             }
         }
         into.Add(new InputCommand(time, InputCommandKind.PointerDown, line) { Position = from });
@@ -160,12 +164,26 @@ public sealed class InputScript
     {
         ExpectCount(args, 1, verb, "<Name>", line);
         var word = args[0];
-        // Enum parsing would also take "3" as a key; only names are keys here.
-        if (char.IsLetter(word[0]) && Enum.TryParse(word, true, out Key key) && key != Key.None)
+        // One key by its name: enum parsing would also take "3", and "Escape,Space" as the key whose number is their sum.
+        if (KeysByName.TryGetValue(word, out Key key))
         {
             return key;
         }
         throw new InputScriptException(line, $"unknown key '{word}' (names such as Escape, Space, Enter, Left, A, Digit1, F1)");
+    }
+
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    private static float ScrollAmount(string word, int line)
+    {
+        float amount = (float)Number(word, "scroll amount", line);
+        if (!float.IsFinite(amount))
+        {
+            throw new InputScriptException(line, $"scroll amount '{word}' is too large");
+        }
+        return amount;
     }
 
     private static void ExpectCount(ReadOnlySpan<string> args, int count, string verb, string shape, int line)

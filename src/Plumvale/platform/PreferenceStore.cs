@@ -14,11 +14,17 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
 
-    private PreferenceStore(string? path, GameLog log)
+    private PreferenceStore(string? path, GameLog log, string? noSaveReason)
     {
         FilePath = path;
         this.log = log;
+        this.noSaveReason = noSaveReason;
     }
+
+    // Why saves must not reach the file (another copy owns the folder, or an unreadable file
+    // could not be set aside and must not be overwritten); null while saving is fine.
+    private string? noSaveReason;
+    private bool noSaveReported;
 
     public string? FilePath { get; }
 
@@ -27,61 +33,124 @@ public sealed class PreferenceStore
 
     public int SaveCount { get; private set; }
 
-    public static PreferenceStore InMemory(GameLog log) => new(null, log);
+    /// <summary>False when saves stay in memory; <see cref="NoSaveReason"/> says why.</summary>
+    public bool SavesToFile => FilePath != null && noSaveReason == null;
 
+    public string? NoSaveReason => noSaveReason;
+
+    public static PreferenceStore InMemory(GameLog log) => new(null, log, null);
+
+    /// <summary>Opens the file; an unreadable one is set aside and the store starts empty.</summary>
     public static PreferenceStore Open(string path, GameLog log)
     {
-        var store = new PreferenceStore(path, log);
-        store.Load();
+        var store = new PreferenceStore(path, log, null);
+        store.Load(readOnly: false);
         return store;
     }
 
-    private void Load()
+    /// <summary>
+    /// Reads the file but never writes, moves or saves it: for a copy of the game that does not
+    /// own the data folder. <paramref name="reason"/> is logged on the first save asked for.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string path, GameLog log, string reason)
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        var store = new PreferenceStore(path, log, reason);
+        store.Load(readOnly: true);
+        return store;
+    }
+
+    private void Load(bool readOnly)
+    {
+        if (FilePath == null)
         {
             return;
         }
         try
         {
+            string text;
+            try
+            {
+                text = File.ReadAllText(FilePath);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                // A first start: no preferences yet.
+                return;
+            }
             // A repeated key is refused while parsing; left to the reader it would surface as an unexpected error.
             var strict = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            var root = JsonNode.Parse(File.ReadAllText(FilePath), documentOptions: strict) as JsonObject
+            var root = JsonNode.Parse(text, documentOptions: strict) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "int", (k, v) => ints[k] = v.GetValue<int>());
-            ReadSection(root, "float", (k, v) => floats[k] = v.GetValue<float>());
+            ReadSection(root, "float", (k, v) => floats[k] = ReadFloat(k, v));
             ReadSection(root, "string", (k, v) => strings[k] = v.GetValue<string>());
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            var aside = FilePath + ".corrupt";
-            try
+            if (readOnly)
             {
-                File.Move(FilePath, aside, true);
+                log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({e.Message}); left as it is, starting with defaults");
+                return;
             }
-            catch (IOException moveError)
-            {
-                log.Write(LogLevel.Warning, $"preferences: cannot move the unreadable file aside: {moveError.Message}");
-            }
-            log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({e.Message}); kept as {aside}, starting with defaults");
+            SetAside(e.Message);
         }
+    }
+
+    private void SetAside(string why)
+    {
+        var aside = FilePath + ".corrupt";
+        try
+        {
+            if (Directory.Exists(FilePath))
+            {
+                Directory.Move(FilePath!, aside);
+            }
+            else
+            {
+                File.Move(FilePath!, aside, true);
+            }
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Saving now would overwrite the only copy of whatever the file holds.
+            noSaveReason = $"{FilePath} is unreadable and could not be set aside";
+            log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({why}) and cannot be moved aside ({moveError.Message}); "
+                + "starting with defaults, and nothing will be saved over it");
+            return;
+        }
+        log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({why}); kept as {aside}, starting with defaults");
     }
 
     private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
     {
-        if (root[name] is JsonObject section)
+        if (!root.TryGetPropertyValue(name, out var node))
         {
-            foreach (var (key, value) in section)
-            {
-                if (value != null)
-                {
-                    read(key, value);
-                }
-            }
+            return;
         }
+        // A section of another shape is as unreadable as a bad value: skipping it would lose it at the next save.
+        if (node is not JsonObject section)
+        {
+            throw new JsonException($"the \"{name}\" section is not an object");
+        }
+        foreach (var (key, value) in section)
+        {
+            read(key, value ?? throw new JsonException($"\"{name}\".\"{key}\" is null"));
+        }
+    }
+
+    private static float ReadFloat(string key, JsonNode value)
+    {
+        double d = value.GetValue<double>();
+        float f = (float)d;
+        // JSON cannot hold an infinity, so one read here would make every later save fail.
+        if (!float.IsFinite(f))
+        {
+            throw new FormatException($"\"{key}\" is out of the range of a float");
+        }
+        return f;
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
@@ -146,6 +215,15 @@ public sealed class PreferenceStore
     public void Save()
     {
         SaveCount++;
+        if (noSaveReason != null)
+        {
+            if (!noSaveReported)
+            {
+                noSaveReported = true;
+                log.Write(LogLevel.Warning, $"preferences: not saved: {noSaveReason}");
+            }
+            return;
+        }
         Dirty = false;
         if (FilePath == null)
         {

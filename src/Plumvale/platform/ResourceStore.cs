@@ -28,6 +28,9 @@ public sealed class ResourceStore
 
     public Prefab? LoadPrefab(string name) => prefabs.GetValueOrDefault(name);
 
+    /// <summary>Every template added, by name.</summary>
+    public IReadOnlyDictionary<string, Prefab> Prefabs => prefabs;
+
     public string? LoadText(string name)
     {
         if (texts.TryGetValue(name, out var t))

@@ -261,13 +261,10 @@ public sealed partial class AnimationManager
     {
         string url = Wallet?.RateURL ?? "";
         Log.Info("open the store page " + url);
-        OpenUrl?.Invoke(url);
+        gameObject.Engine.OpenUrl(url);
         PlayerPrefs.SetInt("Rated", 1);
         PlayerPrefs.Save();
     }
-
-    /// <summary>The host opens web pages in the system browser; headless nobody does.</summary>
-    public static Action<string>? OpenUrl { get; set; }
 
     public void ShowAds()
     {

@@ -45,7 +45,7 @@ public sealed class Counter_ : Component
         {
             targets = json == null ? null : TargetLevel.Parse(json);
         }
-        catch (FormatException)
+        catch (LevelDataException)
         {
             // The goal row reports a broken goal list; this label does not read it.
             targets = null;

@@ -71,7 +71,7 @@ public sealed class TargetsGroup : Component
         {
             return TargetLevel.Parse(json).targets;
         }
-        catch (FormatException e)
+        catch (LevelDataException e)
         {
             Log.Warning($"{name}: {e.Message}; the goal row stays empty");
             return null;

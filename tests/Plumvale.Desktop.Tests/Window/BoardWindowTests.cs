@@ -51,7 +51,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         using var engine = new Engine(new EngineOptions
         {
             Seed = Seed,
-            DataFolder = game.PathOf("headless"),
+            Services = new EngineServices { DataFolder = game.PathOf("headless") },
             InMemoryPreferences = true,
         });
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = Level });

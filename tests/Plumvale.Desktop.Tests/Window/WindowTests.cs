@@ -63,7 +63,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_size_is_remembered_and_a_damaged_size_file_is_ignored()
+    public void The_window_size_is_remembered_and_a_damaged_size_file_is_set_aside()
     {
         var first = Run("--frames", "5", "--window", "600x900");
         Assert.True(first.ExitCode == 0, first.ToString());
@@ -82,6 +82,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
         Assert.True(third.ExitCode == 0, third.ToString());
         Assert.Contains("cannot be read", third.Errors, StringComparison.Ordinal);
+        Assert.Equal("{ \"width\": ", File.ReadAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName + ".corrupt")));
         using var picture2 = SKBitmap.Decode(fallback);
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (picture2.Width, picture2.Height));
     }

@@ -221,7 +221,11 @@ public sealed class CascadeTests
     [Fact]
     public void Settling_a_board_of_one_colour_gives_up_with_a_warning_instead_of_hanging()
     {
-        using var f = BoardFixture.Start(new[] { "? ? ?", "? ? ?", "? ? ?" }, new BoardLevel { ColourLimit = 1 });
+        using var f = BoardFixture.Start(new[] { "? ? ?", "? ? ?", "? ? ?" });
+        // A level text cannot ask for one colour any more; the board is refilled with one to show the limit still holds.
+        f.Level.colorLimit = 1;
+        f.Level.NoMatches();
+        f.Settle();
 
         Assert.Contains(f.Game.Log, l => l.Level == Plumvale.Platform.LogLevel.Warning && l.Message.StartsWith("settling gave up", StringComparison.Ordinal));
         Assert.True(f.IsIdle());

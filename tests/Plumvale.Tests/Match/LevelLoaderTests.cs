@@ -60,6 +60,11 @@ public sealed class LevelLoaderTests : IDisposable
         { "MODE 1\nSIZE 3/2\nCOLLECT ITEMS 1/2/3\n10 10 10\n10 10 10\n", 3, "COLLECT ITEMS takes at most two values" },
         { "MODE 0\nSIZE 3/2\n10 1 10\n10 10 10\n", 3, "cell token '1' must start with two digits" },
         { "MODE 0\nSIZE 3/2\n10 10 10\n10 10 10\n10 10 10\n", 5, "lies past the 3x2 board" },
+        { "MODE 0\nSIZE 21/9\n10 10 10\n", 2, "a board of 21x9 cells cannot be played: each side takes 1 to 20 cells" },
+        { "MODE 0\nSIZE 9/0\n", 2, "a board of 9x0 cells" },
+        { "MODE 0\nSIZE 46341/46341\n", 2, "a board of 46341x46341 cells" },
+        { "MODE 0\nSIZE 65536/65536\n10 10\n", 2, "a board of 65536x65536 cells" },
+        { "MODE 0\nSIZE -3/-3\n", 2, "a board of -3x-3 cells" },
     };
 
     [Theory]
@@ -83,6 +88,68 @@ public sealed class LevelLoaderTests : IDisposable
 
         Load(Good, goals: "{\"targets\": [ 3 ]}", number: 903);
         AssertAbandoned("Targets/Level903: ", "goal 0 is not an object");
+    }
+
+    /// <summary>Goal lists of shapes a reader does not expect, and what the error says.</summary>
+    [Theory]
+    [InlineData("7", "must be an object with a \"targets\" list")]
+    [InlineData("[]", "must be an object with a \"targets\" list")]
+    [InlineData("""{"targets":{}}""", "must be an object with a \"targets\" list")]
+    [InlineData("""{"targets":[],"targets":[]}""", "not valid JSON")]
+    [InlineData("""{"targets":[{"type":"SCORE","type":"COLLECT"}]}""", "not valid JSON")]
+    [InlineData("""{"targets":[{"type":"SCORE","targetCount":1.5}]}""", "goal 0: \"targetCount\" must be a whole number")]
+    [InlineData("""{"targets":[{"type":"SCORE","targetCount":"20"}]}""", "goal 0: \"targetCount\" must be a whole number")]
+    [InlineData("""{"targets":[{"type":"SCORE","icon":5}]}""", "goal 0: \"icon\" must be a text")]
+    [InlineData("""{"targets":[{"type":"SCORE, COLLECT"}]}""", "goal 0 has no valid \"type\"")]
+    [InlineData("""{"targets":[{"type":7}]}""", "goal 0 has no valid \"type\"")]
+    public void A_goal_list_of_an_unexpected_shape_abandons_the_load(string goals, string what)
+    {
+        Assert.Throws<LevelDataException>(() => TargetLevel.Parse(goals));
+
+        Load(Good, goals);
+
+        AssertAbandoned($"Targets/Level{N}: ", what);
+    }
+
+    [Fact]
+    public void A_broken_goal_list_does_not_stop_the_game_from_starting()
+    {
+        using var other = new TestGame();
+        other.Engine.Resources.AddText("Targets/Level1", "7");
+        other.Engine.Resources.AddText("Targets/Level2", """{"targets":[{"type":"SCORE"}],"targets":[]}""");
+
+        GameScene.Build(other.Engine);
+        other.Step(60);
+
+        Assert.Empty(other.Errors);
+    }
+
+    /// <summary>A colour count and the count played with; counts the pieces cannot show are clamped, with a warning.</summary>
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(6, 6)]
+    [InlineData(0, 3)]
+    [InlineData(1, 3)]
+    [InlineData(-1, 3)]
+    [InlineData(7, 6)]
+    [InlineData(99, 6)]
+    public void A_colour_count_the_pieces_cannot_show_is_clamped_with_a_warning(int written, int played)
+    {
+        Load($"MODE 0\nSIZE 3/2\nCOLOR LIMIT {written}\n10 10 10\n10 10 10\n");
+
+        Assert.True(lm.levelLoaded, lm.lastLoadError);
+        Assert.Equal(played, lm.colorLimit);
+        var warnings = game.Log.Where(l => l.Level == LogLevel.Warning && l.Message.Contains("colours cannot be played", StringComparison.Ordinal));
+        Assert.Equal(written == played ? 0 : 1, warnings.Count());
+    }
+
+    [Fact]
+    public void A_first_level_without_a_colour_line_plays_with_five_colours()
+    {
+        Load("MODE 0\nSIZE 3/2\nLIMIT 0/20\n10 10 10\n10 10 10\n");
+
+        Assert.True(lm.levelLoaded, lm.lastLoadError);
+        Assert.Equal(LevelManager.DefaultColourLimit, lm.colorLimit);
     }
 
     [Theory]

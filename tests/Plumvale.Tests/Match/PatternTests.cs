@@ -104,6 +104,8 @@ public sealed class PatternTests
         var special = Assert.Single(f.Level.GetAllItems(), i => i.currentType != ItemsTypes.NONE);
         Assert.Equal((kind, colour, atCol, atRow), (special.currentType, special.color, special.square.col, special.square.row));
         f.Settle();
+        f.Step(30);
+        Assert.Empty(TestSupport.PieceSize.Misfits(f.Level.GetAllItems()));
     }
 
     [Fact]

@@ -10,10 +10,10 @@ public sealed class GameHost : IDisposable
 {
     public static readonly DateTime Start = new(2024, 5, 1, 12, 0, 0);
 
-    public GameHost(Action<PreferenceStore>? before = null, GameLaunchOptions? options = null, ManualClock? clock = null)
+    public GameHost(Action<PreferenceStore>? before = null, GameLaunchOptions? options = null, ManualClock? clock = null, EngineServices? services = null)
     {
         Clock = clock ?? new ManualClock(Start);
-        Game = new TestGame(wallClock: Clock);
+        Game = new TestGame(wallClock: Clock, services: services);
         before?.Invoke(Game.Engine.Prefs);
         Lm = GameScene.Build(Game.Engine, options);
         Game.Step();

@@ -58,6 +58,20 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void A_level_entered_through_its_windows_shows_every_piece_at_the_board_size()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        Assert.True(host.RunUntil(() => host.Lm.AllItemsSettled(), 5));
+        host.Seconds(1);
+
+        var pieces = host.Lm.GetAllItems();
+        Assert.NotEmpty(pieces);
+        Assert.Empty(TestSupport.PieceSize.Misfits(pieces));
+    }
+
+    [Fact]
     public void A_lost_level_offers_a_continue_then_the_fail_window_then_the_map()
     {
         using var host = OnMenuPlay();

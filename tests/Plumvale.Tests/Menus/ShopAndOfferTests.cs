@@ -135,7 +135,7 @@ public sealed class ShopAndOfferTests
         Assert.Equal((lives, gems, 0L), (InitScript.Lifes, InitScript.Gems, PlayerRecord.Current.GetResource(ResourceType.GOLD)));
     }
 
-    private sealed class WatchedVideos : IRewardedVideos
+    private sealed class WatchedVideos : IAdNetwork
     {
         public void ShowRewardedVideo(string placement, Action<int> onResult) => onResult(1);
         public void ShowInterstitial(string placement) { }
@@ -147,8 +147,7 @@ public sealed class ShopAndOfferTests
     [Fact]
     public void A_watched_heart_video_gives_lives_above_the_cap_until_the_label_trims_them()
     {
-        using var host = new GameHost();
-        RewardedVideos.Current = new WatchedVideos();
+        using var host = new GameHost(services: new EngineServices { AdNetwork = new WatchedVideos() });
         host.Wallet.SpendLife(1);
         Windows.Show("LiveShop");
 
@@ -163,8 +162,7 @@ public sealed class ShopAndOfferTests
     [Fact]
     public void A_watched_double_reward_video_makes_the_gold_five_times_the_pass_reward()
     {
-        using var host = new GameHost();
-        RewardedVideos.Current = new WatchedVideos();
+        using var host = new GameHost(services: new EngineServices { AdNetwork = new WatchedVideos() });
         Windows.Show("MenuComplete");
         host.Seconds(1);
 

@@ -90,6 +90,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_interrupts_another_starts_from_the_objects_own_size_not_the_held_pose()
+    {
+        // Starts at a third of the size, as a pop-in does.
+        animator.AddClip(new AnimationClip("pop", 0.5f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.35f), new Keyframe(0.5f, 1f)));
+
+        animator.Play("pop");
+        Assert.Equal(0.7f, item.transform.localScale.X, 3);
+        Assert.Equal(new Vector3(2, 2, 1), animator.RestScale(item.transform));
+
+        animator.Play("pop");
+        game.Step(40);
+
+        Assert.Equal(new Vector3(2, 2, 1), item.transform.localScale);
+        Assert.Equal(new Vector3(2, 2, 1), animator.RestScale(item.transform));
+    }
+
+    [Fact]
     public void An_event_at_the_start_fires_when_the_clip_is_played_and_a_looping_clip_fires_each_round()
     {
         animator.AddClip(new AnimationClip("idle", 0.25f, loop: true)

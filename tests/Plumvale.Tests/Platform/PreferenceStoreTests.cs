@@ -122,7 +122,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_replaces_the_file_and_leaves_no_temporary_file()
     {
-        File.WriteAllText(path + ".tmp", "left over from a save that was cut short");
         var prefs = Open();
         prefs.SetInt("Lifes", 5);
         prefs.Save();
@@ -134,7 +133,7 @@ public sealed class PreferenceStoreTests : IDisposable
         prefs.SetString("Name", new string('x', 10_000));
         prefs.Save();
 
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Single(Directory.GetFiles(folder.Path));
         Assert.Equal(before, new StreamReader(reader).ReadToEnd());
         Assert.Equal(new string('x', 10_000), Open().GetString("Name"));
     }
@@ -146,14 +145,16 @@ public sealed class PreferenceStoreTests : IDisposable
         prefs.SetInt("Lifes", 5);
         prefs.Save();
         string good = File.ReadAllText(path);
-        // A folder where the temporary file should go makes the write fail before the file is touched.
-        Directory.CreateDirectory(path + ".tmp");
+        // A folder in the file's place makes the rename fail after the temporary file is written.
+        File.Move(path, path + ".kept");
+        Directory.CreateDirectory(Path.Combine(path, "in the way"));
 
         prefs.SetInt("Lifes", 1);
         prefs.Save();
 
-        Assert.Equal(good, File.ReadAllText(path));
+        Assert.Equal(good, File.ReadAllText(path + ".kept"));
         Assert.True(prefs.Dirty);
+        Assert.Equal(2, Directory.GetFileSystemEntries(folder.Path).Length);
         Assert.Contains(Errors, l => l.Message.Contains("saving", StringComparison.Ordinal));
     }
 
@@ -169,6 +170,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"string":{"Name":{"nested":1}}}""")]
     [InlineData("""{"int":{"Lifes":5,"Lifes":6}}""")]
     [InlineData("""{"int":{"Lifes":5}, "float":{"Volume":""")]
+    [InlineData("""{"float":{"x":1e39}}""")]
+    [InlineData("""{"float":{"x":-1e39}}""")]
+    [InlineData("""{"int":[1,2]}""")]
+    [InlineData("""{"string":"Name"}""")]
+    [InlineData("""{"int":{"Lifes":null}}""")]
     public void An_unreadable_file_is_set_aside_and_the_game_starts_clean(string content)
     {
         File.WriteAllText(path, content);
@@ -185,6 +191,78 @@ public sealed class PreferenceStoreTests : IDisposable
         prefs.SetInt("Lifes", 5);
         prefs.Save();
         Assert.Equal(5, Open().GetInt("Lifes"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_at_all_is_set_aside_and_the_game_starts_clean()
+    {
+        MakeUnreadable(path);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("Lifes"));
+        Assert.Contains("unreadable", Assert.Single(Errors).Message, StringComparison.Ordinal);
+        Assert.True(Path.Exists(path + ".corrupt"));
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+        Assert.Equal(5, Open().GetInt("Lifes"));
+    }
+
+    /// <summary>A file this process may not read: no read permission, or (for a user who may read anything) a folder in its place.</summary>
+    private static void MakeUnreadable(string file)
+    {
+        File.WriteAllText(file, """{"int":{"Lifes":5}}""");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            try
+            {
+                File.ReadAllBytes(file);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return;
+            }
+        }
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        File.WriteAllText(path, "{ cut short");
+        // Whatever holds the set-aside name cannot be replaced by a file.
+        Directory.CreateDirectory(Path.Combine(path + ".corrupt", "in the way"));
+
+        var prefs = Open();
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+
+        Assert.Equal(5, prefs.GetInt("Lifes"));
+        Assert.Equal("{ cut short", File.ReadAllText(path));
+        Assert.Contains(Errors, l => l.Message.Contains("cannot be moved aside", StringComparison.Ordinal));
+        Assert.False(prefs.SavesToFile);
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_file_and_never_writes_or_moves_it()
+    {
+        File.WriteAllText(path, """{"int":{"Level.001.StarsCount":3}}""");
+        var prefs = PreferenceStore.OpenReadOnly(path, log, "another copy owns the folder");
+        Assert.Equal(3, prefs.GetInt("Level.001.StarsCount"));
+
+        prefs.SetInt("Level.001.StarsCount", 0);
+        prefs.Save();
+        prefs.Save();
+
+        Assert.Equal("""{"int":{"Level.001.StarsCount":3}}""", File.ReadAllText(path));
+        Assert.Single(log.Lines, l => l.Message.Contains("another copy owns the folder", StringComparison.Ordinal));
+
+        File.WriteAllText(path, "garbage");
+        PreferenceStore.OpenReadOnly(path, log, "another copy owns the folder");
+        Assert.Equal("garbage", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".corrupt"));
     }
 
     [Fact]

@@ -16,7 +16,8 @@ public sealed class TestGame : IDisposable
 
     /// <param name="dataFolder">Where saves go; a temp folder of this game's own when null.</param>
     /// <param name="filePreferences">Keep preferences in the data folder's file rather than in memory.</param>
-    public TestGame(int seed = 1, string? dataFolder = null, bool filePreferences = false, TimeProvider? wallClock = null)
+    /// <param name="services">What else the game gets from outside (server addresses, adverts, ...).</param>
+    public TestGame(int seed = 1, string? dataFolder = null, bool filePreferences = false, TimeProvider? wallClock = null, EngineServices? services = null)
     {
         if (dataFolder == null)
         {
@@ -27,9 +28,12 @@ public sealed class TestGame : IDisposable
         Engine = new Engine(new EngineOptions
         {
             Seed = seed,
-            DataFolder = dataFolder,
             InMemoryPreferences = !filePreferences,
-            TimeProvider = wallClock ?? TimeProvider.System,
+            Services = (services ?? new EngineServices()) with
+            {
+                DataFolder = dataFolder,
+                Clock = wallClock ?? services?.Clock ?? TimeProvider.System,
+            },
         });
         Engine.ThrowErrors = true;
     }

@@ -2,7 +2,7 @@ namespace Plumvale;
 
 /// <summary>
 /// The player's coins, cash and record as the windows use them. The saved player record plugs
-/// in here through <see cref="PlayerRecord.Current"/>; until then amounts live in memory.
+/// is owned by <see cref="GameDataManager"/>; until it is saved, amounts live in memory.
 /// </summary>
 public interface IPlayerRecord
 {

@@ -1,14 +1,13 @@
-using Plumvale.Platform;
-
-namespace Plumvale;
+namespace Plumvale.Platform;
 
 /// <summary>The game without an advertising service: every video answers "no video" at once.</summary>
-public sealed class NoRewardedVideos : IRewardedVideos
+public sealed class NoAdNetwork : IAdNetwork
 {
     public const int NoVideo = -1;
 
     public void ShowRewardedVideo(string placement, Action<int> onResult)
     {
+        ArgumentNullException.ThrowIfNull(onResult);
         Log.Info("no rewarded video for " + placement);
         onResult(NoVideo);
     }

@@ -1,14 +1,14 @@
+using Plumvale.Platform;
+
 namespace Plumvale;
 
-/// <summary>The video service in use, and the tip every window shows for a video that did not pay.</summary>
+/// <summary>The video service the host passed in, and the tip every window shows for a video that did not pay.</summary>
 public static class RewardedVideos
 {
     public const string NotCompleted = "Ads isn't completed!";
     public const string NoAdsNow = "No Ads Now!";
 
-    public static IRewardedVideos Current { get; set; } = new NoRewardedVideos();
-
-    internal static void ResetStatics() => Current = new NoRewardedVideos();
+    public static IAdNetwork Current => Engine.Current.AdNetwork;
 
     /// <summary>Plays a video; a finished one runs <paramref name="onWatched"/>, anything else shows the usual tip.</summary>
     public static void Show(string placement, Action onWatched)

@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace Plumvale.Services;
+
+/// <summary>The running server's answers and faults; the fault table can change while it runs.</summary>
+public sealed class ServicesState
+{
+    private readonly ConcurrentDictionary<string, EndpointFault> faults = new(StringComparer.OrdinalIgnoreCase);
+
+    public ServicesState(ServicesSettings settings, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings;
+        Clock = clock;
+        foreach (var (endpoint, fault) in settings.Faults)
+        {
+            faults[endpoint] = fault;
+        }
+    }
+
+    public ServicesSettings Settings { get; }
+
+    public TimeProvider Clock { get; }
+
+    /// <summary>The served time: this machine's clock moved by the settings' offset.</summary>
+    public DateTimeOffset Now => Clock.GetUtcNow().AddSeconds(Settings.ClockOffsetSeconds);
+
+    public EndpointFault FaultFor(string endpoint) => faults.GetValueOrDefault(endpoint, EndpointFault.None);
+
+    public void SetFault(string endpoint, EndpointFault fault)
+    {
+        if (fault.IsNone)
+        {
+            faults.TryRemove(endpoint, out _);
+        }
+        else
+        {
+            faults[endpoint] = fault;
+        }
+    }
+
+    public void ClearFaults() => faults.Clear();
+
+    public IReadOnlyDictionary<string, EndpointFault> Faults => new Dictionary<string, EndpointFault>(faults, StringComparer.OrdinalIgnoreCase);
+}

@@ -1,0 +1,43 @@
+using Plumvale.Platform;
+
+namespace Plumvale.Desktop.Tests.Window;
+
+/// <summary>A second copy of the game on a data folder another copy holds.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SecondCopyTests(XDisplay display) : IDisposable
+{
+    private readonly GameProcess game = new();
+
+    [SkippableFact]
+    public void A_second_copy_says_the_folder_is_taken_and_writes_nothing_there()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        var first = game.Run(display.Name, "--frames", "5", "--window", "600x900");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var before = Contents(game.DataFolder);
+        Assert.Contains("window.json", before.Keys);
+
+        // This test process plays the first copy, still running: it holds the folder's lock.
+        using (var held = DataFolderLock.TryTake(game.DataFolder))
+        {
+            Assert.NotNull(held);
+            var second = game.Run(display.Name, "--frames", "30", "--level", "1", "--window", "540x960");
+
+            Assert.True(second.ExitCode == 0, second.ToString());
+            Assert.Contains("Another copy of Plumvale is using the data folder", second.Errors, StringComparison.Ordinal);
+            Assert.Equal(before, Contents(game.DataFolder));
+        }
+
+        // Once the first copy has gone, the next one owns the folder again and saves.
+        var third = game.Run(display.Name, "--frames", "5", "--window", "700x900");
+        Assert.True(third.ExitCode == 0, third.ToString());
+        Assert.DoesNotContain("Another copy", third.Errors, StringComparison.Ordinal);
+        Assert.Contains("700", File.ReadAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName)), StringComparison.Ordinal);
+    }
+
+    private static Dictionary<string, string> Contents(string folder)
+        => Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
+            .ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
+
+    public void Dispose() => game.Dispose();
+}
