@@ -28,7 +28,8 @@ public sealed class AppsflyerHelper : AttributionHelper
     {
         if (string.IsNullOrEmpty(config.appsflyerKey))
         {
-            Log.Error("find error! no appsflyer key has set");
+            // A warning, not an error: the shipped settings carry no key, and the desktop service needs none.
+            Log.Warning("find error! no appsflyer key has set");
         }
         var inner = host.transform.Find(InternalObject)?.gameObject ?? new GameObject(InternalObject, host.transform);
         if (inner.GetComponent<AppsflyerMono>() == null)
