@@ -24,9 +24,22 @@ public sealed class TallowkitAnalytics
     private readonly Lock addLock = new();
     private int inFlight;
 
-    public static TallowkitAnalytics instance => current ??= new TallowkitAnalytics();
+    /// <summary>The one queue; the first record may come from any thread, so it is made once under a compare-and-swap.</summary>
+    public static TallowkitAnalytics instance
+    {
+        get
+        {
+            var made = Volatile.Read(ref current);
+            if (made != null)
+            {
+                return made;
+            }
+            Interlocked.CompareExchange(ref current, new TallowkitAnalytics(), null);
+            return current!;
+        }
+    }
 
-    internal static void ResetStatics() => current = null;
+    internal static void ResetStatics() => Volatile.Write(ref current, null);
 
     /// <summary>Where uploads go; empty (no log server set) keeps the records queued.</summary>
     public string postUrl { get; set; } = "";
