@@ -37,6 +37,9 @@ public static class GameScene
         TipPanel.ResetStatics();
         TopPanel.ResetStatics();
         PayPanel.ResetStatics();
+        LuckTrunPanel.ResetStatics();
+        RewardPanel.ResetStatics();
+        WheelCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();
@@ -119,6 +122,7 @@ public static class GameScene
         lm.InGameBoosts = hud.Boosts;
 
         new GameObject("AI").AddComponent<AI>();
+        TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
         return lm;
     }

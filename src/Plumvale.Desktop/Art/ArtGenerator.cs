@@ -23,6 +23,8 @@ public static class ArtGenerator
         EffectArt.AddTo(set);
         UiArt.AddTo(set);
         IconArt.AddTo(set);
+        WheelArt.AddTo(set);
+        TutorialArt.AddTo(set);
         BoostArt.AddTo(set);
         MapArt.AddTo(set);
         BackgroundArt.AddTo(set);

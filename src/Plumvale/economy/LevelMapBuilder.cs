@@ -241,6 +241,8 @@ public static class LevelMapBuilder
         gemCount.gameObject.AddComponent<Counter_>();
         PlusButton(gems.transform, "AddGems", 62, m => m.BuyGems());
 
+        MapButtons.Build(canvas.transform);
+
         var settings = Ui.Image("Settings", bar.transform, "button_round", 308, 585, 80, 80);
         settings.raycastTarget = true;
         Ui.Image("Icon", settings.transform, "icon_settings", 0, 0, 50, 50);

@@ -44,7 +44,11 @@ public sealed class GUIEvents : Component
     /// <summary>The start screen's button; the game scene starts at the map, so there is nothing to log in to.</summary>
     public void Play() => Click();
 
-    public void OpenLuckTurn() => Log.Info("the lucky wheel is not in this game yet");
+    public void OpenLuckTurn()
+    {
+        Click();
+        LuckTrunPanel.Instance?.ButtonOpen();
+    }
 
     public void OpenBox() => RewardedVideos.Show("getRes", () => PlayerRecord.Current.AddResource(ResourceType.GOLD, AnimationManager.PassReward));
 

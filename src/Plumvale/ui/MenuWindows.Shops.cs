@@ -109,14 +109,28 @@ public static partial class MenuWindows
         Btn("Ok", panel, "button_green", "Collect", 0, -150, 280, 90, m.CloseMenu, 40);
     }
 
+    /// <summary>The help pictures in the order the pager shows them, each with its line.</summary>
+    public static readonly (string sprite, string caption)[] HelpPages =
+    {
+        ("help_swap", "Swap two neighbouring pieces\nto line up three of one colour."),
+        ("help_stripe", "Four in a row leave a striped piece:\nit clears its whole row or column."),
+        ("help_package", "An L or T shape leaves a package:\nit blows up the pieces around it."),
+        ("help_bomb", "Five in a row leave a colour bomb:\nswap it to clear one colour."),
+        ("help_goal", "Reach the goal before the moves\nor the time run out."),
+    };
+
     private static void Tutorial(Transform canvas)
     {
         var (root, panel) = Window(canvas, "Tutorial", "How to play", 620, 760);
         var m = Manager(root);
-        Ui.Image("Piece1", panel, "item_0", -90, 200, 84, 84);
-        Ui.Image("Piece2", panel, "item_0", 0, 200, 84, 84);
-        Ui.Image("Piece3", panel, "item_0", 90, 200, 84, 84);
-        Text("Text", panel, "Swap two neighbouring pieces\nto line up three or more\nof one colour.\n\nLines of four and five, L and T\nshapes leave special pieces.\n\nReach the goal before the\nmoves or the time run out.", 0, -20, 30);
+        var pager = root.AddComponent<Tutorial>();
+        pager.sprites = HelpPages.Select(p => p.sprite).ToList();
+        pager.captions = HelpPages.Select(p => p.caption).ToList();
+        pager.image = Ui.Image("Picture", panel, HelpPages[0].sprite, 0, 120, 520, 320);
+        pager.caption = Text("Text", panel, "", 0, -110, 30);
+        RoundButton("Back", panel, "icon_play", -230, -205, pager.Back).transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
+        RoundButton("Next", panel, "icon_play", 230, -205, pager.Next);
+        pager.pageLabel = Text("Page", panel, "", 0, -205, 28, Dim);
         Btn("Ok", panel, "button_green", "Got it", 0, -300, 280, 90, m.CloseMenu, 40);
     }
 

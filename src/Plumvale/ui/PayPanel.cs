@@ -26,6 +26,9 @@ public sealed class PayPanel : UIBasePanel<PayPanel>
 
     public void RecordButton() => TipPanel.Show(NoRecords);
 
-    /// <summary>The lucky wheel arrives with its own panel; until then the cash-out panel only closes.</summary>
-    public void Button2Luck() => ButtonClose(null);
+    public void Button2Luck()
+    {
+        ButtonClose(null);
+        LuckTrunPanel.Instance?.ButtonOpen();
+    }
 }

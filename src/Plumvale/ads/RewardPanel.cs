@@ -1,0 +1,116 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The reward window: shows what the player is given (coins, lives, cash or gems) and pays it on
+/// collect; coins and cash can be doubled once by a rewarded video.
+/// </summary>
+public sealed class RewardPanel : UIBasePanel<RewardPanel>
+{
+    public ResourceType type;
+    public long amount;
+
+    /// <summary>Shown only: the reward has been paid elsewhere, and it cannot be doubled.</summary>
+    public bool noDouble;
+
+    public bool videoRunning;
+
+    public GameObject? videoButton;
+    public Image? icon;
+    public TextLabel? text;
+
+    /// <summary>Counts openings, so a video that answers after the window moved on pays nothing.</summary>
+    private int opening;
+
+    internal static void ResetStatics() => ResetInstance();
+
+    /// <summary>Arguments: resource kind, amount, and optionally <see cref="noDouble"/>.</summary>
+    public override void ButtonOpen(params object?[] arguments)
+    {
+        base.ButtonOpen(arguments);
+        opening++;
+        type = arguments.Length > 0 && arguments[0] is ResourceType t ? t : ResourceType.GOLD;
+        amount = arguments.Length > 1 ? Convert.ToInt64(arguments[1], CultureInfo.InvariantCulture) : 0;
+        noDouble = arguments.Length > 2 && arguments[2] is true;
+        videoRunning = false;
+        Draw();
+    }
+
+    public void Draw()
+    {
+        videoButton?.SetActive(false);
+        var record = PlayerRecord.Current;
+        string shown = record.ShowResource(type, amount);
+        (string caption, string sprite) = type switch
+        {
+            ResourceType.GOLD => ("Coins X" + shown, "icon_coin_2"),
+            ResourceType.TILI => ("Lives X" + shown, "icon_heart"),
+            ResourceType.MONEY => ("Cash " + shown, "paypal_2"),
+            ResourceType.diamond => ("Gems X" + shown, "tb_zuanshi"),
+            _ => (shown, "icon_coin_2"),
+        };
+        if (text != null)
+        {
+            text.text = caption;
+        }
+        if (icon != null)
+        {
+            icon.sprite = UIManager.Instance?.GetSprite(sprite) ?? icon.sprite;
+        }
+        if (type is ResourceType.GOLD or ResourceType.MONEY && !videoRunning && !noDouble)
+        {
+            videoButton?.SetActive(true);
+        }
+    }
+
+    public void VideoButton()
+    {
+        if (videoRunning || noDouble)
+        {
+            return;
+        }
+        videoRunning = true;
+        int asked = opening;
+        RewardedVideos.Current.ShowRewardedVideo("rewardDouble", result =>
+        {
+            if (asked != opening || !IsShow())
+            {
+                Log.Info("the doubling video answered after its reward was collected; nothing is doubled");
+                return;
+            }
+            switch (result)
+            {
+                case 1:
+                    videoButton?.SetActive(false);
+                    amount *= 2;
+                    Draw();
+                    break;
+                case 0:
+                    TipPanel.Show(RewardedVideos.NotCompleted);
+                    videoRunning = false;
+                    break;
+                default:
+                    videoRunning = false;
+                    TipPanel.Show(RewardedVideos.NoAdsNow);
+                    break;
+            }
+        });
+    }
+
+    public void Get()
+    {
+        if (!noDouble)
+        {
+            PlayerRecord.Current.AddResource(type, amount);
+        }
+        ButtonClose(null);
+    }
+
+    public override void ButtonClose(Action? callback)
+    {
+        opening++;
+        base.ButtonClose(callback);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Plumvale;
+
+/// <summary>One segment of the lucky wheel: the resource it pays, its name on the prize window and its picture.</summary>
+public sealed record LuckPrize(ResourceType Resource, string Name, string? Sprite)
+{
+    /// <summary>Pieces that make a whole prize.</summary>
+    public const int PiecesPerPrize = 100;
+
+    /// <summary>The coins the eighth segment pays.</summary>
+    public const int CoinSegmentGold = 20;
+
+    /// <summary>Segment i pays resource item1 + i.</summary>
+    public static readonly IReadOnlyList<LuckPrize> Table = new[]
+    {
+        new LuckPrize(ResourceType.item1, "imac Pro", "imac_1"),
+        new LuckPrize(ResourceType.item2, "ipad Pro", "ipad_1"),
+        new LuckPrize(ResourceType.item3, "PS4 Pro", "PS4_1"),
+        new LuckPrize(ResourceType.item4, "iwatch Pro", "iwatch_1"),
+        new LuckPrize(ResourceType.item5, "iphone 11 Pro", "iphone_1"),
+        new LuckPrize(ResourceType.item6, "amazon $100", "Amazon_1"),
+        new LuckPrize(ResourceType.item7, "AirPods_1", "AirPods_1"),
+        new LuckPrize(ResourceType.item8, "20 coins", null),
+    };
+
+    public int Segment => (int)Resource - (int)ResourceType.item1;
+
+    public static LuckPrize Of(ResourceType resource) => Table[(int)resource - (int)ResourceType.item1];
+}

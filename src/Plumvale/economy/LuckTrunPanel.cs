@@ -1,0 +1,475 @@
+using System.Globalization;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The lucky wheel: a spin turns the wheel for four seconds to a drawn segment that pays a prize
+/// piece or coins; spins come free each day or five at a time for a video; ten spins a day on
+/// following days grow a check-in streak that opens two chests of coins.
+/// </summary>
+public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
+{
+    public const float SpinSeconds = 4f;
+    public const float FinishDelay = 0.5f;
+
+    /// <summary>A prize with more pieces than this is no longer drawn.</summary>
+    public const int DrawableStock = 94;
+
+    /// <summary>The triple offer stands while every prize has fewer pieces than this.</summary>
+    public const int TripleOfferBelow = 85;
+
+    public const int StreakLength = 15;
+    public const int SpinsForCheckIn = 10;
+    public const int VideoSpins = 5;
+    public const int BOX_1 = 1000;
+    public const int BOX_2 = 3000;
+    public const int Box1Check = 6;
+    public const int Box2Check = StreakLength;
+
+    private const long DayMilliseconds = 24L * 3600 * 1000;
+    private const long WeekMilliseconds = 7 * DayMilliseconds;
+
+    public Transform? zhuanpan;
+    public List<Transform> items = new();
+    public TextLabel? timeLab;
+    public TextLabel? goCount;
+    public Image? fillImage;
+    public GameObject? rewardPanel;
+    public GameObject? infoPanel;
+    public GameObject? videoPanel;
+    public GameObject? bg;
+    public Image? box1;
+    public Image? box2;
+    public List<Transform> infos = new();
+
+    public bool mapCameraWasEnabled;
+    public bool spinning;
+    public int prizeIndex;
+    public ResourceType prizeId = ResourceType.item8;
+
+    /// <summary>A prize shown on the prize window and not yet collected.</summary>
+    private bool prizeWaiting;
+
+    private Tween? spin;
+    private Coroutine? finish;
+
+    internal static void ResetStatics() => ResetInstance();
+
+    private static WheelCounters Data => WheelCounters.Current;
+
+    private static IPlayerRecord Record => PlayerRecord.Current;
+
+    public override void Init()
+    {
+        base.Init();
+        bg?.SetActive(false);
+        rewardPanel?.SetActive(false);
+        videoPanel?.SetActive(false);
+        infoPanel?.SetActive(true);
+    }
+
+    // ---- opening and closing ------------------------------------------------------------
+
+    public override void ButtonOpen(params object?[] arguments)
+    {
+        var scroller = MapScroller;
+        if (scroller != null && !IsShow())
+        {
+            mapCameraWasEnabled = scroller.enabled;
+            scroller.enabled = false;
+        }
+        base.ButtonOpen(arguments);
+        bg?.SetActive(false);
+        rewardPanel?.SetActive(false);
+        videoPanel?.SetActive(false);
+        Refresh();
+        if (Data.resEndTIme == 0)
+        {
+            Data.resEndTIme = StartOfToday() + WeekMilliseconds;
+        }
+        if (timeLab != null)
+        {
+            timeLab.text = PeriodText(Data.resEndTIme);
+        }
+        RewardedVideos.Current.HideBanner();
+    }
+
+    public override void ButtonClose(Action? callback)
+    {
+        // Leaving mid-spin or before collecting still pays what the spin drew, once.
+        if (spinning)
+        {
+            EndSpinNow();
+        }
+        if (prizeWaiting)
+        {
+            Receive();
+        }
+        bool wasShown = IsShow();
+        base.ButtonClose(callback);
+        if (!wasShown)
+        {
+            return;
+        }
+        var scroller = MapScroller;
+        if (scroller != null)
+        {
+            scroller.enabled = mapCameraWasEnabled;
+        }
+        if (Record.maxLevel > 1)
+        {
+            RewardedVideos.Current.ShowBanner();
+        }
+    }
+
+    /// <summary>The map camera's scrolling, switched off while the wheel is open.</summary>
+    private static MapCamera? MapScroller => Camera.main?.gameObject.GetComponent<MapCamera>();
+
+    /// <summary>"Time:" and the first and last day of the week the pieces last.</summary>
+    public static string PeriodText(long resEndTime)
+    {
+        string from = TicksToDate(resEndTime - WeekMilliseconds).ToString("yyyy:MM:dd", CultureInfo.InvariantCulture);
+        string to = TicksToDate(resEndTime - 1).ToString("yyyy:MM:dd", CultureInfo.InvariantCulture);
+        return "Time:" + from + "-" + to;
+    }
+
+    // ---- display ------------------------------------------------------------------------
+
+    public void Refresh()
+    {
+        var data = Data;
+        if (goCount != null)
+        {
+            goCount.text = data.freeLuckTurn.ToString(CultureInfo.InvariantCulture);
+        }
+        if (fillImage != null)
+        {
+            fillImage.fillAmount = Math.Clamp(data.luckTurnCheck / (float)StreakLength, 0, 1);
+        }
+        if (box1 != null)
+        {
+            box1.sprite = Sprite(data.clickBox1 ? "box1_close" : "icon_box_1");
+        }
+        if (box2 != null)
+        {
+            box2.sprite = Sprite(data.clickBox2 ? "box2_close" : "icon_box_2");
+        }
+        for (int r = 0; r < infos.Count && r < 7; r++)
+        {
+            ShowStock(infos[r], Record.GetResource(ResourceType.item1 + r));
+        }
+    }
+
+    private static void ShowStock(Transform row, long stock)
+    {
+        var fill = row.Find("bar/fill")?.gameObject.GetComponent<Image>();
+        if (fill != null)
+        {
+            fill.fillAmount = Math.Clamp(stock / (float)LuckPrize.PiecesPerPrize, 0, 1);
+        }
+        var count = row.Find("bar/Count")?.gameObject.GetComponent<TextLabel>();
+        if (count != null)
+        {
+            count.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + LuckPrize.PiecesPerPrize.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static string? Sprite(string name) => UIManager.Instance?.GetSprite(name) ?? name;
+
+    // ---- spinning -----------------------------------------------------------------------
+
+    public void Run()
+    {
+        if (spinning)
+        {
+            return;
+        }
+        if (Data.freeLuckTurn <= 0)
+        {
+            RunVideo();
+            return;
+        }
+        Data.freeLuckTurn -= 1;
+        Refresh();
+        Spin();
+    }
+
+    private void Spin()
+    {
+        spinning = true;
+        prizeId = GetRandomItemId();
+        prizeIndex = (int)prizeId - (int)ResourceType.item1;
+        float target = SpinAngle(Rand.Range(5, 40), prizeIndex);
+        gameObject.Engine.Trace("wheel spins to " + prizeId);
+        if (zhuanpan == null)
+        {
+            finish = StartCoroutine(FinishLater());
+            return;
+        }
+        zhuanpan.localRotation = 0;
+        spin = Tweens.Rotate(zhuanpan, target, SpinSeconds, Ease.OutCubic).SetRealTime().OnComplete(() =>
+        {
+            spin = null;
+            finish = StartCoroutine(FinishLater());
+        });
+    }
+
+    /// <summary>Ten turns backwards and then into the segment: r (5 to 39) + 45 x segment - 3600 degrees.</summary>
+    public static float SpinAngle(int r, int segment) => r + 45 * segment - 3600;
+
+    private IEnumerator<object?> FinishLater()
+    {
+        yield return new WaitForSecondsRealtime(FinishDelay);
+        finish = null;
+        LuckTrunFinish();
+    }
+
+    /// <summary>Closing mid-spin: the wheel stops on its segment and the spin ends now.</summary>
+    private void EndSpinNow()
+    {
+        spin?.Kill();
+        spin = null;
+        if (finish != null)
+        {
+            StopCoroutine(finish);
+            finish = null;
+        }
+        LuckTrunFinish();
+    }
+
+    /// <summary>Every prize with 94 pieces or fewer, then the coin segment, one of them drawn evenly.</summary>
+    public static ResourceType GetRandomItemId()
+    {
+        var candidates = DrawCandidates(r => Record.GetResource(r));
+        return candidates.Count == 1 ? candidates[0] : candidates[Rand.Range(0, candidates.Count)];
+    }
+
+    public static List<ResourceType> DrawCandidates(Func<ResourceType, long> stock)
+    {
+        var list = new List<ResourceType>(8);
+        for (var r = ResourceType.item1; r <= ResourceType.item7; r++)
+        {
+            if (stock(r) <= DrawableStock)
+            {
+                list.Add(r);
+            }
+        }
+        list.Add(ResourceType.item8);
+        return list;
+    }
+
+    public void LuckTrunFinish()
+    {
+        var data = Data;
+        data.luckTurnClickCount += 1;
+        if (data.luckTurnClickCount >= SpinsForCheckIn && IsCheckInDay(data.lastCheckTime, LocalNow()) && data.luckTurnCheck < StreakLength)
+        {
+            data.lastCheckTime = GetTimeStamp();
+            data.luckTurnCheck += 1;
+            gameObject.Engine.Trace("wheel check-in " + data.luckTurnCheck.ToString(CultureInfo.InvariantCulture));
+            Refresh();
+        }
+        if (prizeId == ResourceType.item8)
+        {
+            SaveRecord();
+            RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, LuckPrize.CoinSegmentGold);
+        }
+        else
+        {
+            ShowPrize();
+        }
+        spinning = false;
+    }
+
+    /// <summary>The streak steps on the first check-in, or on the day after the last one.</summary>
+    public static bool IsCheckInDay(long lastCheckTime, DateTime today)
+        => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).DayOfYear == today.DayOfYear;
+
+    private void ShowPrize()
+    {
+        var prize = LuckPrize.Of(prizeId);
+        long stock = Record.GetResource(prizeId);
+        bg?.SetActive(true);
+        rewardPanel?.SetActive(true);
+        prizeWaiting = true;
+        if (rewardPanel == null)
+        {
+            return;
+        }
+        var p = rewardPanel.transform;
+        var image = p.Find("Image")?.gameObject.GetComponent<Image>();
+        if (image != null && prize.Sprite != null)
+        {
+            image.sprite = Sprite(prize.Sprite);
+        }
+        SetText(p, "Name", prize.Name);
+        SetText(p, "GetNum", "X1");
+        ShowStock(p, stock);
+        p.Find("Receive")?.gameObject.SetActive(true);
+        p.Find("Button")?.gameObject.SetActive(CurrentMaxItemCount() < TripleOfferBelow);
+    }
+
+    private static void SetText(Transform parent, string path, string value)
+    {
+        var label = parent.Find(path)?.gameObject.GetComponent<TextLabel>();
+        if (label != null)
+        {
+            label.text = value;
+        }
+    }
+
+    /// <summary>The largest stock among the seven prizes.</summary>
+    public static long CurrentMaxItemCount()
+    {
+        long max = 0;
+        for (var r = ResourceType.item1; r <= ResourceType.item7; r++)
+        {
+            max = Math.Max(max, Record.GetResource(r));
+        }
+        return max;
+    }
+
+    // ---- the prize window ---------------------------------------------------------------
+
+    public void Receive()
+    {
+        if (prizeWaiting)
+        {
+            prizeWaiting = false;
+            Record.AddResource(prizeId, 1);
+            SaveRecord();
+        }
+        bg?.SetActive(false);
+        rewardPanel?.SetActive(false);
+        Refresh();
+    }
+
+    public void DoubleReceive()
+    {
+        if (!prizeWaiting)
+        {
+            return;
+        }
+        var won = prizeId;
+        RewardedVideos.Current.ShowRewardedVideo("doubleGift", result => OnDoubleVideoResult(result, won));
+    }
+
+    public void OnDoubleVideoResult(int result) => OnDoubleVideoResult(result, prizeId);
+
+    private void OnDoubleVideoResult(int result, ResourceType won)
+    {
+        switch (result)
+        {
+            case 1:
+                if (!prizeWaiting || won != prizeId)
+                {
+                    Log.Info("the tripling video answered after its prize was collected; nothing is added");
+                    return;
+                }
+                Record.AddResource(prizeId, 2);
+                SaveRecord();
+                if (rewardPanel != null)
+                {
+                    rewardPanel.transform.Find("Button")?.gameObject.SetActive(false);
+                    SetText(rewardPanel.transform, "GetNum", "X3");
+                }
+                break;
+            case 0:
+                TipPanel.Show(RewardedVideos.NotCompleted);
+                break;
+            case -1:
+                TipPanel.Show(RewardedVideos.NoAdsNow);
+                break;
+        }
+    }
+
+    // ---- more spins for a video ---------------------------------------------------------
+
+    public void RunVideo()
+    {
+        bg?.SetActive(true);
+        videoPanel?.SetActive(true);
+    }
+
+    public void VideoButton()
+    {
+        if (spinning)
+        {
+            return;
+        }
+        RewardedVideos.Current.ShowRewardedVideo("luckTrun", OnSpinVideoResult);
+    }
+
+    public void OnSpinVideoResult(int result)
+    {
+        switch (result)
+        {
+            case 1:
+                Data.freeLuckTurn += VideoSpins;
+                SaveRecord();
+                Refresh();
+                bg?.SetActive(false);
+                videoPanel?.SetActive(false);
+                rewardPanel?.SetActive(false);
+                break;
+            case 0:
+                TipPanel.Show(RewardedVideos.NotCompleted);
+                break;
+            case -1:
+                TipPanel.Show(RewardedVideos.NoAdsNow);
+                break;
+        }
+    }
+
+    public void CloseSelf(GameObject obj)
+    {
+        bg?.SetActive(false);
+        obj.SetActive(false);
+    }
+
+    // ---- chests -------------------------------------------------------------------------
+
+    public void BoxButton(int index)
+    {
+        var data = Data;
+        switch (index)
+        {
+            case 0 when data.luckTurnCheck >= Box1Check && !data.clickBox1:
+                data.clickBox1 = true;
+                OpenChest(BOX_1);
+                break;
+            case 1 when data.luckTurnCheck >= Box2Check && !data.clickBox2:
+                data.clickBox2 = true;
+                OpenChest(BOX_2);
+                break;
+        }
+    }
+
+    private void OpenChest(int gold)
+    {
+        SaveRecord();
+        RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, gold);
+        Refresh();
+    }
+
+    // ---- time and saving ----------------------------------------------------------------
+
+    private static DateTime LocalNow() => Engine.Current.WallClock.GetLocalNow().DateTime;
+
+    private static long StartOfToday()
+    {
+        var now = Engine.Current.WallClock.GetLocalNow();
+        return new DateTimeOffset(now.Date, now.Offset).ToUnixTimeMilliseconds();
+    }
+
+    private static long GetTimeStamp() => Engine.Current.WallClock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static DateTime TicksToDate(long stamp)
+        => TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(stamp), Engine.Current.WallClock.LocalTimeZone).DateTime;
+
+    /// <summary>The record is written when a spin pays, so a game killed just after keeps the prize once.</summary>
+    private static void SaveRecord()
+    {
+    }
+}

@@ -1,0 +1,60 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>The help window's pager: one picture of the rules at a time, forward and back.</summary>
+public sealed class Tutorial : Component
+{
+    public List<string> sprites = new();
+
+    /// <summary>A line under each picture that says what it shows.</summary>
+    public List<string> captions = new();
+
+    public Image? image;
+    public TextLabel? caption;
+    public TextLabel? pageLabel;
+
+    public int page;
+
+    protected override void OnEnable()
+    {
+        page = 0;
+        Show();
+    }
+
+    public void Next()
+    {
+        SoundBase.Play(SoundBase.Instance?.click);
+        page = Math.Min(page + 1, Math.Max(0, sprites.Count - 1));
+        Show();
+    }
+
+    public void Back()
+    {
+        SoundBase.Play(SoundBase.Instance?.click);
+        page = Math.Max(page - 1, 0);
+        Show();
+    }
+
+    private void Show()
+    {
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+        if (image != null)
+        {
+            image.sprite = sprites[page];
+            image.preserveAspect = true;
+        }
+        if (caption != null)
+        {
+            caption.text = page < captions.Count ? captions[page] : "";
+        }
+        if (pageLabel != null)
+        {
+            pageLabel.text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / "
+                             + sprites.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Plumvale.Platform;
+
+namespace Plumvale.Tests.Menus;
+
+/// <summary>The first level's lesson and the help window's pictures.</summary>
+public sealed class TutorialTests
+{
+    private static TutorialManager Lesson => GameObject.Find("TutorialManager")!.GetComponent<TutorialManager>()!;
+
+    private static GameHost InLevel(int level, Action<PreferenceStore>? before = null)
+    {
+        var host = new GameHost(before, new GameLaunchOptions { Level = level });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 15));
+        return host;
+    }
+
+    [Fact]
+    public void Level_one_dims_all_but_the_hinted_move_and_the_first_press_takes_it_away_for_good()
+    {
+        using var host = InLevel(1);
+        var lesson = Lesson;
+        Assert.True(host.RunUntil(() => lesson.IsShowing, 5));
+
+        var lit = lesson.items;
+        Assert.Equal(3, lit.Count);
+        Assert.Equal(AI.THIS!.GetCombine().ToHashSet(), lit.ToHashSet());
+        Assert.All(lit, i => Assert.Equal(TutorialManager.ItemOrderLit, i.gameObject.GetComponent<SpriteRenderer>()!.sortingOrder));
+        Assert.All(lit, i => Assert.True(i.gameObject.GetComponent<SpriteRenderer>()!.sortingOrder > TutorialScene.DimOrder));
+        var hand = lesson.tutorial!.transform.Find("Hand")!;
+        var tip = AI.THIS.tipItem!.transform.position;
+        float scale = TutorialManager.BoardScale();
+        Assert.Equal(tip.X + 0.5f * scale, hand.position.X, 1);
+        host.Seconds(0.3f);
+        var moved = hand.position - (tip + HandTutorial.Offset * scale);
+        Assert.True(Vector3.Dot(moved, AI.THIS.vDirection) > 0, "the hand slides the way the piece must go");
+
+        host.ClickScreen(new Vector2(10, 10));
+
+        Assert.False(lesson.IsShowing);
+        Assert.All(lit.Where(i => i.Exists), i => Assert.Equal(TutorialManager.ItemOrder, i.gameObject.GetComponent<SpriteRenderer>()!.sortingOrder));
+        Assert.Equal(1, PlayerPrefs.GetInt(TutorialManager.ShownKey));
+
+        // The same level again in this game: no second lesson.
+        host.Lm.gameStatus = GameState.PrepareGame;
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 15));
+        Assert.False(host.RunUntil(() => lesson.IsShowing, 4));
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(1, 1)]
+    public void No_lesson_on_other_levels_nor_once_it_was_given(int level, int shownBefore)
+    {
+        using var host = InLevel(level, p => p.SetInt(TutorialManager.ShownKey, shownBefore));
+        Assert.False(host.RunUntil(() => Lesson.IsShowing, 5));
+    }
+
+    [Fact]
+    public void The_help_window_pages_through_its_pictures_and_stops_at_both_ends()
+    {
+        using var host = new GameHost();
+        Windows.Show("Tutorial");
+        var pager = host.Window("Tutorial").GetComponent<Tutorial>()!;
+        string Picture() => pager.image!.sprite!;
+
+        pager.Back();
+        Assert.Equal("help_swap", Picture());
+        for (int i = 0; i < 10; i++)
+        {
+            pager.Next();
+        }
+        Assert.Equal("help_goal", Picture());
+        Assert.Equal("5 / 5", pager.pageLabel!.text);
+        pager.Back();
+        Assert.Equal("help_bomb", Picture());
+        Assert.Contains("colour bomb", pager.caption!.text, StringComparison.Ordinal);
+
+        Windows.Hide("Tutorial");
+        Windows.Show("Tutorial");
+        Assert.Equal("help_swap", Picture());
+    }
+}
