@@ -39,6 +39,7 @@ public static class GameScene
         PayPanel.ResetStatics();
         LuckTrunPanel.ResetStatics();
         RewardPanel.ResetStatics();
+        PlayVideoPanel.ResetStatics();
         WheelCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();

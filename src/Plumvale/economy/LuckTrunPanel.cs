@@ -77,9 +77,13 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         if (scroller != null && !IsShow())
         {
             mapCameraWasEnabled = scroller.enabled;
-            scroller.enabled = false;
         }
         base.ButtonOpen(arguments);
+        if (scroller != null)
+        {
+            // Also after a reopen, whose close in between gave the map its scrolling back.
+            scroller.enabled = false;
+        }
         bg?.SetActive(false);
         rewardPanel?.SetActive(false);
         videoPanel?.SetActive(false);

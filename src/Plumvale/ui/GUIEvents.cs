@@ -50,7 +50,11 @@ public sealed class GUIEvents : Component
         LuckTrunPanel.Instance?.ButtonOpen();
     }
 
-    public void OpenBox() => RewardedVideos.Show("getRes", () => PlayerRecord.Current.AddResource(ResourceType.GOLD, AnimationManager.PassReward));
+    public void OpenBox()
+    {
+        Click();
+        PlayVideoPanel.Instance?.ButtonOpen(RewardVideoType.GOLD);
+    }
 
     public void OpenHongBao()
     {
@@ -59,10 +63,14 @@ public sealed class GUIEvents : Component
             TipPanel.Show(PleaseWait);
             return;
         }
-        RewardedVideos.Show("getRes", () => logTime = Time.Unscaled);
+        PlayVideoPanel.Instance?.ButtonOpen(RewardVideoType.MONEY, true);
     }
 
-    public void OpenTiXianButton() => PayPanel.Instance?.ButtonOpen();
+    public void OpenTiXianButton()
+    {
+        Click();
+        PayPanel.Instance?.ButtonOpen();
+    }
 
     public void CloseBanner()
     {
@@ -167,7 +175,10 @@ public sealed class GUIEvents : Component
                 {
                     image.enabled = shown;
                 }
-                transform.Find("Text")?.gameObject.SetActive(shown);
+                foreach (var child in transform.Children)
+                {
+                    child.gameObject.SetActive(shown);
+                }
                 break;
         }
     }

@@ -164,4 +164,25 @@ public static partial class MenuWindows
         Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
         reward.videoButton = video.gameObject;
     }
+
+    private static void BuildPlayVideoPanel(GameObject obj)
+    {
+        var offer = obj.AddComponent<PlayVideoPanel>();
+        Ui.Dimmer(obj.transform);
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 560, 620, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, 290, 420, 104, sliced: true);
+        Ui.Label("Title", header.transform, "Free gift", 0, 4, 46, Color.White, 4);
+        var gold = Ui.Image("GoldEffect", panel, "glow", 0, 110, 330, 330);
+        gold.color = new Color(1f, 0.85f, 0.3f, 0.9f);
+        var cash = Ui.Image("CashEffect", panel, "glow", 0, 110, 330, 330);
+        cash.color = new Color(0.45f, 1f, 0.5f, 0.9f);
+        offer.goldEffect = gold.gameObject;
+        offer.cashEffect = cash.gameObject;
+        offer.icon = Ui.Image("Icon", panel, "libao-4", 0, 110, 190, 190);
+        offer.icon.preserveAspect = true;
+        Text("Text", panel, "", 0, -65, 36);
+        var video = Btn("Video", panel, "button_purple", "Watch", 0, -190, 280, 92, offer.GetReward, 40);
+        Ui.Image("Icon", video.transform, "icon_video", -95, 0, 46, 46);
+        RoundButton("Close", panel, "icon_close", 246, 280, offer.ButtonClose);
+    }
 }

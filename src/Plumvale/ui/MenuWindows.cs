@@ -122,6 +122,7 @@ public static partial class MenuWindows
         r.AddPrefab("UIPrefabs/" + typeof(TopPanel).FullName, new Prefab("TopPanel", BuildTopPanel));
         r.AddPrefab("UIPrefabs/" + typeof(PayPanel).FullName, new Prefab("PayPanel", BuildPayPanel));
         r.AddPrefab("UIPrefabs/" + typeof(LuckTrunPanel).FullName, new Prefab("LuckTrunPanel", BuildLuckTrunPanel) { ActiveByDefault = false });
+        r.AddPrefab("UIPrefabs/" + typeof(PlayVideoPanel).FullName, new Prefab("PlayVideoPanel", BuildPlayVideoPanel) { ActiveByDefault = false });
         r.AddPrefab("UIPrefabs/" + typeof(RewardPanel).FullName, new Prefab("RewardPanel", BuildRewardPanel) { ActiveByDefault = false });
         // Made hidden: a copy that woke up shown would play its opening swish at launch.
         r.AddPrefab("Prefabs/Rate", new Prefab("Rate", BuildRate) { ActiveByDefault = false });
