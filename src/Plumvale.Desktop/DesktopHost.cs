@@ -26,8 +26,10 @@ public sealed class DesktopHost
     private readonly InputScript? script;
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
+    private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private readonly NoticeStrip notice = new();
     private bool everFocused;
+    private bool listensToButtons;
     private (int Width, int Height) windowedSize;
 
     public DesktopHost(CommandLineOptions options, InputScript? script)
@@ -93,6 +95,14 @@ public sealed class DesktopHost
             engine.Audio.Sink = audio;
             using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
+            if (player == null)
+            {
+                listensToButtons = ButtonEvents.TryListen(out var why);
+                if (!listensToButtons)
+                {
+                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + why);
+                }
+            }
 
             var box = Fit(engine);
             target = Raylib.LoadRenderTexture(box.Width, box.Height);
@@ -201,7 +211,7 @@ public sealed class DesktopHost
         engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
     }
 
-    private static void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    private void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
     {
         var input = engine.Input;
         if (player != null)
@@ -211,17 +221,37 @@ public sealed class DesktopHost
         }
         else
         {
-            var pointer = Raylib.GetMousePosition() - new Vector2(box.X, box.Y);
+            var corner = new Vector2(box.X, box.Y);
+            var pointer = Raylib.GetMousePosition() - corner;
+            if (listensToButtons)
+            {
+                // Every press and release since the last frame, in order, even a click that began
+                // and ended between two frames; the game takes them one a frame.
+                ButtonEvents.Drain(buttonEvents);
+                foreach (var (down, at) in buttonEvents)
+                {
+                    if (down)
+                    {
+                        input.ReportPointerDown(at - corner);
+                    }
+                    else
+                    {
+                        input.ReportPointerUp(at - corner);
+                    }
+                }
+            }
+            else
+            {
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    input.ReportPointerDown(pointer);
+                }
+                if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                {
+                    input.ReportPointerUp(pointer);
+                }
+            }
             input.ReportPointer(pointer);
-            // A quick click can press and release between two frames; both reach the game.
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                input.ReportPointerDown(pointer);
-            }
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            {
-                input.ReportPointerUp(pointer);
-            }
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0)
             {

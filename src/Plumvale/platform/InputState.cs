@@ -4,6 +4,10 @@ namespace Plumvale.Platform;
 /// What the player does this frame, as the host reported it: one pointer (screen pixels,
 /// origin at the top left), its button, the wheel, and keys. Hosts call the Report
 /// operations between frames; the edges (pressed, released) last exactly one frame.
+/// Pointer reports are kept in order: a frame takes at most one press or release (with the
+/// moves before it), so a click made of a press and a release that arrived between
+/// the same two frames is seen as a press on one frame and a release on the next, and two
+/// clicks as four frames of edges.
 /// </summary>
 public sealed class InputState
 {
@@ -12,8 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> released = new();
     private readonly HashSet<Key> pendingDown = new();
     private readonly HashSet<Key> pendingUp = new();
-    private bool pendingPress;
-    private bool pendingRelease;
+    private readonly List<PointerReport> pointerReports = new();
     private float pendingScroll;
 
     /// <summary>
@@ -29,24 +32,20 @@ public sealed class InputState
     public bool PointerMoved { get; private set; }
     public float Scroll { get; private set; }
 
-    private Vector2 pendingPosition;
-    private bool pendingHeld;
-
-    public void ReportPointer(Vector2 screenPosition) => pendingPosition = screenPosition;
-
-    public void ReportPointerDown(Vector2 screenPosition)
+    public void ReportPointer(Vector2 screenPosition)
     {
-        pendingPosition = screenPosition;
-        pendingPress = true;
-        pendingHeld = true;
+        // A run of moves between two edges is worth only its last position.
+        if (pointerReports.Count > 0 && pointerReports[^1].Edge == PointerEdge.None)
+        {
+            pointerReports[^1] = new PointerReport(PointerEdge.None, screenPosition);
+            return;
+        }
+        pointerReports.Add(new PointerReport(PointerEdge.None, screenPosition));
     }
 
-    public void ReportPointerUp(Vector2 screenPosition)
-    {
-        pendingPosition = screenPosition;
-        pendingRelease = true;
-        pendingHeld = false;
-    }
+    public void ReportPointerDown(Vector2 screenPosition) => pointerReports.Add(new PointerReport(PointerEdge.Down, screenPosition));
+
+    public void ReportPointerUp(Vector2 screenPosition) => pointerReports.Add(new PointerReport(PointerEdge.Up, screenPosition));
 
     public void ReportScroll(float amount) => pendingScroll += amount;
 
@@ -64,14 +63,29 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        PointerMoved = pendingPosition != PointerPosition;
-        PointerPosition = pendingPosition;
-        PointerPressed = pendingPress;
-        PointerReleased = pendingRelease;
-        // A press and release inside one frame still holds for that frame, so a tap is seen.
-        PointerHeld = pendingHeld || pendingPress;
-        pendingPress = false;
-        pendingRelease = false;
+        var position = PointerPosition;
+        PointerPressed = false;
+        PointerReleased = false;
+        // The moves up to the first edge and that edge: the pointer is seen where it pressed or let go.
+        int taken = 0;
+        while (taken < pointerReports.Count && !PointerPressed && !PointerReleased)
+        {
+            var r = pointerReports[taken++];
+            position = r.Position;
+            if (r.Edge == PointerEdge.Down)
+            {
+                PointerPressed = true;
+                PointerHeld = true;
+            }
+            else if (r.Edge == PointerEdge.Up)
+            {
+                PointerReleased = true;
+                PointerHeld = false;
+            }
+        }
+        pointerReports.RemoveRange(0, taken);
+        PointerMoved = position != PointerPosition;
+        PointerPosition = position;
         Scroll = pendingScroll;
         pendingScroll = 0;
         pressed.Clear();
@@ -103,4 +117,13 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
     public bool GetKeyUp(Key key) => released.Contains(key);
+
+    private enum PointerEdge
+    {
+        None,
+        Down,
+        Up,
+    }
+
+    private readonly record struct PointerReport(PointerEdge Edge, Vector2 Position);
 }

@@ -25,7 +25,10 @@ public sealed class GameProcess : IDisposable
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>Starts the game with these arguments (plus --data-dir) and waits for it to end.</summary>
-    public GameResult Run(string? display, params string[] args)
+    public GameResult Run(string? display, params string[] args) => Run(display, null, args);
+
+    /// <summary>As <see cref="Run(string?, string[])"/>, doing <paramref name="meanwhile"/> while the game runs.</summary>
+    public GameResult Run(string? display, Action? meanwhile, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Plumvale.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -60,6 +63,15 @@ public sealed class GameProcess : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        try
+        {
+            meanwhile?.Invoke();
+        }
+        catch
+        {
+            process.Kill(true);
+            throw;
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(true);

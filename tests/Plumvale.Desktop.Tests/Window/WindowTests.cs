@@ -63,6 +63,27 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void A_tap_whose_press_and_release_arrive_between_two_frames_still_clicks()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        var trace = game.PathOf("trace.txt");
+        // The 720 x 1280 picture at half size fills a 360 x 640 window.
+        var at = DemoScene.PlayButtonReference / 2;
+        using var pointer = new XPointer(display.Name);
+
+        var result = game.Run(display.Name, () =>
+        {
+            var window = pointer.WaitForWindow("Plumvale", TimeSpan.FromSeconds(30));
+            Assert.True(window != IntPtr.Zero, "the game's window did not appear");
+            Thread.Sleep(1500);
+            pointer.TapAt(window, (int)at.X, (int)at.Y);
+        }, "--demo", "--frames", "300", "--window", "360x640", "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Single(File.ReadAllLines(trace), l => l.EndsWith(" " + DemoScene.ClickTrace, StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void The_window_size_is_remembered_and_a_damaged_size_file_is_set_aside()
     {
         var first = Run("--frames", "5", "--window", "600x900");

@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Plumvale.Desktop;
+
+/// <summary>
+/// Every press and release of the left mouse button, in order and where it happened, as the
+/// window system delivers them. Raylib only keeps the button's state once a frame, so a click
+/// whose press and release arrive between two frames (a touchpad tap, a quick click) would be
+/// lost; this listens to the window library's own button events instead and passes each one
+/// on to raylib's handler, so raylib's view of the mouse is unchanged.
+/// <para>
+/// The window library is built into raylib's native library and not exported, so its entry
+/// points are found through the library's symbol table (Linux, ELF). Where that cannot be
+/// done (another platform, a stripped library), <see cref="TryListen"/> returns null and the
+/// host falls back to raylib's per-frame edges.
+/// </para>
+/// </summary>
+internal static unsafe class ButtonEvents
+{
+    private const int LeftButton = 0;
+    private const int Press = 1;
+
+    private static readonly List<(bool Down, Vector2 At)> Events = new();
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    private static delegate* unmanaged[Cdecl]<IntPtr, double*, double*, void> getCursorPos;
+    private static bool listening;
+
+    /// <summary>Starts listening on the open window; false (with the reason) when this raylib build does not allow it.</summary>
+    public static bool TryListen(out string why)
+    {
+        if (listening)
+        {
+            why = "";
+            return true;
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "button events are read per frame on this platform";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle))
+            {
+                why = "raylib's native library was not found";
+                return false;
+            }
+            var symbols = ElfSymbols.OfLoadedLibrary(handle, "PollInputEvents", ["glfwSetMouseButtonCallback", "glfwGetCursorPos", "glfwGetCurrentContext"]);
+            if (symbols == null)
+            {
+                why = "the window library's entry points are not in raylib's symbol table";
+                return false;
+            }
+            var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)symbols["glfwGetCurrentContext"];
+            var window = currentContext();
+            if (window == IntPtr.Zero)
+            {
+                why = "no current window";
+                return false;
+            }
+            getCursorPos = (delegate* unmanaged[Cdecl]<IntPtr, double*, double*, void>)symbols["glfwGetCursorPos"];
+            var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)symbols["glfwSetMouseButtonCallback"];
+            previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
+            listening = true;
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidDataException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Hands over the events since the last call, oldest first.</summary>
+    public static void Drain(List<(bool Down, Vector2 At)> into)
+    {
+        into.Clear();
+        into.AddRange(Events);
+        Events.Clear();
+    }
+
+    // Called by the window library on the main thread, while raylib polls for events.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        if (button == LeftButton)
+        {
+            double x, y;
+            getCursorPos(window, &x, &y);
+            Events.Add((action == Press, new Vector2((float)x, (float)y)));
+        }
+        if (previous != null)
+        {
+            previous(window, button, action, mods);
+        }
+    }
+}

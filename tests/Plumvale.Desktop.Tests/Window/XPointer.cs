@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+
+namespace Plumvale.Desktop.Tests.Window;
+
+/// <summary>
+/// The mouse of an X display, driven through the X test extension as a real device would be:
+/// find a top-level window by its title, put the pointer on it, press and release the button.
+/// </summary>
+public sealed partial class XPointer : IDisposable
+{
+    private const int LeftButton = 1;
+    private readonly IntPtr display;
+
+    public XPointer(string displayName)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero)
+        {
+            throw new InvalidOperationException("cannot open display " + displayName);
+        }
+    }
+
+    /// <summary>Waits until a window with this title is shown; zero when none came in time.</summary>
+    public IntPtr WaitForWindow(string title, TimeSpan within)
+    {
+        var until = DateTime.UtcNow + within;
+        while (DateTime.UtcNow < until)
+        {
+            var found = Find(XDefaultRootWindow(display), title, 3);
+            if (found != IntPtr.Zero)
+            {
+                return found;
+            }
+            Thread.Sleep(50);
+        }
+        return IntPtr.Zero;
+    }
+
+    /// <summary>A press and a release at a point of the window, sent together, as a touchpad tap arrives.</summary>
+    public void TapAt(IntPtr window, int x, int y)
+    {
+        XWarpPointer(display, IntPtr.Zero, window, 0, 0, 0, 0, x, y);
+        XSync(display, false);
+        XTestFakeButtonEvent(display, LeftButton, true, 0);
+        XTestFakeButtonEvent(display, LeftButton, false, 0);
+        XSync(display, false);
+    }
+
+    private IntPtr Find(IntPtr window, string title, int depth)
+    {
+        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
+        {
+            var text = Marshal.PtrToStringUTF8(name);
+            XFree(name);
+            if (text == title)
+            {
+                return window;
+            }
+        }
+        if (depth == 0 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0)
+        {
+            return IntPtr.Zero;
+        }
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var found = Find(Marshal.ReadIntPtr(children, i * IntPtr.Size), title, depth - 1);
+                if (found != IntPtr.Zero)
+                {
+                    return found;
+                }
+            }
+            return IntPtr.Zero;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero)
+            {
+                XFree(children);
+            }
+        }
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XWarpPointer(IntPtr display, IntPtr source, IntPtr destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
+}
