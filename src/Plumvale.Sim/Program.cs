@@ -1,11 +1,11 @@
 using Plumvale.Sim;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), lint (level checks).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -14,7 +14,8 @@ try
         "play" => PlayCommand.Run(options),
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak or bench)"),
+        "lint" => LintCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench or lint)"),
     };
 }
 catch (ArgumentException e)
