@@ -40,7 +40,7 @@ public static class GameScene
         LuckTrunPanel.ResetStatics();
         RewardPanel.ResetStatics();
         PlayVideoPanel.ResetStatics();
-        WheelCounters.ResetStatics();
+        PlayerCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();

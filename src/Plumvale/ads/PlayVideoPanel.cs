@@ -66,7 +66,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
         int asked = opening;
         var kind = type;
         bool timer = startsCashTimer;
-        RewardedVideos.Current.ShowRewardedVideo("getRes", result =>
+        RewardedVideos.Play("getRes", result =>
         {
             if (asked != opening || !IsShow())
             {
@@ -116,7 +116,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
         }
         if (Rand.Range(0, 100) <= CloseInterstitialAtMost)
         {
-            RewardedVideos.Current.ShowInterstitial("closeVideo");
+            SDKManager.Instance?.PlayInterstitial("closeVideo");
         }
     }
 

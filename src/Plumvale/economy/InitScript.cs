@@ -70,6 +70,8 @@ public sealed class InitScript : Component
         sound = false;
         music = false;
         currentReward = RewardedAdsType.GetLifes;
+        dailyRewardedShown = 0;
+        dailyRewardedShownDate = DateTime.MinValue;
     }
 
     protected override void Awake()
@@ -250,6 +252,7 @@ public sealed class InitScript : Component
     {
         PlayerPrefs.SetInt("Lifes", Lifes);
         PlayerPrefs.Save();
+        Engine.Current.Trace("lives " + Lifes.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- gems ---------------------------------------------------------------------------
@@ -330,9 +333,59 @@ public sealed class InitScript : Component
         Windows.Show("MenuPlay");
     }
 
-    /// <summary>Tells the ads glue about a state change; the ads facade listens here once it exists.</summary>
+    // ---- adverts ------------------------------------------------------------------------
+
+    /// <summary>Interstitials tied to game states; none by default, the win window shows its own.</summary>
+    public List<AdEvent> adsEvents = new();
+
+    /// <summary>Rewarded videos watched to the end on <see cref="dailyRewardedShownDate"/>.</summary>
+    public static int dailyRewardedShown;
+
+    public static DateTime dailyRewardedShownDate;
+
+    /// <summary>Counts each entry into a state that has an advert tied to it, and shows it every so many entries.</summary>
     public static void CheckAdsEvents(GameState state)
     {
-        _ = state;
+        var events = Instance?.adsEvents;
+        if (events == null)
+        {
+            return;
+        }
+        foreach (var e in events)
+        {
+            if (e.gameEvent != state)
+            {
+                continue;
+            }
+            e.calls++;
+            if (e.calls >= Math.Max(1, e.everyCount))
+            {
+                e.calls = 0;
+                SDKManager.Instance?.PlayInterstitial(e.placement);
+            }
+        }
+    }
+
+    /// <summary>One more video watched today; the count starts again on a new day. Kept in the preferences.</summary>
+    public static void CountRewardedShown()
+    {
+        LoadRewardedShown();
+        var today = LocalNow().Date;
+        if (dailyRewardedShownDate != today)
+        {
+            dailyRewardedShownDate = today;
+            dailyRewardedShown = 0;
+        }
+        dailyRewardedShown++;
+        PlayerPrefs.SetInt("dailyRewardedShown", dailyRewardedShown);
+        PlayerPrefs.SetString("dailyRewardedShownDate", FormatDate(today));
+        PlayerPrefs.Save();
+        Log.Info("rewarded videos today: " + dailyRewardedShown.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void LoadRewardedShown()
+    {
+        dailyRewardedShownDate = ParseDate(PlayerPrefs.GetString("dailyRewardedShownDate", "")) ?? DateTime.MinValue;
+        dailyRewardedShown = PlayerPrefs.GetInt("dailyRewardedShown");
     }
 }

@@ -31,5 +31,5 @@ public sealed class InMemoryPlayerRecord : IPlayerRecord
 
     public string PlayerId => "";
 
-    public bool HasFreeSpins => WheelCounters.Current.freeLuckTurn > 0;
+    public bool HasFreeSpins => PlayerCounters.Current.freeLuckTurn > 0;
 }

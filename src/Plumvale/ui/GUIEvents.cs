@@ -76,7 +76,7 @@ public sealed class GUIEvents : Component
     {
         PlayerPrefs.SetInt("showBanner", 1);
         PlayerPrefs.Save();
-        RewardedVideos.Current.HideBanner();
+        SDKManager.Instance?.CloseBanner();
         gameObject.SetActive(false);
     }
 
@@ -169,7 +169,7 @@ public sealed class GUIEvents : Component
                 transform.Find("Red")?.gameObject.SetActive(PlayerRecord.Current.HasFreeSpins);
                 break;
             case "CloseBanner":
-                bool shown = RewardedVideos.Current.IsBannerShown;
+                bool shown = SDKManager.Instance?.IsBannerShown == true;
                 var image = GetComponent<Image>();
                 if (image != null)
                 {

@@ -45,7 +45,7 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
         }
         if (record.maxLevel <= 0)
         {
-            RewardedVideos.Current.HideBanner();
+            SDKManager.Instance?.CloseBanner();
         }
     }
 
