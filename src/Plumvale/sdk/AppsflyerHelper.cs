@@ -7,16 +7,16 @@ public sealed class AppsflyerHelper : AttributionHelper
 {
     public const string InternalObject = "InternalObject";
 
-    private readonly IAttributionPlugin service;
+    private readonly IAttributionClient service;
 
-    public AppsflyerHelper(IAttributionPlugin service)
+    public AppsflyerHelper(IAttributionClient service)
     {
         this.service = service;
     }
 
     public static AppsflyerHelper? afInstance => instance as AppsflyerHelper;
 
-    internal IAttributionPlugin Service => service;
+    internal IAttributionClient Service => service;
 
     public override string getAttrName() => "appsflyer";
 

@@ -13,10 +13,10 @@ public sealed class DesktopAdNetwork : IAdPlugin
     public const string NoFillCode = "3001";
     public const string NotReadyCode = "4001";
 
-    private readonly Engine engine;
-    private readonly int mainThreadId;
-    private readonly GameRandom fill;
     private readonly Lock fillLock = new();
+    private Engine engine = null!;
+    private int mainThreadId;
+    private GameRandom fill = null!;
     private readonly ConcurrentDictionary<string, bool> ready = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<ITimer, byte> timers = new();
     private IAdPluginRewardedListener? rewarded;
@@ -25,14 +25,10 @@ public sealed class DesktopAdNetwork : IAdPlugin
     private HouseBanner? bannerView;
     private (int Width, int Height) bannerSize = (710, 118);
 
-    public DesktopAdNetwork(Engine engine, AdNetworkSettings? settings = null)
+    /// <summary>A network for the game that will start it (it binds to that game when initialised).</summary>
+    public DesktopAdNetwork(AdNetworkSettings? settings = null)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        this.engine = engine;
         Settings = settings ?? new AdNetworkSettings();
-        mainThreadId = Environment.CurrentManagedThreadId;
-        // Its own random source: fills must not move the game's seeded one.
-        fill = new GameRandom(engine.Random.Seed ^ 0x5ad5ad);
     }
 
     public AdNetworkSettings Settings { get; }
@@ -44,7 +40,15 @@ public sealed class DesktopAdNetwork : IAdPlugin
 
     public HouseBanner? Banner => bannerView != null && bannerView.Exists ? bannerView : null;
 
-    public void Initialise(string appId, string appKey, bool debugLog) => Initialised = true;
+    /// <summary>Called on the running game's main thread, before any load.</summary>
+    public void Initialise(string appId, string appKey, bool debugLog)
+    {
+        engine = Engine.Current;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        // Its own random source: fills must not move the game's seeded one.
+        fill = new GameRandom(engine.Random.Seed ^ 0x5ad5ad);
+        Initialised = true;
+    }
 
     public void SetRewardedListener(IAdPluginRewardedListener listener) => rewarded = listener;
 
@@ -103,11 +107,10 @@ public sealed class DesktopAdNetwork : IAdPlugin
     }
 
     public void LoadBanner(string placementId, int width, int height)
-        => Load(Key("banner", placementId), () =>
-        {
-            OnMain(() => bannerSize = (width, height));
-            banner?.onAdLoad(placementId);
-        }, () => banner?.onAdLoadFail(placementId, NoFillCode, "no fill"));
+    {
+        bannerSize = (width, height);
+        Load(Key("banner", placementId), () => banner?.onAdLoad(placementId), () => banner?.onAdLoadFail(placementId, NoFillCode, "no fill"));
+    }
 
     public void ShowBanner(string placementId, AdBannerPlace place)
     {
@@ -171,6 +174,10 @@ public sealed class DesktopAdNetwork : IAdPlugin
 
     private void Load(string key, Action filled, Action failed)
     {
+        if (!Initialised)
+        {
+            throw new InvalidOperationException("the ad network loads only once initialised");
+        }
         bool fills;
         lock (fillLock)
         {

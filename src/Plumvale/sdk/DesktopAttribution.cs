@@ -8,18 +8,17 @@ namespace Plumvale.Sdk;
 /// thread, the install kind its settings name; the report reaches the callback object on the
 /// main thread, as the real service's does.
 /// </summary>
-public sealed class DesktopAttribution : IAttributionPlugin
+public sealed class DesktopAttribution : IAttributionClient
 {
     public const string IdFile = "attribution-id.txt";
 
-    private readonly Engine engine;
+    private Engine engine = null!;
     private string callbackObject = "";
     private string? deviceId;
 
-    public DesktopAttribution(Engine engine, AttributionSettings? settings = null)
+    /// <summary>A service for the game that will start it (it binds to that game when initialised).</summary>
+    public DesktopAttribution(AttributionSettings? settings = null)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        this.engine = engine;
         Settings = settings ?? AttributionSettings.Organic;
     }
 
@@ -35,11 +34,21 @@ public sealed class DesktopAttribution : IAttributionPlugin
     {
     }
 
-    public void Initialise(string devKey, string appId, string callbackObject) => this.callbackObject = callbackObject;
+    /// <summary>Called on the running game's main thread.</summary>
+    public void Initialise(string devKey, string appId, string callbackObject)
+    {
+        engine = Engine.Current;
+        this.callbackObject = callbackObject;
+    }
+
+    /// <summary>Game events have nowhere to go on the desktop but the log.</summary>
+    public void LogEvent(string name, IReadOnlyDictionary<string, string> values)
+    {
+    }
 
     public void Start()
     {
-        if (Started)
+        if (Started || engine == null)
         {
             return;
         }
@@ -68,7 +77,11 @@ public sealed class DesktopAttribution : IAttributionPlugin
     // Holds the one pending timer so it is not collected before it fires.
     private ITimer? held;
 
-    public string GetDeviceId() => deviceId ??= StaticInfo.LoadInstallId(engine.Paths.DataFolder, IdFile, engine.Log);
+    public string GetDeviceId()
+    {
+        var game = Engine.Current;
+        return deviceId ??= StaticInfo.LoadInstallId(game.Paths.DataFolder, IdFile, game.Log);
+    }
 
     public IReadOnlyDictionary<string, string> CallbackToMap(string text)
     {

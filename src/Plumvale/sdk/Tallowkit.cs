@@ -133,7 +133,8 @@ public sealed class Tallowkit : Component
     /// <summary>The game's receiver of the install's attribution; served at once if it has already arrived.</summary>
     public static void SetAttributionInfoListener(Action<AttributionInfo>? listener) => AttributionHelper.GetInstance().SetAttributionInfoListener(listener);
 
-    internal static IAdPlugin AdNetworkOf(Engine engine) => SdkPlugins.For(engine).Ads;
+    internal static IAdPlugin AdNetworkOf(Engine engine) => engine.Services.AdPlugin ?? new NoAdPlugin();
 
-    internal static IAttributionPlugin AttributionPluginOf(Engine engine) => SdkPlugins.For(engine).Attribution;
+    /// <summary>The host's attribution service; without one, the desktop's, reporting an organic install.</summary>
+    internal static IAttributionClient AttributionPluginOf(Engine engine) => engine.Services.Attribution ?? new DesktopAttribution();
 }

@@ -20,6 +20,12 @@ public sealed class TallowkitAnalytics
 
     private static TallowkitAnalytics? current;
 
+    private TallowkitAnalytics(ServiceHosts hosts)
+    {
+        postUrl = TrackUrl(hosts.Analytics);
+        chnPostUrl = TrackUrl(hosts.AnalyticsChn);
+    }
+
     private readonly ConcurrentQueue<TallowkitLogItem> queues = new();
     private readonly Lock addLock = new();
     private int inFlight;
@@ -34,17 +40,18 @@ public sealed class TallowkitAnalytics
             {
                 return made;
             }
-            Interlocked.CompareExchange(ref current, new TallowkitAnalytics(), null);
+            Interlocked.CompareExchange(ref current, new TallowkitAnalytics(Engine.Current.Services.Hosts), null);
             return current!;
         }
     }
 
     internal static void ResetStatics() => Volatile.Write(ref current, null);
 
-    /// <summary>Where uploads go; empty (no log server set) keeps the records queued.</summary>
-    public string postUrl { get; set; } = "";
+    /// <summary>Where uploads go (the analytics host's track address); empty (no log server set) keeps the records queued.</summary>
+    public string postUrl { get; set; }
 
-    public string chnPostUrl { get; set; } = "";
+    /// <summary>The mainland-region log server's, used when the settings ask for it.</summary>
+    public string chnPostUrl { get; set; }
 
     public float sendCoolDown { get; private set; } = 3.0f;
 

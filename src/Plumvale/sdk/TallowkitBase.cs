@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Plumvale.Platform;
 
 namespace Plumvale.Sdk;
@@ -13,13 +12,9 @@ public static class TallowkitBase
 
     public static bool debug { get; set; }
 
-    /// <summary>Replaces the platform's reachability report (a loopback log server is always reachable).</summary>
-    internal static Func<bool>? networkProbe { get; set; }
-
     internal static void ResetStatics()
     {
         debug = false;
-        networkProbe = null;
     }
 
     public static void Log(string message)
@@ -41,21 +36,15 @@ public static class TallowkitBase
 
     public static int GetTimestamp() => (int)Engine.Current.WallClock.GetUtcNow().ToUnixTimeSeconds();
 
-    /// <summary>The platform's guess that a network is there; not a probe.</summary>
+    /// <summary>
+    /// The platform's guess that the SDK's servers can be reached; not a probe. A log server on
+    /// this machine (or none set) needs no network, unless the host says there is none at all.
+    /// </summary>
     public static bool IsNetworkOk()
     {
-        if (networkProbe != null)
-        {
-            return networkProbe();
-        }
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            return false;
-        }
+        var engine = Engine.Current;
+        string url = TallowkitAnalytics.instance.postUrl;
+        return NetworkReachability.IsReachable(url.Length > 0 ? url : "http://127.0.0.1", engine.Services.NetworkAvailable);
     }
 
     /// <summary>Calls <paramref name="action"/> once after that many seconds of game time (frozen while paused).</summary>

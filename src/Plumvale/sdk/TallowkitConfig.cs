@@ -9,7 +9,7 @@ namespace Plumvale.Sdk;
 /// The SDK's settings: service keys, placement ids and the banner size, read once per launch
 /// from "TallowkitConfig.json" in the streaming-assets folder. The SDK's code holds no key.
 /// </summary>
-public sealed class TallowkitConfig
+public sealed record TallowkitConfig
 {
     public const string fileName = "TallowkitConfig.json";
 

@@ -24,15 +24,20 @@ public sealed class SdkGame : IDisposable
         bannerHeight = 118,
     };
 
-    public SdkGame(TallowkitConfig? config = null, IAdPlugin? ads = null, IAttributionPlugin? attribution = null,
-        bool start = true, ManualClock? clock = null, bool useConfig = true)
+    public SdkGame(TallowkitConfig? config = null, IAdPlugin? ads = null, IAttributionClient? attribution = null,
+        bool start = true, ManualClock? clock = null, bool useConfig = true, Func<bool>? networkAvailable = null, ServiceHosts? hosts = null)
     {
         Clock = clock ?? new ManualClock(new DateTime(2026, 12, 30, 3, 0, 0));
-        Game = new TestGame(wallClock: Clock);
-        Tallowkit.ResetStatics();
         Ads = ads ?? new FakeAdPlugin();
-        Attribution = attribution ?? new DesktopAttribution(Game.Engine, new AttributionSettings { Worker = OtherThread.Worker });
-        SdkPlugins.Use(Game.Engine, Ads, Attribution);
+        Attribution = attribution ?? new DesktopAttribution(new AttributionSettings { Worker = OtherThread.Worker });
+        Game = new TestGame(wallClock: Clock, services: new EngineServices
+        {
+            AdPlugin = Ads,
+            Attribution = Attribution,
+            NetworkAvailable = networkAvailable,
+            Hosts = hosts ?? ServiceHosts.Offline,
+        });
+        Tallowkit.ResetStatics();
         if (useConfig)
         {
             var given = config ?? Config;
@@ -47,7 +52,7 @@ public sealed class SdkGame : IDisposable
     public TestGame Game { get; }
     public ManualClock Clock { get; }
     public IAdPlugin Ads { get; }
-    public IAttributionPlugin Attribution { get; }
+    public IAttributionClient Attribution { get; }
     public Tallowkit Sdk { get; private set; } = null!;
     public Engine Engine => Game.Engine;
 

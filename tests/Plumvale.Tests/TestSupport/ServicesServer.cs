@@ -11,19 +11,26 @@ namespace Plumvale.Tests.TestSupport;
 public sealed class ServicesServer : IDisposable
 {
     private readonly WebApplication app;
+    private readonly TempFolder folder = new();
 
     public ServicesServer(ServicesSettings? settings = null, TimeProvider? clock = null)
     {
-        app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings ?? new ServicesSettings(), clock);
+        // Each server keeps its analytics records in a file of its own.
+        settings = (settings ?? new ServicesSettings()) with { TrackDatabase = folder.File("track.db") };
+        app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings, clock);
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.Single().TrimEnd('/');
         State = (ServicesState)app.Services.GetService(typeof(ServicesState))!;
+        Track = new TrackStore(settings.TrackDatabase);
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
     public string BaseUrl { get; }
 
     public ServicesState State { get; }
+
+    /// <summary>The analytics records the server has kept.</summary>
+    public TrackStore Track { get; }
 
     /// <summary>Every service of the game pointed at this server.</summary>
     public ServiceHosts Hosts => ServiceHosts.All(BaseUrl);
@@ -34,5 +41,6 @@ public sealed class ServicesServer : IDisposable
     {
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
+        folder.Dispose();
     }
 }
