@@ -12,9 +12,6 @@ public sealed class InitScript : Component
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>The first launch gets a little stock of every boost, so they can be tried.</summary>
-    public const int FirstLaunchBoostStock = 3;
-
     public static InitScript? Instance;
 
     public static int Lifes;
@@ -110,13 +107,6 @@ public sealed class InitScript : Component
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.SetInt("Music", 1);
         PlayerPrefs.SetInt("Sound", 1);
-        foreach (var t in Enum.GetValues<BoostType>())
-        {
-            if (t != BoostType.None)
-            {
-                PlayerPrefs.SetInt(t.ToString(), FirstLaunchBoostStock);
-            }
-        }
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.Save();
     }
@@ -281,7 +271,10 @@ public sealed class InitScript : Component
 
     // ---- boosts -------------------------------------------------------------------------
 
-    public static int GetBoostStock(BoostType type) => type == BoostType.None ? 0 : PlayerPrefs.GetInt(type.ToString());
+    public static int GetBoostStock(BoostType type) => type == BoostType.None ? 0 : PlayerPrefs.GetInt(StockKey(type));
+
+    /// <summary>The stock's key is the boost's name (the buttons read it every frame: no boxing).</summary>
+    private static string StockKey(BoostType type) => Enum.GetName(type) ?? type.ToString();
 
     /// <summary>The bought count replaces the stock; the price is charged by the caller.</summary>
     public void BuyBoost(BoostType type, int price, int count)
@@ -291,7 +284,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt(type.ToString(), count);
+        PlayerPrefs.SetInt(StockKey(type), count);
         PlayerPrefs.Save();
     }
 
@@ -302,7 +295,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt(type.ToString(), GetBoostStock(type) - 1);
+        PlayerPrefs.SetInt(StockKey(type), GetBoostStock(type) - 1);
         PlayerPrefs.Save();
     }
 

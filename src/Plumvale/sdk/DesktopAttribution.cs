@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Plumvale.Platform;
 
@@ -10,8 +12,6 @@ namespace Plumvale.Sdk;
 /// </summary>
 public sealed class DesktopAttribution : IAttributionClient
 {
-    public const string IdFile = "attribution-id.txt";
-
     private Engine engine = null!;
     private string callbackObject = "";
     private string? deviceId;
@@ -77,10 +77,15 @@ public sealed class DesktopAttribution : IAttributionClient
     // Holds the one pending timer so it is not collected before it fires.
     private ITimer? held;
 
+    /// <summary>The service's own id of the install: stable with the install's id, but not the same text.</summary>
     public string GetDeviceId()
     {
-        var game = Engine.Current;
-        return deviceId ??= StaticInfo.LoadInstallId(game.Paths.DataFolder, IdFile, game.Log);
+        if (deviceId == null)
+        {
+            var hash = SHA256.HashData(Encoding.UTF8.GetBytes("attribution:" + DeviceIdentity.Get(Engine.Current)));
+            deviceId = Convert.ToHexStringLower(hash.AsSpan(0, 16));
+        }
+        return deviceId;
     }
 
     public IReadOnlyDictionary<string, string> CallbackToMap(string text)

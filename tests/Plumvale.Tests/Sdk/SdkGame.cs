@@ -25,12 +25,13 @@ public sealed class SdkGame : IDisposable
     };
 
     public SdkGame(TallowkitConfig? config = null, IAdPlugin? ads = null, IAttributionClient? attribution = null,
-        bool start = true, ManualClock? clock = null, bool useConfig = true, Func<bool>? networkAvailable = null, ServiceHosts? hosts = null)
+        bool start = true, ManualClock? clock = null, bool useConfig = true, Func<bool>? networkAvailable = null, ServiceHosts? hosts = null,
+        string? dataFolder = null)
     {
         Clock = clock ?? new ManualClock(new DateTime(2026, 12, 30, 3, 0, 0));
         Ads = ads ?? new FakeAdPlugin();
         Attribution = attribution ?? new DesktopAttribution(new AttributionSettings { Worker = OtherThread.Worker });
-        Game = new TestGame(wallClock: Clock, services: new EngineServices
+        Game = new TestGame(dataFolder: dataFolder, filePreferences: dataFolder != null, wallClock: Clock, services: new EngineServices
         {
             AdPlugin = Ads,
             Attribution = Attribution,

@@ -91,18 +91,19 @@ public class TallowkitStartTests
     }
 
     [Fact]
-    public void The_device_id_is_kept_for_the_install_and_a_broken_file_is_set_aside()
+    public void The_records_carry_the_installs_id_and_a_different_attribution_id()
     {
-        string first;
-        using (var sdk = new SdkGame())
+        using var folder = new Plumvale.Tests.TestSupport.TempFolder();
+        string Facts()
         {
-            first = Tallowkit.GetStaticInfo()!.deviceid;
-            Assert.Equal(first, StaticInfo.LoadInstallId(sdk.Game.DataFolder, StaticInfo.DeviceIdFile, sdk.Engine.Log));
-            File.WriteAllText(Path.Combine(sdk.Game.DataFolder, StaticInfo.DeviceIdFile), "not an id");
-            var fresh = StaticInfo.LoadInstallId(sdk.Game.DataFolder, StaticInfo.DeviceIdFile, sdk.Engine.Log);
-            Assert.NotEqual(first, fresh);
-            Assert.Equal("not an id", File.ReadAllText(Path.Combine(sdk.Game.DataFolder, StaticInfo.DeviceIdFile + ".corrupt")));
+            using var sdk = new SdkGame(dataFolder: folder.Path);
+            var facts = Tallowkit.GetStaticInfo()!;
+            Assert.Equal(DeviceIdentity.Get(sdk.Engine), facts.deviceid);
+            Assert.NotEqual(facts.deviceid, facts.attrid);
+            Assert.StartsWith(facts.deviceid + "_", facts.sessionId, StringComparison.Ordinal);
+            return facts.deviceid + " " + facts.attrid;
         }
+        Assert.Equal(Facts(), Facts());
     }
 
     [Fact]
