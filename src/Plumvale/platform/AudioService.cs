@@ -22,31 +22,41 @@ public sealed class AudioService
 
     public float SoundVolume { get; set; } = 1f;
 
-    /// <summary>Silences everything while set (an advert playing) without touching the player's own settings.</summary>
-    public bool Muted
+    /// <summary>One-shots are dropped, neither recorded nor played (frames run without being shown).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>
+    /// Silences the sink while set (a full-screen advert playing) without touching the player's
+    /// own settings; the rules' requests are still recorded.
+    /// </summary>
+    public bool Silenced
     {
-        get => muted;
+        get => silenced;
         set
         {
-            if (muted == value)
+            if (silenced == value)
             {
                 return;
             }
-            muted = value;
-            Sink?.SetMusicVolume(muted ? 0 : MusicVolume);
+            silenced = value;
+            Sink?.SetMusicVolume(silenced ? 0 : MusicVolume);
         }
     }
 
-    private bool muted;
+    private bool silenced;
 
     public void PlayOneShot(string clip, float volume = 1f)
     {
+        if (Muted)
+        {
+            return;
+        }
         if (played.Count > 10000)
         {
             played.RemoveRange(0, 5000);
         }
         played.Add(clip);
-        if (SoundVolume > 0 && !muted)
+        if (SoundVolume > 0 && !silenced)
         {
             Sink?.PlayOneShot(clip, volume * SoundVolume);
         }
@@ -57,7 +67,7 @@ public sealed class AudioService
         MusicClip = clip;
         MusicLoop = loop;
         MusicPlaying = true;
-        Sink?.PlayMusic(clip, loop, muted ? 0 : MusicVolume);
+        Sink?.PlayMusic(clip, loop, silenced ? 0 : MusicVolume);
     }
 
     public void StopMusic()
@@ -69,7 +79,7 @@ public sealed class AudioService
     public void SetMusicVolume(float volume)
     {
         MusicVolume = volume;
-        Sink?.SetMusicVolume(muted ? 0 : volume);
+        Sink?.SetMusicVolume(silenced ? 0 : volume);
     }
 
     public void ClearRecord() => played.Clear();

@@ -102,7 +102,7 @@ public sealed class HouseAdvert : Component
         var engine = gameObject.Engine;
         savedScale = Time.Scale;
         Time.Scale = 0;
-        engine.Audio.Muted = true;
+        engine.Audio.Silenced = true;
         engine.Input.HeldByOverlay = true;
         engine.UI.Modal = GetComponent<Canvas>();
         engine.Trace("advert shown: " + kind);
@@ -164,7 +164,7 @@ public sealed class HouseAdvert : Component
         closed = true;
         var engine = gameObject.Engine;
         Time.Scale = savedScale;
-        engine.Audio.Muted = false;
+        engine.Audio.Silenced = false;
         engine.Input.HeldByOverlay = false;
         if (engine.UI.Modal == GetComponent<Canvas>())
         {

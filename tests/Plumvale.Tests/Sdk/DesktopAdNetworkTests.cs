@@ -44,7 +44,7 @@ public class DesktopAdNetworkTests
 
         // The game stands still and hears nothing; only the advert takes the pointer.
         Assert.Equal(0f, Time.Scale);
-        Assert.True(sdk.Engine.Audio.Muted);
+        Assert.True(sdk.Engine.Audio.Silenced);
         sdk.Engine.Input.ReportPointerDown(new Vector2(10, 10));
         sdk.Game.Step();
         Assert.False(Input.GetMouseButton(0));
@@ -57,7 +57,7 @@ public class DesktopAdNetworkTests
         Assert.Equal(new[] { "start heart", "closed heart False" }, game.Calls);
         Assert.False(advert.Exists);
         Assert.Equal(1f, Time.Scale);
-        Assert.False(sdk.Engine.Audio.Muted);
+        Assert.False(sdk.Engine.Audio.Silenced);
         Assert.Null(sdk.Engine.UI.Modal);
         Assert.Equal(0, game.OffMainThread);
     }
