@@ -22,7 +22,8 @@ public sealed class HouseBanner : Component
         banner.Place = place;
         float perPixel = Canvas.ReferenceWidth / Math.Max(1, Screen.width);
         float w = Math.Clamp(widthPixels * perPixel, 200, Canvas.ReferenceWidth);
-        float h = Math.Clamp(heightPixels * perPixel, 60, 160);
+        // No taller than a button row: the game stays playable under it.
+        float h = Math.Clamp(heightPixels * perPixel, 60, 100);
         float y = place == AdBannerPlace.Bottom ? (-Canvas.ReferenceHeight / 2) + (h / 2) : (Canvas.ReferenceHeight / 2) - (h / 2);
         banner.Strip = Ui.Button("Strip", root.transform, "panel_dark", "", 0, y, w, h, clicked);
         var strip = banner.Strip.transform;
