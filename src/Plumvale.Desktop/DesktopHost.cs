@@ -27,7 +27,7 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    private readonly NoticeStrip notice = new();
+    private NoticeStrip? notice;
     private bool everFocused;
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
@@ -71,7 +71,7 @@ public sealed class DesktopHost
         {
             engine.Log.Write(LogLevel.Warning, readOnlyReason!);
         }
-        notice.Text = readOnlyReason;
+
         void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
         var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
@@ -100,6 +100,10 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(script != null ? 0 : 60);
 
             var atlas = ArtGenerator.Build();
+            using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
+            {
+                Text = owner ? null : "Plumvale is already running on this data folder:\nthis copy will not save anything.",
+            };
             using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
@@ -174,12 +178,12 @@ public sealed class DesktopHost
 
             Raylib.BeginTextureMode(target);
             renderer.Draw(engine.Scene, box.Width, box.Height);
+            notice?.Draw(box.Width);
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Bars);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
-            notice.Draw(box.X, box.Y, box.Width);
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 
