@@ -11,12 +11,12 @@ namespace Plumvale.Tests.TestSupport;
 public sealed class ServicesServer : IDisposable
 {
     private readonly WebApplication app;
-    private readonly TempFolder folder = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("plumvale-services-").FullName;
 
     public ServicesServer(ServicesSettings? settings = null, TimeProvider? clock = null)
     {
         // Each server keeps its analytics records in a file of its own.
-        settings = (settings ?? new ServicesSettings()) with { TrackDatabase = folder.File("track.db") };
+        settings = (settings ?? new ServicesSettings()) with { TrackDatabase = Path.Combine(folder, "track.db") };
         app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings, clock);
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.Single().TrimEnd('/');
@@ -41,6 +41,13 @@ public sealed class ServicesServer : IDisposable
     {
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
-        folder.Dispose();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere only leaves litter in the temp folder.
+        }
     }
 }
