@@ -5,8 +5,9 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--json] [--boosts]:
-/// plays each level with a bot and prints a row per level and a summary line.
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--json] [--markdown] [--boosts] [--plot FILE]:
+/// plays each level with a bot and prints a row per level and a summary line; --plot also draws
+/// win rate and mean stars per level into a PNG.
 /// </summary>
 internal static class PlayCommand
 {
@@ -20,6 +21,11 @@ internal static class PlayCommand
         bool markdown = args.Flag("markdown");
         bool boosts = args.Flag("boosts");
         bool trace = args.Flag("trace");
+        string? plot = args.Flag("plot") ? args.Text("plot", "") : null;
+        if (plot == "")
+        {
+            throw new ArgumentException("--plot needs a file name");
+        }
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
         if (runs < 1)
         {
@@ -44,7 +50,7 @@ internal static class PlayCommand
         foreach (int level in levels)
         {
             var results = new List<RunResult>(runs);
-            string goal = "", limit = "";
+            string goal = "", limit = "", starScores = "";
             for (int run = 0; run < (onlySeed == null ? runs : 1); run++)
             {
                 int gameSeed = onlySeed ?? RunSeeds.Game(seed, level, run);
@@ -59,12 +65,13 @@ internal static class PlayCommand
                 moves += result.Moves;
                 goal = Describe.Goal(game.Level);
                 limit = Describe.Limit(game.Level);
+                starScores = Describe.StarScores(game.Level);
                 if (result.Stall != null)
                 {
                     Console.Error.WriteLine($"level {level} seed {gameSeed}: {result.Stall}");
                 }
             }
-            var row = LevelStats.From(level, goal, limit, results);
+            var row = LevelStats.From(level, goal, limit, starScores, results);
             rows.Add(row);
             if (markdown)
             {
@@ -82,6 +89,11 @@ internal static class PlayCommand
             "summary: {0} levels, {1} runs, {2} won ({3:0.0}%), {4} moves, policy {5}, seed {6}{7}, {8:0.0} s wall, {9:0} moves/s",
             rows.Count, allRuns, allWins, 100.0 * allWins / allRuns, moves, policyName, seed, boosts ? ", boosts" : "",
             seconds, moves / Math.Max(seconds, 1e-9));
+        if (plot != null)
+        {
+            LevelPlot.Save(plot, rows, string.Format(CultureInfo.InvariantCulture,
+                "Win rate and mean stars per level: {0} bot, {1} runs a level, seed {2}{3}", policyName, runs, seed, boosts ? ", boosts" : ""));
+        }
         if (json)
         {
             var doc = new { policy = policyName, seed, runs, boosts, levels = rows, summary };
@@ -100,12 +112,13 @@ internal static class PlayCommand
         => "level | goal                        | limit      | win rate | moves | score  | stars | game s | wall ms";
 
     public static string MarkdownHeader()
-        => "| level | goal | limit | win rate | moves | score | stars | game s | wall ms |" + Environment.NewLine
-         + "| ---: | --- | --- | ---: | ---: | ---: | ---: | ---: | ---: |";
+        => "| level | goal | limit | win rate | moves | score | stars | star scores | won: lowest / median / best fifth | game s | wall ms |" + Environment.NewLine
+         + "| ---: | --- | --- | ---: | ---: | ---: | ---: | --- | --- | ---: | ---: |";
 
     public static string FormatMarkdown(LevelStats r) => string.Format(CultureInfo.InvariantCulture,
-        "| {0} | {1} | {2} | {3:0}% | {4:0.0} | {5:0} | {6:0.00} | {7:0.0} | {8:0.0} |",
-        r.Level, r.Goal, r.Limit, 100 * r.WinRate, r.MeanMoves, r.MeanScore, r.MeanStars, r.MeanGameSeconds, r.MeanWallMs);
+        "| {0} | {1} | {2} | {3:0}% | {4:0.0} | {5:0} | {6:0.00} | {7} | {8} / {9} / {10} | {11:0.0} | {12:0.0} |",
+        r.Level, r.Goal, r.Limit, 100 * r.WinRate, r.MeanMoves, r.MeanScore, r.MeanStars, r.StarScores,
+        r.WonScoreLowest, r.WonScoreMedian, r.WonScoreTopFifth, r.MeanGameSeconds, r.MeanWallMs);
 
     public static string Format(LevelStats r) => string.Format(CultureInfo.InvariantCulture,
         "{0,5} | {1,-27} | {2,-10} | {3,7:0}% | {4,5:0.0} | {5,6:0} | {6,5:0.00} | {7,6:0.0} | {8,7:0.0}",
