@@ -5,12 +5,15 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--json] [--markdown] [--boosts] [--plot FILE]:
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE]:
 /// plays each level with a bot and prints a row per level and a summary line; --plot also draws
 /// win rate and mean stars per level into a PNG.
 /// </summary>
 internal static class PlayCommand
 {
+    /// <summary>A player's look at the board before a move on a timed level, in game seconds.</summary>
+    public const double DefaultThinkSeconds = 2;
+
     public static int Run(SimArguments args)
     {
         var levels = args.Levels("1-30", ShippedLevels.Count());
@@ -27,6 +30,11 @@ internal static class PlayCommand
             throw new ArgumentException("--plot needs a file name");
         }
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
+        double think = args.Double("think", DefaultThinkSeconds);
+        if (think < 0)
+        {
+            throw new ArgumentException("--think cannot be negative");
+        }
         if (runs < 1)
         {
             throw new ArgumentException("--runs must be at least 1");
@@ -60,7 +68,7 @@ internal static class PlayCommand
                     game.Engine.Traced += t => Console.Error.WriteLine($"{game.GameSeconds,9:0.000} {t}");
                 }
                 IBotPolicy policy = policyName == "hint" ? new HintPolicy() : new GreedyPolicy(RunSeeds.Bot(gameSeed));
-                var result = new LevelPlayer(game, policy).Play();
+                var result = new LevelPlayer(game, policy) { ThinkSeconds = think }.Play();
                 results.Add(result);
                 moves += result.Moves;
                 goal = Describe.Goal(game.Level);
@@ -86,9 +94,9 @@ internal static class PlayCommand
         int allRuns = rows.Sum(r => r.Runs);
         int allWins = rows.Sum(r => r.Wins);
         string summary = string.Format(CultureInfo.InvariantCulture,
-            "summary: {0} levels, {1} runs, {2} won ({3:0.0}%), {4} moves, policy {5}, seed {6}{7}, {8:0.0} s wall, {9:0} moves/s",
+            "summary: {0} levels, {1} runs, {2} won ({3:0.0}%), {4} moves, policy {5}, seed {6}{7}, think {10:0.#} s, {8:0.0} s wall, {9:0} moves/s",
             rows.Count, allRuns, allWins, 100.0 * allWins / allRuns, moves, policyName, seed, boosts ? ", boosts" : "",
-            seconds, moves / Math.Max(seconds, 1e-9));
+            seconds, moves / Math.Max(seconds, 1e-9), think);
         if (plot != null)
         {
             LevelPlot.Save(plot, rows, string.Format(CultureInfo.InvariantCulture,
@@ -96,7 +104,7 @@ internal static class PlayCommand
         }
         if (json)
         {
-            var doc = new { policy = policyName, seed, runs, boosts, levels = rows, summary };
+            var doc = new { policy = policyName, seed, runs, think, boosts, levels = rows, summary };
             Console.WriteLine(JsonSerializer.Serialize(doc, JsonOptions));
         }
         else
