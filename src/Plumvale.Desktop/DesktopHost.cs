@@ -95,7 +95,12 @@ public sealed class DesktopHost
             engine.Audio.Sink = audio;
             using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
-            if (player == null)
+            if (player != null)
+            {
+                // No native shell on the desktop: a script's "native" lines speak for it.
+                player.NativeMessage += message => SDKManager.Instance?.ReceiveEvent(message);
+            }
+            else
             {
                 listensToButtons = ButtonEvents.TryListen(out var why);
                 if (!listensToButtons)

@@ -19,6 +19,7 @@ public class InputScriptTests
         { "0 scroll -2.5", ["0 Scroll -2.5"] },
         { "  2.25\tdown   5 6.5   # press the corner", ["2.25 PointerDown 5,6.5"] },
         { "1e1 click 1 2", ["10 PointerDown 1,2", "10.05 PointerUp 1,2"] },
+        { "4.5 native RewardVideo,1", ["4.5 NativeMessage RewardVideo,1"] },
     };
 
     /// <summary>A bad line and a piece of the message that must name what is wrong with it.</summary>
@@ -47,6 +48,8 @@ public class InputScriptTests
         { "1 scroll 1e39", "scroll amount '1e39' is too large" },
         { "1 scroll -1e39", "scroll amount '-1e39' is too large" },
         { "1e308 drag 1 2 3 4 1e308", "the drag ends too late" },
+        { "1 native", "'native' takes <Kind>,<number>, got 0 value(s)" },
+        { "1 native RewardVideo, 1", "'native' takes <Kind>,<number>, got 2 value(s)" },
     };
 
     [Theory]
@@ -164,6 +167,7 @@ public class InputScriptTests
         {
             InputCommandKind.KeyDown or InputCommandKind.KeyUp => c.Key.ToString(),
             InputCommandKind.Scroll => c.Scroll.ToString(CultureInfo.InvariantCulture),
+            InputCommandKind.NativeMessage => c.Message,
             _ => string.Create(CultureInfo.InvariantCulture, $"{c.Position.X},{c.Position.Y}"),
         };
         return $"{time} {c.Kind} {what}";

@@ -73,7 +73,7 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
         }
         videoRunning = true;
         int asked = opening;
-        RewardedVideos.Current.ShowRewardedVideo("rewardDouble", result =>
+        RewardedVideos.Play("rewardDouble", result =>
         {
             if (asked != opening || !IsShow())
             {

@@ -1,6 +1,213 @@
+using System.Globalization;
+using Plumvale.Platform;
+
 namespace Plumvale;
 
-/// <summary>The game-side ads facade.</summary>
+/// <summary>
+/// The game's one door to adverts: rewarded videos with one pending result callback, interstitials,
+/// the bottom banner, the video listener calls, the messages of the app's native side, and the
+/// cash switch that a paid install turns on.
+/// </summary>
 public sealed class SDKManager : ManagerBase<SDKManager>
 {
+    public const string REWARD_VIDEO = "RewardVideo";
+    public const string DOWNGAME_FINISH = "DownGame";
+    public const string PAYPAL_FINSIH = "paypalFinish";
+    public const string SHOW_BANNER = "Banner";
+    public const string LOGINOUT = "loginOut";
+    public const string GET_ORDER_ID = "GetOrderId";
+
+    /// <summary>Cash (in thousandths) up to which a cash-out order is refused.</summary>
+    public const int CashOutAtLeast = 10000;
+
+    public const string Organic = "Organic";
+
+    public bool showBanner;
+
+    private RewardVideoDelegate? pending;
+    private string pendingPlacement = "";
+
+    public bool IsVideoPending => pending != null;
+
+    private static IAdNetwork Ads => Engine.Current.AdNetwork;
+
+    public override void Init()
+    {
+        try
+        {
+            Log.Info("run into the loader");
+        }
+        catch (Exception e)
+        {
+            // Start-up of the adverts must never stop the game's.
+            Log.Error("SDK start-up failed: " + e.Message);
+        }
+    }
+
+    // ---- rewarded videos ----------------------------------------------------------------
+
+    /// <summary>
+    /// Plays a rewarded video; the callback hears 1 (watched), 0 (closed early) or -1 (none, or it
+    /// failed), once. A request while another video is still playing is refused with -1.
+    /// </summary>
+    public void PlayRewardVideo(string placement, RewardVideoDelegate callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (pending != null)
+        {
+            Log.Warning($"video {placement} refused: {pendingPlacement} is still playing");
+            callback(-1);
+            return;
+        }
+        pending = callback;
+        pendingPlacement = placement;
+        Attribution.Send("videoReward", ("type", placement));
+        Ads.ShowRewardedVideo(placement, result => OnVideoResult(placement, result));
+    }
+
+    /// <summary>The ad network's answer, turned into the listener calls the SDK makes.</summary>
+    private void OnVideoResult(string placement, int result)
+    {
+        switch (result)
+        {
+            case 1:
+            case 0:
+                onRewardedVideoAdPlayStart(placement);
+                onRewardedVideoAdPlayClosed(placement, result == 1);
+                break;
+            default:
+                onRewardedVideoAdPlayFail(placement, "-1", "no video");
+                break;
+        }
+    }
+
+    public void onRewardedVideoAdPlayStart(string placement) => Log.Info("reward video start");
+
+    public void onRewardedVideoAdPlayFail(string placement, string code, string message)
+    {
+        Log.Info($"reward video {placement} failed: {code} {message}");
+        Answer(-1);
+    }
+
+    public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
+    {
+        if (rewarded && pending != null)
+        {
+            PlayerCounters.Current.watchVideo += 1;
+            InitScript.CountRewardedShown();
+        }
+        Log.Info("onRewardedVideoAdPlayClosed");
+        Answer(rewarded ? 1 : 0);
+    }
+
+    public void onRewardedVideoAdPlayClicked(string placement)
+    {
+    }
+
+    /// <summary>Hands the result to the one waiting callback, which is cleared first: a late second answer finds none.</summary>
+    private void Answer(int result)
+    {
+        var callback = pending;
+        pending = null;
+        pendingPlacement = "";
+        if (callback == null)
+        {
+            Log.Info("video result " + result.ToString(CultureInfo.InvariantCulture) + " with no video waiting");
+            return;
+        }
+        callback(result);
+    }
+
+    // ---- interstitials and the banner ---------------------------------------------------
+
+    public void PlayInterstitial(string placement) => Ads.ShowInterstitial(placement);
+
+    /// <summary>The banner shows for a paid install, or while the player has not put it away.</summary>
+    public void ShowBanner()
+    {
+        if (!GameDataManager.showMoney && PlayerPrefs.GetInt("showBanner") == 1)
+        {
+            return;
+        }
+        showBanner = true;
+        Log.Info("ShowBanner");
+        Ads.ShowBanner();
+    }
+
+    public void CloseBanner()
+    {
+        Log.Info("CloseBanner");
+        showBanner = false;
+        Ads.HideBanner();
+    }
+
+    public bool IsBannerShown => showBanner && Ads.IsBannerShown;
+
+    // ---- login and the native side ------------------------------------------------------
+
+    /// <summary>The start screen's login: the game scene is the only scene, so it goes on at the map.</summary>
+    public void SDKLogin() => Log.Info("SDK login");
+
+    public void LoginSuccess(string text) => Log.Info("SDK LoginSuccess!!!!!!!!!!!!!! " + text);
+
+    public void LogOut() => Log.Info("SDK LogOut");
+
+    /// <summary>A message of the app's native side: "kind,number". Unknown kinds and bad numbers are logged and ignored.</summary>
+    public void ReceiveEvent(string message)
+    {
+        var parts = (message ?? "").Split(',');
+        string kind = parts[0].Trim();
+        int? number = parts.Length > 1 && int.TryParse(parts[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
+        bool needsNumber = kind is REWARD_VIDEO or DOWNGAME_FINISH or PAYPAL_FINSIH;
+        if (needsNumber && number == null)
+        {
+            Log.Warning($"native message '{message}' ignored: no number after the comma");
+            return;
+        }
+        switch (kind)
+        {
+            case REWARD_VIDEO:
+                Answer(number!.Value);
+                break;
+            case DOWNGAME_FINISH:
+                PlayerRecord.Current.AddResource(ResourceType.MONEY, number!.Value);
+                break;
+            case PAYPAL_FINSIH:
+                PlayerRecord.Current.AddResource(ResourceType.MONEY, -number!.Value);
+                break;
+            case LOGINOUT:
+                LogOut();
+                if (LevelManager.THIS is { } lm && lm.gameStatus != GameState.Map)
+                {
+                    lm.gameStatus = GameState.Map;
+                }
+                break;
+            case GET_ORDER_ID:
+                if (PlayerRecord.Current.GetResource(ResourceType.MONEY) < CashOutAtLeast)
+                {
+                    TipPanel.Show(PayPanel.NotEnoughCash);
+                }
+                break;
+            default:
+                Log.Warning($"native message '{message}' ignored: unknown kind");
+                break;
+        }
+    }
+
+    // ---- attribution --------------------------------------------------------------------
+
+    /// <summary>The install's attribution: any install that is not organic turns the cash features on.</summary>
+    public void OnAttribution(string? network, string? json)
+    {
+        if (network == null)
+        {
+            Log.Error("渠道:info null!");
+            return;
+        }
+        Log.Info("渠道:" + json);
+        if (!string.Equals(network, Organic, StringComparison.Ordinal))
+        {
+            GameDataManager.showMoney = true;
+        }
+    }
 }

@@ -11,7 +11,8 @@ public sealed class GemsShop : Component
     {
         RewardedVideos.Show("buyDiamond", () =>
         {
-            PlayerRecord.Current.AddResource(ResourceType.diamond, VideoGems);
+            // The reward window shows the gems and adds them when the player collects them.
+            RewardPanel.Instance?.ButtonOpen(ResourceType.diamond, VideoGems);
             GetComponent<AnimationManager>()?.CloseMenu();
         });
     }

@@ -12,9 +12,6 @@ public sealed class InitScript : Component
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>The first launch gets a little stock of every boost, so they can be tried.</summary>
-    public const int FirstLaunchBoostStock = 3;
-
     public static InitScript? Instance;
 
     public static int Lifes;
@@ -44,6 +41,9 @@ public sealed class InitScript : Component
     public bool losingLifeEveryGame;
     public string RateURL = "";
 
+    /// <summary>The period after which a rewarded-video limit opens again.</summary>
+    public RewardedAdsTime dailyRewardedFrequencyTime = RewardedAdsTime.Day;
+
     /// <summary>The rate-the-game window, made at start-up from "Prefabs/Rate".</summary>
     public GameObject? rateDialog;
 
@@ -67,6 +67,8 @@ public sealed class InitScript : Component
         sound = false;
         music = false;
         currentReward = RewardedAdsType.GetLifes;
+        dailyRewardedShown = 0;
+        dailyRewardedShownDate = DateTime.MinValue;
     }
 
     protected override void Awake()
@@ -105,13 +107,6 @@ public sealed class InitScript : Component
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.SetInt("Music", 1);
         PlayerPrefs.SetInt("Sound", 1);
-        foreach (var t in Enum.GetValues<BoostType>())
-        {
-            if (t != BoostType.None)
-            {
-                PlayerPrefs.SetInt(t.ToString(), FirstLaunchBoostStock);
-            }
-        }
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.Save();
     }
@@ -247,6 +242,7 @@ public sealed class InitScript : Component
     {
         PlayerPrefs.SetInt("Lifes", Lifes);
         PlayerPrefs.Save();
+        Engine.Current.Trace("lives " + Lifes.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- gems ---------------------------------------------------------------------------
@@ -327,9 +323,59 @@ public sealed class InitScript : Component
         Windows.Show("MenuPlay");
     }
 
-    /// <summary>Tells the ads glue about a state change; the ads facade listens here once it exists.</summary>
+    // ---- adverts ------------------------------------------------------------------------
+
+    /// <summary>Interstitials tied to game states; none by default, the win window shows its own.</summary>
+    public List<AdEvent> adsEvents = new();
+
+    /// <summary>Rewarded videos watched to the end on <see cref="dailyRewardedShownDate"/>.</summary>
+    public static int dailyRewardedShown;
+
+    public static DateTime dailyRewardedShownDate;
+
+    /// <summary>Counts each entry into a state that has an advert tied to it, and shows it every so many entries.</summary>
     public static void CheckAdsEvents(GameState state)
     {
-        _ = state;
+        var events = Instance?.adsEvents;
+        if (events == null)
+        {
+            return;
+        }
+        foreach (var e in events)
+        {
+            if (e.gameEvent != state)
+            {
+                continue;
+            }
+            e.calls++;
+            if (e.calls >= Math.Max(1, e.everyCount))
+            {
+                e.calls = 0;
+                SDKManager.Instance?.PlayInterstitial(e.placement);
+            }
+        }
+    }
+
+    /// <summary>One more video watched today; the count starts again on a new day. Kept in the preferences.</summary>
+    public static void CountRewardedShown()
+    {
+        LoadRewardedShown();
+        var today = LocalNow().Date;
+        if (dailyRewardedShownDate != today)
+        {
+            dailyRewardedShownDate = today;
+            dailyRewardedShown = 0;
+        }
+        dailyRewardedShown++;
+        PlayerPrefs.SetInt("dailyRewardedShown", dailyRewardedShown);
+        PlayerPrefs.SetString("dailyRewardedShownDate", FormatDate(today));
+        PlayerPrefs.Save();
+        Log.Info("rewarded videos today: " + dailyRewardedShown.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void LoadRewardedShown()
+    {
+        dailyRewardedShownDate = ParseDate(PlayerPrefs.GetString("dailyRewardedShownDate", "")) ?? DateTime.MinValue;
+        dailyRewardedShown = PlayerPrefs.GetInt("dailyRewardedShown");
     }
 }

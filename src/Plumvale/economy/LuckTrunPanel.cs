@@ -22,8 +22,8 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     public const int StreakLength = 15;
     public const int SpinsForCheckIn = 10;
     public const int VideoSpins = 5;
-    public const int BOX_1 = 1000;
-    public const int BOX_2 = 3000;
+    public const int BOX_1 = GameData.BOX_1;
+    public const int BOX_2 = GameData.BOX_2;
     public const int Box1Check = 6;
     public const int Box2Check = StreakLength;
 
@@ -56,7 +56,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
-    private static WheelCounters Data => WheelCounters.Current;
+    private static PlayerCounters Data => PlayerCounters.Current;
 
     private static IPlayerRecord Record => PlayerRecord.Current;
 
@@ -96,7 +96,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         {
             timeLab.text = PeriodText(Data.resEndTIme);
         }
-        RewardedVideos.Current.HideBanner();
+        SDKManager.Instance?.CloseBanner();
     }
 
     public override void ButtonClose(Action? callback)
@@ -123,7 +123,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         }
         if (Record.maxLevel > 1)
         {
-            RewardedVideos.Current.ShowBanner();
+            SDKManager.Instance?.ShowBanner();
         }
     }
 
@@ -356,7 +356,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
             return;
         }
         var won = prizeId;
-        RewardedVideos.Current.ShowRewardedVideo("doubleGift", result => OnDoubleVideoResult(result, won));
+        RewardedVideos.Play("doubleGift", result => OnDoubleVideoResult(result, won));
     }
 
     public void OnDoubleVideoResult(int result) => OnDoubleVideoResult(result, prizeId);
@@ -402,7 +402,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         {
             return;
         }
-        RewardedVideos.Current.ShowRewardedVideo("luckTrun", OnSpinVideoResult);
+        RewardedVideos.Play("luckTrun", OnSpinVideoResult);
     }
 
     public void OnSpinVideoResult(int result)

@@ -1,18 +1,36 @@
 namespace Plumvale;
 
 /// <summary>
-/// Where the cash features plug in: the reward and video windows that open here arrive with
-/// the ads facade. Until then, and while <see cref="GameDataManager.showMoney"/> is off, nothing opens.
+/// The cash features on the board: a destroyed piece with the banknote pays cash the first time
+/// and offers a cash video after that; a won level offers the cash video. Only while
+/// <see cref="GameDataManager.showMoney"/> is on do pieces show the banknote or the offer open.
 /// </summary>
 public static class CashIcons
 {
-    /// <summary>A piece showing the cash icon was destroyed.</summary>
+    private static bool RewardShowing => RewardPanel.IsInstance() && RewardPanel.Instance!.IsShow();
+
+    /// <summary>A piece showing the banknote was destroyed.</summary>
     public static void OnCashPieceDestroyed()
     {
+        var counters = PlayerCounters.Current;
+        if (counters.gameVideoCount == 0)
+        {
+            RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, CashRewards.GetRandomMoney(PlayerRecord.Current.GetResource(ResourceType.MONEY)));
+            counters.gameVideoCount++;
+        }
+        else if (LevelManager.THIS?.gameStatus == GameState.Playing && !RewardShowing)
+        {
+            PlayVideoPanel.Instance?.ButtonOpen(RewardVideoType.MONEY);
+            counters.gameVideoCount++;
+        }
     }
 
-    /// <summary>A level was won: the video offer would open here.</summary>
+    /// <summary>A level was won: with the cash features on, the cash video is offered.</summary>
     public static void OfferVideoOnWin()
     {
+        if (!RewardShowing && GameDataManager.showMoney)
+        {
+            PlayVideoPanel.Instance?.ButtonOpen(RewardVideoType.MONEY);
+        }
     }
 }

@@ -13,4 +13,7 @@ public sealed record InputCommand(double Time, InputCommandKind Kind, int Line)
 
     /// <summary>Wheel movement for <see cref="InputCommandKind.Scroll"/>; positive is away from the player.</summary>
     public float Scroll { get; init; }
+
+    /// <summary>The text of a <see cref="InputCommandKind.NativeMessage"/>.</summary>
+    public string Message { get; init; } = "";
 }

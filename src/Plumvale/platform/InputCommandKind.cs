@@ -9,4 +9,7 @@ public enum InputCommandKind
     KeyDown,
     KeyUp,
     Scroll,
+
+    /// <summary>A message from the app's native side ("RewardVideo,1"); the desktop has none, so scripts stand in for it.</summary>
+    NativeMessage,
 }

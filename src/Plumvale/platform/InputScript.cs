@@ -20,7 +20,7 @@ public sealed class InputScript
 
     private const string Usage =
         "expected '<seconds> down|move|up|click <x> <y>', '<seconds> drag <x1> <y1> <x2> <y2> [duration]', " +
-        "'<seconds> key|keydown|keyup <Name>' or '<seconds> scroll <amount>'";
+        "'<seconds> key|keydown|keyup <Name>', '<seconds> scroll <amount>' or '<seconds> native <Kind>,<number>'";
 
     private InputScript(IReadOnlyList<InputCommand> commands)
     {
@@ -98,6 +98,10 @@ public sealed class InputScript
             case "scroll":
                 ExpectCount(args, 1, verb, "<amount>", line);
                 into.Add(new InputCommand(time, InputCommandKind.Scroll, line) { Scroll = ScrollAmount(args[0], line) });
+                break;
+            case "native":
+                ExpectCount(args, 1, verb, "<Kind>,<number>", line);
+                into.Add(new InputCommand(time, InputCommandKind.NativeMessage, line) { Message = args[0] });
                 break;
             default:
                 throw new InputScriptException(line, $"unknown command '{words[1]}'; {Usage}");

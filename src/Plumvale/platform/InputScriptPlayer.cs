@@ -22,6 +22,9 @@ public sealed class InputScriptPlayer
 
     public bool Finished => next >= commands.Count;
 
+    /// <summary>Raised for each "native" line when it is due, with its message.</summary>
+    public event Action<string>? NativeMessage;
+
     /// <summary>Where the replayed pointer is now, in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -78,6 +81,9 @@ public sealed class InputScriptPlayer
                 break;
             case InputCommandKind.Scroll:
                 input.ReportScroll(c.Scroll);
+                break;
+            case InputCommandKind.NativeMessage:
+                NativeMessage?.Invoke(c.Message);
                 break;
         }
     }

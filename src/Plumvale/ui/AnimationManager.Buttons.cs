@@ -6,7 +6,7 @@ namespace Plumvale;
 /// <summary>The window buttons: play, buy, continue, restart, the sound switches.</summary>
 public sealed partial class AnimationManager
 {
-    public const string LifeIsFull = "Life is full!";
+    public const string LifeIsFull = GameData.LIVE_FULL;
 
     public const string PurchasesUnavailable = "Purchases are not available in this version.";
 
@@ -23,11 +23,14 @@ public sealed partial class AnimationManager
                 if (InitScript.Gems >= PreGameOverPrice && Wallet != null)
                 {
                     Wallet.SpendGems(PreGameOverPrice);
+                    Windows.Hide(gameObject);
                     if (lm != null)
                     {
+                        // The offer sells five more moves: they are added, and play goes on after the window.
                         lm.gameStatus = GameState.WaitAfterClose;
+                        lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+                        lm.gameStatus = GameState.Playing;
                     }
-                    Windows.Hide(gameObject);
                 }
                 else
                 {
@@ -66,7 +69,7 @@ public sealed partial class AnimationManager
             CloseMenu();
             Attribution.Send("gameStart", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)));
         }
-        RewardedVideos.Current.ShowBanner();
+        SDKManager.Instance?.ShowBanner();
     }
 
     public void BuyGems()
@@ -220,7 +223,7 @@ public sealed partial class AnimationManager
     {
         Click();
         CloseMenu();
-        RewardedVideos.Current.ShowRewardedVideo("againGame", _ => { });
+        RewardedVideos.Play("againGame", _ => { });
         Attribution.Send("gameEnd", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)), ("win", "false"));
     }
 

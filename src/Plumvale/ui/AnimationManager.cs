@@ -96,7 +96,7 @@ public sealed partial class AnimationManager : Component
                 int draw = Rand.Range(0, 4);
                 if (draw == 0)
                 {
-                    RewardedVideos.Current.ShowInterstitial("interstitial1");
+                    SDKManager.Instance?.PlayInterstitial("interstitial1");
                 }
                 Log.Info("MenuCompleteClose:" + draw.ToString(CultureInfo.InvariantCulture));
                 break;
@@ -310,7 +310,7 @@ public sealed partial class AnimationManager : Component
     }
 
     /// <summary>The gold a won level pays.</summary>
-    public const int PassReward = 20;
+    public const int PassReward = GameData.PASS_GOLD;
 
     private IEnumerator<object?> RewardSequence()
     {
@@ -324,7 +324,7 @@ public sealed partial class AnimationManager : Component
         }
         if (level > 0)
         {
-            RewardedVideos.Current.ShowBanner();
+            SDKManager.Instance?.ShowBanner();
         }
         record.AddResource(ResourceType.GOLD, PassReward);
         var gold = Label("Image/Gold/Text");
@@ -351,13 +351,19 @@ public sealed partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                // Turning the extra moves down ends the level: the failed window follows.
+                // Turning the extra moves down ends the level: "Out of moves!", then the failed window.
                 SoundBase.Play(SoundBase.Instance?.gameOver);
-                Windows.Hide(gameObject);
                 if (lm != null && lm.gameStatus is not (GameState.Map or GameState.GameOver))
                 {
-                    lm.gameStatus = GameState.GameOver;
+                    var banner = Windows.Show("Canvas/MenuGameOver");
+                    if (banner?.activeInHierarchy != true)
+                    {
+                        // No level screen to show it on: the level ends at once.
+                        banner?.SetActive(false);
+                        lm.gameStatus = GameState.GameOver;
+                    }
                 }
+                Windows.Hide(gameObject);
                 break;
             case "MenuComplete":
                 if (lm != null)

@@ -81,6 +81,30 @@ public static partial class MenuWindows
         Ui.Image("Icon", buy.transform, "icon_gem", -90, 0, 50, 50);
     }
 
+    /// <summary>"Out of moves" on the level screen after the older offer is turned down; the level then ends.</summary>
+    private static void MenuGameOver()
+    {
+        var levelCanvas = Windows.Find("Canvas/Panel")?.transform.parent;
+        if (levelCanvas == null)
+        {
+            return;
+        }
+        var root = Ui.Node("MenuGameOver", levelCanvas, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var ribbon = Ui.Image("Ribbon", root.transform, "panel_header", 0, 0, 600, 150, sliced: true);
+        Ui.Label("Text", ribbon.transform, "Out of moves!", 0, 4, 56, Color.White, 4);
+        var window = root.AddComponent<StandInWindow>();
+        window.panel = ribbon.transform;
+        window.autoClose = 1.5f;
+        window.onClosed = () =>
+        {
+            if (LevelManager.THIS is { } lm && lm.gameStatus is not (GameState.Map or GameState.GameOver))
+            {
+                lm.gameStatus = GameState.GameOver;
+            }
+        };
+        root.SetActive(false);
+    }
+
     private static void MenuPause(Transform canvas)
     {
         var (root, panel) = Window(canvas, "MenuPause", "Paused", 580, 640, closeButton: false);

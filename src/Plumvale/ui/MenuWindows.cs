@@ -31,6 +31,7 @@ public static partial class MenuWindows
         BoostInfo(t);
         Reward(t);
         Tutorial(t);
+        MenuGameOver();
         RegisterTemplates(engine);
         return root;
     }

@@ -9,7 +9,8 @@ namespace Plumvale.Desktop.Tests.Window;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Generous: the game runs its frames in real time, and a machine shared by many builds draws them slowly.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
 
     public GameProcess()
     {

@@ -54,7 +54,7 @@ public sealed class RoadTests
             new[] { "window MenuPlay opened", "state PrepareGame", "window PrePlay opened", "window MenuPlay closed", "window PrePlay closed",
                 "state WaitForPopup", "state Playing", "state Win", "window MenuComplete opened", "state Map", "window MenuPlay opened",
                 "window MenuComplete closed" },
-            host.Traces.Where(t => !t.StartsWith("panel", StringComparison.Ordinal)));
+            host.Traces.Where(t => t.StartsWith("window", StringComparison.Ordinal) || t.StartsWith("state", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -29,12 +29,44 @@ public sealed class WindowEndingTests
         int warnings = host.Engine.Log.Lines.Count(l => l.Level == LogLevel.Warning);
 
         host.Manager("MenuPreGameOver").CloseMenu();
-        host.Step();
+        host.Seconds(2);
 
-        Assert.False(host.IsOpen("MenuPreGameOver"));
+        Assert.False(host.IsOpen("MenuPreGameOver") || host.IsOpen("Canvas/MenuGameOver"));
         Assert.Equal(failed, host.IsOpen("MenuFailed"));
         Assert.Equal(failed ? GameState.GameOver : state, host.Lm.gameStatus);
         Assert.Equal(warnings, host.Engine.Log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void In_a_level_on_screen_the_turned_down_offer_says_out_of_moves_before_the_failed_window()
+    {
+        using var host = new GameHost(options: new GameLaunchOptions { Level = 2 });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 15));
+        Windows.Show("MenuPreGameOver");
+
+        host.Manager("MenuPreGameOver").CloseMenu();
+
+        Assert.True(host.IsOpen("Canvas/MenuGameOver"));
+        Assert.Equal(GameState.Playing, host.Lm.gameStatus);
+        Assert.True(host.RunUntil(() => host.IsOpen("MenuFailed"), 3));
+        Assert.False(host.IsOpen("Canvas/MenuGameOver"));
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, 5)]
+    [InlineData(LIMIT.TIME, 30)]
+    public void Twelve_gems_buy_the_older_offer_its_extra_moves_and_play_goes_on(LIMIT kind, int more)
+    {
+        using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Gems", 13); });
+        host.Lm.limitType = kind;
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.Playing;
+        Windows.Show("MenuPreGameOver");
+
+        host.Manager("MenuPreGameOver").Play();
+
+        Assert.Equal((1, more, GameState.Playing), (InitScript.Gems, host.Lm.Limit, host.Lm.gameStatus));
+        Assert.False(host.IsOpen("MenuPreGameOver"));
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class LuckWheelTests
         return (host, wheel, videos);
     }
 
-    private static WheelCounters Data => WheelCounters.Current;
+    private static PlayerCounters Data => PlayerCounters.Current;
 
     private static long Stock(ResourceType r) => PlayerRecord.Current.GetResource(r);
 

@@ -187,6 +187,38 @@ public sealed class RewardWindowTests
     }
 
     [Fact]
+    public void A_banknote_piece_pays_cash_the_first_time_and_offers_the_cash_video_after()
+    {
+        var videos = new AnsweredVideos();
+        using var host = new GameHost(options: new GameLaunchOptions { Level = 2 }, services: new EngineServices { AdNetwork = videos });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 15));
+        var pieces = host.Lm.GetAllItems().Take(2).ToList();
+        pieces.ForEach(p => p.SetCashIcon(true));
+
+        pieces[0].DestroyItem();
+        Assert.Equal(ResourceType.MONEY, RewardPanel.Instance!.type);
+        Assert.InRange(RewardPanel.Instance.amount, 750, 2249);
+        RewardPanel.Instance.Get();
+        pieces[1].DestroyItem();
+
+        Assert.True(PlayVideoPanel.Instance!.IsShow());
+        Assert.Equal(RewardVideoType.MONEY, PlayVideoPanel.Instance.type);
+        Assert.Equal(2, PlayerCounters.Current.gameVideoCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_level_offers_the_cash_video_only_with_the_cash_features_on(bool cash)
+    {
+        using var host = new GameHost();
+        GameDataManager.showMoney = cash;
+        host.Lm.gameStatus = GameState.Win;
+        Assert.Equal(cash, PlayVideoPanel.IsInstance() && PlayVideoPanel.Instance!.IsShow());
+        Assert.True(host.IsOpen("MenuComplete"));
+    }
+
+    [Fact]
     public void The_cash_buttons_of_the_map_show_only_with_the_cash_features_on()
     {
         using var host = new GameHost();
