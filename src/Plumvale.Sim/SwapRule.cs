@@ -61,8 +61,8 @@ internal sealed class SwapRule
         int count2;
         try
         {
-            count1 = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
-            count2 = home.FindMatchesAround(FindSeparating.NONE, 3).Count;
+            count1 = target.CountMatchesAround(FindSeparating.NONE, 3);
+            count2 = home.CountMatchesAround(FindSeparating.NONE, 3);
         }
         finally
         {

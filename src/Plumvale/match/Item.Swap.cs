@@ -65,8 +65,8 @@ public sealed partial class Item
 
         target.item = this;
         home.item = other;
-        int count1 = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        int count2 = home.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        int count1 = target.CountMatchesAround(FindSeparating.NONE, 3);
+        int count2 = home.CountMatchesAround(FindSeparating.NONE, 3);
         bool dragSideOnly = count1 > 3 && count2 < 4;
         int total = count1 + count2;
         if ((currentType == ItemsTypes.BOMB && other.currentType != ItemsTypes.INGREDIENT)

@@ -125,7 +125,7 @@ public sealed class Engine : IDisposable
         MainThread.Drain(Log);
         Clock.BeginFrame(realSeconds);
 
-        Guard(phases.RunStarts);
+        Guard(phases.RunStarts, "starts");
         int steps = 0;
         while (Clock.TryTakeFixedStep(steps))
         {
@@ -133,9 +133,9 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                Guard(phases.RunFixedUpdates);
+                Guard(phases.RunFixedUpdates, "fixed updates");
                 Physics.Step(GameClock.FixedStep);
-                Guard(phases.RunFixedCoroutines);
+                Guard(phases.RunFixedCoroutines, "fixed-step sequences");
             }
             finally
             {
@@ -143,23 +143,25 @@ public sealed class Engine : IDisposable
             }
         }
 
-        Guard(phases.ProcessUI);
-        Guard(phases.RunStarts);
-        Guard(phases.RunUpdates);
-        Guard(phases.RunFrameCoroutines);
-        Guard(phases.UpdateTweens);
-        Guard(phases.RunLateUpdates);
-        Guard(phases.RunEndOfFrame);
-        Guard(phases.ProcessDestroys);
+        Guard(phases.ProcessUI, "pointer events");
+        Guard(phases.RunStarts, "starts");
+        Guard(phases.RunUpdates, "updates");
+        Guard(phases.RunFrameCoroutines, "sequences");
+        Guard(phases.UpdateTweens, "tweens");
+        Guard(phases.RunLateUpdates, "late updates");
+        Guard(phases.RunEndOfFrame, "end of frame");
+        Guard(phases.ProcessDestroys, "destroys");
         // What this frame made or showed is set up before the frame is drawn: an object's first
         // picture is the one its Start leaves, never the bare template.
-        Guard(phases.RunStarts);
+        Guard(phases.RunStarts, "starts");
         Input.EndFrame();
     }
 
     /// <summary>The frame goes on after a failing rule; the failure is logged as an error.</summary>
-    private void Guard(Action phase)
+    private void Guard(Action phase, string name)
     {
+        var profile = Profile;
+        profile?.Enter(profile.Phase(name));
         try
         {
             phase();
@@ -168,7 +170,14 @@ public sealed class Engine : IDisposable
         {
             Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
+        finally
+        {
+            profile?.Exit();
+        }
     }
+
+    /// <summary>Set by a host that wants to know where the frame steps go (null: not measured).</summary>
+    public FrameProfile? Profile { get; set; }
 
     internal void ReportError(Exception e, string where)
         => Log.Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
