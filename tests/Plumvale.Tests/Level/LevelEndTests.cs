@@ -7,15 +7,15 @@ namespace Plumvale.Tests.Level;
 /// <summary>Score, stars, goals, the countdown and how a level ends, driven by real swaps.</summary>
 public class LevelEndTests
 {
-    /// <summary>Two moves on the top row: a-a-(a below) at the left, c-c-(c below) at the right.</summary>
+    /// <summary>Two moves on the top row: R-R-(R below) at the left, Y-Y-(Y below) at the right.</summary>
     private static readonly string[] TwoMoves =
     [
-        "a a b c c d",
-        "d e a f e c",
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
+        "R R O Y Y G",
+        "G B R P B Y",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
     ];
 
     private static string ScoreGoal(int target) =>
@@ -119,12 +119,12 @@ public class LevelEndTests
             """;
         using var b = LevelBoard.Open(
             [
-                "c c b a a d",
-                "d e c f e c",
-                "a b a d e f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "Y Y O R R G",
+                "G B Y P B Y",
+                "R O R G B P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             targets: twoGoals);
         var matched = new[] { b.At(0, 0), b.At(1, 0), b.At(2, 1) };
@@ -182,9 +182,9 @@ public class LevelEndTests
     public void A_pre_win_bonus_that_finds_no_plain_piece_wins_the_level_once()
     {
         using var b = LevelBoard.Open([
-            "B a- B",
-            "b| B c+",
-            "B d- B",
+            "* R- *",
+            "O| * Y+",
+            "* G- *",
         ], amount: 5);
         int wins = 0;
         LevelManager.OnWin += () => wins++;
@@ -200,9 +200,9 @@ public class LevelEndTests
 
     private static readonly string[] ThreePlain =
     [
-        "a B b-",
-        "B c+ B",
-        "d B e",
+        "R * O-",
+        "* Y+ *",
+        "G * B",
     ];
 
     [Fact]
