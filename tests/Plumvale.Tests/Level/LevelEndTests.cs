@@ -94,6 +94,52 @@ public class LevelEndTests
         Assert.True(Windows.IsOpen("MenuComplete"));
     }
 
+    /// <summary>Plays the bonus after the winning swap to the win, with a key or a click at its start or not.</summary>
+    private static (int Score, int Stars, int Limit, int Frames, List<string> Sounds) PlayBonus(string skip)
+    {
+        using var b = LevelBoard.Open(TwoMoves, amount: 21, stars: "10/20/30", targets: ScoreGoal(30));
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
+        b.Game.Step(30);
+        int heard = b.Sounds.Count;
+        switch (skip)
+        {
+            case "key":
+                b.Engine.Input.ReportKey(Key.Space, true);
+                b.Game.Step();
+                b.Engine.Input.ReportKey(Key.Space, false);
+                break;
+            case "click":
+                b.Engine.Input.ReportPointerDown(new System.Numerics.Vector2(10, 10));
+                b.Game.Step();
+                b.Engine.Input.ReportPointerUp(new System.Numerics.Vector2(10, 10));
+                break;
+        }
+        int frames = 0;
+        while (b.Lm.gameStatus != GameState.Win && frames < 60 * 60)
+        {
+            b.Game.Step();
+            frames++;
+        }
+        Assert.True(Windows.IsOpen("MenuComplete"));
+        return (LevelManager.Score, b.Lm.stars, b.Lm.Limit, frames, b.Sounds.Skip(heard).ToList());
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    public void A_key_or_a_click_during_the_bonus_finishes_it_at_once_with_the_same_score_and_stars(string skip)
+    {
+        var watched = PlayBonus("none");
+        var skipped = PlayBonus(skip);
+
+        Assert.True(watched.Frames > 120, $"the bonus took only {watched.Frames} frames");
+        Assert.True(skipped.Frames <= 1, $"the skipped bonus still took {skipped.Frames} frames");
+        Assert.Equal((watched.Score, watched.Stars, watched.Limit), (skipped.Score, skipped.Stars, skipped.Limit));
+        Assert.Contains(watched.Sounds, s => s.StartsWith("appear", StringComparison.Ordinal));
+        Assert.DoesNotContain(skipped.Sounds, s => s.StartsWith("appear", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_score_above_the_third_star_in_one_popup_lights_all_three_stars_at_once()
     {
