@@ -31,7 +31,8 @@ internal sealed record LevelStats(
             runs.Count == 0 ? 0 : (double)wins / runs.Count,
             runs.Average(r => r.Moves),
             runs.Average(r => r.Score),
-            runs.Average(r => r.Stars),
+            // A lost run takes no stars home, whatever its score reached.
+            runs.Average(r => r.Won ? r.Stars : 0),
             runs.Average(r => r.GameSeconds),
             runs.Average(r => r.WallMilliseconds),
             runs.Count(r => r.Stall != null),
