@@ -155,6 +155,7 @@ public sealed partial class LevelManager : Component
                 Time.Scale = 0;
                 break;
             case GameState.PreWinAnimations:
+                preWinFrame = Time.FrameCount;
                 Time.Scale = 3;
                 StartCoroutine(PreWinSequence());
                 break;
