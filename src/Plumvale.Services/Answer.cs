@@ -42,12 +42,16 @@ public static class Answer
             contentType = "text/html";
             body = Encoding.UTF8.GetBytes(GarbageBody);
         }
-        else if (fault.Truncate)
-        {
-            body = body[..(body.Length / 2)];
-        }
         response.ContentType = contentType;
         response.ContentLength = body.Length;
+        if (fault.Truncate && !fault.Garbage)
+        {
+            // The connection breaks halfway through the body it announced.
+            await response.Body.WriteAsync(body.AsMemory(0, body.Length / 2), context.RequestAborted).ConfigureAwait(false);
+            await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+            context.Abort();
+            return;
+        }
         await response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
     }
 

@@ -2,8 +2,8 @@ namespace Plumvale.Services;
 
 /// <summary>
 /// How one endpoint misbehaves, for testing the game's clients: answer late, answer with an
-/// error status, drop the connection without an answer, send half of the body, or send a
-/// body that is not JSON. The delay comes first and combines with any of the others.
+/// error status, drop the connection without an answer, break it off halfway through the
+/// body, or send a body that is not JSON. The delay comes first and combines with any of the others.
 /// </summary>
 public sealed record EndpointFault
 {

@@ -17,6 +17,7 @@ public static class ServicesApp
     public const string CityPath = "/pelk_sdk/getcity.action";
     public const string VersionPath = "/vodr/brimfenGame/version.json";
     public const string PicturesPath = "/pictures";
+    public const string EchoPath = "/echo";
 
     /// <summary>
     /// Builds the server from its command line (the usual --urls, and --settings FILE). The
@@ -83,6 +84,31 @@ public static class ServicesApp
             => Answer.Json(context, state, "version", JsonSerializer.Serialize(new { showMoney = state.Settings.ShowMoney })));
         app.MapGet(PicturesPath + "/{name}", (HttpContext context, string name)
             => Answer.Send(context, state, "pictures", "image/png", Pictures.Make(name)));
+        app.Map(EchoPath, Echo);
+    }
+
+    /// <summary>Answers with what it was sent (method, query, content type, form fields, body), for checking a client's requests.</summary>
+    private static async Task Echo(HttpContext context)
+    {
+        var state = context.RequestServices.GetRequiredService<ServicesState>();
+        var request = context.Request;
+        var form = new Dictionary<string, string>(StringComparer.Ordinal);
+        string body = "";
+        if (request.HasFormContentType)
+        {
+            foreach (var (key, value) in await request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false))
+            {
+                form[key] = value.ToString();
+            }
+        }
+        else
+        {
+            using var reader = new StreamReader(request.Body);
+            body = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        var query = request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
+        var echo = new { method = request.Method, query, contentType = request.ContentType ?? "", form, body };
+        await Answer.Json(context, state, "echo", JsonSerializer.Serialize(echo)).ConfigureAwait(false);
     }
 
     /// <summary>A developer (or a test in another process) sets and clears faults while the server runs.</summary>

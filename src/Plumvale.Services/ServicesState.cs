@@ -10,7 +10,7 @@ public sealed class ServicesState
     public ServicesState(ServicesSettings settings, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        Settings = settings;
+        this.settings = settings;
         Clock = clock;
         foreach (var (endpoint, fault) in settings.Faults)
         {
@@ -18,7 +18,14 @@ public sealed class ServicesState
         }
     }
 
-    public ServicesSettings Settings { get; }
+    private volatile ServicesSettings settings;
+
+    /// <summary>The answers in force; a test or a developer may swap them while the server runs.</summary>
+    public ServicesSettings Settings
+    {
+        get => settings;
+        set => settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public TimeProvider Clock { get; }
 

@@ -44,6 +44,9 @@ public sealed class InitScript : Component
     public bool losingLifeEveryGame;
     public string RateURL = "";
 
+    /// <summary>The period after which a rewarded-video limit opens again.</summary>
+    public RewardedAdsTime dailyRewardedFrequencyTime = RewardedAdsTime.Day;
+
     /// <summary>The rate-the-game window, made at start-up from "Prefabs/Rate".</summary>
     public GameObject? rateDialog;
 

@@ -22,6 +22,9 @@ public sealed class GameClock
     public double FrameTime { get; private set; }
     public double FixedTime { get; private set; }
     public double UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds since the game started, long frames not clamped: what services measure elapsed time with.</summary>
+    public double RealtimeSinceStartup { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public int FrameCount { get; private set; }
@@ -42,6 +45,7 @@ public sealed class GameClock
         {
             realSeconds = 0;
         }
+        RealtimeSinceStartup += realSeconds;
         double unscaled = Math.Min(realSeconds, MaxFrameSeconds);
         double scaled = unscaled * TimeScale;
         UnscaledDeltaTime = (float)unscaled;

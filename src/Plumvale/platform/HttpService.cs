@@ -52,22 +52,24 @@ public sealed class HttpService : IDisposable
             using var cts = new CancellationTokenSource(timeout);
             using var response = await client.SendAsync(request, cts.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-            result = new HttpResult((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : response.ReasonPhrase ?? "error");
+            result = new HttpResult((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
         }
         catch (OperationCanceledException)
         {
-            result = new HttpResult(0, "", "timed out");
+            result = new HttpResult(0, "", "Request timeout");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
+            // A body cut off mid-transfer ends in an IOException: it is a failed request like any other.
             result = new HttpResult(0, "", e.Message);
         }
         finally
         {
             request.Dispose();
-            Interlocked.Decrement(ref inFlight);
         }
+        // Queued before it stops counting as in flight, so "nothing in flight and nothing queued" means settled.
         mainThread.Post(() => done(result));
+        Interlocked.Decrement(ref inFlight);
     }
 
     public void Dispose() => client.Dispose();

@@ -17,6 +17,9 @@ public static class Time
 
     public static float Unscaled => (float)Clock.UnscaledTime;
 
+    /// <summary>Real seconds since start, long frames included in full.</summary>
+    public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
     public static float FixedDelta => GameClock.FixedStep;
 
     public static int FrameCount => Clock.FrameCount;

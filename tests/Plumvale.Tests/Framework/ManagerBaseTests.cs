@@ -26,10 +26,11 @@ public sealed class ManagerBaseTests : IDisposable
         var host = MakeHost();
 
         Assert.Same(host, GameControl.Instance);
+        // In the order they were made: the time service's start-up asks the HTTP client for the time.
         Assert.Equal(
-            [typeof(TimeManager), typeof(SDKManager), typeof(UIManager), typeof(MyNetWorkManager)],
+            [typeof(TimeManager), typeof(MyNetWorkManager), typeof(SDKManager), typeof(UIManager)],
             host.managerList.Select(m => m.GetType()));
-        Assert.Same(host.managerList[2], UIManager.Instance);
+        Assert.Same(host.managerList[3], UIManager.Instance);
         Assert.Same(host.gameObject, UIManager.Instance!.gameObject);
     }
 

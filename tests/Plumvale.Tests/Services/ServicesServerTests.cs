@@ -47,8 +47,7 @@ public sealed class ServicesServerTests
         Assert.Contains("\"cc\"", await client.GetStringAsync(city), StringComparison.Ordinal);
 
         server.Fault("version", new EndpointFault { Truncate = true });
-        string cut = await client.GetStringAsync(version);
-        Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(cut));
+        await Assert.ThrowsAnyAsync<Exception>(() => client.GetStringAsync(version));
 
         server.Fault("version", new EndpointFault { Garbage = true });
         Assert.Equal(Answer.GarbageBody, await client.GetStringAsync(version));
