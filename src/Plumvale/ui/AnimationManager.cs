@@ -101,14 +101,28 @@ public sealed partial class AnimationManager : Component
                 Log.Info("MenuCompleteClose:" + draw.ToString(CultureInfo.InvariantCulture));
                 break;
         }
-        var video = Child("Image/Video") ?? (Name == "PreFailed" ? null : Child("Video"));
-        video?.SetActive(false);
+        // The older video child gets the offer limit of this window's kind, and stays hidden.
+        var video = Child("Image/Video") ?? Child("Video");
+        if (video != null && video.GetComponent<RewardedButton>() == null)
+        {
+            video.AddComponent<RewardedButton>().SetEnabled(GetReward());
+        }
+        if (Name != "PreFailed")
+        {
+            video?.SetActive(false);
+        }
         PlayOpening();
     }
 
     protected override void OnDisable()
     {
         Child("Image/Video")?.SetActive(true);
+        // A video offer hidden by its limit is shown again, so the next opening checks the limit anew.
+        var offer = Child("Image/VideoButton");
+        if (offer?.GetComponent<RewardedButton>() != null)
+        {
+            offer.SetActive(true);
+        }
         if (starsRoutine != null)
         {
             StopCoroutine(starsRoutine);

@@ -39,7 +39,7 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
         }
-        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -285, 360, 80, shop.VideoButtonBuyGem, 32);
+        var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -285, 360, shop.VideoButtonBuyGem);
         Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
     }
 
@@ -58,7 +58,7 @@ public static partial class MenuWindows
         self = buy.gameObject;
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -180, 300, 80, shop.VideoButton, 32);
+        var video = VideoOffer(panel, RewardedAdsType.GetLifes, "5 lives", 0, -180, 300, shop.VideoButton);
         Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
     }
 
@@ -72,8 +72,21 @@ public static partial class MenuWindows
         var gold = Btn("GoldButton", panel, "button_orange", "", 0, -115, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "Free", 0, -210, 300, 80, shop.VideoButton, 34);
+        var video = VideoOffer(panel, RewardedAdsType.GetGoOn, "Free", 0, -210, 300, shop.VideoButton);
         Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
+    }
+
+    /// <summary>
+    /// A shop's video button ("VideoButton": the windows hide a child named "Video" as they open);
+    /// it hides itself once its kind of offer has shown as often as a period allows.
+    /// </summary>
+    private static Button VideoOffer(Transform panel, RewardedAdsType kind, string text, float x, float y, float w, Action onClick)
+    {
+        var video = Btn("VideoButton", panel, "button_purple", text, x, y, w, 80, onClick, 32);
+        var limit = video.gameObject.AddComponent<RewardedButton>();
+        limit.type = kind;
+        limit.typeSet = true;
+        return video;
     }
 
     private static void SettingsWindow(Transform canvas)
