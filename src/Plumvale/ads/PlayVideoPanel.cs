@@ -28,6 +28,15 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    /// <summary>Escape closes the offer once its close button shows.</summary>
+    protected override void OnBack()
+    {
+        if (transform.Find("Image/Close")?.gameObject.activeSelf != false)
+        {
+            ButtonClose(null);
+        }
+    }
+
     /// <summary>Arguments: the kind (<see cref="RewardVideoType"/> or its number) and optionally whether it starts the cash wait.</summary>
     public override void ButtonOpen(params object?[] arguments)
     {

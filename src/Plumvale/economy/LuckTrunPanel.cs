@@ -56,6 +56,23 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    /// <summary>Escape collects a waiting prize or closes the spin offer first, then the wheel.</summary>
+    protected override void OnBack()
+    {
+        if (rewardPanel?.activeSelf == true)
+        {
+            Receive();
+        }
+        else if (videoPanel?.activeSelf == true)
+        {
+            CloseSelf(videoPanel);
+        }
+        else
+        {
+            ButtonClose(null);
+        }
+    }
+
     private static PlayerCounters Data => PlayerCounters.Current;
 
     private static IPlayerRecord Record => PlayerRecord.Current;

@@ -104,6 +104,45 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
 
     public bool IsShow() => gameObject.activeSelf;
 
+    public virtual bool IsWindow => true;
+
+    /// <summary>What Escape (the back key) does while this panel is the open window on top; nothing by default.</summary>
+    protected virtual void OnBack()
+    {
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyUp(Key.Escape) && IsWindow && AnimationManager.EscapeHandledFrame != Time.FrameCount && IsTopWindow())
+        {
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            OnBack();
+        }
+    }
+
+    /// <summary>No open window stands above this one among the windows of its canvas.</summary>
+    private bool IsTopWindow()
+    {
+        var siblings = transform.parent?.Children;
+        if (siblings == null)
+        {
+            return true;
+        }
+        for (int i = siblings.Count - 1; i >= 0; i--)
+        {
+            var other = siblings[i];
+            if (ReferenceEquals(other, transform))
+            {
+                return true;
+            }
+            if (other.gameObject.activeSelf && (other.gameObject.GetComponent<AnimationManager>() != null || other.gameObject.GetComponent<UIInterface>() is { IsWindow: true }))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public float GetOpenTime() => openTime;
 
     public virtual void OnShow(bool shown)

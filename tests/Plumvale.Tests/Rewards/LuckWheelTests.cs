@@ -283,4 +283,22 @@ public sealed class LuckWheelTests
         wheel.ButtonClose();
         Assert.True(videos.IsBannerShown);
     }
+
+    [Fact]
+    public void Escape_collects_the_waiting_prize_then_closes_the_wheel_and_only_then_leaves_the_game()
+    {
+        var (host, wheel, _) = Opened();
+        using var _host = host;
+        wheel.prizeId = ResourceType.item2;
+        wheel.LuckTrunFinish();
+
+        host.Key(Key.Escape);
+        Assert.Equal(1, Stock(ResourceType.item2));
+        Assert.True(wheel.IsShow());
+        host.Key(Key.Escape);
+        Assert.False(wheel.IsShow());
+        Assert.False(host.Engine.QuitRequested);
+        host.Key(Key.Escape);
+        Assert.True(host.Engine.QuitRequested);
+    }
 }
