@@ -1,11 +1,12 @@
 using Plumvale.Sim;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), lint (level checks).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), lint (level checks),
+// savekill (the player record against kill -9).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -15,7 +16,9 @@ try
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
         "lint" => LintCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench or lint)"),
+        "savekill" => SaveKillCommand.Run(options),
+        "saveloop" => SaveKillCommand.RunLoop(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint or savekill)"),
     };
 }
 catch (ArgumentException e)

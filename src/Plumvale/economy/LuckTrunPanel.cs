@@ -22,8 +22,8 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     public const int StreakLength = 15;
     public const int SpinsForCheckIn = 10;
     public const int VideoSpins = 5;
-    public const int BOX_1 = 1000;
-    public const int BOX_2 = 3000;
+    public const int BOX_1 = GameData.BOX_1;
+    public const int BOX_2 = GameData.BOX_2;
     public const int Box1Check = 6;
     public const int Box2Check = StreakLength;
 

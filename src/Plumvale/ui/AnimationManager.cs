@@ -324,7 +324,7 @@ public sealed partial class AnimationManager : Component
     }
 
     /// <summary>The gold a won level pays.</summary>
-    public const int PassReward = 20;
+    public const int PassReward = GameData.PASS_GOLD;
 
     private IEnumerator<object?> RewardSequence()
     {

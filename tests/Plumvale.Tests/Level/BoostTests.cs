@@ -48,18 +48,6 @@ public class BoostTests
 
     private static int Stock(BoostType type) => InitScript.GetBoostStock(type);
 
-    [Fact]
-    public void The_first_launch_stocks_every_boost_under_its_name()
-    {
-        using var b = LevelBoard.Open(Board);
-
-        foreach (var type in Enum.GetValues<BoostType>().Where(t => t != BoostType.None))
-        {
-            Assert.True(PlayerPrefs.HasKey(type.ToString()), type.ToString());
-            Assert.Equal(InitScript.FirstLaunchBoostStock, PlayerPrefs.GetInt(type.ToString()));
-        }
-    }
-
     [Theory]
     [InlineData(LIMIT.TIME, BoostType.ExtraMoves, 30)]
     [InlineData(LIMIT.TIME, BoostType.ExtraTime, 30)]

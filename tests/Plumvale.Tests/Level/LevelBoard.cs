@@ -34,6 +34,9 @@ internal sealed class LevelBoard : IDisposable
 
     public IReadOnlyList<string> Sounds => Game.Sounds;
 
+    /// <summary>How many of each boost a board's player holds.</summary>
+    public const int BoostStock = 3;
+
     public static LevelBoard Open(
         string[] picture,
         int level = 901,
@@ -51,6 +54,11 @@ internal sealed class LevelBoard : IDisposable
         engine.Resources.AddText("Levels/" + level.ToString(CultureInfo.InvariantCulture), LevelText(picture, limit, amount, stars, colours));
         engine.Resources.AddText("Targets/Level" + level.ToString(CultureInfo.InvariantCulture), targets);
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = level });
+        // A new player owns no boosts; the boards here play with a few of each.
+        foreach (var type in Enum.GetValues<BoostType>().Where(t => t != BoostType.None))
+        {
+            PlayerPrefs.SetInt(type.ToString(), BoostStock);
+        }
         var ai = GameObject.Find("AI")!.GetComponent<AI>()!;
         var board = new LevelBoard(game, lm, ai);
         if (!hints)
