@@ -40,7 +40,6 @@ public static class GameScene
         LuckTrunPanel.ResetStatics();
         RewardPanel.ResetStatics();
         PlayVideoPanel.ResetStatics();
-        PlayerCounters.ResetStatics();
         UIManager.ResetStatics();
         LevelsMap.ResetStatics();
         AnimationManager.ResetStatics();

@@ -87,7 +87,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
                 case 1:
                     if (kind == RewardVideoType.MONEY)
                     {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, CashRewards.GetRandomMoney(PlayerRecord.Current.GetResource(ResourceType.MONEY)));
+                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
                     }
                     else
                     {

@@ -91,9 +91,10 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
     {
-        if (rewarded && pending != null)
+        if (rewarded && pending != null && GameDataManager.playerData is { } record)
         {
-            PlayerCounters.Current.watchVideo += 1;
+            record.watchVideo += 1;
+            GameDataManager.Instance?.SaveSoon();
             InitScript.CountRewardedShown();
         }
         Log.Info("onRewardedVideoAdPlayClosed");

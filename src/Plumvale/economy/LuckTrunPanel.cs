@@ -73,7 +73,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         }
     }
 
-    private static PlayerCounters Data => PlayerCounters.Current;
+    private static PlayerData Data => GameDataManager.playerData ?? throw new InvalidOperationException("the wheel opened before login");
 
     private static IPlayerRecord Record => PlayerRecord.Current;
 
@@ -105,10 +105,6 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         rewardPanel?.SetActive(false);
         videoPanel?.SetActive(false);
         Refresh();
-        if (Data.resEndTIme == 0)
-        {
-            Data.resEndTIme = StartOfToday() + WeekMilliseconds;
-        }
         if (timeLab != null)
         {
             timeLab.text = PeriodText(Data.resEndTIme);
@@ -341,15 +337,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     }
 
     /// <summary>The largest stock among the seven prizes.</summary>
-    public static long CurrentMaxItemCount()
-    {
-        long max = 0;
-        for (var r = ResourceType.item1; r <= ResourceType.item7; r++)
-        {
-            max = Math.Max(max, Record.GetResource(r));
-        }
-        return max;
-    }
+    public static long CurrentMaxItemCount() => Data.CurrentMaxItemCount();
 
     // ---- the prize window ---------------------------------------------------------------
 
@@ -467,30 +455,21 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         }
     }
 
+    /// <summary>The chest's flag is saved with its coins, when the reward window pays them.</summary>
     private void OpenChest(int gold)
     {
-        SaveRecord();
         RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, gold);
         Refresh();
     }
 
     // ---- time and saving ----------------------------------------------------------------
 
-    private static DateTime LocalNow() => Engine.Current.WallClock.GetLocalNow().DateTime;
+    private static DateTime LocalNow() => TimeManager.Instance?.LocalTime ?? Engine.Current.WallClock.GetLocalNow().DateTime;
 
-    private static long StartOfToday()
-    {
-        var now = Engine.Current.WallClock.GetLocalNow();
-        return new DateTimeOffset(now.Date, now.Offset).ToUnixTimeMilliseconds();
-    }
+    private static long GetTimeStamp() => TimeManager.GetTimeStamp();
 
-    private static long GetTimeStamp() => Engine.Current.WallClock.GetUtcNow().ToUnixTimeMilliseconds();
+    private static DateTime TicksToDate(long stamp) => TimeManager.TicksToDate(stamp);
 
-    private static DateTime TicksToDate(long stamp)
-        => TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(stamp), Engine.Current.WallClock.LocalTimeZone).DateTime;
-
-    /// <summary>The record is written when a spin pays, so a game killed just after keeps the prize once.</summary>
-    private static void SaveRecord()
-    {
-    }
+    /// <summary>The record is written at the end of the frame that paid, so a game killed just after keeps the prize once.</summary>
+    private static void SaveRecord() => GameDataManager.Instance?.SaveSoon();
 }
