@@ -60,7 +60,7 @@ public static class GameScene
 
         new GameObject("GameControl").AddComponent<GameControl>();
         // The player logs in with the install's id before any window reads the record.
-        GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(engine), "", "");
+        SDKManager.Instance!.SDKLogin();
         var sounds = new GameObject("Sounds");
         sounds.AddComponent<SoundBase>();
         sounds.AddComponent<MusicBase>();

@@ -146,8 +146,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     // ---- login and the native side ------------------------------------------------------
 
-    /// <summary>The start screen's login: the game scene is the only scene, so it goes on at the map.</summary>
-    public void SDKLogin() => Log.Info("SDK login");
+    /// <summary>
+    /// The login: the saved record of this install's id, with no name or picture. The game has one
+    /// scene, already loaded, so there is no loading screen to show.
+    /// </summary>
+    public void SDKLogin() => GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(gameObject.Engine), "", "");
 
     public void LoginSuccess(string text) => Log.Info("SDK LoginSuccess!!!!!!!!!!!!!! " + text);
 

@@ -41,7 +41,7 @@ public sealed class GUIEvents : Component
         }
     }
 
-    /// <summary>The start screen's button; the game scene starts at the map, so there is nothing to log in to.</summary>
+    /// <summary>The start screen's button: the game starts at the map, logged in already, so it only clicks.</summary>
     public void Play() => Click();
 
     public void OpenLuckTurn()
