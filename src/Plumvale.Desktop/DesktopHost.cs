@@ -73,6 +73,11 @@ public sealed class DesktopHost
         var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
 
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("plumvale: no window can be opened: " + why);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
@@ -87,7 +92,9 @@ public sealed class DesktopHost
             // Esc belongs to the game (back and pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            Raylib.SetTargetFPS(60);
+            // A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it runs as fast
+            // as the machine draws; a player gets 60 frames a second.
+            Raylib.SetTargetFPS(script != null ? 0 : 60);
 
             var atlas = ArtGenerator.Build();
             using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
@@ -102,10 +109,10 @@ public sealed class DesktopHost
             }
             else
             {
-                listensToButtons = ButtonEvents.TryListen(out var why);
+                listensToButtons = ButtonEvents.TryListen(out var unheard);
                 if (!listensToButtons)
                 {
-                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + why);
+                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + unheard);
                 }
             }
 

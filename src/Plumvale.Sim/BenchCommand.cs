@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// bench [--seconds N] [--levels 1-30]: plays levels with the greedy bot, one after another,
+/// bench [--seconds N] [--levels 1-30] [--allocations] [--profile]: plays levels with the greedy bot, one after another,
 /// as fast as one core allows, and prints the speed. The last line holds the figures: moves
 /// resolved per wall second (bot, swaps and cascades), game seconds per wall second, mean
 /// microseconds per frame step, and bytes allocated per frame step in steady play.
@@ -22,17 +22,24 @@ internal static class BenchCommand
         // A short warm-up, so the figures are of jitted code.
         Measure(Math.Min(1, seconds / 5), levels, 1);
 
-        using var sampler = args.Flag("allocations") ? new AllocationSampler() : null;
+        bool allocations = args.Flag("allocations");
+        using var sampler = allocations ? new AllocationSampler() : null;
+        var profile = allocations || args.Flag("profile") ? new Platform.FrameProfile() : null;
         var pausesBefore = GC.GetTotalPauseDuration();
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        var m = Measure(seconds, levels, BenchSeed);
+        var m = Measure(seconds, levels, BenchSeed, profile);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
             GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds));
+        if (profile != null)
+        {
+            PrintSites(profile, m, allocations);
+        }
         if (sampler != null)
         {
-            foreach (var (type, bytes) in sampler.Top(25))
+            Console.WriteLine("allocated types (sampled):");
+            foreach (var (type, bytes) in sampler.Top(15))
             {
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,12:N0} B  {1}", bytes, type));
             }
@@ -50,13 +57,37 @@ internal static class BenchCommand
         return 0;
     }
 
+    /// <summary>The heaviest sites of the frame steps, by bytes (--allocations) or by time (--profile).</summary>
+    private static void PrintSites(Platform.FrameProfile profile, Totals m, bool byBytes)
+    {
+        long frames = Math.Max(1, m.Frames);
+        Console.WriteLine(byBytes
+            ? "allocation sites (bytes per frame step, share, calls; measured with the sites' clocks on):"
+            : "time sites (microseconds per frame step, share, calls; measured with the sites' clocks on):");
+        long total = Math.Max(1, profile.Sites.Sum(s => byBytes ? s.Bytes : s.Ticks));
+        foreach (var site in byBytes ? profile.TopByBytes(20) : profile.TopByTime(25))
+        {
+            long amount = byBytes ? site.Bytes : site.Ticks;
+            double perFrame = byBytes ? (double)amount / frames : amount * 1e6 / Stopwatch.Frequency / frames;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,10:0.00} {1}  {2,5:0.0}%  {3,9:N0}  {4}",
+                perFrame, byBytes ? "B " : "us", 100.0 * amount / total, site.Calls, site.Label));
+        }
+    }
+
     private static void PinToOneCore()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
         {
             try
             {
-                Process.GetCurrentProcess().ProcessorAffinity = 1;
+                // The core it runs on now, within what it may use (taskset picks one): several
+                // benches at once on a shared machine then do not all queue on the first core.
+                var process = Process.GetCurrentProcess();
+                long allowed = (long)process.ProcessorAffinity;
+                int now = Thread.GetCurrentProcessorId();
+                long core = now is >= 0 and < 63 && (allowed & (1L << now)) != 0 ? 1L << now : allowed & -allowed;
+                process.ProcessorAffinity = (IntPtr)core;
             }
             catch (System.ComponentModel.Win32Exception)
             {
@@ -78,7 +109,7 @@ internal static class BenchCommand
         public TimeSpan Wall;
     }
 
-    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed)
+    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null)
     {
         var t = new Totals();
         var clock = Stopwatch.StartNew();
@@ -87,6 +118,7 @@ internal static class BenchCommand
             int level = levels[t.Runs % levels.Count];
             int gameSeed = RunSeeds.Game(seed, level, t.Runs);
             using var game = new SimGame(level, gameSeed, boosts: false);
+            game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));
             var result = new LevelPlayer(game, bot).Play();
             t.Runs++;

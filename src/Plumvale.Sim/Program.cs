@@ -1,12 +1,13 @@
 using Plumvale.Sim;
+using Plumvale.Sim.Fuzz;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), lint (level checks),
-// savekill (the player record against kill -9).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed),
+// lint (level checks), savekill (the player record against kill -9), fuzz (bad input).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -18,7 +19,8 @@ try
         "lint" => LintCommand.Run(options),
         "savekill" => SaveKillCommand.Run(options),
         "saveloop" => SaveKillCommand.RunLoop(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint or savekill)"),
+        "fuzz" => FuzzCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill or fuzz)"),
     };
 }
 catch (ArgumentException e)

@@ -120,7 +120,7 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
 
     private static bool Won => Lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
 
-    private static bool Ready => Lm.gameStatus == GameState.Playing && !Lm.DragBlocked && Lm.AllItemsSettled();
+    private static bool Ready => Lm.IsBoardIdle();
 
     /// <summary>The hint finder's move as a drag, half a cell past the piece's centre.</summary>
     private static string HintedDrag(double at)

@@ -271,7 +271,10 @@ public sealed class InitScript : Component
 
     // ---- boosts -------------------------------------------------------------------------
 
-    public static int GetBoostStock(BoostType type) => type == BoostType.None ? 0 : PlayerPrefs.GetInt(type.ToString());
+    public static int GetBoostStock(BoostType type) => type == BoostType.None ? 0 : PlayerPrefs.GetInt(StockKey(type));
+
+    /// <summary>The stock's key is the boost's name (the buttons read it every frame: no boxing).</summary>
+    private static string StockKey(BoostType type) => Enum.GetName(type) ?? type.ToString();
 
     /// <summary>The bought count replaces the stock; the price is charged by the caller.</summary>
     public void BuyBoost(BoostType type, int price, int count)
@@ -281,7 +284,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt(type.ToString(), count);
+        PlayerPrefs.SetInt(StockKey(type), count);
         PlayerPrefs.Save();
     }
 
@@ -292,7 +295,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt(type.ToString(), GetBoostStock(type) - 1);
+        PlayerPrefs.SetInt(StockKey(type), GetBoostStock(type) - 1);
         PlayerPrefs.Save();
     }
 

@@ -29,6 +29,8 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
     private bool saveBlocked;
     private Engine? hookedEngine;
 
+    internal static void ResetStatics() => showMoney = false;
+
     /// <summary>The record of the player logged in; none before login.</summary>
     public static PlayerData? playerData => Existing?.data;
 

@@ -12,6 +12,9 @@ public sealed class BoostIcon : Component
 
     private static LevelManager? Level => LevelManager.THIS;
 
+    private int shownStock = -1;
+    private string shownStockText = "";
+
     private GameObject? Child(string path) => transform.Find(path)?.gameObject;
 
     protected override void OnEnable()
@@ -31,7 +34,12 @@ public sealed class BoostIcon : Component
         int stock = InitScript.GetBoostStock(type);
         if (boostCount != null)
         {
-            boostCount.text = stock.ToString(CultureInfo.InvariantCulture);
+            if (stock != shownStock)
+            {
+                shownStock = stock;
+                shownStockText = stock.ToString(CultureInfo.InvariantCulture);
+            }
+            boostCount.text = shownStockText;
         }
         if (!isChecked)
         {

@@ -10,6 +10,17 @@ public sealed class Combine
     public Vector2 lastVertical = new(-1, -1);
     public ItemsTypes nextType;
 
+    /// <summary>Empties it for the next search (the finder keeps its groups for reuse).</summary>
+    internal void Reset()
+    {
+        items.Clear();
+        vCount = 0;
+        hCount = 0;
+        lastHorizontal = new Vector2(-1, -1);
+        lastVertical = new Vector2(-1, -1);
+        nextType = ItemsTypes.NONE;
+    }
+
     /// <summary>The piece added last; setting it adds the piece and counts the run it extends.</summary>
     public Item? AddingItem
     {

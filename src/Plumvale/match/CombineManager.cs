@@ -15,6 +15,24 @@ public sealed class CombineManager
     public int rows;
     public bool verticalPass;
 
+    // Groups of earlier searches, reused: a search makes one for nearly every piece on the board.
+    private readonly List<Combine> pool = new();
+    private readonly List<Combine> joined = new();
+    private int pooled;
+
+    private static readonly List<List<Item>> NoGroups = new();
+
+    private Combine NewCombine()
+    {
+        if (pooled == pool.Count)
+        {
+            pool.Add(new Combine());
+        }
+        var c = pool[pooled++];
+        c.Reset();
+        return c;
+    }
+
     public List<List<Item>> GetCombine()
     {
         var lm = LevelManager.THIS!;
@@ -23,6 +41,8 @@ public sealed class CombineManager
         resultCombines.Clear();
         candidateCombines.Clear();
         combineOfItem.Clear();
+        joined.Clear();
+        pooled = 0;
 
         verticalPass = false;
         for (int row = 0; row < rows; row++)
@@ -41,7 +61,6 @@ public sealed class CombineManager
             }
         }
 
-        var joined = new List<Combine>();
         if (candidateCombines.Count >= 2)
         {
             foreach (var c in candidateCombines)
@@ -58,11 +77,9 @@ public sealed class CombineManager
                     }
                     joined.Add(o);
                     joined.Add(c);
-                    var j = new Combine
-                    {
-                        hCount = c.hCount + o.hCount - 1,
-                        vCount = c.vCount + o.vCount - 1,
-                    };
+                    var j = NewCombine();
+                    j.hCount = c.hCount + o.hCount - 1;
+                    j.vCount = c.vCount + o.vCount - 1;
                     j.items.AddRange(c.items);
                     j.items.AddRange(o.items);
                     j.nextType = SpecialType(j, lm);
@@ -88,6 +105,12 @@ public sealed class CombineManager
             }
         }
 
+        if (resultCombines.Count == 0)
+        {
+            // Nothing to destroy: callers only look at the count of an empty answer.
+            return NoGroups;
+        }
+        // The answer outlives this search (a cascade walks it across frames), so its groups are copies.
         var result = new List<List<Item>>(resultCombines.Count);
         foreach (var g in resultCombines)
         {
@@ -105,7 +128,7 @@ public sealed class CombineManager
                 }
                 q.NextType = g.nextType;
             }
-            result.Add(g.items);
+            result.Add(new List<Item>(g.items));
         }
         return result;
     }
@@ -124,7 +147,7 @@ public sealed class CombineManager
         {
             combineOfItem.TryGetValue(neighbour, out group);
         }
-        group ??= new Combine();
+        group ??= NewCombine();
         group.AddingItem = item;
         combineOfItem[item] = group;
         if ((group.hCount > 2 || group.vCount > 2) && !candidateCombines.Contains(group))

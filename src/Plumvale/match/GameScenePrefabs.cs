@@ -7,6 +7,64 @@ public sealed class GameScenePrefabs
 {
     public const int ColourCount = 6;
 
+    // Every piece and effect of a kind shares its clips and sprite names: making one builds none.
+    private static readonly string[] ItemSprites = Enumerable.Range(0, ColourCount).Select(c => "item_" + c).ToArray();
+    private static readonly List<StripedItem> StripedSprites = Enumerable.Range(0, ColourCount).Select(c => new StripedItem("striped_h_" + c, "striped_v_" + c)).ToList();
+    private static readonly string[] PackageSprites = Enumerable.Range(0, ColourCount).Select(c => "package_" + c).ToArray();
+    private static readonly string[] BombSprites = { "colorbomb" };
+    private static readonly string[] IngredientSprites = { "Ingredient1", "Ingredient2" };
+
+    private static readonly AnimationSet ExplodeClips = new AnimationSet().AddClip(new AnimationClip("explode", 0.4f)
+        .Track(AnimatedProperty.Scale, new Keyframe(0, 0.5f), new Keyframe(0.18f, 1.25f, Ease.OutQuad), new Keyframe(0.4f, 1.45f))
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.15f, 1), new Keyframe(0.4f, 0))
+        .Event(0.25f, "SetAnimationDestroyingFinished"));
+
+    private static readonly AnimationSet BeamClips = new AnimationSet().AddClip(new AnimationClip("beam", 0.5f)
+        .Track(AnimatedProperty.ScaleY, new Keyframe(0, 0.2f), new Keyframe(0.1f, 1.2f), new Keyframe(0.5f, 0.1f))
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.5f, 0)));
+
+    private static readonly AnimationSet FlyClips = new AnimationSet().AddClip(new AnimationClip("5secfly", 1f)
+        .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(1f, 2.5f, Ease.OutQuad))
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(1f, 0)));
+
+    private static readonly AnimationSet RiseClips = new AnimationSet().AddClip(new AnimationClip("rise", 0.3f)
+        .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.3f, 0.45f, Ease.OutQuad)));
+
+    private static readonly AnimationSet BobClips = new AnimationSet().AddClip(new AnimationClip("bob", 1f, loop: true)
+        .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, -0.12f, Ease.InOutQuad), new Keyframe(1f, 0, Ease.InOutQuad)));
+
+    private static readonly AnimationSet FireClips = new AnimationSet().AddClip(new AnimationClip("fire", 0.8f)
+        .Track(AnimatedProperty.Scale, new Keyframe(0, 0.2f), new Keyframe(0.45f, 1.3f, Ease.OutBack), new Keyframe(0.8f, 0.4f))
+        .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.8f, 200))
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(0.8f, 0))
+        .Event(0.5f, "ShowEffect")
+        .Event(0.75f, "OnFinished"));
+
+    private static readonly AnimationSet ItemClips = new AnimationSet().AddClip(new AnimationClip("appear", 0.3f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.35f), new Keyframe(0.2f, 1.15f, Ease.OutQuad), new Keyframe(0.3f, 1f))
+            .Event(0.3f, "SetAppeared"))
+        .AddClip(new AnimationClip("destroy", 0.25f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.08f, 1.22f), new Keyframe(0.25f, 0f, Ease.InQuad))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.25f, 0.2f))
+            .Event(0.25f, "SetAnimationDestroyingFinished"))
+        .AddClip(new AnimationClip("disAppear", 0.35f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.35f, 0f, Ease.InQuad))
+            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.35f, 0)))
+        .AddClip(new AnimationClip("stop", 0.22f)
+            .Track(AnimatedProperty.ScaleY, new Keyframe(0, 1), new Keyframe(0.07f, 0.82f), new Keyframe(0.22f, 1f, Ease.OutBack))
+            .Track(AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(0.07f, 1.12f), new Keyframe(0.22f, 1f, Ease.OutBack)))
+        .AddClip(new AnimationClip("tip", 0.7f)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.15f, 1.2f), new Keyframe(0.3f, 0.95f), new Keyframe(0.45f, 1.14f), new Keyframe(0.7f, 1f))
+            .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.15f, 8), new Keyframe(0.3f, -8), new Keyframe(0.45f, 5), new Keyframe(0.7f, 0)))
+        .AddClip(new AnimationClip("package_idle", 1.2f, loop: true)
+            .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.6f, 1.07f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad)))
+        .OnTrigger("appear", "appear")
+        .OnTrigger("destroy", "destroy")
+        .OnTrigger("disAppear", "disAppear")
+        .OnTrigger("stop", "stop")
+        .OnTrigger("tip", "tip")
+        .OnBool("package_idle", true, "package_idle");
+
     public Prefab Square { get; } = new("Square", o =>
     {
         var sr = o.AddComponent<SpriteRenderer>();
@@ -19,7 +77,7 @@ public sealed class GameScenePrefabs
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = "block";
         o.AddComponent<Square>();
-        o.AddComponent<Animator>().AddClip(BrickRotate());
+        o.AddComponent<Animator>().Use(BrickRotate);
     });
 
     public Prefab WireBlock { get; } = Obstacle("WireBlock", "wireBlock", 3);
@@ -34,10 +92,7 @@ public sealed class GameScenePrefabs
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = "expl_0";
         sr.sortingOrder = 5;
-        o.AddComponent<Animator>().AddClip(new AnimationClip("explode", 0.4f)
-            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.5f), new Keyframe(0.18f, 1.25f, Ease.OutQuad), new Keyframe(0.4f, 1.45f))
-            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.15f, 1), new Keyframe(0.4f, 0))
-            .Event(0.25f, "SetAnimationDestroyingFinished"));
+        o.AddComponent<Animator>().Use(ExplodeClips);
         o.AddComponent<ItemAnimEvents>();
     });
 
@@ -53,9 +108,7 @@ public sealed class GameScenePrefabs
         sr.sprite = "stripe_beam";
         sr.sortingOrder = 6;
         sr.size = new Vector2(14f, 1.1f);
-        o.AddComponent<Animator>().AddClip(new AnimationClip("beam", 0.5f)
-            .Track(AnimatedProperty.ScaleY, new Keyframe(0, 0.2f), new Keyframe(0.1f, 1.2f), new Keyframe(0.5f, 0.1f))
-            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.5f, 0)));
+        o.AddComponent<Animator>().Use(BeamClips);
         o.AddComponent<AutoPlay>().clip = "beam";
     });
 
@@ -65,9 +118,7 @@ public sealed class GameScenePrefabs
         sr.sprite = "badge_5sec";
         sr.sortingOrder = 4;
         sr.size = new Vector2(0.55f, 0.55f);
-        o.AddComponent<Animator>().AddClip(new AnimationClip("5secfly", 1f)
-            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(1f, 2.5f, Ease.OutQuad))
-            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(1f, 0)));
+        o.AddComponent<Animator>().Use(FlyClips);
     });
 
     public Prefab PopupScore { get; } = new("PopupScore", o =>
@@ -77,8 +128,7 @@ public sealed class GameScenePrefabs
         label.fontSize = 0.75f;
         label.outlineWidth = 0.07f;
         label.sortingOrder = 20;
-        o.AddComponent<Animator>().AddClip(new AnimationClip("rise", 0.3f)
-            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.3f, 0.45f, Ease.OutQuad)));
+        o.AddComponent<Animator>().Use(RiseClips);
         o.AddComponent<AutoPlay>().clip = "rise";
     });
 
@@ -91,8 +141,7 @@ public sealed class GameScenePrefabs
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = "arrow_ingredients";
         sr.sortingOrder = 1;
-        o.AddComponent<Animator>().AddClip(new AnimationClip("bob", 1f, loop: true)
-            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, -0.12f, Ease.InOutQuad), new Keyframe(1f, 0, Ease.InOutQuad)));
+        o.AddComponent<Animator>().Use(BobClips);
         o.AddComponent<AutoPlay>().clip = "bob";
     });
 
@@ -114,13 +163,13 @@ public sealed class GameScenePrefabs
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingOrder = order;
-        o.AddComponent<Animator>().AddClip(BrickRotate());
+        o.AddComponent<Animator>().Use(BrickRotate);
     });
 
-    private static AnimationClip BrickRotate() => new AnimationClip("BrickRotate", 1.5f)
+    private static readonly AnimationSet BrickRotate = new AnimationSet().AddClip(new AnimationClip("BrickRotate", 1.5f)
         .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(1.5f, 540))
         .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(1.5f, 0.6f))
-        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(1f, 1), new Keyframe(1.5f, 0));
+        .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(1f, 1), new Keyframe(1.5f, 0)));
 
     private static Prefab BoostEffect(string name, string sprite, BoostType type) => new(name, o =>
     {
@@ -129,12 +178,7 @@ public sealed class GameScenePrefabs
         sr.sortingOrder = 4;
         sr.size = new Vector2(1.4f, 1.4f);
         o.AddComponent<BoostAnimation>().boostType = type;
-        o.AddComponent<Animator>().AddClip(new AnimationClip("fire", 0.8f)
-            .Track(AnimatedProperty.Scale, new Keyframe(0, 0.2f), new Keyframe(0.45f, 1.3f, Ease.OutBack), new Keyframe(0.8f, 0.4f))
-            .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.8f, 200))
-            .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.6f, 1), new Keyframe(0.8f, 0))
-            .Event(0.5f, "ShowEffect")
-            .Event(0.75f, "OnFinished"));
+        o.AddComponent<Animator>().Use(FireClips);
         o.AddComponent<AutoPlay>().clip = "fire";
     });
 
@@ -155,37 +199,13 @@ public sealed class GameScenePrefabs
         cashSprite.sortingOrder = 3;
         // Shown only on the pieces a move picks for it.
         cashSprite.enabled = false;
-        var anim = o.AddComponent<Animator>();
-        anim.AddClip(new AnimationClip("appear", 0.3f)
-                .Track(AnimatedProperty.Scale, new Keyframe(0, 0.35f), new Keyframe(0.2f, 1.15f, Ease.OutQuad), new Keyframe(0.3f, 1f))
-                .Event(0.3f, "SetAppeared"))
-            .AddClip(new AnimationClip("destroy", 0.25f)
-                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.08f, 1.22f), new Keyframe(0.25f, 0f, Ease.InQuad))
-                .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.25f, 0.2f))
-                .Event(0.25f, "SetAnimationDestroyingFinished"))
-            .AddClip(new AnimationClip("disAppear", 0.35f)
-                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.35f, 0f, Ease.InQuad))
-                .Track(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.35f, 0)))
-            .AddClip(new AnimationClip("stop", 0.22f)
-                .Track(AnimatedProperty.ScaleY, new Keyframe(0, 1), new Keyframe(0.07f, 0.82f), new Keyframe(0.22f, 1f, Ease.OutBack))
-                .Track(AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(0.07f, 1.12f), new Keyframe(0.22f, 1f, Ease.OutBack)))
-            .AddClip(new AnimationClip("tip", 0.7f)
-                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.15f, 1.2f), new Keyframe(0.3f, 0.95f), new Keyframe(0.45f, 1.14f), new Keyframe(0.7f, 1f))
-                .Track(AnimatedProperty.Rotation, new Keyframe(0, 0), new Keyframe(0.15f, 8), new Keyframe(0.3f, -8), new Keyframe(0.45f, 5), new Keyframe(0.7f, 0)))
-            .AddClip(new AnimationClip("package_idle", 1.2f, loop: true)
-                .Track(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.6f, 1.07f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad)))
-            .OnTrigger("appear", "appear")
-            .OnTrigger("destroy", "destroy")
-            .OnTrigger("disAppear", "disAppear")
-            .OnTrigger("stop", "stop")
-            .OnTrigger("tip", "tip")
-            .OnBool("package_idle", true, "package_idle");
+        var anim = o.AddComponent<Animator>().Use(ItemClips);
         var item = o.AddComponent<Item>();
-        item.items = Enumerable.Range(0, ColourCount).Select(c => "item_" + c).ToArray();
-        item.stripedItems = Enumerable.Range(0, ColourCount).Select(c => new StripedItem("striped_h_" + c, "striped_v_" + c)).ToList();
-        item.packageItems = Enumerable.Range(0, ColourCount).Select(c => "package_" + c).ToArray();
-        item.bombItems = new[] { "colorbomb" };
-        item.ingredientItems = new[] { "Ingredient1", "Ingredient2" };
+        item.items = ItemSprites;
+        item.stripedItems = StripedSprites;
+        item.packageItems = PackageSprites;
+        item.bombItems = BombSprites;
+        item.ingredientItems = IngredientSprites;
         item.anim = anim;
         item.sprRenderer = sr;
         item.sprRendererPaypal = cashSprite;

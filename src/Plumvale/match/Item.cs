@@ -14,9 +14,11 @@ public sealed partial class Item : Component
     public const int BombColor = 555;
     public const int IngredientColor = 1000;
 
+    private static readonly List<StripedItem> NoStripes = new();
+
     public string[] items = Array.Empty<string>();
     public GameObject[] prefabs = Array.Empty<GameObject>();
-    public List<StripedItem> stripedItems = new();
+    public List<StripedItem> stripedItems = NoStripes;
     public string[] packageItems = Array.Empty<string>();
     public string[] bombItems = Array.Empty<string>();
     public string[] ingredientItems = Array.Empty<string>();

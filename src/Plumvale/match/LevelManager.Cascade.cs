@@ -152,7 +152,7 @@ public sealed partial class LevelManager
             {
                 slid = true;
             }
-            if (GetMatches(FindSeparating.NONE, 3).Count > 0 || slid)
+            if (AnyMatches(FindSeparating.NONE, 3) || slid)
             {
                 yield return Wait01;
                 continue;

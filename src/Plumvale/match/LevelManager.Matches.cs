@@ -17,7 +17,19 @@ public sealed partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
     {
         foundMatches = new List<List<Item>>();
+        Search(separating, minCount, foundMatches);
+        return foundMatches;
+    }
+
+    /// <summary>True when the board holds a run (the question a settling board asks every round), with no list made.</summary>
+    public bool AnyMatches(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
+        => Search(separating, minCount, null);
+
+    /// <summary>Walks the board for runs, adding each to <paramref name="found"/>; without a list, stops at the first.</summary>
+    private bool Search(FindSeparating separating, int minCount, List<List<Item>>? found)
+    {
         countedSquares.Clear();
+        bool any = false;
         for (int col = 0; col < maxCols; col++)
         {
             for (int row = 0; row < maxRows; row++)
@@ -27,13 +39,19 @@ public sealed partial class LevelManager
                 {
                     continue;
                 }
-                var run = s.FindMatchesAround(separating, minCount);
-                if (run.Count >= minCount)
+                int count = s.CollectMatchesAround(separating, minCount);
+                if (count >= minCount)
                 {
-                    foundMatches.Add(run);
+                    any = true;
+                    found?.Add(new List<Item>(matchScratch));
+                }
+                matchScratch.Clear();
+                if (any && found == null)
+                {
+                    return true;
                 }
             }
         }
-        return foundMatches;
+        return any;
     }
 }

@@ -286,7 +286,7 @@ public sealed partial class LevelManager
                 yield return WaitForFixedUpdate.Instance;
             }
         }
-        while (DragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0)
+        while (DragBlocked || AnyMatches(FindSeparating.NONE, 3))
         {
             yield return Wait02;
         }

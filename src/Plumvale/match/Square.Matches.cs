@@ -9,14 +9,33 @@ public sealed partial class Square
     public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
     {
         var result = new List<Item>();
-        if (item == null)
+        if (CollectMatchesAround(separating, minCount) > 0)
         {
-            return result;
+            result.AddRange(Level.matchScratch);
         }
+        Level.matchScratch.Clear();
+        return result;
+    }
+
+    /// <summary>How many pieces <see cref="FindMatchesAround"/> would give, without making the list.</summary>
+    public int CountMatchesAround(FindSeparating separating = FindSeparating.NONE, int minCount = 3)
+    {
+        int count = CollectMatchesAround(separating, minCount);
+        Level.matchScratch.Clear();
+        return count;
+    }
+
+    /// <summary>Leaves the run in the level's scratch set (the caller clears it) and gives its size.</summary>
+    internal int CollectMatchesAround(FindSeparating separating, int minCount)
+    {
         var lm = Level;
         // The board search calls this for every cell; one scratch set serves them all.
         var table = lm.matchScratch;
         table.Clear();
+        if (item == null)
+        {
+            return 0;
+        }
         int colour = item.color;
         if (separating != FindSeparating.HORIZONTAL)
         {
@@ -36,12 +55,7 @@ public sealed partial class Square
         {
             table.Clear();
         }
-        foreach (var i in table)
-        {
-            result.Add(i);
-        }
-        table.Clear();
-        return result;
+        return table.Count;
     }
 
     private static void CountIn(HashSet<Item> counted, HashSet<Item> run)

@@ -10,7 +10,25 @@ public sealed class AnimationTrack
             throw new ArgumentException("a track needs at least one key", nameof(keys));
         }
         Property = property;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
+        Keys = SortedByTime(keys);
+    }
+
+    /// <summary>A copy in time order; keys at the same time keep their order.</summary>
+    private static Keyframe[] SortedByTime(Keyframe[] keys)
+    {
+        var sorted = (Keyframe[])keys.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var k = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].Time > k.Time)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = k;
+        }
+        return sorted;
     }
 
     public AnimatedProperty Property { get; }

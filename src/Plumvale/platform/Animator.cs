@@ -10,15 +10,33 @@ public sealed class Animator : Component
     // Frame deltas summed in float land a hair short of a clip's length; without slack a clip ends a frame late.
     private const float EndTolerance = 1e-5f;
 
-    private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> triggerClips = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, bool), string> boolClips = new();
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private static readonly AnimationSet NoClips = new();
+
+    // Shared with the template's other copies until this animator adds a clip of its own.
+    private AnimationSet set = NoClips;
+    private bool setShared = true;
+    private Dictionary<string, bool>? bools;
+    private Dictionary<string, int>? ints;
     private readonly List<Binding> bindings = new();
     private readonly List<Binding> held = new();
-    private AnimationClip? playing;
+    private AnimationClip? playingClip;
     private float clipTime;
+
+    // The frame loop passes over an animator with no clip playing (most of them, most of the time).
+    private AnimationClip? playing
+    {
+        get => playingClip;
+        set
+        {
+            playingClip = value;
+            updateResting = value == null;
+        }
+    }
+
+    public Animator()
+    {
+        updateResting = true;
+    }
 
     public float speed { get; set; } = 1f;
 
@@ -34,30 +52,48 @@ public sealed class Animator : Component
     /// <summary>Raised whenever a trigger fires or a bool or int changes, with the parameter's name.</summary>
     public event Action<string>? ParameterChanged;
 
+    /// <summary>Plays the clips of a set that other objects share (a template's).</summary>
+    public Animator Use(AnimationSet shared)
+    {
+        set = shared;
+        setShared = true;
+        return this;
+    }
+
     public Animator AddClip(AnimationClip clip)
     {
-        clips[clip.Name] = clip;
+        OwnSet().AddClip(clip);
         return this;
     }
 
     public Animator OnTrigger(string trigger, string clip)
     {
-        triggerClips[trigger] = clip;
+        OwnSet().OnTrigger(trigger, clip);
         return this;
     }
 
     public Animator OnBool(string name, bool value, string clip)
     {
-        boolClips[(name, value)] = clip;
+        OwnSet().OnBool(name, value, clip);
         return this;
     }
 
-    public bool HasClip(string name) => clips.ContainsKey(name);
+    private AnimationSet OwnSet()
+    {
+        if (setShared)
+        {
+            set = set.Copy();
+            setShared = false;
+        }
+        return set;
+    }
+
+    public bool HasClip(string name) => set.clips.ContainsKey(name);
 
     public void SetTrigger(string name)
     {
         ParameterChanged?.Invoke(name);
-        if (triggerClips.TryGetValue(name, out var clip))
+        if (set.triggerClips.TryGetValue(name, out var clip))
         {
             Play(clip);
         }
@@ -69,23 +105,23 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
-        bools[name] = value;
+        (bools ??= new Dictionary<string, bool>(StringComparer.Ordinal))[name] = value;
         ParameterChanged?.Invoke(name);
-        if (boolClips.TryGetValue((name, value), out var clip))
+        if (set.boolClips.TryGetValue((name, value), out var clip))
         {
             Play(clip);
         }
     }
 
-    public bool GetBool(string name) => bools.GetValueOrDefault(name);
+    public bool GetBool(string name) => bools?.GetValueOrDefault(name) ?? false;
 
     public void SetInteger(string name, int value)
     {
-        ints[name] = value;
+        (ints ??= new Dictionary<string, int>(StringComparer.Ordinal))[name] = value;
         ParameterChanged?.Invoke(name);
     }
 
-    public int GetInteger(string name) => ints.GetValueOrDefault(name);
+    public int GetInteger(string name) => ints?.GetValueOrDefault(name) ?? 0;
 
     /// <summary>Kept for the rules that ask for it; clips here are never recorded, so there is nothing to stop.</summary>
     public void StopPlayback()
@@ -95,7 +131,7 @@ public sealed class Animator : Component
     /// <summary>Starts a clip from its beginning; events at time 0 fire at once.</summary>
     public void Play(string clipName)
     {
-        if (!clips.TryGetValue(clipName, out var clip))
+        if (!set.clips.TryGetValue(clipName, out var clip))
         {
             return;
         }

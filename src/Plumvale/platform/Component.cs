@@ -23,6 +23,16 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool destroyed;
 
+    /// <summary>When it joined the scene: Start and the frame hooks run in this order.</summary>
+    internal long joinOrder;
+    internal bool startQueued;
+
+    /// <summary>Sequences this component owns that have not finished (stopping none is free).</summary>
+    internal int runningCoroutines;
+
+    /// <summary>Set while this component's Update would do nothing, so the frame loop need not call it.</summary>
+    internal bool updateResting;
+
     /// <summary>Which engine hooks this type overrides, so the frame loop skips the rest.</summary>
     internal ComponentHooks hooks;
 
@@ -84,7 +94,7 @@ public abstract class Component
         enabledCalled = true;
         if (!started)
         {
-            gameObject.Scene.MarkStartsDue();
+            gameObject.Scene.QueueStart(this);
         }
         OnEnable();
     }

@@ -30,6 +30,8 @@ public sealed class CoroutineRunner
             return co;
         }
         running.Add(co);
+        owner.runningCoroutines++;
+        owner.gameObject.runningCoroutines++;
         Advance(co);
         return co;
     }
@@ -44,6 +46,10 @@ public sealed class CoroutineRunner
 
     internal void StopAll(Component owner)
     {
+        if (owner.runningCoroutines == 0)
+        {
+            return;
+        }
         foreach (var co in running)
         {
             if (co.Owner == owner && !co.IsDone)
@@ -55,6 +61,10 @@ public sealed class CoroutineRunner
 
     internal void StopAllOn(GameObject obj)
     {
+        if (obj.runningCoroutines == 0)
+        {
+            return;
+        }
         foreach (var co in running)
         {
             if (co.OwnerObject == obj && !co.IsDone)
@@ -66,11 +76,22 @@ public sealed class CoroutineRunner
 
     private static void Finish(Coroutine co)
     {
-        co.IsDone = true;
-        while (co.stack.Count > 0)
+        MarkDone(co);
+        while (co.Depth > 0)
         {
-            co.stack.Pop().Dispose();
+            co.Pop().Dispose();
         }
+    }
+
+    private static void MarkDone(Coroutine co)
+    {
+        if (co.IsDone)
+        {
+            return;
+        }
+        co.IsDone = true;
+        co.Owner.runningCoroutines--;
+        co.OwnerObject.runningCoroutines--;
     }
 
     internal void RunFixedStep()
@@ -145,8 +166,10 @@ public sealed class CoroutineRunner
             {
                 return;
             }
-            var top = co.stack.Peek();
+            var top = co.Top;
             bool more;
+            var profile = engine.Profile;
+            profile?.Enter(profile.Sequence(top.GetType()));
             try
             {
                 more = top.MoveNext();
@@ -163,6 +186,10 @@ public sealed class CoroutineRunner
                 Finish(co);
                 throw;
             }
+            finally
+            {
+                profile?.Exit();
+            }
             if (co.IsDone)
             {
                 // The step stopped its own sequence (or its owner went).
@@ -170,10 +197,10 @@ public sealed class CoroutineRunner
             }
             if (!more)
             {
-                co.stack.Pop().Dispose();
-                if (co.stack.Count == 0)
+                co.Pop().Dispose();
+                if (co.Depth == 0)
                 {
-                    co.IsDone = true;
+                    MarkDone(co);
                     return;
                 }
                 // The parent sequence goes on at once, as if the nested one had been inlined.
@@ -222,7 +249,7 @@ public sealed class CoroutineRunner
                 co.until = u.Condition;
                 return true;
             case IEnumerator<object?> nested:
-                co.stack.Push(nested);
+                co.Push(nested);
                 return false;
             case Coroutine other:
                 if (other.IsDone)

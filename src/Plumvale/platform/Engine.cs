@@ -117,15 +117,67 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this the running game again (tests that hold two).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Frames of game time run in one go at most, before the host draws again.</summary>
+    public const int MaxFastForwardFrames = 3600;
+
+    /// <summary>The frame time of the frames a fast-forward runs.</summary>
+    public const double FastForwardFrameSeconds = 1.0 / 60;
+
+    private Func<bool>? fastForwardUntil;
+
+    /// <summary>True while frames run without the host drawing them (their one-shot sounds are not played).</summary>
+    public bool FastForwarding => fastForwardUntil != null;
+
+    /// <summary>
+    /// After this frame, runs the game's frames one after another, without input and without
+    /// the host drawing them, until <paramref name="until"/> holds: a sequence the player skips
+    /// ends as it would have, at once. Long ones go on over the next host frames.
+    /// </summary>
+    public void FastForward(Func<bool> until) => fastForwardUntil = until;
+
     /// <summary>Runs one frame of the game with this much real time elapsed.</summary>
     public void Step(double realSeconds)
     {
+        StepFrame(realSeconds, takeInput: true);
+        if (fastForwardUntil == null)
+        {
+            return;
+        }
+        Audio.Muted = true;
+        try
+        {
+            for (int i = 0; i < MaxFastForwardFrames && fastForwardUntil != null; i++)
+            {
+                if (fastForwardUntil())
+                {
+                    fastForwardUntil = null;
+                    break;
+                }
+                StepFrame(FastForwardFrameSeconds, takeInput: false);
+            }
+        }
+        finally
+        {
+            Audio.Muted = fastForwardUntil != null;
+        }
+    }
+
+    private void StepFrame(double realSeconds, bool takeInput)
+    {
         current = this;
-        Input.BeginFrame();
+        if (takeInput)
+        {
+            Input.BeginFrame();
+        }
+        else
+        {
+            // What the player does meanwhile waits for the next frame the host runs.
+            Input.BeginFrameWithoutInput();
+        }
         MainThread.Drain(Log);
         Clock.BeginFrame(realSeconds);
 
-        Guard(phases.RunStarts);
+        Guard(phases.RunStarts, "starts");
         int steps = 0;
         while (Clock.TryTakeFixedStep(steps))
         {
@@ -133,9 +185,9 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                Guard(phases.RunFixedUpdates);
+                Guard(phases.RunFixedUpdates, "fixed updates");
                 Physics.Step(GameClock.FixedStep);
-                Guard(phases.RunFixedCoroutines);
+                Guard(phases.RunFixedCoroutines, "fixed-step sequences");
             }
             finally
             {
@@ -143,23 +195,25 @@ public sealed class Engine : IDisposable
             }
         }
 
-        Guard(phases.ProcessUI);
-        Guard(phases.RunStarts);
-        Guard(phases.RunUpdates);
-        Guard(phases.RunFrameCoroutines);
-        Guard(phases.UpdateTweens);
-        Guard(phases.RunLateUpdates);
-        Guard(phases.RunEndOfFrame);
-        Guard(phases.ProcessDestroys);
+        Guard(phases.ProcessUI, "pointer events");
+        Guard(phases.RunStarts, "starts");
+        Guard(phases.RunUpdates, "updates");
+        Guard(phases.RunFrameCoroutines, "sequences");
+        Guard(phases.UpdateTweens, "tweens");
+        Guard(phases.RunLateUpdates, "late updates");
+        Guard(phases.RunEndOfFrame, "end of frame");
+        Guard(phases.ProcessDestroys, "destroys");
         // What this frame made or showed is set up before the frame is drawn: an object's first
         // picture is the one its Start leaves, never the bare template.
-        Guard(phases.RunStarts);
+        Guard(phases.RunStarts, "starts");
         Input.EndFrame();
     }
 
     /// <summary>The frame goes on after a failing rule; the failure is logged as an error.</summary>
-    private void Guard(Action phase)
+    private void Guard(Action phase, string name)
     {
+        var profile = Profile;
+        profile?.Enter(profile.Phase(name));
         try
         {
             phase();
@@ -168,7 +222,14 @@ public sealed class Engine : IDisposable
         {
             Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
+        finally
+        {
+            profile?.Exit();
+        }
     }
+
+    /// <summary>Set by a host that wants to know where the frame steps go (null: not measured).</summary>
+    public FrameProfile? Profile { get; set; }
 
     internal void ReportError(Exception e, string where)
         => Log.Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

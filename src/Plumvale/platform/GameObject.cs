@@ -13,6 +13,13 @@ public sealed class GameObject
     private string tagValue = "Untagged";
     private bool _activeSelf = true;
 
+    // Active itself and under active parents, kept up to date on every change of the active
+    // flags, the parent or destruction: the frame loop asks this for every component.
+    private bool activeInTree;
+
+    /// <summary>Sequences owned by this object's components that have not finished.</summary>
+    internal int runningCoroutines;
+
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(name, parent, true)
     {
@@ -23,6 +30,7 @@ public sealed class GameObject
         Engine = Engine.Current;
         this.name = name;
         _activeSelf = active;
+        activeInTree = active;
         InstanceId = Engine.NextInstanceId();
         transform = new Transform { gameObject = this };
         components.Add(transform);
@@ -66,22 +74,27 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => activeInTree;
+
+    /// <summary>Works the cached hierarchy flag out again here and below, after a change above or here.</summary>
+    internal void RefreshActiveInTree()
     {
-        get
+        var parent = transform.parent;
+        bool now = _activeSelf && !IsDestroyed && (parent == null || parent.gameObject.activeInTree);
+        if (now == activeInTree)
         {
-            for (var t = transform; t != null; t = t.parent)
-            {
-                if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed)
-                {
-                    return false;
-                }
-            }
-            return true;
+            // Everything below depends only on this flag and its own: it is right already.
+            return;
+        }
+        activeInTree = now;
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].gameObject.RefreshActiveInTree();
         }
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public void SetActive(bool value)
     {
@@ -91,6 +104,7 @@ public sealed class GameObject
         }
         bool was = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInTree();
         OnHierarchyActiveChanged(was);
     }
 
@@ -279,6 +293,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        RefreshActiveInTree();
     }
 
     public override string ToString() => name;

@@ -8,6 +8,9 @@ public sealed class Image : Component
 {
     public string? sprite { get; set; }
 
+    /// <summary>A picture that came at run time; when set it is shown instead of <see cref="sprite"/>.</summary>
+    public Picture? picture { get; set; }
+
     public Color color { get; set; } = Color.White;
 
     public ImageType type { get; set; } = ImageType.Simple;

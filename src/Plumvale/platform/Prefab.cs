@@ -8,10 +8,12 @@ namespace Plumvale.Platform;
 public sealed class Prefab
 {
     private readonly Action<GameObject> build;
+    private readonly string cloneName;
 
     public Prefab(string name, Action<GameObject> build)
     {
         Name = name;
+        cloneName = name + "(Clone)";
         this.build = build;
     }
 
@@ -22,8 +24,22 @@ public sealed class Prefab
 
     internal GameObject Create(Transform? parent, Vector3? position, float rotation)
     {
+        var profile = Engine.Current.Profile;
+        profile?.Enter(profile.Template(this));
+        try
+        {
+            return Make(parent, position, rotation);
+        }
+        finally
+        {
+            profile?.Exit();
+        }
+    }
+
+    private GameObject Make(Transform? parent, Vector3? position, float rotation)
+    {
         // Built inactive so Awake sees the finished object at its final place, then activated.
-        var obj = new GameObject(Name + "(Clone)", null, false);
+        var obj = new GameObject(cloneName, null, false);
         if (parent != null)
         {
             obj.transform.SetParent(parent, false);

@@ -11,16 +11,14 @@ public sealed class Scene
     private readonly List<Component> updaters = new();
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> unstarted = new();
+    // Enabled components waiting for their Start, in the order they were added to the scene.
+    private readonly List<Component> startQueue = new();
+    private long registrations;
     private readonly List<(GameObject obj, double at)> delayedDestroys = new();
     private readonly List<GameObject> destroyNow = new();
     private readonly List<Component> componentDestroys = new();
     private readonly Engine engine;
     private bool compactDue;
-
-    // Set when a component may have become ready to start; lets a frame skip the scan of
-    // components that wait on inactive objects (closed windows hold hundreds).
-    private bool startsDue;
 
     internal Scene(Engine engine)
     {
@@ -30,6 +28,9 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => roots;
 
     public int ObjectCount { get; private set; }
+
+    /// <summary>Components the frame loop visits for Update (inspection and the benchmark).</summary>
+    public int UpdaterCount => updaters.Count;
 
     internal void AddRoot(GameObject obj)
     {
@@ -51,12 +52,28 @@ public sealed class Scene
         if ((c.hooks & ComponentHooks.Update) != 0) updaters.Add(c);
         if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.Add(c);
-        unstarted.Add(c);
-        startsDue = true;
+        c.joinOrder = ++registrations;
     }
 
-    /// <summary>A component has been enabled on an active object: it may start this frame.</summary>
-    internal void MarkStartsDue() => startsDue = true;
+    /// <summary>
+    /// A component has been enabled on an active object: it starts at the next pass. Components
+    /// of closed windows never enter the queue, so a pass looks only at those that can start.
+    /// </summary>
+    internal void QueueStart(Component c)
+    {
+        if (c.startQueued || c.started || c.joinOrder == 0)
+        {
+            // (Transforms are never registered, and have nothing to start.)
+            return;
+        }
+        c.startQueued = true;
+        int at = startQueue.Count;
+        while (at > 0 && startQueue[at - 1].joinOrder > c.joinOrder)
+        {
+            at--;
+        }
+        startQueue.Insert(at, c);
+    }
 
     internal void Retag(GameObject obj, string oldTag, string newTag)
     {
@@ -212,29 +229,26 @@ public sealed class Scene
 
     internal void RunStarts()
     {
-        if (!startsDue)
+        // In the order of creation; a component enabled by a Start joins this pass when it was
+        // made later than the one starting, and the next pass otherwise.
+        long cursor = 0;
+        int i = 0;
+        while (i < startQueue.Count)
         {
-            return;
-        }
-        startsDue = false;
-        // Components added by a Start are started in the same pass, as a frame would.
-        for (int i = 0; i < unstarted.Count; i++)
-        {
-            var c = unstarted[i];
-            if (c.destroyed)
+            var c = startQueue[i];
+            if (c.joinOrder < cursor)
             {
-                unstarted.RemoveAt(i--);
+                i++;
                 continue;
             }
+            startQueue.RemoveAt(i);
+            cursor = c.joinOrder;
+            c.startQueued = false;
             if (c.started || !c.isActiveAndEnabled)
             {
-                if (c.started)
-                {
-                    unstarted.RemoveAt(i--);
-                }
+                // Disabled again before its turn: enabling it queues it anew.
                 continue;
             }
-            unstarted.RemoveAt(i--);
             try
             {
                 c.CallStart();
@@ -263,10 +277,12 @@ public sealed class Scene
                 compactDue = true;
                 continue;
             }
-            if (!c.started || !c.isActiveAndEnabled)
+            if (!c.started || (c.updateResting && hook == ComponentHooks.Update) || !c.isActiveAndEnabled)
             {
                 continue;
             }
+            var profile = engine.Profile;
+            profile?.Enter(profile.Hook(hook, c.GetType()));
             try
             {
                 switch (hook)
@@ -285,6 +301,10 @@ public sealed class Scene
             catch (Exception e) when (!engine.ThrowErrors)
             {
                 engine.ReportError(e, c.ToString());
+            }
+            finally
+            {
+                profile?.Exit();
             }
         }
     }
@@ -378,7 +398,7 @@ public sealed class Scene
         updaters.Clear();
         fixedUpdaters.Clear();
         lateUpdaters.Clear();
-        unstarted.Clear();
+        startQueue.Clear();
         delayedDestroys.Clear();
         destroyNow.Clear();
     }

@@ -11,9 +11,17 @@ public sealed class Transform : Component
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    // The world position and scale as last worked out, until this or anything above changes:
+    // most objects stand still, and the rules and the renderer ask every frame. Worked out
+    // the same way as without the cache, so the figures are the same to the last bit.
+    private Vector3 cachedPosition;
+    private Vector3 cachedLossyScale;
+    private bool positionCached;
+    private bool lossyScaleCached;
+
     public Transform? parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     public int childCount => children.Count;
 
@@ -23,25 +31,56 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public float localRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (!positionCached)
+            {
+                cachedPosition = parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+                positionCached = true;
+            }
+            return cachedPosition;
+        }
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Forgets the world figures here and everywhere below.</summary>
+    private void Moved()
+    {
+        positionCached = false;
+        lossyScaleCached = false;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Moved();
+        }
     }
 
     public float rotation
@@ -51,7 +90,18 @@ public sealed class Transform : Component
     }
 
     /// <summary>The product of the scales up the hierarchy (rotation is ignored, as for sprites).</summary>
-    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (!lossyScaleCached)
+            {
+                cachedLossyScale = parent == null ? _localScale : parent.lossyScale * _localScale;
+                lossyScaleCached = true;
+            }
+            return cachedLossyScale;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -114,6 +164,8 @@ public sealed class Transform : Component
             gameObject.Scene.RemoveRoot(gameObject);
             parent.children.Add(this);
         }
+        gameObject.RefreshActiveInTree();
+        Moved();
         if (worldPositionStays)
         {
             position = world;
@@ -126,6 +178,7 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        Moved();
     }
 
     /// <summary>Finds a descendant by a path of names ("Image/Boost1"), inactive ones included.</summary>

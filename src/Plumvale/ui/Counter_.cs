@@ -25,7 +25,7 @@ public sealed class Counter_ : Component
     {
         "Reach %n points",
         "Clear all the jelly",
-        "Bring the fruit down",
+        "Bring fruit down",
         "Collect the pieces",
     };
 
@@ -35,11 +35,19 @@ public sealed class Counter_ : Component
     public int openLevel;
     public TargetLevel? targets;
 
+    // The text shown last and what it was made from: the numbers are read every frame, and
+    // are turned into text only when they change.
+    private int shownValue = int.MinValue;
+    private string? shownText;
+    private string? bestScoreKey;
+
     protected override void OnEnable()
     {
         lastWarningTime = 0;
         int level = PlayerPrefs.GetInt("OpenLevel");
         openLevel = level;
+        bestScoreKey = null;
+        shownText = null;
         var json = Resources.LoadText("Targets/Level" + level.ToString(CultureInfo.InvariantCulture));
         try
         {
@@ -64,17 +72,17 @@ public sealed class Counter_ : Component
         var lm = LevelManager.THIS;
         string? text = gameObject.name switch
         {
-            "Score" => Number(LevelManager.Score),
-            "BestScore" => "Best score:" + Number(PlayerPrefs.GetInt("Score" + Number(openLevel))),
+            "Score" => Shown(LevelManager.Score),
+            "BestScore" => BestScore(),
             "Limit" => lm == null ? null : LimitText(lm),
-            "TargetBlocks" => lm == null ? null : Number(lm.TargetBlocks),
-            "TargetIngr1" => lm == null ? null : Number(lm.ingrCountTarget[0]),
-            "TargetIngr2" => lm == null ? null : Number(lm.ingrCountTarget[1]),
-            "Lifes" => InitScript.Instance == null ? null : Number(InitScript.Instance.GetLife()),
-            "Gems" => Number(InitScript.Gems),
-            "TargetScore" => lm == null ? null : Number(lm.star1),
-            "Level" => Number(openLevel),
-            "TargetDescription1" => lm == null ? null : Description(lm),
+            "TargetBlocks" => lm == null ? null : Shown(lm.TargetBlocks),
+            "TargetIngr1" => lm == null ? null : Shown(lm.ingrCountTarget[0]),
+            "TargetIngr2" => lm == null ? null : Shown(lm.ingrCountTarget[1]),
+            "Lifes" => InitScript.Instance == null ? null : Shown(InitScript.Instance.GetLife()),
+            "Gems" => Shown(InitScript.Gems),
+            "TargetScore" => lm == null ? null : Shown(lm.star1),
+            "Level" => Shown(openLevel),
+            "TargetDescription1" => lm == null ? null : DescriptionText(lm),
             _ => null,
         };
         if (text != null)
@@ -102,22 +110,61 @@ public sealed class Counter_ : Component
                     lastWarningTime = Time.Now;
                 }
             }
-            int minutes = left / 60;
-            int seconds = left - 60 * minutes;
-            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            // A clock's key is negative, so a moves number of the same value never stands for it.
+            if (shownText == null || shownValue != ~left)
+            {
+                int minutes = left / 60;
+                int seconds = left - 60 * minutes;
+                shownValue = ~left;
+                shownText = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            }
+            return shownText;
         }
         transform.localScale = Vector3.One;
         if (lm.Limit > FewMoves)
         {
             Colours(Color.White, OutlineColor);
         }
-        return Number(left);
+        return Shown(left);
+    }
+
+    private string Shown(int value)
+    {
+        if (shownText == null || value != shownValue)
+        {
+            shownValue = value;
+            shownText = Number(value);
+        }
+        return shownText;
+    }
+
+    private string BestScore()
+    {
+        bestScoreKey ??= "Score" + Number(openLevel);
+        int best = PlayerPrefs.GetInt(bestScoreKey);
+        if (shownText == null || best != shownValue)
+        {
+            shownValue = best;
+            shownText = "Best score:" + Number(best);
+        }
+        return shownText;
     }
 
     private void Colours(Color text, Color outline)
     {
         label!.color = text;
         label.outlineColor = outline;
+    }
+
+    private string DescriptionText(LevelManager lm)
+    {
+        int key = (int)lm.target * 100_000_000 + lm.star1;
+        if (shownText == null || key != shownValue)
+        {
+            shownValue = key;
+            shownText = Description(lm);
+        }
+        return shownText;
     }
 
     private static string Description(LevelManager lm) => lm.target switch

@@ -123,11 +123,11 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     /// <summary>No open window stands above this one among the windows of its canvas.</summary>
     private bool IsTopWindow()
     {
-        var siblings = transform.parent?.Children;
-        if (siblings == null)
+        if (transform.parent == null)
         {
             return true;
         }
+        var siblings = transform.parent.Children;
         for (int i = siblings.Count - 1; i >= 0; i--)
         {
             var other = siblings[i];

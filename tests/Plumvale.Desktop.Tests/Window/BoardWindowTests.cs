@@ -55,7 +55,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
             InMemoryPreferences = true,
         });
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = Level });
-        for (int frame = 0; !(lm.gameStatus == GameState.Playing && !lm.DragBlocked && lm.AllItemsSettled()); frame++)
+        for (int frame = 0; !lm.IsBoardIdle(); frame++)
         {
             Assert.True(frame < 1200, $"level {Level} did not start headless: state {lm.gameStatus}");
             engine.Step(FrameSeconds);

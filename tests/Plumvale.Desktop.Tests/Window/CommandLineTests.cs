@@ -36,6 +36,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("line 3: unknown command 'clack'", result.Errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "the display :987 does not answer")]
+    public void Without_a_display_the_game_says_why_in_one_line_and_exits_with_code_1(string? display, string reason)
+    {
+        var result = game.Run(display, "--frames", "5");
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var said = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(said);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_cleanly()
     {

@@ -7,12 +7,12 @@ public class BoostTests
 {
     private static readonly string[] Board =
     [
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
     ];
 
     private static readonly BoostType[] InLevel =
@@ -125,13 +125,13 @@ public class BoostTests
 
     /// <summary>A press the armed boost does not take: a normal drag follows, and the boost stays armed.</summary>
     [Theory]
-    [InlineData(BoostType.Bomb, "B", true)]
-    [InlineData(BoostType.Bomb, "I", false)]
-    [InlineData(BoostType.Random_color, "B", true)]
+    [InlineData(BoostType.Bomb, "*", true)]
+    [InlineData(BoostType.Bomb, "i", false)]
+    [InlineData(BoostType.Random_color, "*", true)]
     public void A_press_the_armed_boost_does_not_take_starts_a_normal_drag(BoostType type, string piece, bool accepted)
     {
         var board = (string[])Board.Clone();
-        board[2] = "a b " + piece + " d e f";
+        board[2] = "R O " + piece + " G B P";
         using var b = LevelBoard.Open(board);
         var buttons = AddButtons(b);
         int stock = Stock(type);
@@ -148,7 +148,7 @@ public class BoostTests
     public static TheoryData<string, string[]> BombTargets => new()
     {
         {
-            "c",
+            "Y",
             [
                 ". . . . . .",
                 ". . . . . .",
@@ -159,7 +159,7 @@ public class BoostTests
             ]
         },
         {
-            "c-",
+            "Y-",
             [
                 ". . . . . .",
                 ". . . . . .",
@@ -176,7 +176,7 @@ public class BoostTests
     public void The_bomb_destroys_the_pressed_piece_when_its_effect_ends_and_the_board_resolves(string piece, string[] outcome)
     {
         var board = (string[])Board.Clone();
-        board[2] = "a b " + piece + " d e f";
+        board[2] = "R O " + piece + " G B P";
         using var b = LevelBoard.Open(board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Bomb);
@@ -213,12 +213,12 @@ public class BoostTests
     public void Random_colour_recolours_the_plain_pieces_of_the_block_around_the_pressed_one()
     {
         using var b = LevelBoard.Open([
-            "a b c d e f",
-            "d e- f a b c",
-            "a b c d e f",
-            "d e f a b c",
-            "a b c d e f",
-            "d e f a b c",
+            "R O Y G B P",
+            "G B- P R O Y",
+            "R O Y G B P",
+            "G B P R O Y",
+            "R O Y G B P",
+            "G B P R O Y",
         ]);
         var buttons = AddButtons(b);
         var before = b.Snapshot();

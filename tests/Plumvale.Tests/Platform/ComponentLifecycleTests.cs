@@ -112,6 +112,57 @@ public sealed class ComponentLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_start_in_the_order_they_were_made_whatever_order_they_are_shown_in()
+    {
+        var first = new GameObject("First");
+        first.SetActive(false);
+        first.AddComponent(new Probe(calls, "first"));
+        var second = new GameObject("Second");
+        second.AddComponent(new Probe(calls, "second"));
+        var third = new GameObject("Third");
+        third.SetActive(false);
+        third.AddComponent(new Probe(calls, "third"));
+
+        third.SetActive(true);
+        first.SetActive(true);
+        Take();
+        game.Step();
+
+        Assert.Equal(["first:Start", "second:Start", "third:Start"], Take().Where(c => c.EndsWith(":Start", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Shows another object when it starts.</summary>
+    private sealed class Shower(List<string> calls, GameObject shown) : Component
+    {
+        protected override void Start()
+        {
+            calls.Add("shower:Start");
+            shown.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_component_shown_by_a_start_starts_in_that_pass_only_when_it_was_made_later()
+    {
+        var earlier = new GameObject("Earlier");
+        earlier.SetActive(false);
+        earlier.AddComponent(new Probe(calls, "earlier"));
+        var later = new GameObject("Later");
+        later.SetActive(false);
+        var showsBoth = new GameObject("Shower");
+        showsBoth.AddComponent(new Shower(calls, earlier));
+        showsBoth.AddComponent(new Shower(calls, later));
+        later.AddComponent(new Probe(calls, "later"));
+        Take();
+
+        game.Engine.Step(1.0 / 60);
+
+        // The second pass of the frame (after the physics steps) picks up the earlier one.
+        var starts = Take().Where(c => c.EndsWith(":Start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["shower:Start", "shower:Start", "later:Start", "earlier:Start"], starts);
+    }
+
+    [Fact]
     public void A_component_that_never_woke_is_not_told_it_is_destroyed()
     {
         var obj = new GameObject("Item");

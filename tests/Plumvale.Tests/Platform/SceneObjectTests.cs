@@ -187,6 +187,66 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void World_figures_follow_every_change_above_once_they_have_been_read()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.transform);
+        var c = new GameObject("C", b.transform);
+        c.transform.localPosition = new Vector3(1, 0, 0);
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(0, 5, 0);
+        other.transform.localScale = new Vector3(3, 3, 1);
+        // Read first, so each change below has a remembered figure to overturn.
+        AssertNear(new Vector3(1, 0, 0), c.transform.position);
+        Assert.Equal(Vector3.One, c.transform.lossyScale);
+
+        a.transform.localPosition = new Vector3(10, 0, 0);
+        AssertNear(new Vector3(11, 0, 0), c.transform.position);
+
+        b.transform.localScale = new Vector3(2, 2, 1);
+        AssertNear(new Vector3(12, 0, 0), c.transform.position);
+        Assert.Equal(new Vector3(2, 2, 1), c.transform.lossyScale);
+
+        a.transform.localRotation = 90;
+        AssertNear(new Vector3(10, 2, 0), c.transform.position);
+
+        b.transform.SetParent(other.transform, false);
+        AssertNear(new Vector3(6, 5, 0), c.transform.position);
+        Assert.Equal(new Vector3(6, 6, 1), c.transform.lossyScale);
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_the_flags_above_through_moves_and_destruction()
+    {
+        var a = Tree();
+        var b = a.transform.Find("B")!.gameObject;
+        var c = a.transform.Find("B/C")!.gameObject;
+        var d = a.transform.Find("D")!.gameObject;
+        Assert.False(c.activeInHierarchy);
+        Assert.True(d.activeInHierarchy);
+
+        b.SetActive(true);
+        Assert.True(c.activeInHierarchy);
+        a.SetActive(false);
+        Assert.False(c.activeInHierarchy);
+        Assert.False(d.activeInHierarchy);
+
+        c.transform.SetParent(null);
+        Assert.True(c.activeInHierarchy);
+        d.transform.SetParent(c.transform);
+        Assert.True(d.activeInHierarchy);
+        c.transform.SetParent(b.transform);
+        Assert.False(d.activeInHierarchy);
+
+        a.SetActive(true);
+        Assert.True(d.activeInHierarchy);
+        GameObject.Destroy(b);
+        game.Step();
+        Assert.False(c.activeInHierarchy);
+        Assert.False(d.activeInHierarchy);
+    }
+
+    [Fact]
     public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
         var a = Tree();

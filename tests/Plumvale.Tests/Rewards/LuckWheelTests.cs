@@ -285,7 +285,7 @@ public sealed class LuckWheelTests
     }
 
     [Fact]
-    public void Escape_collects_the_waiting_prize_then_closes_the_wheel_and_only_then_leaves_the_game()
+    public void Escape_collects_the_waiting_prize_then_closes_the_wheel_and_only_then_asks_to_quit()
     {
         var (host, wheel, _) = Opened();
         using var _host = host;
@@ -297,9 +297,9 @@ public sealed class LuckWheelTests
         Assert.True(wheel.IsShow());
         host.Key(Key.Escape);
         Assert.False(wheel.IsShow());
-        Assert.False(host.Engine.QuitRequested);
+        Assert.False(host.IsOpen(QuitConfirm.WindowName));
         host.Key(Key.Escape);
-        Assert.True(host.Engine.QuitRequested);
+        Assert.True(host.IsOpen(QuitConfirm.WindowName));
     }
 
     [Fact]
