@@ -80,6 +80,11 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
             ButtonClose(null);
         }
         gameObject.SetActive(true);
+        if (IsWindow)
+        {
+            // A panel that is a window opens and closes with the windows' swish.
+            SoundBase.Play(SoundBase.Instance?.swish);
+        }
         openTime = Time.Unscaled;
         if (pop != null)
         {
@@ -96,6 +101,10 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     {
         if (gameObject.activeSelf)
         {
+            if (IsWindow)
+            {
+                SoundBase.Play(SoundBase.Instance?.swish);
+            }
             gameObject.SetActive(false);
             gameObject.Engine.Trace("panel " + gameObject.name + " closed");
         }
