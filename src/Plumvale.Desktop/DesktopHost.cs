@@ -27,7 +27,7 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    private readonly NoticeStrip notice = new();
+    private NoticeStrip? notice;
     private bool everFocused;
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
@@ -40,12 +40,12 @@ public sealed class DesktopHost
     }
 
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached.</summary>
-    /// <param name="readOnlyReason">Set when another copy owns the data folder: nothing is written there, and the window says why.</param>
+    /// <param name="readOnly">Set when this copy may not write to the data folder: nothing is written there, and the window says why.</param>
     /// <returns>The process exit code.</returns>
-    public int Run(string dataFolder, string? readOnlyReason, Action<Engine, GameLaunchOptions> buildScene)
+    public int Run(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
-        bool owner = readOnlyReason == null;
+        bool owner = readOnly == null;
         if (owner)
         {
             KeepPreviousLog(dataFolder);
@@ -62,13 +62,13 @@ public sealed class DesktopHost
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
-            ReadOnlyDataReason = readOnlyReason,
+            ReadOnlyDataReason = readOnly?.Reason,
         });
         if (!owner)
         {
-            engine.Log.Write(LogLevel.Warning, readOnlyReason!);
+            engine.Log.Write(LogLevel.Warning, readOnly!.Reason);
         }
-        notice.Text = readOnlyReason;
+
         void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
         var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
@@ -97,6 +97,10 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(script != null ? 0 : 60);
 
             var atlas = ArtGenerator.Build();
+            using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
+            {
+                Text = readOnly?.Notice,
+            };
             using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
@@ -171,12 +175,12 @@ public sealed class DesktopHost
 
             Raylib.BeginTextureMode(target);
             renderer.Draw(engine.Scene, box.Width, box.Height);
+            notice?.Draw(box.Width);
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Bars);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
-            notice.Draw(box.X, box.Y, box.Width);
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 

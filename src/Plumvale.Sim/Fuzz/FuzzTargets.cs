@@ -5,7 +5,7 @@ namespace Plumvale.Sim.Fuzz;
 /// <summary>The readers the fuzzer knows, each with the shipped files it starts from.</summary>
 internal static class FuzzTargets
 {
-    public const string LevelNames = "level, goals, script or prefs";
+    public const string LevelNames = "level, goals, script, prefs, player or tables";
 
     /// <summary>The level number the fuzzed level data is played as, one no shipped level uses.</summary>
     private const int FuzzLevel = 900;
@@ -19,6 +19,8 @@ internal static class FuzzTargets
         "goals" => Goals(),
         "script" => Script(),
         "prefs" => Prefs(),
+        "player" => Player(),
+        "tables" => Tables(),
         _ => null,
     };
 
@@ -132,9 +134,7 @@ internal static class FuzzTargets
     /// </summary>
     private static FuzzTarget Prefs()
     {
-        // In memory where the system has such a folder: every save is flushed to the disk.
-        var scratch = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
-        var folder = Directory.CreateDirectory(Path.Combine(scratch, $"plumvale-fuzz-prefs-{Environment.ProcessId}")).FullName;
+        var folder = ScratchFolder("prefs");
         var file = Path.Combine(folder, "prefs.json");
         return new FuzzTarget("prefs", new[] { PrefsSeed(folder) }, (input, _) =>
         {
@@ -159,6 +159,111 @@ internal static class FuzzTargets
         {
             ErrorType = "(none: a bad file is set aside)",
         };
+    }
+
+    /// <summary>
+    /// The saved player record, read as the game reads it at login: an unreadable one must be kept
+    /// aside as it was; one that is read must be written back so that it reads the same again.
+    /// </summary>
+    private static FuzzTarget Player()
+    {
+        var folder = ScratchFolder("player");
+        // One game for every input: the record's reader needs only its data folder.
+        var engine = new Engine(new EngineOptions { Services = new EngineServices { DataFolder = folder } });
+        var file = PersistentMaster.PathOf(GameDataManager.FileName);
+        var seed = new PlayerData
+        {
+            uId = "player-1",
+            name = "Plum",
+            head = "",
+            getMoneyCount = 2,
+            luckTurnClickCount = 1,
+            lastCheckTime = 1767062387000,
+            freeLuckTurn = 1,
+            watchVideo = 3,
+            lastOnlineTime = 1767062387000,
+            creatTime = 1766457587000,
+            resEndTIme = 1767667187000,
+            resDic = { [ResourceType.GOLD] = 1200, [ResourceType.MONEY] = 3500, [ResourceType.diamond] = 40, [ResourceType.item3] = 2 },
+            historyRank = { "1", "4" },
+            maxLevel = 7,
+        };
+        PersistentMaster.SaveJSON(seed, GameDataManager.FileName, false);
+        var seedText = File.ReadAllText(file);
+        return new FuzzTarget("player", new[] { seedText }, (input, _) =>
+        {
+            engine.MakeCurrent();
+            foreach (var old in Directory.GetFiles(folder, GameDataManager.FileName + "*"))
+            {
+                File.Delete(old);
+            }
+            File.WriteAllText(file, input);
+            int errors = engine.Log.ErrorCount;
+            var data = PersistentMaster.GetJSONData<PlayerData>(GameDataManager.FileName);
+            if (data == null)
+            {
+                var kept = file + PersistentMaster.CorruptSuffix;
+                bool refused = engine.Log.ErrorCount > errors;
+                if (refused && (!File.Exists(kept) || File.ReadAllText(kept) != input))
+                {
+                    throw new FuzzFailure("lost", "an unreadable player record was not kept aside as it was");
+                }
+                return FuzzVerdict.Refused;
+            }
+            PersistentMaster.SaveJSON(data, GameDataManager.FileName, false);
+            var written = File.ReadAllText(file);
+            var again = PersistentMaster.GetJSONData<PlayerData>(GameDataManager.FileName);
+            if (again == null)
+            {
+                throw new FuzzFailure("unreadable save", "a record the game read was saved in a form it cannot read back");
+            }
+            PersistentMaster.SaveJSON(again, GameDataManager.FileName, false);
+            if (File.ReadAllText(file) != written)
+            {
+                throw new FuzzFailure("drift", "a record saved and read back changes when it is saved again");
+            }
+            return FuzzVerdict.Taken;
+        })
+        {
+            ErrorType = "(none: a bad record is set aside)",
+        };
+    }
+
+    /// <summary>
+    /// The configuration tables, read as the table store reads a shipped table; it refuses a bad one
+    /// with the XML reader's error, or a format or overflow error for a row id.
+    /// </summary>
+    private static FuzzTarget Tables()
+    {
+        var files = Directory.GetFiles(Path.Combine(AssetsFolder, "Tables"), "*.xml").Order(StringComparer.Ordinal).ToList();
+        var names = files.Select(Path.GetFileNameWithoutExtension).ToList();
+        return new FuzzTarget("tables", files.Select(File.ReadAllText).ToList(), (input, seed) =>
+        {
+            var table = new TableData { name = names[seed]! };
+            try
+            {
+                new TableRowHandler(table.name, table).Parse(input);
+            }
+            catch (Exception e) when (e is System.Xml.XmlException or FormatException or OverflowException)
+            {
+                return FuzzVerdict.Refused;
+            }
+            foreach (var line in table.lines!)
+            {
+                _ = table.GetLine(line.key);
+            }
+            return FuzzVerdict.Taken;
+        })
+        {
+            ErrorType = "XmlException, FormatException or OverflowException",
+        };
+    }
+
+    /// <summary>A folder for one target's files, in memory where the system has such a folder: every save is flushed.</summary>
+    private static string ScratchFolder(string name)
+    {
+        var scratch = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        return Directory.CreateDirectory(Path.Combine(scratch, $"plumvale-fuzz-{name}-{Environment.ProcessId}")).FullName;
     }
 
     /// <summary>A preferences file as the game writes it, with the kinds of keys the game keeps.</summary>

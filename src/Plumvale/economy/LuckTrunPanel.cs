@@ -464,6 +464,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     // ---- time and saving ----------------------------------------------------------------
 
+    // Network time once the time service has answered, so moving the device clock gains no day.
     private static DateTime LocalNow() => TimeManager.Instance?.LocalTime ?? Engine.Current.WallClock.GetLocalNow().DateTime;
 
     private static long GetTimeStamp() => TimeManager.GetTimeStamp();

@@ -12,6 +12,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--seed"], "--seed needs a value" },
         { ["--level", "two"], "--level needs a level number of 1 or more, got 'two'" },
         { ["--fast"], "unknown option '--fast'" },
+        { ["--services", "127.0.0.1:5080"], "--services: '127.0.0.1:5080' is not an http address" },
+        { ["--services", "ftp://127.0.0.1/"], "--services: 'ftp://127.0.0.1/' is not an http address" },
     };
 
     [Theory]
@@ -55,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
         var result = game.Run(null, "--help");
 
         Assert.Equal(0, result.ExitCode);
-        Assert.All(["--seed", "--data-dir", "--level", "--window", "--dev", "--frames", "--screenshot", "--script", "--trace", "--frame-stats"],
+        Assert.All(["--seed", "--data-dir", "--level", "--window", "--dev", "--frames", "--screenshot", "--script", "--trace", "--frame-stats", "--services"],
             option => Assert.Contains(option, result.Output, StringComparison.Ordinal));
     }
 

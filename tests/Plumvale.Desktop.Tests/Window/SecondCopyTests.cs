@@ -11,7 +11,7 @@ public sealed class SecondCopyTests(XDisplay display) : IDisposable
     [SkippableFact]
     public void A_second_copy_says_the_folder_is_taken_and_writes_nothing_there()
     {
-        Skip.If(display.Name == null, display.Problem);
+        display.Require();
         var first = game.Run(display.Name, "--frames", "5", "--window", "600x900");
         Assert.True(first.ExitCode == 0, first.ToString());
         var before = Contents(game.DataFolder);
@@ -33,6 +33,23 @@ public sealed class SecondCopyTests(XDisplay display) : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
         Assert.DoesNotContain("Another copy", third.Errors, StringComparison.Ordinal);
         Assert.Contains("700", File.ReadAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName)), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_folder_that_cannot_hold_the_lock_still_plays_from_what_it_holds_and_writes_nothing()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        Directory.CreateDirectory(game.DataFolder);
+        File.WriteAllText(Path.Combine(game.DataFolder, "prefs.json"), """{"int":{"Lifes":2}}""");
+        // Something that is not a file in the lock's place: the lock cannot be taken, as in a folder that may not be written.
+        Directory.CreateDirectory(Path.Combine(game.DataFolder, DataFolderLock.FileName));
+
+        var result = game.Run(display.Name, "--frames", "30", "--window", "540x960");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("cannot be written", result.Errors, StringComparison.Ordinal);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(game.DataFolder).Select(Path.GetFileName));
+        Assert.Equal("""{"int":{"Lifes":2}}""", File.ReadAllText(Path.Combine(game.DataFolder, "prefs.json")));
     }
 
     private static Dictionary<string, string> Contents(string folder)
