@@ -58,6 +58,9 @@ public sealed class DesktopHost
                 DataFolder = dataFolder,
                 OpenUrl = SystemBrowser.Open,
                 Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+                AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
+                AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
+                Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
             },
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.

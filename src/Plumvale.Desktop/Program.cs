@@ -40,6 +40,19 @@ if (options.Services == null && Environment.GetEnvironmentVariable(ServiceHosts.
     }
 }
 
+if (options.Attribution == null && Environment.GetEnvironmentVariable("PLUMVALE_ATTRIBUTION") is { Length: > 0 } attributionFromEnv)
+{
+    try
+    {
+        options = options with { Attribution = Plumvale.Sdk.AttributionSettings.Parse(attributionFromEnv) };
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"plumvale: PLUMVALE_ATTRIBUTION: {e.Message}");
+        return 2;
+    }
+}
+
 InputScript? script = null;
 if (options.Script != null)
 {

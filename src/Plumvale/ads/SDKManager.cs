@@ -31,11 +31,20 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     private static IAdNetwork Ads => Engine.Current.AdNetwork;
 
+    /// <summary>
+    /// Gives the SDK a configuration loader that keeps the file's settings as they are. The video
+    /// and interstitial listeners of the SDK's ad object are the engine's ad network, whose answers
+    /// reach the listener calls below.
+    /// </summary>
     public override void Init()
     {
         try
         {
-            Log.Info("run into the loader");
+            Sdk.TallowkitConfig.SetTallowkitConfigLoader(config =>
+            {
+                Log.Info("run into the loader");
+                return config;
+            });
         }
         catch (Exception e)
         {
@@ -43,6 +52,8 @@ public sealed class SDKManager : ManagerBase<SDKManager>
             Log.Error("SDK start-up failed: " + e.Message);
         }
     }
+
+    protected override void Start() => Sdk.Tallowkit.SetAttributionInfoListener(info => OnAttribution(info?.network, info?.ToJson()));
 
     // ---- rewarded videos ----------------------------------------------------------------
 

@@ -20,6 +20,9 @@ public sealed class UIEvents
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>While set, only this canvas takes the pointer (a full-screen advert), and the pointer is always over the user interface.</summary>
+    public Canvas? Modal { get; set; }
+
     internal void Add(Canvas c)
     {
         if (!canvases.Contains(c))
@@ -34,7 +37,7 @@ public sealed class UIEvents
     public bool IsPointerOverUI()
     {
         Refresh();
-        return topTarget != null;
+        return topTarget != null || (Modal != null && Modal.Exists);
     }
 
     public Button? HoveredButton => hovered;
@@ -89,9 +92,10 @@ public sealed class UIEvents
         topTarget = null;
         var point = Canvas.ScreenToCanvas(engine.Input.PointerPosition, engine.ScreenWidth, engine.ScreenHeight);
         // Later canvases by sorting order and later objects in the hierarchy draw on top.
+        var modal = Modal != null && Modal.Exists ? Modal : null;
         foreach (var canvas in canvases.OrderBy(c => c.sortingOrder))
         {
-            if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled)
+            if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled || (modal != null && canvas != modal))
             {
                 continue;
             }
