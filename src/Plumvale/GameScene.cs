@@ -59,7 +59,7 @@ public static class GameScene
 
         new GameObject("GameControl").AddComponent<GameControl>();
         // The player logs in with the install's id before any window reads the record.
-        GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(engine), "", "");
+        SDKManager.Instance!.SDKLogin();
         // After the host: the ads facade installs its configuration loader before the SDK reads the file.
         var sdk = new GameObject("Tallowkit");
         new GameObject(Sdk.AppsflyerHelper.InternalObject, sdk.transform);
@@ -75,7 +75,8 @@ public static class GameScene
         camera.backgroundColor = Color.FromRgb(0x2A1B3D);
 
         var background = Ui.Canvas("Background", -10);
-        Ui.Image("Image", background.transform, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Ui.Image("Image", background.transform, BackdropLayout.PortraitSprite, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        background.AddComponent<BackdropLayout>();
 
         var prefabs = new GameScenePrefabs();
         RegisterResources(engine, prefabs);
