@@ -1,3 +1,4 @@
+using System.Globalization;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -135,9 +136,9 @@ public static partial class MenuWindows
         Ui.Label("Title", banner, "Targets", 0, 100, 44, Color.White, 4);
 
         var ingr = Ui.Node("Ingr", banner, 0, -20);
-        foreach (var (name, x) in new[] { ("Ingr1", PrePlay.FirstX), ("Ingr2", PrePlay.SecondX) })
+        for (int i = 1; i <= PrePlay.MaxPictures; i++)
         {
-            var pic = Ui.Image(name, ingr.transform, "Ingredient1", x, 10, 96, 96);
+            var pic = Ui.Image("Ingr" + i.ToString(CultureInfo.InvariantCulture), ingr.transform, "Ingredient1", 0, 10, 96, 96);
             Ui.Label("Text", pic.transform, "x0", 0, -66, 36, Color.White, 3);
         }
         var blocks = Ui.Node("Blocks", banner, 0, -20);

@@ -9,6 +9,10 @@ public sealed class PrePlay : Component
     public const float FirstX = -74.37f;
     public const float SecondX = 50.1f;
 
+    /// <summary>The most pictures the banner has room for, and their spacing when there are three or more.</summary>
+    public const int MaxPictures = 4;
+    public const float PictureStep = 124f;
+
     public GameObject? ingrObject;
     public GameObject? blocksObject;
     public GameObject? scoreTargetObject;
@@ -29,65 +33,54 @@ public sealed class PrePlay : Component
         ingrObject?.SetActive(false);
         blocksObject?.SetActive(false);
         scoreTargetObject?.SetActive(false);
-        var first = ingrObject?.transform.Find("Ingr1");
-        var second = ingrObject?.transform.Find("Ingr2");
-        Place(first, FirstX, true);
-        Place(second, SecondX, true);
 
-        var counts = lm.ingrCountTarget;
-        if (counts[0] > 0 || counts[1] > 0)
+        // The banner shows the goals the level is played for: the goal list, as the goal row has it.
+        var pictures = Pictures(lm.targetObject);
+        var slots = new List<Transform>();
+        for (int i = 1; i <= MaxPictures; i++)
         {
-            ingrObject?.SetActive(true);
-            if (lm.target == Target.INGREDIENT)
+            if (ingrObject?.transform.Find("Ingr" + i.ToString(CultureInfo.InvariantCulture)) is { } slot)
             {
-                if (counts[0] > 0 && counts[1] > 0 && lm.ingrTarget[0] == lm.ingrTarget[1])
-                {
-                    counts[0] += counts[1];
-                    counts[1] = 0;
-                    lm.ingrTarget[1] = Ingredients.None;
-                }
-                Draw(first, (int)lm.ingrTarget[0], counts[0]);
-                Draw(second, (int)lm.ingrTarget[1], counts[1]);
+                slots.Add(slot);
+            }
+        }
+        int shown = Math.Min(pictures.Count, slots.Count);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (i < shown)
+            {
+                Place(slots[i], PictureX(i, shown), true);
+                Draw(slots[i], pictures[i].sprite, pictures[i].count);
             }
             else
             {
-                if (counts[0] > 0 && counts[1] > 0 && lm.collectItems[0] == lm.collectItems[1])
-                {
-                    counts[0] += counts[1];
-                    counts[1] = 0;
-                    lm.collectItems[1] = CollectItems.None;
-                }
-                Draw(first, (int)lm.collectItems[0] + 2, counts[0]);
-                Draw(second, (int)lm.collectItems[1] + 2, counts[1]);
-            }
-            if (counts[0] > 0 != counts[1] > 0)
-            {
-                var only = counts[0] > 0 ? first : second;
-                Place(counts[0] > 0 ? second : first, 0, false);
-                Place(only, 0, true);
+                Place(slots[i], 0, false);
             }
         }
+        ingrObject?.SetActive(shown > 0);
         Shift(ingrObject, 0);
         Shift(blocksObject, 0);
-        if (lm.target == Target.BLOCKS || lm.TargetBlocks > 0)
+
+        int blockCount = lm.targetObject.Where(t => t.type == Target.BLOCKS).Sum(t => Math.Max(0, t.targetCount));
+        bool blockGoal = lm.targetObject.Any(t => t.type == Target.BLOCKS);
+        if (blockGoal)
         {
             blocksObject?.SetActive(true);
-            string n = lm.TargetBlocks.ToString(CultureInfo.InvariantCulture);
+            string n = blockCount.ToString(CultureInfo.InvariantCulture);
             var blocks = blocksObject?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
-            bool withIngredients = ingrObject?.activeSelf == true;
             if (blocks != null)
             {
-                blocks.text = withIngredients ? "x" + n : "Clear " + n + " jelly tiles";
+                blocks.text = shown > 0 ? "x" + n : "Clear " + n + " jelly tiles";
             }
-            if (withIngredients)
+            if (shown > 0)
             {
-                // Jelly beside ingredients: the two layouts share the banner side by side.
-                bool both = first?.gameObject.activeSelf == true && second?.gameObject.activeSelf == true;
-                Shift(ingrObject, both ? -100 : -80);
-                Shift(blocksObject, both ? 150 : 80);
+                // Jelly beside the pieces: the two share the banner side by side.
+                var (pictureShift, blocksX) = BesideBlocks(shown);
+                Shift(ingrObject, pictureShift);
+                Shift(blocksObject, blocksX);
             }
         }
-        else if (counts[0] == 0 && counts[1] == 0)
+        else if (shown == 0)
         {
             scoreTargetObject?.SetActive(true);
             var score = scoreTargetObject?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
@@ -96,6 +89,47 @@ public sealed class PrePlay : Component
                 score.text = "Reach " + lm.star1.ToString(CultureInfo.InvariantCulture) + " points";
             }
         }
+    }
+
+    /// <summary>Pieces and ingredients to bring, in the goal list's order; two goals of the same picture show as one of their sum.</summary>
+    private static List<(string sprite, int count)> Pictures(IEnumerable<TargetObject> goals)
+    {
+        var list = new List<(string sprite, int count)>();
+        foreach (var goal in goals)
+        {
+            if (goal.type is not (Target.COLLECT or Target.INGREDIENT) || goal.targetCount <= 0)
+            {
+                continue;
+            }
+            string sprite = TargetIcon.IconOf(goal);
+            int at = list.FindIndex(p => p.sprite == sprite);
+            if (at >= 0)
+            {
+                list[at] = (sprite, list[at].count + goal.targetCount);
+            }
+            else
+            {
+                list.Add((sprite, goal.targetCount));
+            }
+        }
+        return list;
+    }
+
+    private static float PictureX(int index, int count) => count switch
+    {
+        1 => 0,
+        2 => index == 0 ? FirstX : SecondX,
+        _ => (index - (count - 1) / 2f) * PictureStep,
+    };
+
+    /// <summary>Where the pictures and the jelly stand when both are shown: side by side, the pair centred on the banner.</summary>
+    private static (float pictureShift, float blocksX) BesideBlocks(int pictures)
+    {
+        const float pictureWidth = 96, blocksWidth = 90, gap = 40;
+        float first = PictureX(0, pictures) - pictureWidth / 2;
+        float width = PictureX(pictures - 1, pictures) + pictureWidth / 2 - first;
+        float left = -(width + gap + blocksWidth) / 2;
+        return (left - first, left + width + gap + blocksWidth / 2);
     }
 
     private static void Shift(GameObject? layout, float x)
@@ -116,17 +150,12 @@ public sealed class PrePlay : Component
         t.localPosition = t.localPosition with { X = x };
     }
 
-    private void Draw(Transform? target, int spriteIndex, int count)
+    private static void Draw(Transform target, string sprite, int count)
     {
-        if (target == null)
-        {
-            return;
-        }
-        target.gameObject.SetActive(count > 0);
         var image = target.gameObject.GetComponent<Image>();
-        if (image != null && spriteIndex >= 0 && spriteIndex < ingrediendSprites.Length)
+        if (image != null)
         {
-            image.sprite = ingrediendSprites[spriteIndex];
+            image.sprite = sprite;
         }
         var label = target.Find("Text")?.gameObject.GetComponent<TextLabel>();
         if (label != null)

@@ -15,6 +15,9 @@ public sealed class ShopAndOfferTests
         return host;
     }
 
+    private static TargetObject Goal(Target type, string icon, int count, int color = 0)
+        => new() { type = type, icon = icon, targetCount = count, color = color };
+
     private static (bool shown, float x, string text, string? sprite) Shown(GameHost host, string name)
     {
         var t = host.Window("PrePlay").transform.Find("Banner/Ingr/" + name)!;
@@ -22,15 +25,17 @@ public sealed class ShopAndOfferTests
             t.gameObject.GetComponent<Image>()!.sprite);
     }
 
+    /// <summary>The pictures the banner shows, left to right, as "sprite xN".</summary>
+    private static List<string> Pictures(GameHost host)
+        => Enumerable.Range(1, PrePlay.MaxPictures).Select(i => Shown(host, "Ingr" + i)).Where(p => p.shown)
+            .OrderBy(p => p.x).Select(p => p.sprite + " " + p.text).ToList();
+
     [Fact]
     public void Two_identical_ingredient_targets_show_as_one_of_their_sum()
     {
-        using var host = Prepared(lm =>
+        using var host = Prepared(lm => lm.targetObject = new[]
         {
-            lm.target = Target.INGREDIENT;
-            lm.ingrCountTarget[0] = 3;
-            lm.ingrCountTarget[1] = 2;
-            lm.ingrTarget[0] = lm.ingrTarget[1] = Ingredients.Ingredient1;
+            Goal(Target.INGREDIENT, "Ingredient1", 3), Goal(Target.INGREDIENT, "Ingredient1", 2),
         });
 
         Assert.Equal((true, 0f, "x5", "Ingredient1"), Shown(host, "Ingr1"));
@@ -41,17 +46,47 @@ public sealed class ShopAndOfferTests
     [Fact]
     public void Two_different_collect_targets_show_side_by_side_with_their_pieces()
     {
-        using var host = Prepared(lm =>
+        using var host = Prepared(lm => lm.targetObject = new[]
         {
-            lm.target = Target.COLLECT;
-            lm.ingrCountTarget[0] = 10;
-            lm.ingrCountTarget[1] = 4;
-            lm.collectItems[0] = CollectItems.Item2;
-            lm.collectItems[1] = CollectItems.Item5;
+            Goal(Target.COLLECT, "item_1", 10, 1), Goal(Target.COLLECT, "item_4", 4, 4),
         });
 
         Assert.Equal((true, PrePlay.FirstX, "x10", "item_1"), Shown(host, "Ingr1"));
         Assert.Equal((true, PrePlay.SecondX, "x4", "item_4"), Shown(host, "Ingr2"));
+    }
+
+    /// <summary>
+    /// Shipped levels whose goal list holds more than the level file's two collect slots: the
+    /// banner shows every piece and ingredient of the goal list, and the jelly beside them.
+    /// </summary>
+    [Theory]
+    [InlineData(29, "item_0 x16,item_2 x16,item_3 x16,item_5 x16", null)]
+    [InlineData(57, "item_0 x14,item_1 x14,item_2 x14,item_4 x14", null)]
+    [InlineData(50, "item_1 x14,item_3 x14,item_4 x14", "x16")]
+    [InlineData(44, "Ingredient1 x1,item_2 x12", "x10")]
+    [InlineData(35, "", "Clear 26 jelly tiles")]
+    public void The_banner_shows_the_goal_list_of_the_level_being_opened(int level, string pictures, string? blocks)
+    {
+        using var host = new GameHost();
+        PlayerPrefs.SetInt("OpenLevel", level);
+        host.Lm.gameStatus = GameState.PrepareGame;
+        Assert.True(host.RunUntil(() => host.IsOpen("PrePlay"), 5));
+        var banner = host.Window("PrePlay").transform.Find("Banner")!;
+
+        Assert.Equal(pictures, string.Join(",", Pictures(host)));
+        var jelly = banner.Find("Blocks")!;
+        Assert.Equal(blocks != null, jelly.gameObject.activeSelf);
+        if (blocks != null)
+        {
+            Assert.Equal(blocks, jelly.Find("Text")!.gameObject.GetComponent<TextLabel>()!.text);
+            // Side by side: the jelly stands right of the last picture and inside the banner.
+            var ingr = banner.Find("Ingr")!;
+            float lastPicture = ingr.localPosition.X + Enumerable.Range(1, PrePlay.MaxPictures)
+                .Select(i => ingr.Find("Ingr" + i)!).Where(t => t.gameObject.activeSelf).Select(t => t.localPosition.X).DefaultIfEmpty(-1000).Max();
+            Assert.True(jelly.localPosition.X - 45 > lastPicture + 48 || pictures == "", $"jelly at {jelly.localPosition.X}, last picture at {lastPicture}");
+            Assert.InRange(jelly.localPosition.X + 45, 0, 320);
+        }
+        Assert.False(banner.Find("Score")!.gameObject.activeSelf);
     }
 
     [Fact]
