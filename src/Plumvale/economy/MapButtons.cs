@@ -11,11 +11,6 @@ public static class MapButtons
 {
     public const float Size = 112f;
     public const float X = -282f;
-
-    /// <summary>How far the round buttons' centres stand from the screen's left edge, in canvas units.</summary>
-    public const float EdgeInset = Canvas.ReferenceWidth / 2f + X;
-
-    public const float CloseBannerInset = 60f;
     public const float TopY = 430f;
     public const float Gap = 150f;
 
@@ -43,7 +38,7 @@ public static class MapButtons
         cashSwitch.cashObjects.Add(cash);
         cashSwitch.cashObjects.Add(money.gameObject);
 
-        var closeBanner = Ui.Image("CloseBanner", column.transform, "button_round", Canvas.ReferenceWidth / 2f - CloseBannerInset, -520, 76, 76);
+        var closeBanner = Ui.Image("CloseBanner", column.transform, "button_round", 300, -520, 76, 76);
         closeBanner.raycastTarget = true;
         Ui.Image("Icon", closeBanner.transform, "icon_close", 0, 0, 40, 40);
         Ui.Label("Text", closeBanner.transform, "No ads", 0, -50, 22, Color.White, 2);

@@ -27,21 +27,6 @@ public sealed class MapScreenLayout : ScreenLayoutPart
         {
             settings.localPosition = settings.localPosition with { X = canvasWidth / 2 - SettingsInset };
         }
-        // The round buttons keep to the left edge, the banner's button to the right one.
-        var side = transform.Find("CanvasMap/SideButtons");
-        if (side != null)
-        {
-            foreach (var button in side.Children)
-            {
-                float x = button.gameObject.name switch
-                {
-                    "CloseBanner" => canvasWidth / 2 - MapButtons.CloseBannerInset,
-                    "Money" => button.localPosition.X,
-                    _ => -canvasWidth / 2 + MapButtons.EdgeInset,
-                };
-                button.localPosition = button.localPosition with { X = x };
-            }
-        }
         var camera = GetComponent<LevelsMap>()?.MapCamera;
         if (camera != null)
         {

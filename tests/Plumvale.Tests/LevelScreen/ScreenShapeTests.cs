@@ -216,8 +216,6 @@ public sealed class ScreenShapeTests
         }
         var settings = Rect(host, host.Map.transform.Find("CanvasMap/TopBar/Settings")!.gameObject);
         Assert.InRange(settings.Right, w - 0.06f * w, w);
-        var wheel = Rect(host, host.Map.transform.Find("CanvasMap/SideButtons/Luck")!.gameObject);
-        Assert.InRange(wheel.Left, 0, 0.06f * w);
     }
 
     // ---- helpers --------------------------------------------------------------------------
