@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Plumvale.Desktop.Art;
 using Plumvale.Desktop.Audio;
 using Plumvale.Platform;
@@ -19,6 +20,13 @@ public sealed class DesktopHost
 
     /// <summary>A replay steps the clock by this much per frame, so it is the same run on any machine.</summary>
     public const double ReplayFrameSeconds = 1.0 / 60;
+
+    /// <summary>How often a picture that only idle loops change (a bobbing figure) is drawn again.</summary>
+    public const double AmbientFrameSeconds = 1.0 / 12;
+
+    /// <summary>Idle loops stop being drawn this long after the last input or real change (the game sleeps).</summary>
+    public const double AmbientAwakeSeconds = 10;
+
 
     private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
 
@@ -73,6 +81,8 @@ public sealed class DesktopHost
         var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
 
+        // The art is painted on worker threads while the window opens.
+        var art = Task.Run(ArtGenerator.Build);
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
@@ -87,9 +97,10 @@ public sealed class DesktopHost
             // Esc belongs to the game (back and pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            Raylib.SetTargetFPS(60);
+            // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the present's.
+            Raylib.SetTargetFPS(0);
 
-            var atlas = ArtGenerator.Build();
+            var atlas = art.GetAwaiter().GetResult();
             using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
@@ -123,6 +134,7 @@ public sealed class DesktopHost
             if (options.FrameStats != null)
             {
                 stats.Write(options.FrameStats);
+                Console.WriteLine(stats.Summary());
             }
             sizes.Save(windowedSize.Width, windowedSize.Height);
             return 0;
@@ -140,13 +152,26 @@ public sealed class DesktopHost
 
     private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player, ref RenderTexture2D target)
     {
+        var pacer = new FramePacer();
+        var scene = engine.Scene;
+        long pictureShown = -1;
+        long ambientShown = -1;
+        double lastDrawn = double.NegativeInfinity;
+        bool animating = false;
+        double lastActive = 0;
+        bool wasFocused = false;
+        (int W, int H) shownSize = (0, 0);
+        long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Raylib.GetFrameTime();
+            long start = Stopwatch.GetTimestamp();
+            double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
             if (target.Texture.Width != box.Width || target.Texture.Height != box.Height)
@@ -156,28 +181,85 @@ public sealed class DesktopHost
             }
             UpdatePause(engine);
 
-            long start = Stopwatch.GetTimestamp();
-            FeedInput(engine, box, player, seconds);
+            if (FeedInput(engine, box, player, seconds))
+            {
+                lastActive = pacer.Seconds;
+            }
             engine.Step(seconds);
             audio?.Update();
             long updated = Stopwatch.GetTimestamp();
 
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(engine.Scene, box.Width, box.Height);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
-            notice.Draw(box.X, box.Y, box.Width);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            // Drawn when the picture changed, while particles fly, at a gentle rate for the
+            // looping idle clips alone (and not at all once the player has been away a while),
+            // and when the window comes back to the front; otherwise the window keeps the last
+            // picture and the loop only listens and keeps the clock.
+            double now = pacer.Seconds;
+            if (scene.PictureVersion != pictureShown)
+            {
+                lastActive = now;
+            }
+            var windowSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool focused = Raylib.IsWindowFocused();
+            bool refocused = focused && !wasFocused;
+            wasFocused = focused;
+            bool ambientDue = scene.AmbientVersion != ambientShown && now - lastDrawn >= AmbientFrameSeconds && now - lastActive < AmbientAwakeSeconds;
+            bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
+                || ambientDue || refocused;
+            long drawn = updated;
+            long presented = updated;
+            if (draw)
+            {
+                pictureShown = scene.PictureVersion;
+                ambientShown = scene.AmbientVersion;
+                shownSize = windowSize;
+                lastDrawn = now;
+                Raylib.BeginTextureMode(target);
+                renderer.Draw(scene, box.Width, box.Height);
+                Raylib.EndTextureMode();
+                animating = renderer.Animating;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Bars);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                overlay.Draw(box.X, box.Y, scene.ObjectCount);
+                notice.Draw(box.X, box.Y, box.Width);
+                drawn = Stopwatch.GetTimestamp();
+                // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
+                Raylib.EndDrawing();
+                presented = Stopwatch.GetTimestamp();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
 
-            double updateMs = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
-            double drawMs = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
-            stats.Add(updateMs, drawMs);
-            overlay.Add(updateMs, drawMs);
+            var time = new FrameTime(
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
+                draw,
+                now);
+            if (options.FrameStats != null)
+            {
+                stats.Add(time);
+            }
+            overlay.Add(time);
+            if (frame == 1)
+            {
+                ReturnStartupMemory();
+            }
+            pacer.WaitForNextFrame();
         }
+    }
+
+    /// <summary>
+    /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
+    /// the first pictures are up; a single full, compacting collection now gives that memory
+    /// back to the system instead of keeping it until a collection that a quiet game may never need.
+    /// </summary>
+    private static void ReturnStartupMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
@@ -216,13 +298,16 @@ public sealed class DesktopHost
         engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
     }
 
-    private void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    /// <returns>True when the player did something (moved the mouse, pressed, scrolled, typed).</returns>
+    private bool FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
     {
         var input = engine.Input;
+        bool active = false;
         if (player != null)
         {
             // A replay owns the pointer: the real mouse would fight it for position.
             player.BeforeStep(seconds);
+            active = true;
         }
         else
         {
@@ -233,6 +318,7 @@ public sealed class DesktopHost
                 // Every press and release since the last frame, in order, even a click that began
                 // and ended between two frames; the game takes them one a frame.
                 ButtonEvents.Drain(buttonEvents);
+                active |= buttonEvents.Count > 0;
                 foreach (var (down, at) in buttonEvents)
                 {
                     if (down)
@@ -250,17 +336,21 @@ public sealed class DesktopHost
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left))
                 {
                     input.ReportPointerDown(pointer);
+                    active = true;
                 }
                 if (Raylib.IsMouseButtonReleased(MouseButton.Left))
                 {
                     input.ReportPointerUp(pointer);
+                    active = true;
                 }
             }
+            active |= Raylib.GetMouseDelta() != Vector2.Zero;
             input.ReportPointer(pointer);
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0)
             {
                 input.ReportScroll(wheel);
+                active = true;
             }
         }
         foreach (var (key, raylibKey) in KeyMap.Keys)
@@ -268,12 +358,15 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(raylibKey))
             {
                 input.ReportKey(key, true);
+                active = true;
             }
             if (Raylib.IsKeyReleased(raylibKey))
             {
                 input.ReportKey(key, false);
+                active = true;
             }
         }
+        return active;
     }
 
     /// <summary>Each run starts a fresh log; the one before stays beside it.</summary>

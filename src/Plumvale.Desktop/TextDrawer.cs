@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Plumvale.Platform;
 using Raylib_cs;
 using Color = Plumvale.Platform.Color;
@@ -19,6 +20,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     private const float CentreShift = 0.04f;
 
     private static readonly (float X, float Y)[] OutlineDirections = Directions(16);
+
+    private const int MaxLayouts = 512;
+
+    private readonly Dictionary<string, byte[]?[]> layouts = new(StringComparer.Ordinal);
 
     private Font font;
     private bool owned;
@@ -51,19 +56,19 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             return;
         }
-        var lines = text.Split('\n');
+        var lines = Lines(text);
         float lineStep = sizePx * LineHeight;
         float top = -lines.Length * lineStep / 2 + (lineStep - sizePx) / 2 + sizePx * CentreShift;
         var fill = Colors.Premultiplied(color);
         var edge = Colors.Premultiplied(outlineColor with { a = outlineColor.a * color.a });
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
+            var line = lines[i];
+            if (line == null)
             {
                 continue;
             }
-            float width = Raylib.MeasureTextEx(font, line, sizePx, sizePx * Spacing).X;
+            float width = Measure(line, sizePx);
             float left = align switch
             {
                 TextAlign.Left => -boxWidthPx / 2,
@@ -76,11 +81,58 @@ internal sealed unsafe class TextDrawer : IDisposable
             {
                 DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
             }
-            Raylib.DrawTextPro(font, line, anchor, origin, degrees, sizePx, sizePx * Spacing, fill);
+            DrawLine(line, anchor, origin, degrees, sizePx, fill);
         }
     }
 
-    private void DrawOutline(string line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, float outlinePx, Raylib_cs.Color edge)
+    /// <summary>
+    /// The lines of a text as zero-ended UTF-8 (null for an empty line), made once per text:
+    /// the same labels are drawn every frame, and their outlines many times over.
+    /// </summary>
+    private byte[]?[] Lines(string text)
+    {
+        if (layouts.TryGetValue(text, out var lines))
+        {
+            return lines;
+        }
+        if (layouts.Count >= MaxLayouts)
+        {
+            // A text that changes every frame (a clock) must not grow the cache without end.
+            layouts.Clear();
+        }
+        var parts = text.Split('\n');
+        lines = new byte[]?[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var line = parts[i].TrimEnd('\r');
+            if (line.Length > 0)
+            {
+                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
+                lines[i] = bytes;
+            }
+        }
+        layouts[text] = lines;
+        return lines;
+    }
+
+    private float Measure(byte[] line, float sizePx)
+    {
+        fixed (byte* p = line)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, sizePx, sizePx * Spacing).X;
+        }
+    }
+
+    private void DrawLine(byte[] line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, Raylib_cs.Color tint)
+    {
+        fixed (byte* p = line)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, anchor, origin, degrees, sizePx, sizePx * Spacing, tint);
+        }
+    }
+
+    private void DrawOutline(byte[] line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, float outlinePx, Raylib_cs.Color edge)
     {
         // A thick outline also gets an inner ring so sharp corners of the glyphs stay filled.
         int rings = outlinePx > 3 ? 2 : 1;
@@ -89,7 +141,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             float r = outlinePx * ring / rings;
             foreach (var (dx, dy) in OutlineDirections)
             {
-                Raylib.DrawTextPro(font, line, anchor, origin - new Vector2(dx, dy) * r, degrees, sizePx, sizePx * Spacing, edge);
+                DrawLine(line, anchor, origin - new Vector2(dx, dy) * r, degrees, sizePx, edge);
             }
         }
     }

@@ -18,7 +18,8 @@ internal sealed class SimGame : IDisposable
 
     private int lastCascades;
 
-    public SimGame(int level, int seed, bool boosts)
+    /// <param name="levelText">A level text played in place of the shipped level of that number (the benchmark's boards of any size).</param>
+    public SimGame(int level, int seed, bool boosts, string? levelText = null)
     {
         Seed = seed;
         Boosts = boosts;
@@ -28,6 +29,10 @@ internal sealed class SimGame : IDisposable
             InMemoryPreferences = true,
             Services = new EngineServices { DataFolder = DataFolder },
         });
+        if (levelText != null)
+        {
+            Engine.Resources.AddText("Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelText);
+        }
         Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
     }
 

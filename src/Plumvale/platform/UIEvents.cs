@@ -30,6 +30,8 @@ public sealed class UIEvents
 
     internal void Remove(Canvas c) => canvases.Remove(c);
 
+    private readonly List<Canvas> byOrder = new();
+
     /// <summary>True when the pointer is over a picture of the user interface that catches it.</summary>
     public bool IsPointerOverUI()
     {
@@ -89,7 +91,18 @@ public sealed class UIEvents
         topTarget = null;
         var point = Canvas.ScreenToCanvas(engine.Input.PointerPosition, engine.ScreenWidth, engine.ScreenHeight);
         // Later canvases by sorting order and later objects in the hierarchy draw on top.
-        foreach (var canvas in canvases.OrderBy(c => c.sortingOrder))
+        byOrder.Clear();
+        foreach (var c in canvases)
+        {
+            // By sorting order, keeping the order of equals (a stable insertion).
+            int at = byOrder.Count;
+            while (at > 0 && byOrder[at - 1].sortingOrder > c.sortingOrder)
+            {
+                at--;
+            }
+            byOrder.Insert(at, c);
+        }
+        foreach (var canvas in byOrder)
         {
             if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled)
             {
