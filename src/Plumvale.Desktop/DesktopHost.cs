@@ -206,6 +206,7 @@ public sealed class DesktopHost
             bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
                 || ambientDue || refocused;
             long drawn = updated;
+            long drawBytes = 0;
             long presented = updated;
             if (draw)
             {
@@ -213,6 +214,7 @@ public sealed class DesktopHost
                 ambientShown = scene.AmbientVersion;
                 shownSize = windowSize;
                 lastDrawn = now;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginTextureMode(target);
                 renderer.Draw(scene, box.Width, box.Height);
                 Raylib.EndTextureMode();
@@ -223,6 +225,7 @@ public sealed class DesktopHost
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
                 notice.Draw(box.X, box.Y, box.Width);
                 drawn = Stopwatch.GetTimestamp();
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
                 Raylib.EndDrawing();
                 presented = Stopwatch.GetTimestamp();
@@ -237,7 +240,8 @@ public sealed class DesktopHost
                 Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
                 draw,
-                now);
+                now,
+                drawBytes);
             if (options.FrameStats != null)
             {
                 stats.Add(time);

@@ -25,11 +25,11 @@ internal sealed class FrameStats
 
     public void Write(string path)
     {
-        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn\n");
+        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes\n");
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
-            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)}\n");
+            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes}\n");
         }
         AtomicFile.WriteAllText(path, csv.ToString());
     }
@@ -48,13 +48,14 @@ internal sealed class FrameStats
         var draw = settled.Select(f => f.DrawMs).Order().ToList();
         var present = settled.Select(f => f.PresentMs).Order().ToList();
         int over = total.Count(t => t > BudgetMs);
+        double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame");
     }
 }
 
-/// <summary>One frame's times in milliseconds, and when it began (seconds since the window opened).</summary>
-internal readonly record struct FrameTime(double UpdateMs, double DrawMs, double PresentMs, bool Drawn, double AtSeconds)
+/// <summary>One frame's times in milliseconds, when it began (seconds since the window opened), and the bytes its drawing allocated.</summary>
+internal readonly record struct FrameTime(double UpdateMs, double DrawMs, double PresentMs, bool Drawn, double AtSeconds, long DrawBytes = 0)
 {
     public double TotalMs => UpdateMs + DrawMs + PresentMs;
 }

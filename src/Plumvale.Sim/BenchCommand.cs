@@ -84,8 +84,8 @@ internal static class BenchCommand
 
     /// <summary>
     /// bench --size [6,9,12,16,20]: the same plain level (score goal, five colours, ample moves)
-    /// on square boards of each side, one after another on one core; a row per size with the
-    /// cost of a frame step, per cell, and the bytes a playing frame step allocates.
+    /// on square boards of each side, 25 swaps a game, one after another on one core; a row per
+    /// size with the cost of a frame step, per cell, and the bytes a playing frame step allocates.
     /// </summary>
     private static int RunSizes(SimArguments args)
     {
@@ -95,13 +95,13 @@ internal static class BenchCommand
             ? DefaultSizes
             : text.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         PinToOneCore();
-        Measure(Math.Min(1, seconds / 4), [1], 1, levelText: SizedLevel(9));
+        Measure(Math.Min(1, seconds / 4), [1], 1, levelText: SizedLevel(9), swapLimit: SizedSwaps);
         Console.WriteLine("side | cells | us/frame | ns/cell/frame | B/frame | moves/s | x real time");
         foreach (int side in sizes)
         {
             // With --allocations, the sites of the largest board are named after the table.
             var profile = args.Flag("allocations") && side == sizes.Max() ? new Platform.FrameProfile() : null;
-            var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side));
+            var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side), SizedSwaps);
             double usPerFrame = m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,4} | {1,5} | {2,8:0.0} | {3,13:0.0} | {4,7:0} | {5,7:0} | {6,11:0}",
@@ -115,11 +115,14 @@ internal static class BenchCommand
         return 0;
     }
 
+    /// <summary>Swaps played on each sized board: the figures are of play, not of the end-of-level show.</summary>
+    private const int SizedSwaps = 25;
+
     /// <summary>A plain square board of plain cells with a score goal and moves to spare.</summary>
     private static string SizedLevel(int side)
     {
         var level = new System.Text.StringBuilder();
-        level.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {side}/{side}\nLIMIT 0/60\nCOLOR LIMIT 5\nSTARS 900000/900001/900002\n");
+        level.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {side}/{side}\nLIMIT 0/99\nCOLOR LIMIT 5\nSTARS 900000/900001/900002\n");
         for (int row = 0; row < side; row++)
         {
             level.AppendJoin(' ', Enumerable.Repeat("10", side)).Append('\n');
@@ -161,7 +164,7 @@ internal static class BenchCommand
         public TimeSpan Wall;
     }
 
-    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null, string? levelText = null)
+    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null, string? levelText = null, int swapLimit = int.MaxValue)
     {
         var t = new Totals();
         var clock = Stopwatch.StartNew();
@@ -172,7 +175,7 @@ internal static class BenchCommand
             using var game = new SimGame(level, gameSeed, boosts: false, levelText);
             game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));
-            var result = new LevelPlayer(game, bot).Play();
+            var result = new LevelPlayer(game, bot) { SwapLimit = swapLimit }.Play();
             t.Runs++;
             t.Moves += result.Moves;
             t.Frames += game.Frames;

@@ -25,7 +25,7 @@ public sealed class Scene
         this.engine = engine;
     }
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ListView<GameObject> Roots => new(roots);
 
     public int ObjectCount { get; private set; }
 

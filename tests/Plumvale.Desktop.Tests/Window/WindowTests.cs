@@ -40,7 +40,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(stats);
-        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn", lines[0]);
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes", lines[0]);
         var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
         Assert.Equal(Enumerable.Range(1, 45), rows.Select(r => (int)r[0]));
         Assert.All(rows, r => Assert.All(r.Skip(1), v => Assert.True(v >= 0, string.Join(",", r))));
