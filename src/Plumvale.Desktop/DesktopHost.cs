@@ -35,7 +35,7 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    private readonly NoticeStrip notice = new();
+    private NoticeStrip? notice;
     private bool everFocused;
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
@@ -76,11 +76,16 @@ public sealed class DesktopHost
         {
             engine.Log.Write(LogLevel.Warning, readOnlyReason!);
         }
-        notice.Text = readOnlyReason;
+
         void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
         var sizes = new WindowSizeStore(dataFolder, Warn, owner);
         windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
 
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("plumvale: no window can be opened: " + why);
+            return 1;
+        }
         // The art is painted on worker threads while the window opens.
         var art = Task.Run(ArtGenerator.Build);
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -97,10 +102,16 @@ public sealed class DesktopHost
             // Esc belongs to the game (back and pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the present's.
+            // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the
+            // present's. A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it
+            // runs as fast as the machine draws; a player gets 60 frames a second.
             Raylib.SetTargetFPS(0);
 
             var atlas = art.GetAwaiter().GetResult();
+            using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
+            {
+                Text = owner ? null : "Plumvale is already running on this data folder:\nthis copy will not save anything.",
+            };
             using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
@@ -113,10 +124,10 @@ public sealed class DesktopHost
             }
             else
             {
-                listensToButtons = ButtonEvents.TryListen(out var why);
+                listensToButtons = ButtonEvents.TryListen(out var unheard);
                 if (!listensToButtons)
                 {
-                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + why);
+                    engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + unheard);
                 }
             }
 
@@ -217,13 +228,13 @@ public sealed class DesktopHost
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginTextureMode(target);
                 renderer.Draw(scene, box.Width, box.Height);
+                notice?.Draw(box.Width);
                 Raylib.EndTextureMode();
                 animating = renderer.Animating;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Bars);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
-                notice.Draw(box.X, box.Y, box.Width);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
@@ -251,7 +262,10 @@ public sealed class DesktopHost
             {
                 ReturnStartupMemory();
             }
-            pacer.WaitForNextFrame();
+            if (player == null)
+            {
+                pacer.WaitForNextFrame();
+            }
         }
     }
 

@@ -1,53 +1,44 @@
+using System.Numerics;
+using Plumvale.Platform;
 using Raylib_cs;
 
 namespace Plumvale.Desktop;
 
-/// <summary>A line the player must not miss, on a strip along the top of the picture for the whole run.</summary>
-internal sealed class NoticeStrip
+/// <summary>A message the player must not miss, on a strip along the top of the picture for the whole run.</summary>
+internal sealed class NoticeStrip : IDisposable
 {
-    private const int Size = 16;
-    private const int Pad = 6;
+    private const float Size = 17;
+    private const float LineStep = Size * 1.35f;
+    private const float Pad = 7;
 
+    private readonly string fontPath;
+    private readonly Action<string> warn;
+    private TextDrawer? text;
+
+    public NoticeStrip(string fontPath, Action<string> warn)
+    {
+        this.fontPath = fontPath;
+        this.warn = warn;
+    }
+
+    /// <summary>The message, one line per "\n"; none draws nothing.</summary>
     public string? Text { get; set; }
 
-    public void Draw(int x, int y, int width)
+    public void Draw(int width)
     {
         if (string.IsNullOrEmpty(Text))
         {
             return;
         }
-        var lines = Wrap(Text, width - Pad * 2);
-        int height = lines.Count * (Size + 4) + Pad * 2 - 4;
-        Raylib.DrawRectangle(x, y, width, height, new Color(120, 24, 40, 225));
-        for (int i = 0; i < lines.Count; i++)
-        {
-            int w = Raylib.MeasureText(lines[i], Size);
-            Raylib.DrawText(lines[i], x + (width - w) / 2, y + Pad + i * (Size + 4), Size, new Color(255, 244, 220, 255));
-        }
+        // The font is loaded only by a run that has something to say.
+        text ??= new TextDrawer(fontPath, warn);
+        int lines = Text.Split('\n').Length;
+        float height = lines * LineStep + Pad * 2;
+        Raylib.DrawRectangle(0, 0, width, (int)height, new Raylib_cs.Color(120, 24, 40, 230));
+        Raylib.DrawRectangle(0, (int)height, width, 2, new Raylib_cs.Color(255, 214, 120, 255));
+        text.Draw(Text, new Vector2(width / 2f, height / 2), Size, width - Pad * 2, TextAlign.Center, 0,
+            new Plumvale.Platform.Color(1f, 0.96f, 0.88f, 1f), new Plumvale.Platform.Color(0, 0, 0, 0), 0);
     }
 
-    /// <summary>Breaks the text at blanks into lines no wider than the strip.</summary>
-    private static List<string> Wrap(string text, int maxWidth)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(longer, Size) > maxWidth)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = longer;
-            }
-        }
-        if (line.Length > 0)
-        {
-            lines.Add(line);
-        }
-        return lines;
-    }
+    public void Dispose() => text?.Dispose();
 }

@@ -1,11 +1,13 @@
 using Plumvale.Sim;
+using Plumvale.Sim.Fuzz;
 
-// The playtester: play (win rates per level), soak (invariants over long play), bench (speed), lint (level checks).
+// The playtester: play (win rates per level), soak (invariants over long play), bench (speed),
+// lint (level checks), savekill (the player record against kill -9), fuzz (bad input).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -15,7 +17,10 @@ try
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
         "lint" => LintCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench or lint)"),
+        "savekill" => SaveKillCommand.Run(options),
+        "saveloop" => SaveKillCommand.RunLoop(options),
+        "fuzz" => FuzzCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill or fuzz)"),
     };
 }
 catch (ArgumentException e)

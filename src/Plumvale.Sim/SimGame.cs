@@ -58,7 +58,7 @@ internal sealed class SimGame : IDisposable
     public GameState State => Level.gameStatus;
 
     /// <summary>The board is at rest and takes a move: playing, input open, nothing moving.</summary>
-    public bool Idle => State == GameState.Playing && !Level.DragBlocked && Level.squaresArray.Length > 0 && Level.AllItemsSettled();
+    public bool Idle => Level.IsBoardIdle();
 
     /// <summary>Frames stepped while the level was being played (not built, won or lost).</summary>
     public long PlayingFrames { get; private set; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -25,27 +26,24 @@ public static class GameScene
         Color.FromRgb(0x175C17), Color.FromRgb(0x0C3F7A), Color.FromRgb(0x4A117A),
     };
 
+    /// <summary>
+    /// Every type of the game that keeps a singleton or other state across scenes says how to clear
+    /// it in a static ResetStatics method; all of them run here, so none can be left out of a list.
+    /// </summary>
+    private static readonly Action[] StaticResets = typeof(GameScene).Assembly.GetTypes()
+        .Where(t => t != typeof(GameScene) && !t.ContainsGenericParameters)
+        .Select(t => t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes))
+        .Where(m => m != null && m.ReturnType == typeof(void))
+        .Select(m => m!.CreateDelegate<Action>())
+        .ToArray();
+
     /// <summary>Resets the game's singletons so a new scene starts clean.</summary>
     public static void ResetStatics()
     {
-        LevelManager.ResetStatics();
-        AI.ResetStatics();
-        SoundBase.ResetStatics();
-        MusicBase.ResetStatics();
-        InitScript.ResetStatics();
-        ProgressBarScript.ResetStatics();
-        TipPanel.ResetStatics();
-        TopPanel.ResetStatics();
-        PayPanel.ResetStatics();
-        LuckTrunPanel.ResetStatics();
-        RewardPanel.ResetStatics();
-        PlayVideoPanel.ResetStatics();
-        PlayerCounters.ResetStatics();
-        UIManager.ResetStatics();
-        LevelsMap.ResetStatics();
-        AnimationManager.ResetStatics();
-        GUIEvents.ResetStatics();
-        GameDataManager.showMoney = false;
+        foreach (var reset in StaticResets)
+        {
+            reset();
+        }
     }
 
     public static LevelManager Build(Engine engine, GameLaunchOptions? options = null)
@@ -60,6 +58,8 @@ public static class GameScene
         }
 
         new GameObject("GameControl").AddComponent<GameControl>();
+        // The player logs in with the install's id before any window reads the record.
+        GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(engine), "", "");
         var sounds = new GameObject("Sounds");
         sounds.AddComponent<SoundBase>();
         sounds.AddComponent<MusicBase>();

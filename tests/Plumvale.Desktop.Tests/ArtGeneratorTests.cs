@@ -28,7 +28,7 @@ public sealed class ArtGeneratorTests(AtlasFixture fixture) : IClassFixture<Atla
         "panel", "panel_dark", "panel_header",
         "button_green", "button_orange", "button_blue", "button_red", "button_purple", "button_round",
         "bar_bg", "bar_fill",
-        "icon_life", "icon_gem", "icon_coin", "icon_cash", "icon_star", "star_on", "star_off", "star_big",
+        "icon_life", "icon_life_empty", "icon_gem", "icon_coin", "icon_cash", "icon_star", "star_on", "star_off", "star_big",
         "icon_close", "icon_pause", "icon_play", "icon_settings", "icon_sound_on", "icon_sound_off",
         "icon_music_on", "icon_music_off", "icon_lock", "icon_check", "icon_cross", "icon_moves", "icon_time",
         "icon_plus", "icon_video", "icon_hand",
@@ -164,6 +164,28 @@ public sealed class ArtGeneratorTests(AtlasFixture fixture) : IClassFixture<Atla
         Assert.Equal(_atlas.Height, again.Height);
         Assert.Equal(_atlas.Sprites.OrderBy(p => p.Key, StringComparer.Ordinal), again.Sprites.OrderBy(p => p.Key, StringComparer.Ordinal));
         Assert.True(_atlas.Rgba.AsSpan().SequenceEqual(again.Rgba), "pixels differ between two builds");
+    }
+
+    [Fact]
+    public void The_score_goal_picture_does_not_look_like_a_rating_star()
+    {
+        // Silhouettes compared on a common grid: the goal lists' "icon_star" is the score goal.
+        var goal = Sprite("icon_star");
+        var rating = Sprite("star_on");
+        const int Grid = 32;
+        int differ = 0, covered = 0;
+        for (int gy = 0; gy < Grid; gy++)
+        {
+            for (int gx = 0; gx < Grid; gx++)
+            {
+                bool a = Alpha(goal, gx * goal.Width / Grid, gy * goal.Height / Grid) >= 128;
+                bool b = Alpha(rating, gx * rating.Width / Grid, gy * rating.Height / Grid) >= 128;
+                differ += a != b ? 1 : 0;
+                covered += a || b ? 1 : 0;
+            }
+        }
+
+        Assert.True(differ > covered * 0.3, $"only {differ} of {covered} cells differ from the rating star");
     }
 
     private AtlasSprite Sprite(string name)

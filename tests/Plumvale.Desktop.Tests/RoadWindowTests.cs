@@ -36,7 +36,7 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
     [SkippableFact]
     public void A_level_opened_from_the_map_is_won_and_the_map_comes_back_with_the_next_level_offered()
     {
-        Skip.If(display.Name == null, display.Problem);
+        display.Require();
         PlaceTinyLevel(game.DataFolder);
         var (script, seconds) = RoadScript();
         var scriptFile = game.PathOf("road.txt");
@@ -120,7 +120,7 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
 
     private static bool Won => Lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
 
-    private static bool Ready => Lm.gameStatus == GameState.Playing && !Lm.DragBlocked && Lm.AllItemsSettled();
+    private static bool Ready => Lm.IsBoardIdle();
 
     /// <summary>The hint finder's move as a drag, half a cell past the piece's centre.</summary>
     private static string HintedDrag(double at)

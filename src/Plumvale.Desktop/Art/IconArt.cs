@@ -10,11 +10,14 @@ internal static class IconArt
 
     public static void AddTo(SpriteSet set)
     {
-        set.Ui("icon_life", Size, Size, Life);
+        set.Ui("icon_life", Size, Size, c => Life(c, full: true));
+        set.Ui("icon_life_empty", Size, Size, c => Life(c, full: false));
         set.Ui("icon_gem", Size, Size, Gem);
         set.Ui("icon_coin", Size, Size, Coin);
         set.Ui("icon_cash", Size, Size, Cash);
-        set.Ui("icon_star", 72, 72, c => Star(c, 36f, 72f, Palette.Gold));
+        // The goal lists name the score goal's picture "icon_star"; a trophy, so that a score goal
+        // does not read as a star rating.
+        set.Ui("icon_star", 72, 72, Trophy);
         set.Ui("star_on", Size, Size, c => Star(c, C, Size, Palette.Gold));
         set.Ui("star_off", Size, Size, c => Star(c, C, Size, Palette.Greyed(Palette.Gold)));
         set.Ui("star_big", 160, 160, c => Star(c, 80f, 160f, Palette.Gold));
@@ -36,10 +39,34 @@ internal static class IconArt
         set.Ui("icon_hand", Size, Size, c => Hand(c, C, C, 1f));
     }
 
-    private static void Life(SKCanvas canvas)
+    /// <summary>A candy heart; an empty one (a life not there) is grey.</summary>
+    private static void Life(SKCanvas canvas, bool full)
     {
         using var heart = Shapes.Heart(C, C + 4f, 84f);
-        Draw.Candy(canvas, heart, Tint.FromHex("#FF9DB2", "#FF2D55", "#A0001C"));
+        var red = Tint.FromHex("#FF9DB2", "#FF2D55", "#A0001C");
+        Draw.Candy(canvas, heart, full ? red : Palette.Greyed(red));
+    }
+
+    /// <summary>A gold cup on a stem and a plinth, with handles: points to reach.</summary>
+    private static void Trophy(SKCanvas canvas)
+    {
+        using var handles = Shapes.Union(
+            Shapes.Stroked(Shapes.Circle(16f, 24f, 10f), 5f),
+            Shapes.Stroked(Shapes.Circle(56f, 24f, 10f), 5f));
+        using var cup = Shapes.Build(b =>
+        {
+            b.MoveTo(14f, 8f);
+            b.LineTo(58f, 8f);
+            b.CubicTo(58f, 34f, 48f, 44f, 36f, 46f);
+            b.CubicTo(24f, 44f, 14f, 34f, 14f, 8f);
+            b.Close();
+        });
+        using var stem = Shapes.Rect(new SKRect(31f, 44f, 41f, 56f));
+        using var plinth = Shapes.RoundRect(new SKRect(18f, 55f, 54f, 66f), 3f);
+        using var body = Shapes.Union(cup, stem);
+        using var withPlinth = Shapes.Union(body, plinth);
+        using var whole = Shapes.Union(withPlinth, handles);
+        Draw.Candy(canvas, whole, Palette.Gold);
     }
 
     /// <summary>A cut gem: each facet gets its own shade so it sparkles even when small.</summary>

@@ -105,10 +105,11 @@ internal static class MapArt
         }
     }
 
+    /// <summary>A grey node with a small padlock at its foot (the goal mark has the top), leaving the middle to the number.</summary>
     private static void LockedNode(SKCanvas canvas)
     {
         Node(canvas, Palette.Greyed(Palette.Pink), false);
-        IconArt.Lock(canvas, 50f, 44f, 0.62f);
+        IconArt.Lock(canvas, 78f, 76f, 0.34f);
     }
 
     /// <summary>The mascot: a round, happy plum with a leaf on its head.</summary>

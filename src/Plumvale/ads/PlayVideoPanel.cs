@@ -11,7 +11,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
     public const float CloseRevealSeconds = 3f;
 
     /// <summary>Coins a watched gift video pays.</summary>
-    public const int BoxVideoReward = 100;
+    public const int BoxVideoReward = GameData.BoxVideoReward;
 
     /// <summary>Chances in a hundred that closing the offer shows an interstitial (a draw of 0 to 30).</summary>
     public const int CloseInterstitialAtMost = 30;

@@ -5,8 +5,8 @@ namespace Plumvale;
 /// <summary>Rewarded videos as the windows ask for them, through the ads facade, and the tips for a video that did not pay.</summary>
 public static class RewardedVideos
 {
-    public const string NotCompleted = "Ads isn't completed!";
-    public const string NoAdsNow = "No Ads Now!";
+    public const string NotCompleted = GameData.VIDEO_NO_FINISH;
+    public const string NoAdsNow = GameData.VIDEO_NO_PLAY;
 
     /// <summary>Plays a video through the ads facade; without one (no game host) there is no video.</summary>
     public static void Play(string placement, Action<int> onResult)

@@ -7,9 +7,9 @@ namespace Plumvale;
 public sealed class BoostShop : Component
 {
     /// <summary>The gold price of one boost.</summary>
-    public const int GoldPrice = 200;
+    public const int GoldPrice = GameData.SHOP_GOLD;
 
-    public const string NoCoins = "No Coins!";
+    public const string NoCoins = GameData.GOLD_NOT_USE;
 
     public List<BoostProduct> boostProducts = new();
     public Image? icon;

@@ -12,9 +12,6 @@ public sealed class InitScript : Component
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>The first launch gets a little stock of every boost, so they can be tried.</summary>
-    public const int FirstLaunchBoostStock = 3;
-
     public static InitScript? Instance;
 
     public static int Lifes;
@@ -110,13 +107,6 @@ public sealed class InitScript : Component
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.SetInt("Music", 1);
         PlayerPrefs.SetInt("Sound", 1);
-        foreach (var t in Enum.GetValues<BoostType>())
-        {
-            if (t != BoostType.None)
-            {
-                PlayerPrefs.SetInt(t.ToString(), FirstLaunchBoostStock);
-            }
-        }
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.Save();
     }

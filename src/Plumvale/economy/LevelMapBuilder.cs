@@ -155,9 +155,10 @@ public static class LevelMapBuilder
         var label = numberObj.AddComponent<TextLabel>();
         label.fontSize = 0.42f;
         label.color = Color.White;
-        label.outlineColor = Color.FromRgb(0x6B1F4E);
+        label.outlineColor = MapLevel.OpenNumberOutline;
         label.outlineWidth = 0.05f;
-        label.sortingOrder = 2;
+        // Over the locked picture too: a locked level still shows which one it is.
+        label.sortingOrder = 5;
         numberObj.AddComponent<MapLevelNumber>();
 
         var lockObj = new GameObject("Lock", obj.transform);

@@ -14,7 +14,38 @@ public sealed class LifeShop : Component
         {
             price.text = CostIfRefill.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        ShowLives();
     }
+
+    /// <summary>One heart per life the shop can fill: full for the lives the player has, empty for the rest.</summary>
+    private void ShowLives()
+    {
+        int lives = InitScript.Lifes;
+        shownLives = lives;
+        for (int i = 0; ; i++)
+        {
+            var heart = transform.Find("Image/Heart" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.gameObject.GetComponent<Image>();
+            if (heart == null)
+            {
+                return;
+            }
+            heart.sprite = i < lives ? FullHeart : EmptyHeart;
+        }
+    }
+
+    // A life can come while the shop is open (the refill timer).
+    protected internal override void Update()
+    {
+        if (InitScript.Lifes != shownLives)
+        {
+            ShowLives();
+        }
+    }
+
+    private int shownLives = -1;
+
+    public const string FullHeart = "icon_life";
+    public const string EmptyHeart = "icon_life_empty";
 
     public void VideoButton()
     {

@@ -22,8 +22,8 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     public const int StreakLength = 15;
     public const int SpinsForCheckIn = 10;
     public const int VideoSpins = 5;
-    public const int BOX_1 = 1000;
-    public const int BOX_2 = 3000;
+    public const int BOX_1 = GameData.BOX_1;
+    public const int BOX_2 = GameData.BOX_2;
     public const int Box1Check = 6;
     public const int Box2Check = StreakLength;
 
@@ -459,21 +459,15 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     // ---- time and saving ----------------------------------------------------------------
 
-    private static DateTime LocalNow() => Engine.Current.WallClock.GetLocalNow().DateTime;
+    // Network time once the time service has answered, so moving the device clock gains no day.
+    private static DateTime LocalNow() => TimeManager.Instance?.LocalTime ?? Engine.Current.WallClock.GetLocalNow().DateTime;
 
-    private static long StartOfToday()
-    {
-        var now = Engine.Current.WallClock.GetLocalNow();
-        return new DateTimeOffset(now.Date, now.Offset).ToUnixTimeMilliseconds();
-    }
+    private static long StartOfToday() => TimeManager.GetTimeStamp(LocalNow(), true);
 
-    private static long GetTimeStamp() => Engine.Current.WallClock.GetUtcNow().ToUnixTimeMilliseconds();
+    private static long GetTimeStamp() => TimeManager.GetTimeStamp();
 
-    private static DateTime TicksToDate(long stamp)
-        => TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(stamp), Engine.Current.WallClock.LocalTimeZone).DateTime;
+    private static DateTime TicksToDate(long stamp) => TimeManager.TicksToDate(stamp);
 
     /// <summary>The record is written when a spin pays, so a game killed just after keeps the prize once.</summary>
-    private static void SaveRecord()
-    {
-    }
+    private static void SaveRecord() => GameDataManager.Instance?.SaveSoon();
 }

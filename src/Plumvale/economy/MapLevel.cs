@@ -48,7 +48,15 @@ public sealed class MapLevel : Component
         UpdateStars(stars);
         IsLocked = locked;
         Lock?.SetActive(locked);
+        var number = transform.Find("Number/Text")?.gameObject.GetComponent<TextLabel>();
+        if (number != null)
+        {
+            number.outlineColor = locked ? LockedNumberOutline : OpenNumberOutline;
+        }
     }
+
+    public static readonly Color OpenNumberOutline = Color.FromRgb(0x6B1F4E);
+    public static readonly Color LockedNumberOutline = Color.FromRgb(0x6A6470);
 
     public void UpdateStars(int count)
     {

@@ -1,8 +1,8 @@
 namespace Plumvale;
 
 /// <summary>
-/// The player's coins, cash and record as the windows use them. The saved player record plugs
-/// is owned by <see cref="GameDataManager"/>; until it is saved, amounts live in memory.
+/// The player's coins, cash and record as the windows use them: the saved record
+/// (<see cref="PlayerData"/>) of the player logged in.
 /// </summary>
 public interface IPlayerRecord
 {

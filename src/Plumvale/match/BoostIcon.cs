@@ -145,7 +145,7 @@ public sealed class BoostIcon : Component
         var lm = Level;
         if (lm != null && lm.itemBuyCount.Count > 0 && lm.itemBuyCount.GetValueOrDefault(boost) < 1)
         {
-            TipPanel.Show(GameTexts.BUY_ITEM_FULL);
+            TipPanel.Show(GameData.BUY_ITEM_FULL);
             return;
         }
         SoundBase.Play(SoundBase.Instance?.click);

@@ -39,7 +39,7 @@ public sealed partial class Item
         }
         switchSquare = neighbour;
         switchItem = neighbour?.item;
-        if (switchItem != null && switchSquare!.type != SquareTypes.WIREBLOCK)
+        if (LevelManager.CanStartSwap(square, neighbour))
         {
             StartCoroutine(Switching());
         }
@@ -63,25 +63,13 @@ public sealed partial class Item
         var target = switchSquare;
         var home = square;
 
+        var judged = lm.JudgeSwap(home, target);
         target.item = this;
         home.item = other;
-        int count1 = target.CountMatchesAround(FindSeparating.NONE, 3);
-        int count2 = home.CountMatchesAround(FindSeparating.NONE, 3);
+        int count1 = judged.Count1;
+        int count2 = judged.Count2;
+        int total = judged.Total;
         bool dragSideOnly = count1 > 3 && count2 < 4;
-        int total = count1 + count2;
-        if ((currentType == ItemsTypes.BOMB && other.currentType != ItemsTypes.INGREDIENT)
-            || (other.currentType == ItemsTypes.BOMB && currentType != ItemsTypes.INGREDIENT))
-        {
-            total++;
-        }
-        if (currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE)
-        {
-            total++;
-        }
-        if (currentType == ItemsTypes.INGREDIENT && other.currentType == ItemsTypes.INGREDIENT)
-        {
-            total = 0;
-        }
 
         float startTime = Time.Now;
         Vector3 startPosition = transform.position;
@@ -97,9 +85,7 @@ public sealed partial class Item
         }
 
         bool hand = lm.ActivatedBoost.type == BoostType.Hand;
-        bool ingredientInvolved = currentType == ItemsTypes.INGREDIENT || other.currentType == ItemsTypes.INGREDIENT;
-        bool accepted = (total >= 1 || count2 >= 1 || hand) && (!ingredientInvolved || total + count2 >= 3);
-        if (accepted)
+        if (judged.Accepted(hand))
         {
             if (!hand)
             {

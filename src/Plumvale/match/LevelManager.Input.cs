@@ -5,6 +5,30 @@ namespace Plumvale;
 /// <summary>The per-frame input of play: presses on pieces, armed boosts, developer keys.</summary>
 public sealed partial class LevelManager
 {
+    /// <summary>
+    /// Escape in play pauses and a second Escape resumes; on the map it closes the open window
+    /// first, and with none open asks before the game closes.
+    /// </summary>
+    private void OnEscape()
+    {
+        var pause = Windows.Find("MenuPause");
+        if (pause != null && pause.activeSelf)
+        {
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            pause.GetComponent<AnimationManager>()?.Play();
+        }
+        else if (gameStatus == GameState.Playing)
+        {
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            Windows.Show("MenuPause");
+        }
+        else if (gameStatus == GameState.Map && !Windows.AnyOpen())
+        {
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            Windows.Show(QuitConfirm.WindowName);
+        }
+    }
+
     /// <summary>A piece clicked (pressed and released without a swap), waiting for a neighbour to be clicked.</summary>
     public Item? selectedItem;
 
@@ -18,17 +42,16 @@ public sealed partial class LevelManager
         {
             DeveloperKeys();
         }
-        if (Input.GetKeyUp(Key.Escape))
+        if (Input.GetKeyUp(Key.Escape) && AnimationManager.EscapeHandledFrame != Time.FrameCount)
         {
-            if (gameStatus == GameState.Playing)
-            {
-                Windows.Show("MenuPause");
-            }
-            else if (gameStatus == GameState.Map && !Windows.AnyOpen() && AnimationManager.EscapeHandledFrame != Time.FrameCount)
-            {
-                // On the map Escape closes the open window first; only with none open does it leave the game.
-                Application.Quit();
-            }
+            OnEscape();
+        }
+        if (gameStatus == GameState.PreWinAnimations && !gameObject.Engine.FastForwarding
+            && (Input.GetMouseButtonDown(0) || gameObject.Engine.Input.AnyKeyPressed))
+        {
+            // A click or a key finishes the bonus at once: the same frames run unseen and unheard,
+            // so the score, the stars and the rewards are those the whole show would have given.
+            gameObject.Engine.FastForward(() => gameStatus != GameState.PreWinAnimations);
         }
         if (gameStatus != GameState.Playing)
         {

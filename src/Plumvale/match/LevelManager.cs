@@ -13,10 +13,10 @@ public sealed partial class LevelManager : Component
     public const float ItemDepth = 0.2f;
 
     /// <summary>Continue offers per level.</summary>
-    public const int FailedOffersPerLevel = 2;
+    public const int FailedOffersPerLevel = GameData.GAME_FAIL_COUNT;
 
     /// <summary>Purchases of each boost allowed per level.</summary>
-    public const int ItemBuyCountPerLevel = 2;
+    public const int ItemBuyCountPerLevel = GameData.ITEM_BUY_COUNT;
 
     public static LevelManager? THIS;
     public static LevelManager? Instance;

@@ -29,6 +29,11 @@ public sealed class TargetLevel
         {
             throw new LevelDataException("the goal list must be an object with a \"targets\" list");
         }
+        if (list.Count == 0)
+        {
+            // With nothing to reach, a level would be won the moment it starts.
+            throw new LevelDataException("the goal list holds no goal, so the level would be won at once");
+        }
         var result = new TargetLevel();
         for (int i = 0; i < list.Count; i++)
         {

@@ -13,6 +13,15 @@ public static partial class AtomicFile
     public const string TempSuffix = ".tmp";
 
     public static void WriteAllText(string path, string text)
+        => Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(text);
+        });
+
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    private static void Write(string path, Action<FileStream> fill)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -22,10 +31,8 @@ public static partial class AtomicFile
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
             {
-                writer.Write(text);
-                writer.Flush();
+                fill(stream);
                 stream.Flush(true);
             }
             File.Move(temp, full, true);

@@ -22,8 +22,15 @@ public sealed class AudioService
 
     public float SoundVolume { get; set; } = 1f;
 
+    /// <summary>One-shots are dropped, neither recorded nor played (frames run without being shown).</summary>
+    public bool Muted { get; set; }
+
     public void PlayOneShot(string clip, float volume = 1f)
     {
+        if (Muted)
+        {
+            return;
+        }
         if (played.Count > 10000)
         {
             played.RemoveRange(0, 5000);

@@ -117,11 +117,63 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this the running game again (tests that hold two).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Frames of game time run in one go at most, before the host draws again.</summary>
+    public const int MaxFastForwardFrames = 3600;
+
+    /// <summary>The frame time of the frames a fast-forward runs.</summary>
+    public const double FastForwardFrameSeconds = 1.0 / 60;
+
+    private Func<bool>? fastForwardUntil;
+
+    /// <summary>True while frames run without the host drawing them (their one-shot sounds are not played).</summary>
+    public bool FastForwarding => fastForwardUntil != null;
+
+    /// <summary>
+    /// After this frame, runs the game's frames one after another, without input and without
+    /// the host drawing them, until <paramref name="until"/> holds: a sequence the player skips
+    /// ends as it would have, at once. Long ones go on over the next host frames.
+    /// </summary>
+    public void FastForward(Func<bool> until) => fastForwardUntil = until;
+
     /// <summary>Runs one frame of the game with this much real time elapsed.</summary>
     public void Step(double realSeconds)
     {
+        StepFrame(realSeconds, takeInput: true);
+        if (fastForwardUntil == null)
+        {
+            return;
+        }
+        Audio.Muted = true;
+        try
+        {
+            for (int i = 0; i < MaxFastForwardFrames && fastForwardUntil != null; i++)
+            {
+                if (fastForwardUntil())
+                {
+                    fastForwardUntil = null;
+                    break;
+                }
+                StepFrame(FastForwardFrameSeconds, takeInput: false);
+            }
+        }
+        finally
+        {
+            Audio.Muted = fastForwardUntil != null;
+        }
+    }
+
+    private void StepFrame(double realSeconds, bool takeInput)
+    {
         current = this;
-        Input.BeginFrame();
+        if (takeInput)
+        {
+            Input.BeginFrame();
+        }
+        else
+        {
+            // What the player does meanwhile waits for the next frame the host runs.
+            Input.BeginFrameWithoutInput();
+        }
         MainThread.Drain(Log);
         Clock.BeginFrame(realSeconds);
 

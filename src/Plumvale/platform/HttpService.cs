@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Plumvale.Platform;
 
 /// <summary>
@@ -51,8 +53,11 @@ public sealed class HttpService : IDisposable
         {
             using var cts = new CancellationTokenSource(timeout);
             using var response = await client.SendAsync(request, cts.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-            result = new HttpResult((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            result = new HttpResult((int)response.StatusCode, Decode(bytes, response.Content.Headers.ContentType?.CharSet), response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd())
+            {
+                Bytes = bytes,
+            };
         }
         catch (OperationCanceledException)
         {
@@ -70,6 +75,24 @@ public sealed class HttpService : IDisposable
         // Queued before it stops counting as in flight, so "nothing in flight and nothing queued" means settled.
         mainThread.Post(() => done(result));
         Interlocked.Decrement(ref inFlight);
+    }
+
+    /// <summary>The body as text in the answer's own character set (UTF-8 when it names none, or one not known).</summary>
+    private static string Decode(byte[] bytes, string? charset)
+    {
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public void Dispose() => client.Dispose();

@@ -8,6 +8,9 @@ public sealed class Image : Component
 {
     public string? sprite { get; set => SetShown(ref field, value); }
 
+    /// <summary>A picture that came at run time; when set it is shown instead of <see cref="sprite"/>.</summary>
+    public Picture? picture { get; set => SetShown(ref field, value); }
+
     public Color color { get; set => SetShown(ref field, value); } = Color.White;
 
     public ImageType type { get; set => SetShown(ref field, value); } = ImageType.Simple;

@@ -102,6 +102,20 @@ public sealed class InputState
         pendingUp.Clear();
     }
 
+    /// <summary>A frame that takes none of the reports waiting: no edges, nothing pressed.</summary>
+    internal void BeginFrameWithoutInput()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerMoved = false;
+        Scroll = 0;
+        pressed.Clear();
+        released.Clear();
+    }
+
+    /// <summary>A key went down this frame.</summary>
+    public bool AnyKeyPressed => pressed.Count > 0;
+
     internal void EndFrame()
     {
     }

@@ -7,7 +7,7 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class ResourceStore
 {
-    private static readonly string[] Extensions = { ".txt", ".json", "" };
+    private static readonly string[] Extensions = { ".txt", ".json", ".xml", "" };
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private readonly AppPaths paths;

@@ -6,7 +6,7 @@ namespace Plumvale;
 /// <summary>The window buttons: play, buy, continue, restart, the sound switches.</summary>
 public sealed partial class AnimationManager
 {
-    public const string LifeIsFull = "Life is full!";
+    public const string LifeIsFull = GameData.LIVE_FULL;
 
     public const string PurchasesUnavailable = "Purchases are not available in this version.";
 

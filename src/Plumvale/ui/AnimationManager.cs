@@ -11,7 +11,7 @@ namespace Plumvale;
 public sealed partial class AnimationManager : Component
 {
     /// <summary>Windows that Escape (the back key) closes.</summary>
-    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward" };
+    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward", QuitConfirm.WindowName };
 
     /// <summary>The frame in which Escape last closed a window, so the same key does not also leave the game.</summary>
     public static int EscapeHandledFrame = -1;
@@ -84,6 +84,7 @@ public sealed partial class AnimationManager : Component
                 }
                 break;
             case "MenuComplete":
+                hurried = false;
                 for (int i = 1; i <= 3; i++)
                 {
                     Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
@@ -237,6 +238,7 @@ public sealed partial class AnimationManager : Component
 
     protected internal override void Update()
     {
+        HurryWinWindow();
         if (Input.GetKeyUp(Key.Escape) && BackClosable.Contains(Name) && EscapeHandledFrame != Time.FrameCount)
         {
             EscapeHandledFrame = Time.FrameCount;
@@ -300,17 +302,39 @@ public sealed partial class AnimationManager : Component
             if (star != null)
             {
                 star.SetActive(true);
-                star.transform.localScale = new Vector3(1.6f, 1.6f, 1);
-                Tweens.Scale(star.transform, Vector3.One, 0.3f, Ease.OutBack).SetRealTime();
+                if (!hurried)
+                {
+                    star.transform.localScale = new Vector3(1.6f, 1.6f, 1);
+                    Tweens.Scale(star.transform, Vector3.One, 0.3f, Ease.OutBack).SetRealTime();
+                }
+            }
+            if (hurried)
+            {
+                continue;
             }
             SoundBase.Play(SoundBase.Instance?.star);
-            yield return new WaitForSeconds(0.5f);
+            for (float until = Time.Now + 0.5f; !hurried && Time.Now < until;)
+            {
+                yield return null;
+            }
         }
         starsRoutine = null;
     }
 
+    // A click on the win window while its stars and reward still count up shows them all at once.
+    private bool hurried;
+
+    private void HurryWinWindow()
+    {
+        if (Name != "MenuComplete" || !Input.GetMouseButtonDown(0) || Child("Image/Receive")?.activeSelf == true)
+        {
+            return;
+        }
+        hurried = true;
+    }
+
     /// <summary>The gold a won level pays.</summary>
-    public const int PassReward = 20;
+    public const int PassReward = GameData.PASS_GOLD;
 
     private IEnumerator<object?> RewardSequence()
     {
@@ -335,7 +359,10 @@ public sealed partial class AnimationManager : Component
         Child("Image/Gold")?.SetActive(true);
         Child("Image/VideoButton")?.SetActive(true);
         Attribution.Send("gameEnd", ("level", level.ToString(CultureInfo.InvariantCulture)), ("win", "true"));
-        yield return new WaitForSeconds(3f);
+        for (float until = Time.Now + 3f; !hurried && Time.Now < until;)
+        {
+            yield return null;
+        }
         showReceive();
         rewardRoutine = null;
     }

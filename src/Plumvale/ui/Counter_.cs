@@ -25,7 +25,7 @@ public sealed class Counter_ : Component
     {
         "Reach %n points",
         "Clear all the jelly",
-        "Bring the fruit down",
+        "Bring fruit down",
         "Collect the pieces",
     };
 

@@ -10,9 +10,9 @@ namespace Plumvale;
 public sealed class GUIEvents : Component
 {
     /// <summary>Seconds between two cash videos.</summary>
-    public const int CashInterval = 120;
+    public const int CashInterval = GameData.CASH_TIME;
 
-    public const string PleaseWait = "Please wait";
+    public const string PleaseWait = GameData.Cash_Time;
 
     /// <summary>Real time of the last cash reward collected through the cash video window.</summary>
     public static float logTime = -CashInterval;
@@ -98,7 +98,7 @@ public sealed class GUIEvents : Component
         {
             case "Money":
                 onMoney = _ => ShowMoney();
-                GameDataManager.Instance?.AddEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onMoney);
+                GameDataManager.Instance?.AddEvent(GameDataManager.RESOURCE_UPDATE, onMoney);
                 ShowMoney();
                 break;
             case "Cash":
@@ -117,7 +117,7 @@ public sealed class GUIEvents : Component
     {
         if (onMoney != null)
         {
-            GameDataManager.Existing?.RemoveEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onMoney);
+            GameDataManager.Existing?.RemoveEvent(GameDataManager.RESOURCE_UPDATE, onMoney);
             onMoney = null;
         }
         if (cashClock != null)

@@ -16,6 +16,9 @@ public static class LevelScreen
     public const float BottomBarHeight = 168;
     public const float ScoreBarWidth = 196;
 
+    /// <summary>The goal's line under its pictures: as big beside its box as the moves caption beside its badge, and more.</summary>
+    public const float GoalTextSize = 22;
+
     public static LevelScreenParts Build(Transform levelRoot)
     {
         var canvasObj = Ui.Canvas("Canvas", 1);
@@ -54,7 +57,7 @@ public static class LevelScreen
         var row = Ui.Node("TargetsGroup", box, 0, 6, 216, 96);
         var group = row.AddComponent<TargetsGroup>();
         group.prefab = TargetIconPrefab();
-        Ui.Label("TargetDescription1", box, "", 0, -58, 19, Ui.Cream, 2).gameObject.AddComponent<Counter_>();
+        Ui.Label("TargetDescription1", box, "", 0, -58, GoalTextSize, Ui.Cream, 2).gameObject.AddComponent<Counter_>();
     }
 
     /// <summary>One goal: its picture on a soft disc, the number left beneath, and the done or failed mark.</summary>

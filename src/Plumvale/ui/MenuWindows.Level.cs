@@ -116,6 +116,16 @@ public static partial class MenuWindows
         Btn("Quit", panel, "button_red", "Leave level", 0, -210, 320, 90, m.BackToMap, 40);
     }
 
+    private static void MenuQuit(Transform canvas)
+    {
+        var (root, panel) = Window(canvas, QuitConfirm.WindowName, "Quit?", 540, 400, closeButton: false);
+        var m = Manager(root);
+        var quit = root.AddComponent<QuitConfirm>();
+        Text("Message", panel, "Leave Plumvale for now?", 0, 40, 34);
+        Btn("Stay", panel, "button_green", "Stay", -125, -90, 220, 90, m.CloseMenu, 40);
+        Btn("Quit", panel, "button_red", "Quit", 125, -90, 220, 90, quit.Quit, 40);
+    }
+
     private static void PrePlayBanner(Transform canvas)
     {
         var root = Ui.Node("PrePlay", canvas, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);

@@ -13,7 +13,7 @@ public static partial class MenuWindows
         (BoostType.Colorful_bomb, "A colour bomb at the start"),
         (BoostType.ExtraMoves, "Five more moves"),
         (BoostType.ExtraTime, "Thirty more seconds"),
-        (BoostType.Bomb, "Blows up the pieces around one"),
+        (BoostType.Bomb, "Clears the one piece you tap"),
         (BoostType.Hand, "Swaps any two pieces"),
         (BoostType.Random_color, "Turns a piece into a colour bomb"),
     };

@@ -22,6 +22,7 @@ public static partial class MenuWindows
         MenuFailed(t);
         MenuPreGameOver(t);
         MenuPause(t);
+        MenuQuit(t);
         PrePlayBanner(t);
         PreFailedOffer(t);
         GemsShopWindow(t);

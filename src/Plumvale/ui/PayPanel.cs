@@ -5,8 +5,8 @@ namespace Plumvale;
 /// <summary>The cash-out panel: it shows the cash and explains why it cannot be paid out yet.</summary>
 public sealed class PayPanel : UIBasePanel<PayPanel>
 {
-    public const string NotEnoughCash = "Not enough cash! Please cash out after 100 dollars!";
-    public const string NoRecords = "No records!";
+    public const string NotEnoughCash = GameData.MONEY_NOT_USE;
+    public const string NoRecords = GameData.Record;
 
     public TextLabel? moneyLab;
 

@@ -18,7 +18,7 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
     {
         base.OnEnable();
         onResource = _ => Draw();
-        GameDataManager.Instance?.AddEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onResource);
+        GameDataManager.Instance?.AddEvent(GameDataManager.RESOURCE_UPDATE, onResource);
         Draw();
     }
 
@@ -27,7 +27,7 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
         base.OnDisable();
         if (onResource != null)
         {
-            GameDataManager.Existing?.RemoveEvent(InMemoryPlayerRecord.RESOURCE_UPDATE, onResource);
+            GameDataManager.Existing?.RemoveEvent(GameDataManager.RESOURCE_UPDATE, onResource);
             onResource = null;
         }
     }

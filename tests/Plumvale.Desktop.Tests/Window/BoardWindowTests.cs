@@ -19,7 +19,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
     [SkippableFact]
     public void A_replayed_drag_on_level_1_runs_a_cascade_and_play_goes_on()
     {
-        Skip.If(display.Name == null, display.Problem);
+        display.Require();
         var (at, from, to) = HintedDrag();
         var script = game.PathOf("drag.txt");
         var trace = game.PathOf("trace.txt");
@@ -41,6 +41,42 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         Assert.Equal("state Playing", lines.Last(l => l.StartsWith("state ", StringComparison.Ordinal)));
     }
 
+    [SkippableFact]
+    public void The_README_replay_example_does_what_it_says_on_a_fresh_start()
+    {
+        display.Require();
+        var example = ReadmeScriptExample();
+        var script = game.PathOf("swap.txt");
+        var trace = game.PathOf("trace.txt");
+        File.WriteAllLines(script, example);
+
+        var result = game.Run(display.Name, "--level", "1", "--seed", "1", "--script", script, "--trace", trace, "--frames", "480");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = File.ReadAllLines(trace).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();
+        var story = string.Join("\n", example) + "\n--\n" + string.Join("\n", lines);
+        int playing = lines.IndexOf("state Playing");
+        Assert.True(playing >= 0, story);
+        int cascade = lines.IndexOf("cascade", playing);
+        Assert.True(cascade > playing, "the example's drag made no match\n" + story);
+        Assert.True(lines.IndexOf("window MenuPause opened", cascade) > cascade, "the example's Escape did not pause\n" + story);
+    }
+
+    /// <summary>The indented script lines of the README's replay example.</summary>
+    private static List<string> ReadmeScriptExample()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Plumvale.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        Assert.NotNull(folder);
+        var readme = File.ReadAllLines(Path.Combine(folder.FullName, "README.md"));
+        int start = Array.FindIndex(readme, l => l.StartsWith("    # level 1 with seed 1", StringComparison.Ordinal));
+        Assert.True(start >= 0, "the README has no replay example");
+        return readme.Skip(start).TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).Select(l => l[4..]).ToList();
+    }
+
     /// <summary>
     /// Plays the level headless with the same seed until the board is ready, asks the hint
     /// finder for a move and turns it into a drag in reference coordinates (the headless
@@ -55,7 +91,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
             InMemoryPreferences = true,
         });
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = Level });
-        for (int frame = 0; !(lm.gameStatus == GameState.Playing && !lm.DragBlocked && lm.AllItemsSettled()); frame++)
+        for (int frame = 0; !lm.IsBoardIdle(); frame++)
         {
             Assert.True(frame < 1200, $"level {Level} did not start headless: state {lm.gameStatus}");
             engine.Step(FrameSeconds);

@@ -11,7 +11,7 @@ public sealed class SecondCopyTests(XDisplay display) : IDisposable
     [SkippableFact]
     public void A_second_copy_says_the_folder_is_taken_and_writes_nothing_there()
     {
-        Skip.If(display.Name == null, display.Problem);
+        display.Require();
         var first = game.Run(display.Name, "--frames", "5", "--window", "600x900");
         Assert.True(first.ExitCode == 0, first.ToString());
         var before = Contents(game.DataFolder);

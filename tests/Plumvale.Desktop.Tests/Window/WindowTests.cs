@@ -71,13 +71,13 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     [SkippableFact]
     public void A_tap_whose_press_and_release_arrive_between_two_frames_still_clicks()
     {
-        Skip.If(display.Name == null, display.Problem);
+        var name = display.Require();
         var trace = game.PathOf("trace.txt");
         // The 720 x 1280 picture at half size fills a 360 x 640 window.
         var at = DemoScene.PlayButtonReference / 2;
-        using var pointer = new XPointer(display.Name);
+        using var pointer = new XPointer(name);
 
-        var result = game.Run(display.Name, () =>
+        var result = game.Run(name, () =>
         {
             var window = pointer.WaitForWindow("Plumvale", TimeSpan.FromSeconds(30));
             Assert.True(window != IntPtr.Zero, "the game's window did not appear");
@@ -116,7 +116,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
     private GameResult Run(params string[] args)
     {
-        Skip.If(display.Name == null, display.Problem);
+        display.Require();
         return game.Run(display.Name, args);
     }
 

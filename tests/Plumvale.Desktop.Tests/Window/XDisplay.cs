@@ -35,6 +35,25 @@ public sealed class XDisplay : IDisposable
 
     public string Problem { get; } = "";
 
+    /// <summary>
+    /// The display for a window test. Without one the test is skipped on a developer's machine,
+    /// but fails where the environment variable CI is set: CI never passes without the window tests.
+    /// </summary>
+    public string Require() => Demand(Name, Problem, Environment.GetEnvironmentVariable("CI"));
+
+    internal static string Demand(string? name, string problem, string? ci)
+    {
+        if (name != null)
+        {
+            return name;
+        }
+        if (!string.IsNullOrEmpty(ci) && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase))
+        {
+            Assert.Fail("the window tests cannot start under CI: " + problem);
+        }
+        throw new Xunit.SkipException(problem);
+    }
+
     /// <summary>A local display answers when its socket takes a connection; a remote one is taken on trust.</summary>
     private static bool Answers(string display)
     {

@@ -7,14 +7,14 @@ namespace Plumvale.Tests.Economy;
 public sealed class WalletTests
 {
     [Fact]
-    public void The_first_launch_gives_lives_gems_sound_and_a_little_of_every_boost()
+    public void The_first_launch_gives_lives_gems_and_sound_and_no_boosts_since_coins_buy_them()
     {
         using var host = new GameHost();
 
         Assert.Equal((5, 20), (InitScript.Lifes, InitScript.Gems));
         Assert.Equal((1, 1, 1), (PlayerPrefs.GetInt("Music"), PlayerPrefs.GetInt("Sound"), PlayerPrefs.GetInt("Lauched")));
         Assert.All(Enum.GetValues<BoostType>().Where(t => t != BoostType.None),
-            t => Assert.Equal(InitScript.FirstLaunchBoostStock, InitScript.GetBoostStock(t)));
+            t => Assert.Equal(0, InitScript.GetBoostStock(t)));
         Assert.All(host.Window(Windows.GlobalCanvas + "/MenuPlay").transform.parent!.Children,
             w => Assert.False(w.gameObject.GetComponent<AnimationManager>() != null && w.gameObject.activeSelf, w.gameObject.name));
     }
@@ -52,6 +52,7 @@ public sealed class WalletTests
     {
         using var host = new GameHost();
         var w = host.Wallet;
+        PlayerPrefs.SetInt("Stripes", 3);
 
         w.SpendLife(1);
         w.SpendGems(5);

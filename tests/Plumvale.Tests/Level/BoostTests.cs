@@ -7,12 +7,12 @@ public class BoostTests
 {
     private static readonly string[] Board =
     [
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
     ];
 
     private static readonly BoostType[] InLevel =
@@ -47,18 +47,6 @@ public class BoostTests
     }
 
     private static int Stock(BoostType type) => InitScript.GetBoostStock(type);
-
-    [Fact]
-    public void The_first_launch_stocks_every_boost_under_its_name()
-    {
-        using var b = LevelBoard.Open(Board);
-
-        foreach (var type in Enum.GetValues<BoostType>().Where(t => t != BoostType.None))
-        {
-            Assert.True(PlayerPrefs.HasKey(type.ToString()), type.ToString());
-            Assert.Equal(InitScript.FirstLaunchBoostStock, PlayerPrefs.GetInt(type.ToString()));
-        }
-    }
 
     [Theory]
     [InlineData(LIMIT.TIME, BoostType.ExtraMoves, 30)]
@@ -137,13 +125,13 @@ public class BoostTests
 
     /// <summary>A press the armed boost does not take: a normal drag follows, and the boost stays armed.</summary>
     [Theory]
-    [InlineData(BoostType.Bomb, "B", true)]
-    [InlineData(BoostType.Bomb, "I", false)]
-    [InlineData(BoostType.Random_color, "B", true)]
+    [InlineData(BoostType.Bomb, "*", true)]
+    [InlineData(BoostType.Bomb, "i", false)]
+    [InlineData(BoostType.Random_color, "*", true)]
     public void A_press_the_armed_boost_does_not_take_starts_a_normal_drag(BoostType type, string piece, bool accepted)
     {
         var board = (string[])Board.Clone();
-        board[2] = "a b " + piece + " d e f";
+        board[2] = "R O " + piece + " G B P";
         using var b = LevelBoard.Open(board);
         var buttons = AddButtons(b);
         int stock = Stock(type);
@@ -160,7 +148,7 @@ public class BoostTests
     public static TheoryData<string, string[]> BombTargets => new()
     {
         {
-            "c",
+            "Y",
             [
                 ". . . . . .",
                 ". . . . . .",
@@ -171,7 +159,7 @@ public class BoostTests
             ]
         },
         {
-            "c-",
+            "Y-",
             [
                 ". . . . . .",
                 ". . . . . .",
@@ -188,7 +176,7 @@ public class BoostTests
     public void The_bomb_destroys_the_pressed_piece_when_its_effect_ends_and_the_board_resolves(string piece, string[] outcome)
     {
         var board = (string[])Board.Clone();
-        board[2] = "a b " + piece + " d e f";
+        board[2] = "R O " + piece + " G B P";
         using var b = LevelBoard.Open(board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Bomb);
@@ -225,12 +213,12 @@ public class BoostTests
     public void Random_colour_recolours_the_plain_pieces_of_the_block_around_the_pressed_one()
     {
         using var b = LevelBoard.Open([
-            "a b c d e f",
-            "d e- f a b c",
-            "a b c d e f",
-            "d e f a b c",
-            "a b c d e f",
-            "d e f a b c",
+            "R O Y G B P",
+            "G B- P R O Y",
+            "R O Y G B P",
+            "G B P R O Y",
+            "R O Y G B P",
+            "G B P R O Y",
         ]);
         var buttons = AddButtons(b);
         var before = b.Snapshot();

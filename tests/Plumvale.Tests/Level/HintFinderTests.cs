@@ -11,12 +11,12 @@ public class HintFinderTests
 {
     private static readonly string[] NoMove =
     [
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
     ];
 
     /// <summary>A board, and the move expected: the cell of the piece to move and its direction, or none.</summary>
@@ -25,108 +25,108 @@ public class HintFinderTests
         {
             "two above the cell and one below it, on the second-to-last row",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "c b c d e f",
-                "c e f a b c",
-                "a b c d e f",
-                "c e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "Y O Y G B P",
+                "Y B P R O Y",
+                "R O Y G B P",
+                "Y B P R O Y",
             ],
             0, 5, "up", CombineType.LShape
         },
         {
             "left, right and above the cell",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "a b a d a f",
-                "d e f c b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "R O R G R P",
+                "G B P Y O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             3, 1, "down", CombineType.VShape
         },
         {
             "left, right and below the cell",
             [
-                "a b c d e f",
-                "d e f c b c",
-                "a b a d a f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P Y O Y",
+                "R O R G R P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             3, 3, "up", CombineType.VShape
         },
         {
             "above, below and left of the cell",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "a f c d e f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "R P Y G B P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             1, 2, "right", CombineType.VShape
         },
         {
             "above, below and right of the cell",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "a b c f e f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "R O Y P B P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             3, 2, "left", CombineType.VShape
         },
         {
             "a partner on a wire",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "a b a~ d a f",
-                "d e f c b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "R O wR G R P",
+                "G B P Y O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             3, 1, "down", CombineType.VShape
         },
         {
             "all four neighbours of one colour",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "a f c f e f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "R P Y P B P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             -1, -1, "", CombineType.LShape
         },
         {
             "the piece to move of a line on a wire",
             [
-                "a b c d e f",
-                "d e f a b c",
-                "c b c d e f",
-                "c e f a b c",
-                "a b c d e f",
-                "c~ e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "Y O Y G B P",
+                "Y B P R O Y",
+                "R O Y G B P",
+                "wY B P R O Y",
             ],
             -1, -1, "", CombineType.LShape
         },
         {
             "the piece to move of a three-neighbour cell on a wire",
             [
-                "a b c d e f",
-                "d e f a~ b c",
-                "a b a d a f",
-                "d e f c b c",
-                "a b c d e f",
-                "d e f a b c",
+                "R O Y G B P",
+                "G B P wR O Y",
+                "R O R G R P",
+                "G B P Y O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             -1, -1, "", CombineType.LShape
         },
@@ -166,12 +166,12 @@ public class HintFinderTests
     {
         using var b = LevelBoard.Open(
             [
-                "a b c d e f",
-                "d e f a b c",
-                "c b c d e f",
-                "c e f a b c",
-                "a b c d e f",
-                "c e f a b c",
+                "R O Y G B P",
+                "G B P R O Y",
+                "Y O Y G B P",
+                "Y B P R O Y",
+                "R O Y G B P",
+                "Y B P R O Y",
             ],
             hints: true);
         var move = new[] { b.At(0, 5), b.At(0, 3), b.At(0, 2) };

@@ -2,15 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Plumvale.Platform;
+using Plumvale.Tests.Match;
 using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Level;
 
 /// <summary>
-/// A level opened headless from a picture of the board, one string per row, one token per cell:
-/// a colour letter a..f (0..5), "B" a colour bomb, "I" an ingredient, "#" a hole, "S" a solid
-/// block, "T" a thriving block, "U" an undestroyable block. After the letter: "-" horizontal
-/// striped, "|" vertical striped, "+" package, "~" the cell has a wire, "=" a block layer.
+/// A level opened headless from a picture of the board (the letters of <see cref="BoardPicture"/>).
 /// The hint finder is switched off unless asked for, so a board is left as painted.
 /// </summary>
 internal sealed class LevelBoard : IDisposable
@@ -34,6 +32,9 @@ internal sealed class LevelBoard : IDisposable
 
     public IReadOnlyList<string> Sounds => Game.Sounds;
 
+    /// <summary>How many of each boost a board's player holds.</summary>
+    public const int BoostStock = 3;
+
     public static LevelBoard Open(
         string[] picture,
         int level = 901,
@@ -51,6 +52,11 @@ internal sealed class LevelBoard : IDisposable
         engine.Resources.AddText("Levels/" + level.ToString(CultureInfo.InvariantCulture), LevelText(picture, limit, amount, stars, colours));
         engine.Resources.AddText("Targets/Level" + level.ToString(CultureInfo.InvariantCulture), targets);
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = level });
+        // A new player owns no boosts; the boards here play with a few of each.
+        foreach (var type in Enum.GetValues<BoostType>().Where(t => t != BoostType.None))
+        {
+            PlayerPrefs.SetInt(type.ToString(), BoostStock);
+        }
         var ai = GameObject.Find("AI")!.GetComponent<AI>()!;
         var board = new LevelBoard(game, lm, ai);
         if (!hints)
@@ -68,88 +74,24 @@ internal sealed class LevelBoard : IDisposable
     }
 
     /// <summary>Play goes on and nothing moves: no swap, cascade or fall is running.</summary>
-    public bool Idle() => Lm.gameStatus == GameState.Playing && !Lm.DragBlocked && Lm.AllItemsSettled();
+    public bool Idle() => Lm.IsBoardIdle();
 
     private static string LevelText(string[] picture, LIMIT limit, int amount, string stars, int colours)
     {
-        var rows = picture.Select(Tokens).ToArray();
+        var cells = BoardPicture.Parse(picture);
+        int rows = cells.GetLength(1);
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {rows[0].Length}/{rows.Length}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {cells.GetLength(0)}/{rows}\n");
         sb.Append(CultureInfo.InvariantCulture, $"LIMIT {(limit == LIMIT.TIME ? 1 : 0)}/{amount}\nCOLOR LIMIT {colours}\nSTARS {stars}\n");
-        foreach (var row in rows)
+        for (int r = 0; r < rows; r++)
         {
-            sb.AppendLine(string.Join(' ', row.Select(CellCode)));
+            sb.Append(BoardPicture.GridLine(cells, r)).Append('\n');
         }
         return sb.ToString();
     }
 
-    private static string[] Tokens(string row) => row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-
-    private static string CellCode(string token) => token[0] switch
-    {
-        '#' => "00",
-        'S' => "14",
-        'T' => "17",
-        'U' => "16",
-        _ => (token.Contains('=') ? "2" : "1") + (token.Contains('~') ? "3" : "0"),
-    };
-
     /// <summary>Gives every piece the colour and kind the picture shows.</summary>
-    public void Paint(string[] picture)
-    {
-        for (int row = 0; row < picture.Length; row++)
-        {
-            var tokens = Tokens(picture[row]);
-            for (int col = 0; col < tokens.Length; col++)
-            {
-                var item = Lm.GetSquare(col, row)?.item;
-                if (item != null)
-                {
-                    PaintItem(item, tokens[col]);
-                }
-            }
-        }
-    }
-
-    public static void PaintItem(Item item, string token)
-    {
-        char c = token[0];
-        if (c == 'B')
-        {
-            SetKind(item, ItemsTypes.BOMB, Item.BombColor, "colorbomb");
-            return;
-        }
-        if (c == 'I')
-        {
-            SetKind(item, ItemsTypes.INGREDIENT, Item.IngredientColor, "Ingredient1");
-            return;
-        }
-        int colour = c - 'a';
-        if (token.Contains('-'))
-        {
-            SetKind(item, ItemsTypes.HORIZONTAL_STRIPPED, colour, "striped_h_" + colour);
-        }
-        else if (token.Contains('|'))
-        {
-            SetKind(item, ItemsTypes.VERTICAL_STRIPPED, colour, "striped_v_" + colour);
-        }
-        else if (token.Contains('+'))
-        {
-            SetKind(item, ItemsTypes.PACKAGE, colour, "package_" + colour);
-        }
-        else
-        {
-            SetKind(item, ItemsTypes.NONE, colour, "item_" + colour);
-        }
-    }
-
-    private static void SetKind(Item item, ItemsTypes kind, int colour, string sprite)
-    {
-        item.currentType = item.debugType = kind;
-        item.NextType = ItemsTypes.NONE;
-        item.color = colour;
-        item.GetComponent<SpriteRenderer>()!.sprite = sprite;
-    }
+    public void Paint(string[] picture) => BoardPicture.Paint(Lm, BoardPicture.Parse(picture), "Ingredient1");
 
     public Square Cell(int col, int row) => Lm.GetSquare(col, row) ?? throw new ArgumentException($"no cell {col},{row}");
 

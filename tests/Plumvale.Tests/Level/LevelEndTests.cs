@@ -7,15 +7,15 @@ namespace Plumvale.Tests.Level;
 /// <summary>Score, stars, goals, the countdown and how a level ends, driven by real swaps.</summary>
 public class LevelEndTests
 {
-    /// <summary>Two moves on the top row: a-a-(a below) at the left, c-c-(c below) at the right.</summary>
+    /// <summary>Two moves on the top row: R-R-(R below) at the left, Y-Y-(Y below) at the right.</summary>
     private static readonly string[] TwoMoves =
     [
-        "a a b c c d",
-        "d e a f e c",
-        "a b c d e f",
-        "d e f a b c",
-        "a b c d e f",
-        "d e f a b c",
+        "R R O Y Y G",
+        "G B R P B Y",
+        "R O Y G B P",
+        "G B P R O Y",
+        "R O Y G B P",
+        "G B P R O Y",
     ];
 
     private static string ScoreGoal(int target) =>
@@ -94,6 +94,52 @@ public class LevelEndTests
         Assert.True(Windows.IsOpen("MenuComplete"));
     }
 
+    /// <summary>Plays the bonus after the winning swap to the win, with a key or a click at its start or not.</summary>
+    private static (int Score, int Stars, int Limit, int Frames, List<string> Sounds) PlayBonus(string skip)
+    {
+        using var b = LevelBoard.Open(TwoMoves, amount: 21, stars: "10/20/30", targets: ScoreGoal(30));
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
+        b.Game.Step(30);
+        int heard = b.Sounds.Count;
+        switch (skip)
+        {
+            case "key":
+                b.Engine.Input.ReportKey(Key.Space, true);
+                b.Game.Step();
+                b.Engine.Input.ReportKey(Key.Space, false);
+                break;
+            case "click":
+                b.Engine.Input.ReportPointerDown(new System.Numerics.Vector2(10, 10));
+                b.Game.Step();
+                b.Engine.Input.ReportPointerUp(new System.Numerics.Vector2(10, 10));
+                break;
+        }
+        int frames = 0;
+        while (b.Lm.gameStatus != GameState.Win && frames < 60 * 60)
+        {
+            b.Game.Step();
+            frames++;
+        }
+        Assert.True(Windows.IsOpen("MenuComplete"));
+        return (LevelManager.Score, b.Lm.stars, b.Lm.Limit, frames, b.Sounds.Skip(heard).ToList());
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    public void A_key_or_a_click_during_the_bonus_finishes_it_at_once_with_the_same_score_and_stars(string skip)
+    {
+        var watched = PlayBonus("none");
+        var skipped = PlayBonus(skip);
+
+        Assert.True(watched.Frames > 120, $"the bonus took only {watched.Frames} frames");
+        Assert.True(skipped.Frames <= 1, $"the skipped bonus still took {skipped.Frames} frames");
+        Assert.Equal((watched.Score, watched.Stars, watched.Limit), (skipped.Score, skipped.Stars, skipped.Limit));
+        Assert.Contains(watched.Sounds, s => s.StartsWith("appear", StringComparison.Ordinal));
+        Assert.DoesNotContain(skipped.Sounds, s => s.StartsWith("appear", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_score_above_the_third_star_in_one_popup_lights_all_three_stars_at_once()
     {
@@ -119,12 +165,12 @@ public class LevelEndTests
             """;
         using var b = LevelBoard.Open(
             [
-                "c c b a a d",
-                "d e c f e c",
-                "a b a d e f",
-                "d e f a b c",
-                "a b c d e f",
-                "d e f a b c",
+                "Y Y O R R G",
+                "G B Y P B Y",
+                "R O R G B P",
+                "G B P R O Y",
+                "R O Y G B P",
+                "G B P R O Y",
             ],
             targets: twoGoals);
         var matched = new[] { b.At(0, 0), b.At(1, 0), b.At(2, 1) };
@@ -182,9 +228,9 @@ public class LevelEndTests
     public void A_pre_win_bonus_that_finds_no_plain_piece_wins_the_level_once()
     {
         using var b = LevelBoard.Open([
-            "B a- B",
-            "b| B c+",
-            "B d- B",
+            "* R- *",
+            "O| * Y+",
+            "* G- *",
         ], amount: 5);
         int wins = 0;
         LevelManager.OnWin += () => wins++;
@@ -200,9 +246,9 @@ public class LevelEndTests
 
     private static readonly string[] ThreePlain =
     [
-        "a B b-",
-        "B c+ B",
-        "d B e",
+        "R * O-",
+        "* Y+ *",
+        "G * B",
     ];
 
     [Fact]

@@ -14,12 +14,12 @@ public class SpecialCombinationTests
     {
         ["colour bomb + plain clears that colour"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B c a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * Y R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . x . . x",
@@ -31,12 +31,12 @@ public class SpecialCombinationTests
             ]),
         ["colour bomb + striped turns that colour striped"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B c| a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * Y| R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . s . . s",
@@ -48,12 +48,12 @@ public class SpecialCombinationTests
             ]),
         ["colour bomb + package turns that colour into packages"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B c+ a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * Y+ R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . p . . p",
@@ -65,12 +65,12 @@ public class SpecialCombinationTests
             ]),
         ["two colour bombs start at the dragged bomb's new column"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B B a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * * R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . x x . .",
@@ -82,12 +82,12 @@ public class SpecialCombinationTests
             ]),
         ["colour bomb + ingredient is a plain swap and needs a match"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B I a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * i R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . . . . .",
@@ -99,12 +99,12 @@ public class SpecialCombinationTests
             ]),
         ["two striped pieces clear the row and column of the dragged one's new cell"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a b- c| a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O- Y| R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". . . x . .",
@@ -116,12 +116,12 @@ public class SpecialCombinationTests
             ]),
         ["striped + package fire the rows and columns through the package's block"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a b- c+ a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O- Y+ R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 2, 2, 1, 0,
             [
                 ". x x x . .",
@@ -133,12 +133,12 @@ public class SpecialCombinationTests
             ]),
         ["two packages clear the 5 x 5 block around the one not dragged"] = new(
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a b+ c+ a b",
-                "a b c a b c",
-                "b c a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O+ Y+ R O",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R O Y R O",
             ], 3, 2, -1, 0,
             [
                 ". x x x x x",

@@ -7,11 +7,11 @@ public class SpecialEffectTests
     public void A_horizontal_striped_piece_on_the_top_row_clears_it_and_hits_its_obstacles()
     {
         using var b = LevelBoard.Open([
-            "a- a b U S T B I",
-            "c d a e f c d e",
-            "d e f c d e f c",
-            "e f c d e f c d",
-            "f c d e f c d e",
+            "R- R O X # T * i",
+            "Y G R B P Y G B",
+            "G B P Y G B P Y",
+            "B P Y G B P Y G",
+            "P Y G B P Y G B",
         ]);
         var striped = b.At(0, 0);
         var bomb = b.At(6, 0);
@@ -42,11 +42,11 @@ public class SpecialEffectTests
     public void A_package_in_a_corner_destroys_the_two_by_two_block_it_reaches_once_each()
     {
         using var b = LevelBoard.Open([
-            "a+ a b c d e",
-            "c d a e f c",
-            "d e f c d e",
-            "e f c d e f",
-            "f c d e f c",
+            "R+ R O Y G B",
+            "Y G R B P Y",
+            "G B P Y G B",
+            "B P Y G B P",
+            "P Y G B P Y",
         ]);
         var before = LevelBoard.Swapped(b.Snapshot(), 2, 1, 0, -1);
         int score = LevelManager.Score;
@@ -74,23 +74,23 @@ public class SpecialEffectTests
     {
         {
             [
-                "a b c a b c",
-                "b c a b c a",
-                "c a B B a b",
-                "a b c a b c",
-                "b B a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "Y R * * R O",
+                "R O Y R O Y",
+                "O * R O Y R",
+                "Y R O Y R O",
             ],
             2, 1, [[3, 2], [4, 1], [5, 0]]
         },
         {
             [
-                "a b c a b c",
-                "b c a b c a",
-                "B B b c a b",
-                "a b c a b c",
-                "b B a b c a",
-                "c a b c a b",
+                "R O Y R O Y",
+                "O Y R O Y R",
+                "* * O Y R O",
+                "R O Y R O Y",
+                "O * R O Y R",
+                "Y R O Y R O",
             ],
             1, -1, [[0], [1], [2], [3], [4], [5]]
         },
@@ -135,12 +135,12 @@ public class SpecialEffectTests
     public void Two_swapped_packages_each_explode_again_a_tenth_of_a_second_later()
     {
         using var b = LevelBoard.Open([
-            "a b c a b c",
-            "b c a b c a",
-            "c a b+ c+ a b",
-            "a b c a b c",
-            "b c a b c a",
-            "c a b c a b",
+            "R O Y R O Y",
+            "O Y R O Y R",
+            "Y R O+ Y+ R O",
+            "R O Y R O Y",
+            "O Y R O Y R",
+            "Y R O Y R O",
         ]);
 
         Assert.True(b.Swap(3, 2, -1, 0));
@@ -157,11 +157,11 @@ public class SpecialEffectTests
     {
         using var b = LevelBoard.Open(
             [
-                "a a b c d e",
-                "c d a e f c",
-                "d e f c d e",
-                "e f B d e f",
-                "f c d e f c",
+                "R R O Y G B",
+                "Y G R B P Y",
+                "G B P Y G B",
+                "B P * G B P",
+                "P Y G B P Y",
             ],
             amount: 1, stars: "10/20/30", targets: """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":30}]}""");
         var bomb = b.At(2, 3);

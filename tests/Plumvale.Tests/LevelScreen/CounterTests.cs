@@ -17,7 +17,7 @@ public sealed class CounterTests
         { "Level", "901", _ => { } },
         { "TargetDescription1", "Reach 1000 points", _ => { } },
         { "TargetDescription1", "Clear all the jelly", lm => lm.target = Target.BLOCKS },
-        { "TargetDescription1", "Bring the fruit down", lm => lm.target = Target.INGREDIENT },
+        { "TargetDescription1", "Bring fruit down", lm => lm.target = Target.INGREDIENT },
         { "TargetDescription1", "Collect the pieces", lm => lm.target = Target.COLLECT },
         { "Anything", "as set", _ => { } },
     };

@@ -86,7 +86,7 @@ public sealed class BoardFixture : IDisposable
     public Item PieceAt(int col, int row) => ItemAt(col, row) ?? throw new InvalidOperationException($"no piece at ({col},{row})");
 
     /// <summary>Play is on, no swap or cascade runs and nothing is falling.</summary>
-    public bool IsIdle() => Level.gameStatus == GameState.Playing && !Level.DragBlocked && Level.AllItemsSettled();
+    public bool IsIdle() => Level.IsBoardIdle();
 
     /// <summary>Called after every frame the fixture steps (a test can watch the game frame by frame).</summary>
     public event Action? Stepped;
@@ -124,58 +124,8 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Gives every piece the picture names its colour and kind; "?" cells keep theirs.</summary>
     public void Paint(string[] picture)
     {
-        var cells = BoardPicture.Parse(picture);
-        if (cells.GetLength(0) != Cols || cells.GetLength(1) != Rows)
-        {
-            throw new ArgumentException("the picture does not have the board's size");
-        }
-        for (int r = 0; r < Rows; r++)
-        {
-            for (int c = 0; c < Cols; c++)
-            {
-                if (cells[c, r].Piece is { } piece)
-                {
-                    var item = ItemAt(c, r) ?? throw new InvalidOperationException($"cell ({c},{r}) holds no piece to paint");
-                    PaintPiece(item, piece);
-                }
-            }
-        }
+        BoardPicture.Paint(Level, BoardPicture.Parse(picture), IngredientIcon);
         Step();
-    }
-
-    private void PaintPiece(Item item, PiecePicture piece)
-    {
-        item.NextType = ItemsTypes.NONE;
-        item.falling = false;
-        item.justCreatedItem = false;
-        item.currentType = item.debugType = piece.Kind;
-        switch (piece.Kind)
-        {
-            case ItemsTypes.BOMB:
-                item.color = Item.BombColor;
-                item.SetSprite(item.bombItems[0]);
-                break;
-            case ItemsTypes.INGREDIENT:
-                item.color = Item.IngredientColor;
-                item.SetSprite(IngredientIcon);
-                item.gameObject.name = "ingredient_" + Item.IngredientColor;
-                break;
-            default:
-                item.SetColor(piece.Colour);
-                if (piece.Kind == ItemsTypes.VERTICAL_STRIPPED)
-                {
-                    item.SetSprite(item.stripedItems[piece.Colour].vertical);
-                }
-                else if (piece.Kind == ItemsTypes.HORIZONTAL_STRIPPED)
-                {
-                    item.SetSprite(item.stripedItems[piece.Colour].horizontal);
-                }
-                else if (piece.Kind == ItemsTypes.PACKAGE)
-                {
-                    item.SetSprite(item.packageItems[piece.Colour]);
-                }
-                break;
-        }
     }
 
     /// <summary>The sprite an ingredient of this level wears: its ingredient goal's icon.</summary>

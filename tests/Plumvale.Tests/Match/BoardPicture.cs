@@ -4,7 +4,8 @@ using System.Text;
 namespace Plumvale.Tests.Match;
 
 /// <summary>
-/// A board written as a picture of letters, one string per row, cells separated by blanks.
+/// A board written as a picture of letters, one string per row, cells separated by blanks: the
+/// one language of every board test.
 ///
 ///   R O Y G B P   pieces of colour 0..5; a suffix makes them special:
 ///                 "R|" vertical stripes, "R-" horizontal stripes, "R+" package
@@ -105,6 +106,62 @@ public static class BoardPicture
             throw new ArgumentException($"cell ({col},{row}) '{token}' is not a piece, an obstacle or a hole");
         }
         return new PiecePicture(colour, kind.Value);
+    }
+
+    /// <summary>Gives every piece the picture names its colour and kind; "?" cells keep theirs.</summary>
+    public static void Paint(LevelManager level, CellPicture[,] cells, string ingredientIcon)
+    {
+        if (cells.GetLength(0) != level.maxCols || cells.GetLength(1) != level.maxRows)
+        {
+            throw new ArgumentException("the picture does not have the board's size");
+        }
+        for (int r = 0; r < level.maxRows; r++)
+        {
+            for (int c = 0; c < level.maxCols; c++)
+            {
+                if (cells[c, r].Piece is { } piece)
+                {
+                    var item = level.GetSquare(c, r, false)?.item ?? throw new InvalidOperationException($"cell ({c},{r}) holds no piece to paint");
+                    Paint(item, piece, ingredientIcon);
+                }
+            }
+        }
+    }
+
+    /// <summary>Makes one piece the colour and kind a picture gives it, at rest in its cell.</summary>
+    public static void Paint(Item item, PiecePicture piece, string ingredientIcon)
+    {
+        item.NextType = ItemsTypes.NONE;
+        item.falling = false;
+        item.justCreatedItem = false;
+        item.currentType = item.debugType = piece.Kind;
+        switch (piece.Kind)
+        {
+            case ItemsTypes.BOMB:
+                item.color = Item.BombColor;
+                item.SetSprite(item.bombItems[0]);
+                break;
+            case ItemsTypes.INGREDIENT:
+                item.color = Item.IngredientColor;
+                item.SetSprite(ingredientIcon);
+                item.gameObject.name = "ingredient_" + Item.IngredientColor;
+                break;
+            default:
+                item.SetColor(piece.Colour);
+                if (piece.Kind == ItemsTypes.VERTICAL_STRIPPED)
+                {
+                    item.SetSprite(item.stripedItems[piece.Colour].vertical);
+                }
+                else if (piece.Kind == ItemsTypes.HORIZONTAL_STRIPPED)
+                {
+                    item.SetSprite(item.stripedItems[piece.Colour].horizontal);
+                }
+                else if (piece.Kind == ItemsTypes.PACKAGE)
+                {
+                    item.SetSprite(item.packageItems[piece.Colour]);
+                }
+                break;
+        }
     }
 
     /// <summary>The level's grid line for one picture row: base digit then obstacle digit per cell.</summary>

@@ -95,6 +95,7 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("7", "must be an object with a \"targets\" list")]
     [InlineData("[]", "must be an object with a \"targets\" list")]
     [InlineData("""{"targets":{}}""", "must be an object with a \"targets\" list")]
+    [InlineData("""{"targets":[]}""", "the goal list holds no goal")]
     [InlineData("""{"targets":[],"targets":[]}""", "not valid JSON")]
     [InlineData("""{"targets":[{"type":"SCORE","type":"COLLECT"}]}""", "not valid JSON")]
     [InlineData("""{"targets":[{"type":"SCORE","targetCount":1.5}]}""", "goal 0: \"targetCount\" must be a whole number")]

@@ -21,7 +21,11 @@ public sealed class SwapTests
         Reset,
     }
 
-    private sealed record Case(string[] Picture, int Col, int Row, Action<BoardFixture> Act, Outcome Outcome, bool Hand = false, bool TimeLevel = false);
+    private sealed record Case(string[] Picture, int Col, int Row, Action<BoardFixture> Act, Outcome Outcome, bool Hand = false, bool TimeLevel = false)
+    {
+        /// <summary>Where a drag sends the piece, when the case is a plain drag.</summary>
+        public Towards? Towards { get; init; }
+    }
 
     private static readonly string[] NoMatch =
     {
@@ -38,7 +42,7 @@ public sealed class SwapTests
     };
 
     private static Case Drag(string[] picture, int col, int row, Towards towards, Outcome outcome, bool hand = false, bool timeLevel = false)
-        => new(picture, col, row, f => f.Drag(col, row, towards), outcome, hand, timeLevel);
+        => new(picture, col, row, f => f.Drag(col, row, towards), outcome, hand, timeLevel) { Towards = towards };
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
@@ -89,6 +93,15 @@ public sealed class SwapTests
             lm.ActivatedBoost = hand;
         }
         int handStock = InitScript.GetBoostStock(BoostType.Hand);
+        if (c.Towards is { } towards && c.Outcome is Outcome.Accepted or Outcome.Rejected)
+        {
+            // The game's rule, as the playtester asks it, foretells what the real swap does.
+            var (dc, dr) = towards switch { Towards.Left => (-1, 0), Towards.Right => (1, 0), Towards.Up => (0, -1), _ => (0, 1) };
+            var target = f.Square(c.Col + dc, c.Row + dr);
+            Assert.True(LevelManager.CanStartSwap(home, target));
+            Assert.Equal(c.Outcome == Outcome.Accepted, lm.JudgeSwap(home, target).Accepted(c.Hand));
+            Assert.All(before, b => Assert.Same(b.Key, b.Value.item));
+        }
         if (c.TimeLevel)
         {
             // Start right after a tick of the clock, so the countdown cannot move the limit during the swap.

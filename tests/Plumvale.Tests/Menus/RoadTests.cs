@@ -72,6 +72,27 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void A_click_on_the_win_window_shows_every_earned_star_and_the_way_on_at_once()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.stars = 3;
+        host.Lm.gameStatus = GameState.Win;
+        host.Seconds(0.6f);
+        var window = host.Window("MenuComplete").transform;
+        Assert.False(window.Find("Image/Receive")!.gameObject.activeSelf);
+
+        host.ClickUi(window.Find("Image")!.gameObject);
+
+        Assert.All(new[] { "Image/Star1", "Image/Star2", "Image/Star3", "Image/Receive" },
+            path => Assert.True(window.Find(path)!.gameObject.activeSelf, path));
+        Assert.Equal(20, PlayerRecord.Current.GetResource(ResourceType.GOLD));
+        host.Seconds(4);
+        Assert.Equal(20, PlayerRecord.Current.GetResource(ResourceType.GOLD));
+    }
+
+    [Fact]
     public void A_lost_level_offers_a_continue_then_the_fail_window_then_the_map()
     {
         using var host = OnMenuPlay();
@@ -241,7 +262,42 @@ public sealed class RoadTests
         Assert.False(host.IsOpen("MenuPlay"));
         Assert.False(host.Engine.QuitRequested);
         host.Key(Key.Escape);
-        Assert.True(host.Engine.QuitRequested);
+        Assert.True(host.IsOpen("MenuQuit"), "Escape on the map asks first");
+        Assert.False(host.Engine.QuitRequested);
+    }
+
+    public static TheoryData<string, bool> QuitAnswers => new()
+    {
+        { "Enter", true },
+        { "Quit", true },
+        { "Stay", false },
+        { "Escape", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitAnswers))]
+    public void The_quit_window_on_the_map_leaves_only_when_confirmed(string answer, bool quits)
+    {
+        using var host = OnMenuPlay();
+        host.Key(Key.Escape);
+        host.Key(Key.Escape);
+        host.Seconds(0.5f);
+        Assert.True(host.IsOpen("MenuQuit"));
+
+        switch (answer)
+        {
+            case "Enter": host.Key(Key.Enter); break;
+            case "Escape": host.Key(Key.Escape); break;
+            default: host.ClickUi("MenuQuit", "Image/" + answer); break;
+        }
+        host.Seconds(0.5f);
+
+        Assert.Equal(quits, host.Engine.QuitRequested);
+        if (!quits)
+        {
+            Assert.False(host.IsOpen("MenuQuit"));
+            Assert.Equal(GameState.Map, host.Lm.gameStatus);
+        }
     }
 
     [Fact]
@@ -260,6 +316,26 @@ public sealed class RoadTests
         Assert.Equal(GameState.Playing, host.Lm.gameStatus);
         Assert.Equal(1, Time.Scale);
         Assert.False(host.IsOpen("MenuPause"));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    public void A_second_Escape_resumes_play_even_while_the_pause_window_opens(float between)
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+
+        host.Key(Key.Escape);
+        host.Seconds(between);
+        Assert.True(host.IsOpen("MenuPause"));
+        host.Key(Key.Escape);
+        host.Seconds(0.5f);
+
+        Assert.False(host.IsOpen("MenuPause"));
+        Assert.Equal(GameState.Playing, host.Lm.gameStatus);
+        Assert.Equal(1, Time.Scale);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class ShopAndOfferTests
     }
 
     [Theory]
-    [InlineData(199, 199, 3, true)]
+    [InlineData(199, 199, 0, true)]
     [InlineData(200, 0, 1, false)]
     public void A_boost_for_gold_replaces_the_stock_with_one(long gold, long goldAfter, int stockAfter, bool noCoins)
     {

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The small file store in the data folder: text files "name.dat" and byte files "name.bdat",
+/// each written whole, atomically and durably. A copy of the game that does not own the data
+/// folder, or keeps its saves in memory, writes nothing.
+/// </summary>
+public static class PersistentMaster
+{
+    public const string TextExtension = ".dat";
+    public const string ByteExtension = ".bdat";
+    public const string CorruptSuffix = ".corrupt";
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        Converters = { new PlayerDataJson() },
+    };
+
+    public static string persistentPath => Engine.Current.Paths.DataFolder;
+
+    /// <summary>False when this game must leave the data folder as it is (tests in memory, a second copy of the game).</summary>
+    public static bool Writable => Engine.Current.SavesAllowed && !Engine.Current.Options.InMemoryPreferences;
+
+    public static string PathOf(string name) => Path.Combine(persistentPath, name + TextExtension);
+
+    private static string BytePathOf(string name) => Path.Combine(persistentPath, name + ByteExtension);
+
+    public static void Save(string name, string text, bool log)
+    {
+        var path = PathOf(name);
+        if (!Writable)
+        {
+            return;
+        }
+        AtomicFile.WriteAllText(path, text);
+        if (log)
+        {
+            Log.Info("write data ,path:" + path);
+        }
+    }
+
+    public static void SaveJSON<T>(T value, string name, bool log)
+    {
+        try
+        {
+            Save(name, JsonSerializer.Serialize(value, Json), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Error("保存-" + name + "-数据失败！：" + e.Message);
+        }
+    }
+
+    /// <summary>The text of "name.dat", or empty when there is none.</summary>
+    public static string GetData(string name)
+    {
+        try
+        {
+            return File.ReadAllText(PathOf(name));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    public static T? GetJSONData<T>(string name) where T : class => GetJSONData<T>(name, out _);
+
+    /// <summary>
+    /// The record in "name.dat", or none when there is none or it cannot be read. A file that
+    /// cannot be read is set aside as "name.dat.corrupt"; <paramref name="mayOverwrite"/> is
+    /// false when it could not be, and nothing may be saved over it.
+    /// </summary>
+    internal static T? GetJSONData<T>(string name, out bool mayOverwrite) where T : class
+    {
+        mayOverwrite = true;
+        string text;
+        try
+        {
+            text = GetData(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message + "|" + name);
+            mayOverwrite = false;
+            return null;
+        }
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the file holds null");
+        }
+        catch (JsonException e)
+        {
+            Log.Error(e.Message + "|" + name);
+            mayOverwrite = SetAside(name);
+            return null;
+        }
+    }
+
+    /// <summary>Moves an unreadable "name.dat" to the first free "name.dat.corrupt" name; false when it stays in place.</summary>
+    private static bool SetAside(string name)
+    {
+        var path = PathOf(name);
+        if (!Writable)
+        {
+            return false;
+        }
+        var aside = path + CorruptSuffix;
+        for (int n = 2; File.Exists(aside); n++)
+        {
+            aside = path + CorruptSuffix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} is unreadable and cannot be set aside ({e.Message}); nothing will be saved over it");
+            return false;
+        }
+        Log.Error($"{path} is unreadable; kept as {aside}, starting a fresh record");
+        return true;
+    }
+
+    public static void Save(string name, byte[] bytes, bool log)
+    {
+        var path = BytePathOf(name);
+        if (!Writable)
+        {
+            return;
+        }
+        AtomicFile.WriteAllBytes(path, bytes);
+        if (log)
+        {
+            Log.Info("write data ,path:" + path);
+        }
+    }
+
+    /// <summary>The bytes of "name.bdat", or none when there is none.</summary>
+    public static byte[]? GetByteData(string name)
+    {
+        try
+        {
+            return File.ReadAllBytes(BytePathOf(name));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public static void Delete(string name)
+    {
+        if (Writable)
+        {
+            File.Delete(PathOf(name));
+        }
+    }
+
+    /// <summary>Deletes every ".dat" and ".bdat" file directly in the data folder; other files and folders stay.</summary>
+    public static void ClearAllData()
+    {
+        if (!Writable || !Directory.Exists(persistentPath))
+        {
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(persistentPath))
+        {
+            var extension = Path.GetExtension(file);
+            if (extension is TextExtension or ByteExtension)
+            {
+                File.Delete(file);
+            }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Framework;
+
+public sealed class SceneResetTests
+{
+    [Fact]
+    public void A_new_scene_starts_with_none_of_the_last_scenes_singletons_or_switches()
+    {
+        object?[] before;
+        using (var first = new TestGame())
+        {
+            GameScene.Build(first.Engine);
+            first.Step();
+            before = [LevelManager.THIS, InitScript.Instance, AI.THIS, SoundBase.Instance, LevelsMap.Instance];
+            GameDataManager.showMoney = true;
+            InitScript.openLevel = 7;
+        }
+
+        using var second = new TestGame();
+        GameScene.ResetStatics();
+
+        Assert.All(new object?[] { LevelManager.THIS, InitScript.Instance, AI.THIS, SoundBase.Instance, LevelsMap.Instance }, Assert.Null);
+        Assert.All(before, Assert.NotNull);
+        Assert.False(GameDataManager.showMoney);
+        Assert.Equal(0, InitScript.openLevel);
+    }
+}
