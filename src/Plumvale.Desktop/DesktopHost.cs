@@ -86,8 +86,10 @@ public sealed class DesktopHost
             Console.Error.WriteLine("plumvale: no window can be opened: " + why);
             return 1;
         }
-        // The art is painted on worker threads while the window opens.
+        // The art is painted and the font's glyphs rasterised on worker threads while the window opens.
         var art = Task.Run(ArtGenerator.Build);
+        string fontPath = Path.Combine(engine.Paths.AssetsFolder, FontFile);
+        var font = Task.Run(() => TextDrawer.Prepare(fontPath));
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
@@ -112,7 +114,7 @@ public sealed class DesktopHost
             {
                 Text = owner ? null : "Plumvale is already running on this data folder:\nthis copy will not save anything.",
             };
-            using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
+            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
             using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
@@ -240,6 +242,7 @@ public sealed class DesktopHost
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
                 Raylib.EndDrawing();
                 presented = Stopwatch.GetTimestamp();
+                stats.FirstFrameSeconds ??= SecondsSinceLaunch();
             }
             else
             {
@@ -267,6 +270,13 @@ public sealed class DesktopHost
                 pacer.WaitForNextFrame();
             }
         }
+    }
+
+    /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
+    private static double SecondsSinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>

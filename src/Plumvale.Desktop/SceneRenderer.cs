@@ -46,13 +46,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float pressFactor = 1;
 
     public SceneRenderer(SpriteAtlas atlas, string fontPath, bool dev, Action<string> warn)
+        : this(atlas, TextDrawer.Prepare(fontPath), fontPath, dev, warn)
+    {
+    }
+
+    /// <summary>A renderer for a font already prepared on another thread.</summary>
+    internal SceneRenderer(SpriteAtlas atlas, FontGlyphs? font, string fontPath, bool dev, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         this.atlas = atlas;
         this.dev = dev;
         this.warn = warn;
         texture = Upload(atlas);
-        text = new TextDrawer(fontPath, warn);
+        text = new TextDrawer(font, fontPath, warn);
     }
 
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>

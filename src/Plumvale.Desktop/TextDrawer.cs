@@ -28,21 +28,74 @@ internal sealed unsafe class TextDrawer : IDisposable
     private Font font;
     private bool owned;
 
+    // Pixels kept around each glyph in the font's texture, as raylib keeps them.
+    private const int GlyphPadding = 4;
+
     public TextDrawer(string fontPath, Action<string> warn)
+        : this(Prepare(fontPath), fontPath, warn)
     {
-        if (File.Exists(fontPath))
-        {
-            var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-        }
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+    }
+
+    /// <summary>Makes the font's texture from glyphs prepared on another thread (see <see cref="Prepare"/>).</summary>
+    public TextDrawer(FontGlyphs? glyphs, string fontPath, Action<string> warn)
+    {
+        if (glyphs == null)
         {
             warn($"font {fontPath} could not be loaded; using the built-in font");
             font = Raylib.GetFontDefault();
             return;
         }
+        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
         owned = true;
-        Premultiply();
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them into one premultiplied picture: the slow part of
+    /// loading a font, done on any thread, so only the upload is left to the window's thread.
+    /// </summary>
+    /// <returns>Null when the font file is missing or unreadable.</returns>
+    public static FontGlyphs? Prepare(string fontPath)
+    {
+        if (!File.Exists(fontPath))
+        {
+            return null;
+        }
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(fontPath);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+            return new FontGlyphs(glyphs, recs, atlas, codepoints.Length);
+        }
     }
 
     /// <summary>
@@ -146,19 +199,6 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    private void Premultiply()
-    {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = texture;
-    }
-
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -193,4 +233,16 @@ internal sealed unsafe class TextDrawer : IDisposable
             owned = false;
         }
     }
+}
+
+/// <summary>A font's glyphs and their packed, premultiplied picture, waiting for upload (raylib owns the memory).</summary>
+internal sealed unsafe class FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+{
+    public GlyphInfo* Glyphs { get; } = glyphs;
+
+    public Rectangle* Recs { get; } = recs;
+
+    public Raylib_cs.Image Atlas { get; } = atlas;
+
+    public int Count { get; } = count;
 }
