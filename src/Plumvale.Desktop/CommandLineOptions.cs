@@ -22,6 +22,10 @@ public sealed record CommandLineOptions
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
           --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
                               (default: $PLUMVALE_SERVICES, else offline)
+          --attribution WHAT  the install the attribution service reports: organic (default),
+                              or SOURCE[,CAMPAIGN[,SITE]] for a paid one (default: $PLUMVALE_ATTRIBUTION)
+          --ad-fill RATE      share of advert loads the desktop ad network fills, 0 to 1 (default 0.9)
+          --ad-delay SECONDS  how long an advert takes to load (default 1.5)
           --export-sounds DIR write every sound and both music pieces as WAV files into DIR, and exit
           --help              show this text
         """;
@@ -51,6 +55,12 @@ public sealed record CommandLineOptions
 
     /// <summary>Base address of the services server; null reads the environment, and without it the game is offline.</summary>
     public string? Services { get; init; }
+
+    /// <summary>The install the attribution service reports; null reads the environment, else organic.</summary>
+    public Plumvale.Sdk.AttributionSettings? Attribution { get; init; }
+
+    /// <summary>How the desktop ad network fills and how late it answers.</summary>
+    public Plumvale.Sdk.AdNetworkSettings Adverts { get; init; } = new();
 
     /// <summary>Write the game's sounds as WAV files into this folder instead of playing.</summary>
     public string? ExportSounds { get; init; }
@@ -102,7 +112,8 @@ public sealed record CommandLineOptions
 
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
-            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds";
+            or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds"
+            or "--attribution" or "--ad-fill" or "--ad-delay";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -141,6 +152,33 @@ public sealed record CommandLineOptions
                     return false;
                 }
                 result = o with { Window = size };
+                return true;
+            case "--attribution":
+                try
+                {
+                    result = o with { Attribution = Plumvale.Sdk.AttributionSettings.Parse(value) };
+                    return true;
+                }
+                catch (FormatException e)
+                {
+                    error = "--attribution: " + e.Message;
+                    return false;
+                }
+            case "--ad-fill":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double fill) || fill is < 0 or > 1)
+                {
+                    error = $"--ad-fill needs a share from 0 to 1, e.g. 0.9, got '{value}'";
+                    return false;
+                }
+                result = o with { Adverts = o.Adverts with { FillRate = fill } };
+                return true;
+            case "--ad-delay":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double delay) || delay is < 0 or > 600)
+                {
+                    error = $"--ad-delay needs seconds from 0 to 600, got '{value}'";
+                    return false;
+                }
+                result = o with { Adverts = o.Adverts with { LoadDelaySeconds = delay } };
                 return true;
             case "--services":
                 try

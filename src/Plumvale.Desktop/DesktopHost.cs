@@ -48,12 +48,12 @@ public sealed class DesktopHost
     }
 
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached.</summary>
-    /// <param name="readOnlyReason">Set when another copy owns the data folder: nothing is written there, and the window says why.</param>
+    /// <param name="readOnly">Set when this copy may not write to the data folder: nothing is written there, and the window says why.</param>
     /// <returns>The process exit code.</returns>
-    public int Run(string dataFolder, string? readOnlyReason, Action<Engine, GameLaunchOptions> buildScene)
+    public int Run(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
-        bool owner = readOnlyReason == null;
+        bool owner = readOnly == null;
         if (owner)
         {
             KeepPreviousLog(dataFolder);
@@ -66,15 +66,18 @@ public sealed class DesktopHost
                 DataFolder = dataFolder,
                 OpenUrl = SystemBrowser.Open,
                 Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+                AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
+                AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
+                Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
             },
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
-            ReadOnlyDataReason = readOnlyReason,
+            ReadOnlyDataReason = readOnly?.Reason,
         });
         if (!owner)
         {
-            engine.Log.Write(LogLevel.Warning, readOnlyReason!);
+            engine.Log.Write(LogLevel.Warning, readOnly!.Reason);
         }
 
         void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
@@ -112,7 +115,7 @@ public sealed class DesktopHost
             var atlas = art.GetAwaiter().GetResult();
             using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
             {
-                Text = owner ? null : "Plumvale is already running on this data folder:\nthis copy will not save anything.",
+                Text = readOnly?.Notice,
             };
             using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));

@@ -40,6 +40,19 @@ if (options.Services == null && Environment.GetEnvironmentVariable(ServiceHosts.
     }
 }
 
+if (options.Attribution == null && Environment.GetEnvironmentVariable("PLUMVALE_ATTRIBUTION") is { Length: > 0 } attributionFromEnv)
+{
+    try
+    {
+        options = options with { Attribution = Plumvale.Sdk.AttributionSettings.Parse(attributionFromEnv) };
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"plumvale: PLUMVALE_ATTRIBUTION: {e.Message}");
+        return 2;
+    }
+}
+
 InputScript? script = null;
 if (options.Script != null)
 {
@@ -60,12 +73,10 @@ if (options.Script != null)
 }
 
 string dataFolder;
-DataFolderLock? folderLock;
 try
 {
     dataFolder = new AppPaths(options.DataDir, null).DataFolder;
-    // Held until the process ends: this copy is the only one that writes to the folder.
-    folderLock = DataFolderLock.TryTake(dataFolder);
+    Directory.CreateDirectory(dataFolder);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
@@ -73,12 +84,25 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+DataFolderLock? folderLock = null;
+ReadOnlyFolder? readOnly;
+try
+{
+    // Held until the process ends: this copy is the only one that writes to the folder.
+    folderLock = DataFolderLock.TryTake(dataFolder);
+    readOnly = folderLock == null ? ReadOnlyFolder.InUse(dataFolder) : null;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    // A folder that can be read but not written still plays, from what it holds.
+    readOnly = ReadOnlyFolder.NotWritable(dataFolder, e.Message);
+}
+
 using (folderLock)
 {
-    string? readOnly = folderLock == null ? DataFolderLock.InUseMessage(dataFolder) : null;
     if (readOnly != null)
     {
-        Console.Error.WriteLine($"plumvale: {readOnly}");
+        Console.Error.WriteLine($"plumvale: {readOnly.Reason}");
     }
     return new DesktopHost(options, script).Run(dataFolder, readOnly, options.Demo ? BuildDemo : BuildGame);
 }

@@ -9,11 +9,21 @@ public static class Answer
 
     public static async Task Send(HttpContext context, ServicesState state, string endpoint, string contentType, byte[] body)
     {
+        if (!await Misbehave(context, state, endpoint).ConfigureAwait(false))
+        {
+            await Body(context, state, endpoint, contentType, body).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// The fault's first part: the delay, then a dropped connection or an error status. True when
+    /// that was the whole answer (or the caller went away while waiting).
+    /// </summary>
+    public static async Task<bool> Misbehave(HttpContext context, ServicesState state, string endpoint)
+    {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(state);
-        ArgumentNullException.ThrowIfNull(body);
         var fault = state.FaultFor(endpoint);
-        var response = context.Response;
         if (fault.DelayMs > 0)
         {
             try
@@ -22,26 +32,37 @@ public static class Answer
             }
             catch (OperationCanceledException)
             {
-                return;
+                return true;
             }
         }
         if (fault.Drop)
         {
             context.Abort();
-            return;
+            return true;
         }
         if (fault.Status != 0)
         {
-            response.StatusCode = fault.Status;
-            response.ContentType = "text/plain";
-            await response.WriteAsync("fault " + fault.Status, context.RequestAborted).ConfigureAwait(false);
-            return;
+            context.Response.StatusCode = fault.Status;
+            context.Response.ContentType = "text/plain";
+            await context.Response.WriteAsync("fault " + fault.Status, context.RequestAborted).ConfigureAwait(false);
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>The fault's second part: a body swapped for garbage, or a connection cut halfway through it.</summary>
+    public static async Task Body(HttpContext context, ServicesState state, string endpoint, string contentType, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(body);
+        var fault = state.FaultFor(endpoint);
         if (fault.Garbage)
         {
             contentType = "text/html";
             body = Encoding.UTF8.GetBytes(GarbageBody);
         }
+        var response = context.Response;
         response.ContentType = contentType;
         response.ContentLength = body.Length;
         if (fault.Truncate && !fault.Garbage)

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Plumvale.Services;
 
 /// <summary>
@@ -20,5 +22,6 @@ public sealed record EndpointFault
 
     public bool Garbage { get; init; }
 
+    [JsonIgnore]
     public bool IsNone => this == None;
 }

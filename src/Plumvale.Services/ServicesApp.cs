@@ -6,7 +6,8 @@ namespace Plumvale.Services;
 
 /// <summary>
 /// Our own stand-ins for the servers the game talks to: the time service, the city lookup,
-/// the version file and picture files, in the forms the game reads. It listens on the loopback
+/// the version file, picture files and the analytics log's track interface (with a page of
+/// what arrived), in the forms the game reads and writes. It listens on the loopback
 /// address only, and each endpoint can be told to misbehave (see <see cref="EndpointFault"/>).
 /// </summary>
 public static class ServicesApp
@@ -39,6 +40,7 @@ public static class ServicesApp
 
         var app = builder.Build();
         MapGameServices(app, state);
+        TrackApi.Map(app, state, new TrackStore(Path.Combine(AppContext.BaseDirectory, settings.TrackDatabase)));
         MapFaultControl(app, state);
         return app;
     }

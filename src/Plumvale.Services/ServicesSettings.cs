@@ -26,7 +26,10 @@ public sealed record ServicesSettings
 
     public double ClockOffsetSeconds { get; init; }
 
-    /// <summary>Faults by endpoint name ("time", "city", "version", "pictures").</summary>
+    /// <summary>The SQLite file of the uploaded analytics records; a relative path is taken beside the program.</summary>
+    public string TrackDatabase { get; init; } = "track.db";
+
+    /// <summary>Faults by endpoint name ("time", "city", "version", "pictures", "track").</summary>
     public Dictionary<string, EndpointFault> Faults { get; init; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> naming the file when it is not usable.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Plumvale.Sim;
 
-/// <summary>A level's goal and limit in a few words, for the tables.</summary>
+/// <summary>A level's goal, limit and star scores in a few words, for the tables.</summary>
 internal static class Describe
 {
     public static string Goal(LevelManager lm)
@@ -28,6 +28,9 @@ internal static class Describe
         });
         return kind + " " + string.Join(", ", amounts);
     }
+
+    public static string StarScores(LevelManager lm)
+        => string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}", lm.star1, lm.star2, lm.star3);
 
     public static string Limit(LevelManager lm)
         => lm.limitType == LIMIT.TIME

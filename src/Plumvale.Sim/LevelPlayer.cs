@@ -35,6 +35,12 @@ internal sealed class LevelPlayer
     /// <summary>Stop after this many swaps (a replay); the run then counts as lost.</summary>
     public int SwapLimit { get; init; } = int.MaxValue;
 
+    /// <summary>
+    /// Game seconds the bot looks at a board at rest before each move on a level against the clock,
+    /// as a player would; without it a timed level measures how fast the board settles, not how hard it is.
+    /// </summary>
+    public double ThinkSeconds { get; init; }
+
     public RunResult Play()
     {
         long start = Stopwatch.GetTimestamp();
@@ -59,6 +65,7 @@ internal sealed class LevelPlayer
     {
         double deadline = game.GameSeconds + MaxRunSeconds;
         int refused = 0;
+        bool thought = false;
         // A new scene opens on the map for its first frame, then goes straight into the level.
         if (game.Frames == 0)
         {
@@ -74,6 +81,15 @@ internal sealed class LevelPlayer
             {
                 return game.State == GameState.Map ? "the level went back to the map" : FinishWin();
             }
+            if (!thought && ThinkSeconds > 0 && game.Level.limitType == LIMIT.TIME)
+            {
+                // The clock runs on while the bot thinks: the level may end meanwhile.
+                double until = game.GameSeconds + ThinkSeconds;
+                game.StepUntil(g => g.GameSeconds >= until || Ended(g.State), ThinkSeconds + 1);
+                thought = true;
+                continue;
+            }
+            thought = false;
             OnSettled?.Invoke(game, true);
             if (SwapsPlayed >= SwapLimit)
             {

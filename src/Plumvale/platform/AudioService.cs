@@ -25,6 +25,26 @@ public sealed class AudioService
     /// <summary>One-shots are dropped, neither recorded nor played (frames run without being shown).</summary>
     public bool Muted { get; set; }
 
+    /// <summary>
+    /// Silences the sink while set (a full-screen advert playing) without touching the player's
+    /// own settings; the rules' requests are still recorded.
+    /// </summary>
+    public bool Silenced
+    {
+        get => silenced;
+        set
+        {
+            if (silenced == value)
+            {
+                return;
+            }
+            silenced = value;
+            Sink?.SetMusicVolume(silenced ? 0 : MusicVolume);
+        }
+    }
+
+    private bool silenced;
+
     public void PlayOneShot(string clip, float volume = 1f)
     {
         if (Muted)
@@ -36,7 +56,7 @@ public sealed class AudioService
             played.RemoveRange(0, 5000);
         }
         played.Add(clip);
-        if (SoundVolume > 0)
+        if (SoundVolume > 0 && !silenced)
         {
             Sink?.PlayOneShot(clip, volume * SoundVolume);
         }
@@ -47,7 +67,7 @@ public sealed class AudioService
         MusicClip = clip;
         MusicLoop = loop;
         MusicPlaying = true;
-        Sink?.PlayMusic(clip, loop, MusicVolume);
+        Sink?.PlayMusic(clip, loop, silenced ? 0 : MusicVolume);
     }
 
     public void StopMusic()
@@ -59,7 +79,7 @@ public sealed class AudioService
     public void SetMusicVolume(float volume)
     {
         MusicVolume = volume;
-        Sink?.SetMusicVolume(volume);
+        Sink?.SetMusicVolume(silenced ? 0 : volume);
     }
 
     public void ClearRecord() => played.Clear();

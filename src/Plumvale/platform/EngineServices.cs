@@ -29,6 +29,12 @@ public sealed record EngineServices
     /// <summary>The advertising service; null means a game without adverts.</summary>
     public IAdNetwork? AdNetwork { get; init; }
 
+    /// <summary>
+    /// The ad network the publisher SDK drives by placement id (loads, shows, callbacks from
+    /// its own threads); null means a network that never fills.
+    /// </summary>
+    public IAdPlugin? AdPlugin { get; init; }
+
     /// <summary>The install-attribution service; null means events are only logged.</summary>
     public IAttributionClient? Attribution { get; init; }
 }

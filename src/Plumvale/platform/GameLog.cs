@@ -44,7 +44,16 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>Safe from any thread: service callbacks write from their own.</summary>
     public void Write(LogLevel level, string message)
+    {
+        lock (lines)
+        {
+            WriteLocked(level, message);
+        }
+    }
+
+    private void WriteLocked(LogLevel level, string message)
     {
         var line = new LogLine(level, message, clock());
         if (lines.Count >= KeptLines)

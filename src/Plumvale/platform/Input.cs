@@ -5,19 +5,21 @@ public static class Input
 {
     private static InputState State => Engine.Current.Input;
 
+    private static bool Open => !State.HeldByOverlay;
+
     public static Vector2 mousePosition => State.PointerPosition;
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerPressed;
+    public static bool GetMouseButtonDown(int button) => button == 0 && Open && State.PointerPressed;
 
-    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+    public static bool GetMouseButton(int button) => button == 0 && Open && State.PointerHeld;
 
-    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleased;
+    public static bool GetMouseButtonUp(int button) => button == 0 && Open && State.PointerReleased;
 
-    public static float mouseScroll => State.Scroll;
+    public static float mouseScroll => Open ? State.Scroll : 0;
 
-    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKey(Key key) => Open && State.GetKey(key);
 
-    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyDown(Key key) => Open && State.GetKeyDown(key);
 
-    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetKeyUp(Key key) => Open && State.GetKeyUp(key);
 }

@@ -19,6 +19,12 @@ public sealed class InputState
     private readonly List<PointerReport> pointerReports = new();
     private float pendingScroll;
 
+    /// <summary>
+    /// While set, the rules see no pointer buttons, wheel or keys (<see cref="Input"/>): a
+    /// full-screen advert has the input. The state here still reports everything.
+    /// </summary>
+    public bool HeldByOverlay { get; set; }
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }

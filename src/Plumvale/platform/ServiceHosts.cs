@@ -21,11 +21,14 @@ public sealed record ServiceHosts
 
     public string Analytics { get; init; } = "";
 
+    /// <summary>The analytics server of the mainland region, used when the SDK's settings ask for it.</summary>
+    public string AnalyticsChn { get; init; } = "";
+
     /// <summary>Every service at one address, as our own services server answers them all.</summary>
     public static ServiceHosts All(string baseUrl)
     {
         var host = Normalize(baseUrl);
-        return new ServiceHosts { Time = host, City = host, Version = host, Pictures = host, Analytics = host };
+        return new ServiceHosts { Time = host, City = host, Version = host, Pictures = host, Analytics = host, AnalyticsChn = host };
     }
 
     /// <summary>Checks and trims a base address; throws <see cref="FormatException"/> for anything but http(s) with a host.</summary>

@@ -20,6 +20,9 @@ public sealed class UIEvents
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>While set, only this canvas takes the pointer (a full-screen advert), and the pointer is always over the user interface.</summary>
+    public Canvas? Modal { get; set; }
+
     internal void Add(Canvas c)
     {
         if (!canvases.Contains(c))
@@ -36,7 +39,7 @@ public sealed class UIEvents
     public bool IsPointerOverUI()
     {
         Refresh();
-        return topTarget != null;
+        return topTarget != null || (Modal != null && Modal.Exists);
     }
 
     public Button? HoveredButton => hovered;
@@ -91,6 +94,7 @@ public sealed class UIEvents
         topTarget = null;
         var point = Canvas.ScreenToCanvas(engine.Input.PointerPosition, engine.ScreenWidth, engine.ScreenHeight);
         // Later canvases by sorting order and later objects in the hierarchy draw on top.
+        var modal = Modal != null && Modal.Exists ? Modal : null;
         byOrder.Clear();
         foreach (var c in canvases)
         {
@@ -104,7 +108,7 @@ public sealed class UIEvents
         }
         foreach (var canvas in byOrder)
         {
-            if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled)
+            if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled || (modal != null && canvas != modal))
             {
                 continue;
             }

@@ -35,6 +35,23 @@ public sealed class SecondCopyTests(XDisplay display) : IDisposable
         Assert.Contains("700", File.ReadAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName)), StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_folder_that_cannot_hold_the_lock_still_plays_from_what_it_holds_and_writes_nothing()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        Directory.CreateDirectory(game.DataFolder);
+        File.WriteAllText(Path.Combine(game.DataFolder, "prefs.json"), """{"int":{"Lifes":2}}""");
+        // Something that is not a file in the lock's place: the lock cannot be taken, as in a folder that may not be written.
+        Directory.CreateDirectory(Path.Combine(game.DataFolder, DataFolderLock.FileName));
+
+        var result = game.Run(display.Name, "--frames", "30", "--window", "540x960");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("cannot be written", result.Errors, StringComparison.Ordinal);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(game.DataFolder).Select(Path.GetFileName));
+        Assert.Equal("""{"int":{"Lifes":2}}""", File.ReadAllText(Path.Combine(game.DataFolder, "prefs.json")));
+    }
+
     private static Dictionary<string, string> Contents(string folder)
         => Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
             .ToDictionary(f => Path.GetFileName(f), File.ReadAllText);

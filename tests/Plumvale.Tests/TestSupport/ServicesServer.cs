@@ -11,19 +11,26 @@ namespace Plumvale.Tests.TestSupport;
 public sealed class ServicesServer : IDisposable
 {
     private readonly WebApplication app;
+    private readonly string folder = Directory.CreateTempSubdirectory("plumvale-services-").FullName;
 
     public ServicesServer(ServicesSettings? settings = null, TimeProvider? clock = null)
     {
-        app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings ?? new ServicesSettings(), clock);
+        // Each server keeps its analytics records in a file of its own.
+        settings = (settings ?? new ServicesSettings()) with { TrackDatabase = Path.Combine(folder, "track.db") };
+        app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings, clock);
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.Single().TrimEnd('/');
         State = (ServicesState)app.Services.GetService(typeof(ServicesState))!;
+        Track = new TrackStore(settings.TrackDatabase);
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
     public string BaseUrl { get; }
 
     public ServicesState State { get; }
+
+    /// <summary>The analytics records the server has kept.</summary>
+    public TrackStore Track { get; }
 
     /// <summary>Every service of the game pointed at this server.</summary>
     public ServiceHosts Hosts => ServiceHosts.All(BaseUrl);
@@ -34,5 +41,13 @@ public sealed class ServicesServer : IDisposable
     {
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere only leaves litter in the temp folder.
+        }
     }
 }

@@ -1,0 +1,139 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Plumvale.Platform;
+
+namespace Plumvale.Sdk;
+
+/// <summary>
+/// The attribution service on the desktop: once started it reports, late and from a worker
+/// thread, the install kind its settings name; the report reaches the callback object on the
+/// main thread, as the real service's does.
+/// </summary>
+public sealed class DesktopAttribution : IAttributionClient
+{
+    private Engine engine = null!;
+    private string callbackObject = "";
+    private string? deviceId;
+
+    /// <summary>A service for the game that will start it (it binds to that game when initialised).</summary>
+    public DesktopAttribution(AttributionSettings? settings = null)
+    {
+        Settings = settings ?? AttributionSettings.Organic;
+    }
+
+    public AttributionSettings Settings { get; }
+
+    public bool Started { get; private set; }
+
+    public void SetDebug(bool on)
+    {
+    }
+
+    public void SetCollectAndroidId(bool on)
+    {
+    }
+
+    /// <summary>Called on the running game's main thread.</summary>
+    public void Initialise(string devKey, string appId, string callbackObject)
+    {
+        engine = Engine.Current;
+        this.callbackObject = callbackObject;
+    }
+
+    /// <summary>Game events have nowhere to go on the desktop but the log.</summary>
+    public void LogEvent(string name, IReadOnlyDictionary<string, string> values)
+    {
+    }
+
+    public void Start()
+    {
+        if (Started || engine == null)
+        {
+            return;
+        }
+        Started = true;
+        string text = ConversionData();
+        void Deliver()
+        {
+            engine.MainThread.Post(() =>
+            {
+                var target = engine.Scene.Find(callbackObject);
+                target?.GetComponent<IAttributionReceiver>()?.onConversionDataSuccess(text);
+            });
+        }
+        var delay = TimeSpan.FromSeconds(Settings.DelaySeconds);
+        if (Settings.Worker != null)
+        {
+            Settings.Worker(delay, Deliver);
+        }
+        else
+        {
+            var timer = engine.WallClock.CreateTimer(_ => Deliver(), null, delay, Timeout.InfiniteTimeSpan);
+            held = timer;
+        }
+    }
+
+    // Holds the one pending timer so it is not collected before it fires.
+    private ITimer? held;
+
+    /// <summary>The service's own id of the install: stable with the install's id, but not the same text.</summary>
+    public string GetDeviceId()
+    {
+        if (deviceId == null)
+        {
+            var hash = SHA256.HashData(Encoding.UTF8.GetBytes("attribution:" + DeviceIdentity.Get(Engine.Current)));
+            deviceId = Convert.ToHexStringLower(hash.AsSpan(0, 16));
+        }
+        return deviceId;
+    }
+
+    public IReadOnlyDictionary<string, string> CallbackToMap(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("conversion data is not a JSON object");
+            }
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Null)
+                {
+                    map[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                }
+            }
+            return map;
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException("conversion data is not JSON: " + e.Message, e);
+        }
+    }
+
+    private string ConversionData()
+    {
+        var data = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Settings.IsOrganic)
+        {
+            data["af_status"] = "Organic";
+            data["af_message"] = "organic install";
+        }
+        else
+        {
+            data["af_status"] = "Non-organic";
+            data["media_source"] = Settings.MediaSource!;
+            if (!string.IsNullOrEmpty(Settings.Campaign))
+            {
+                data["campaign"] = Settings.Campaign;
+            }
+            if (!string.IsNullOrEmpty(Settings.Site))
+            {
+                data["af_siteId"] = Settings.Site;
+            }
+        }
+        return TallowkitJson.Object(data);
+    }
+}

@@ -1,0 +1,50 @@
+using Plumvale.Platform;
+
+namespace Plumvale.Sdk;
+
+/// <summary>The desktop ad network's banner: a strip along the bottom (or top) edge with the game's pieces.</summary>
+public sealed class HouseBanner : Component
+{
+    public const int SortingOrder = 29000;
+
+    private readonly List<Image> bobbing = new();
+    private float time;
+
+    public AdBannerPlace Place { get; private set; }
+
+    public Button Strip { get; private set; } = null!;
+
+    /// <summary>A banner of the given size in screen pixels, clicked as a whole.</summary>
+    public static HouseBanner Build(AdBannerPlace place, int widthPixels, int heightPixels, Action clicked)
+    {
+        var root = Ui.Canvas("HouseBanner", SortingOrder);
+        var banner = root.AddComponent<HouseBanner>();
+        banner.Place = place;
+        float perPixel = Canvas.ReferenceWidth / Math.Max(1, Screen.width);
+        float w = Math.Clamp(widthPixels * perPixel, 200, Canvas.ReferenceWidth);
+        // No taller than a button row: the game stays playable under it.
+        float h = Math.Clamp(heightPixels * perPixel, 60, 100);
+        float y = place == AdBannerPlace.Bottom ? (-Canvas.ReferenceHeight / 2) + (h / 2) : (Canvas.ReferenceHeight / 2) - (h / 2);
+        banner.Strip = Ui.Button("Strip", root.transform, "panel_dark", "", 0, y, w, h, clicked);
+        var strip = banner.Strip.transform;
+        float piece = h * 0.55f;
+        for (int i = 0; i < 3; i++)
+        {
+            banner.bobbing.Add(Ui.Image("Piece", strip, "item_" + (i * 2), (-w / 2) + (piece * 0.8f) + (i * piece * 0.9f), 0, piece, piece));
+        }
+        Ui.Label("Text", strip, "Plumvale: new levels to play", 40, 2, h * 0.28f, Ui.Cream, 2);
+        Ui.Label("Tag", strip, "Ad", (w / 2) - 24, (h / 2) - 14, 18, Ui.Gold, 1);
+        return banner;
+    }
+
+    protected internal override void Update()
+    {
+        time += Time.UnscaledDelta;
+        for (int i = 0; i < bobbing.Count; i++)
+        {
+            var t = bobbing[i].transform;
+            var p = t.localPosition;
+            t.localPosition = new Vector3(p.X, MathF.Sin((time * 3) + i) * 5, 0);
+        }
+    }
+}

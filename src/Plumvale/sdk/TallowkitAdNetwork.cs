@@ -1,0 +1,94 @@
+using Plumvale.Platform;
+
+namespace Plumvale.Sdk;
+
+/// <summary>
+/// The game's advertising service on top of the publisher SDK: a rewarded video answers 1 when
+/// watched to its end, 0 when closed early, -1 when none is ready or it fails to play. It
+/// listens to <see cref="TallowkitAd"/> for rewarded videos and interstitials.
+/// </summary>
+public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoListener, ITallowkitInterstitialAdListener
+{
+    public const int Watched = 1;
+    public const int NotFinished = 0;
+    public const int NoVideo = -1;
+
+    private Action<int>? pending;
+    private bool bannerWanted;
+
+    public void ShowRewardedVideo(string placement, Action<int> onResult)
+    {
+        ArgumentNullException.ThrowIfNull(onResult);
+        var ad = Listening();
+        if (pending != null || !ad.HasReward())
+        {
+            onResult(NoVideo);
+            return;
+        }
+        pending = onResult;
+        ad.ShowReward(placement);
+    }
+
+    public void ShowInterstitial(string placement)
+    {
+        var ad = Listening();
+        if (ad.HasInter())
+        {
+            ad.ShowInter(placement);
+        }
+    }
+
+    public void ShowBanner()
+    {
+        bannerWanted = true;
+        TallowkitAd.instance.ShowBanner(BannerPos.BOTTOM);
+    }
+
+    public void HideBanner()
+    {
+        bannerWanted = false;
+        TallowkitAd.instance.HideBanner();
+    }
+
+    public bool IsBannerShown => bannerWanted;
+
+    public void onRewardedVideoAdPlayStart(string entry, AdSourceInfo? info)
+    {
+    }
+
+    public void onRewardedVideoAdPlayClicked(string entry, AdSourceInfo? info)
+    {
+    }
+
+    public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(NoVideo);
+
+    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info) => Answer(isReward ? Watched : NotFinished);
+
+    public void onInterstitialAdShow(string entry, AdSourceInfo? info)
+    {
+    }
+
+    public void onInterstitialAdClick(string entry, AdSourceInfo? info)
+    {
+    }
+
+    public void onInterstitialAdClose(string entry, AdSourceInfo? info)
+    {
+    }
+
+    private void Answer(int result)
+    {
+        var callback = pending;
+        pending = null;
+        callback?.Invoke(result);
+    }
+
+    // The SDK's ad object is made per game, after this service; take its calls on first use.
+    private TallowkitAd Listening()
+    {
+        var ad = TallowkitAd.instance;
+        ad.SetTallowkitRewardListener(this);
+        ad.SetTallowkitInterstitialAdListener(this);
+        return ad;
+    }
+}

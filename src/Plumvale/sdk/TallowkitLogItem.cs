@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+
+namespace Plumvale.Sdk;
+
+/// <summary>
+/// One analytics record: "value" (the parameters as JSON text), "ev", "clientTs" and
+/// "logIndex", each only when not empty; the device facts are added when it is uploaded.
+/// </summary>
+public sealed class TallowkitLogItem
+{
+    private static readonly Lock indexLock = new();
+    private static long nextIndex;
+
+    public TallowkitLogItem(string ev, IEnumerable<KeyValuePair<string, string?>>? parameters)
+    {
+        Put("value", parameters == null ? "{}" : TallowkitJson.Object(Present(parameters)));
+        Put("ev", ev);
+        Put("clientTs", TallowkitBase.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+        long index;
+        lock (indexLock)
+        {
+            index = nextIndex++;
+        }
+        Put("logIndex", index.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public TallowkitLogItem(string ev)
+        : this(ev, null)
+    {
+    }
+
+    /// <summary>The record's members in upload order.</summary>
+    public OrderedDictionary<string, string> data { get; } = new(StringComparer.Ordinal);
+
+    internal static void ResetStatics()
+    {
+        lock (indexLock)
+        {
+            nextIndex = 0;
+        }
+    }
+
+    /// <summary>The record with the device facts known now, as one JSON object of the upload.</summary>
+    public void AppendJson(StringBuilder sb, StaticInfo? facts)
+    {
+        var members = new OrderedDictionary<string, string>(data, StringComparer.Ordinal);
+        if (facts != null)
+        {
+            Put(members, "gameName", facts.gameName);
+            Put(members, "deviceId", facts.deviceid);
+            Put(members, "package", facts.pn);
+            Put(members, "platform", facts.platform);
+            Put(members, "idfa", facts.idfa);
+            Put(members, "uid", facts.uid);
+            Put(members, "idfv", facts.idfv);
+            Put(members, "androidId", facts.android_id);
+            Put(members, "attrid", facts.attrid);
+            Put(members, "sessionId", facts.sessionId);
+        }
+        TallowkitJson.AppendObject(sb, members);
+    }
+
+    private void Put(string key, string? value) => Put(data, key, value);
+
+    private static void Put(OrderedDictionary<string, string> map, string key, string? value)
+    {
+        if (!string.IsNullOrEmpty(value))
+        {
+            map[key] = value;
+        }
+    }
+
+    // Inside "value" only absent entries go; an empty text is a value like any other.
+    private static IEnumerable<KeyValuePair<string, string>> Present(IEnumerable<KeyValuePair<string, string?>> parameters)
+    {
+        foreach (var (key, value) in parameters)
+        {
+            if (key != null && value != null)
+            {
+                yield return new KeyValuePair<string, string>(key, value);
+            }
+        }
+    }
+}

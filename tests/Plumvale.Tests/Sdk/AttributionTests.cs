@@ -1,0 +1,82 @@
+using Plumvale.Platform;
+using Plumvale.Sdk;
+
+namespace Plumvale.Tests.Sdk;
+
+public class AttributionTests
+{
+    private static SdkGame Start(AttributionSettings settings)
+        => new(attribution: new DesktopAttribution(settings with { Worker = OtherThread.Worker }));
+
+    [Fact]
+    public void A_listener_set_late_is_served_at_once_and_attr_on_goes_once()
+    {
+        using var sdk = Start(AttributionSettings.Parse("adnet, spring sale, site7"));
+        sdk.Game.Step();
+        var info = Tallowkit.GetAttributionInfo()!;
+        Assert.Equal(("adnet", "spring sale", "site7"), (info.network, info.campaign, info.adgroup));
+        Assert.DoesNotContain(TallowkitEvent.ATTR_ON, SdkGame.Queued());
+
+        var served = new List<string>();
+        Tallowkit.SetAttributionInfoListener(i => served.Add(i.ToJson()));
+        Assert.Equal(new[] { "{\"network\":\"adnet\",\"campaign\":\"spring sale\",\"adgroup\":\"site7\",\"createive\":\"\"}" }, served);
+
+        // A second delivery replaces the data and nothing else.
+        AppsflyerHelper.afInstance!.OnConversionData("{\"af_status\":\"Non-organic\",\"media_source\":\"other\"}");
+        Tallowkit.SetAttributionInfoListener(i => served.Add("again"));
+        Assert.Equal("other", Tallowkit.GetAttributionInfo()!.network);
+        Assert.Single(served);
+        var attrOn = TallowkitAnalytics.instance.Peek().Where(i => i.data["ev"] == TallowkitEvent.ATTR_ON).ToList();
+        Assert.Equal("{\"attr_name\":\"appsflyer\",\"attr_version\":\"v0.0.3-appsflyer\",\"network\":\"adnet\",\"campaign\":\"spring sale\",\"adgroup\":\"site7\"}",
+            Assert.Single(attrOn).data["value"]);
+    }
+
+    [Fact]
+    public void An_organic_install_sends_only_its_network_besides_the_service_names()
+    {
+        using var sdk = Start(AttributionSettings.Organic);
+        var served = new List<AttributionInfo>();
+        Tallowkit.SetAttributionInfoListener(served.Add);
+        Assert.Empty(served);
+        sdk.Game.Step();
+        Assert.Equal("Organic", Assert.Single(served).network);
+        var attrOn = TallowkitAnalytics.instance.Peek().Single(i => i.data["ev"] == TallowkitEvent.ATTR_ON);
+        Assert.Equal("{\"attr_name\":\"appsflyer\",\"attr_version\":\"v0.0.3-appsflyer\",\"network\":\"Organic\",\"campaign\":\"\",\"adgroup\":\"\",\"createive\":\"\"}", attrOn.data["value"]);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1]")]
+    [InlineData("{\"media_source\":\"x\"}")]
+    public void Conversion_data_that_cannot_be_read_is_logged_and_sets_nothing(string text)
+    {
+        using var sdk = Start(AttributionSettings.Organic with { DelaySeconds = 3600 });
+        sdk.Engine.ThrowErrors = false;
+        var served = new List<AttributionInfo>();
+        Tallowkit.SetAttributionInfoListener(served.Add);
+        AppsflyerHelper.afInstance!.OnConversionData(text);
+        Assert.Null(Tallowkit.GetAttributionInfo());
+        Assert.Empty(served);
+        Assert.Single(sdk.Game.Errors);
+    }
+
+    [Fact]
+    public void From_json_reads_the_four_members_and_marks_missing_ones()
+    {
+        var info = AttributionInfo.FromJson("{\"network\":\"n\",\"adgroup\":null}");
+        Assert.Equal(("n", "unknow", "unknow", "unknow"), (info.network, info.campaign, info.adgroup, info.createive));
+        Assert.Throws<FormatException>(() => AttributionInfo.FromJson("[]"));
+        Assert.Equal("{\"network\":\"\",\"campaign\":\"\",\"adgroup\":\"\",\"createive\":\"\"}", new AttributionInfo().ToJson());
+    }
+
+    [Theory]
+    [InlineData("organic", null, null, null)]
+    [InlineData("adnet", "adnet", null, null)]
+    [InlineData("adnet,c1,s1", "adnet", "c1", "s1")]
+    public void The_attribution_option_names_an_install(string text, string? source, string? campaign, string? site)
+    {
+        var s = AttributionSettings.Parse(text);
+        Assert.Equal((source, campaign, site), (s.MediaSource, s.Campaign, s.Site));
+        Assert.Throws<FormatException>(() => AttributionSettings.Parse(",x"));
+    }
+}
