@@ -36,6 +36,9 @@ public sealed class DesktopHost
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private NoticeStrip? notice;
+
+    // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
+    private bool inputSeen;
     private bool everFocused;
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
@@ -197,7 +200,9 @@ public sealed class DesktopHost
             }
             UpdatePause(engine);
 
-            if (FeedInput(engine, box, player, seconds))
+            inputSeen = false;
+            FeedInput(engine, box, player, seconds);
+            if (inputSeen)
             {
                 lastActive = pacer.Seconds;
             }
@@ -329,16 +334,14 @@ public sealed class DesktopHost
         engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
     }
 
-    /// <returns>True when the player did something (moved the mouse, pressed, scrolled, typed).</returns>
-    private bool FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    private void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
     {
         var input = engine.Input;
-        bool active = false;
         if (player != null)
         {
             // A replay owns the pointer: the real mouse would fight it for position.
             player.BeforeStep(seconds);
-            active = true;
+            inputSeen = true;
         }
         else
         {
@@ -349,7 +352,7 @@ public sealed class DesktopHost
                 // Every press and release since the last frame, in order, even a click that began
                 // and ended between two frames; the game takes them one a frame.
                 ButtonEvents.Drain(buttonEvents);
-                active |= buttonEvents.Count > 0;
+                inputSeen |= buttonEvents.Count > 0;
                 foreach (var (down, at) in buttonEvents)
                 {
                     if (down)
@@ -367,21 +370,21 @@ public sealed class DesktopHost
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left))
                 {
                     input.ReportPointerDown(pointer);
-                    active = true;
+                    inputSeen = true;
                 }
                 if (Raylib.IsMouseButtonReleased(MouseButton.Left))
                 {
                     input.ReportPointerUp(pointer);
-                    active = true;
+                    inputSeen = true;
                 }
             }
-            active |= Raylib.GetMouseDelta() != Vector2.Zero;
+            inputSeen |= Raylib.GetMouseDelta() != Vector2.Zero;
             input.ReportPointer(pointer);
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0)
             {
                 input.ReportScroll(wheel);
-                active = true;
+                inputSeen = true;
             }
         }
         foreach (var (key, raylibKey) in KeyMap.Keys)
@@ -389,15 +392,14 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(raylibKey))
             {
                 input.ReportKey(key, true);
-                active = true;
+                inputSeen = true;
             }
             if (Raylib.IsKeyReleased(raylibKey))
             {
                 input.ReportKey(key, false);
-                active = true;
+                inputSeen = true;
             }
         }
-        return active;
     }
 
     /// <summary>Each run starts a fresh log; the one before stays beside it.</summary>
