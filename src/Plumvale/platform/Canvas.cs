@@ -9,10 +9,10 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 720f;
     public const float ReferenceHeight = 1280f;
 
-    public int sortingOrder { get; set => SetShown(ref field, value); }
+    public int sortingOrder { get; set; }
 
     /// <summary>Whether pointer hits reach this canvas's buttons (the rules switch it off and on).</summary>
-    public bool raycasterEnabled { get; set => SetShown(ref field, value); } = true;
+    public bool raycasterEnabled { get; set; } = true;
 
     protected override void OnEnable() => gameObject.Engine.UI.Add(this);
 
