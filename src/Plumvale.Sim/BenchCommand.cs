@@ -36,9 +36,9 @@ internal static class BenchCommand
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var m = Measure(seconds, levels, BenchSeed, profile);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused",
+            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
-            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds));
+            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections));
         if (profile != null)
         {
             PrintSites(profile, m, allocations);
@@ -159,6 +159,7 @@ internal static class BenchCommand
         public long StepTicks;
         public long PlayingFrames;
         public long PlayingBytes;
+        public int PlayingOldCollections;
         public long BotTicks;
         public double GameSeconds;
         public TimeSpan Wall;
@@ -182,6 +183,7 @@ internal static class BenchCommand
             t.StepTicks += game.StepTicks;
             t.PlayingFrames += game.PlayingFrames;
             t.PlayingBytes += game.PlayingBytes;
+            t.PlayingOldCollections += game.PlayingOldCollections;
             t.GameSeconds += game.GameSeconds;
             t.BotTicks += bot.Ticks;
         }

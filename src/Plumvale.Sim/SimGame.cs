@@ -66,9 +66,13 @@ internal sealed class SimGame : IDisposable
     /// <summary>Bytes allocated inside those frames.</summary>
     public long PlayingBytes { get; private set; }
 
+    /// <summary>Collections of the oldest generation that happened inside those frames.</summary>
+    public int PlayingOldCollections { get; private set; }
+
     public void Step()
     {
         bool playing = State == GameState.Playing;
+        int oldCollections = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step(FrameSeconds);
@@ -80,6 +84,7 @@ internal sealed class SimGame : IDisposable
         {
             PlayingFrames++;
             PlayingBytes += allocated;
+            PlayingOldCollections += GC.CollectionCount(2) - oldCollections;
         }
         if (Boosts && State == GameState.PrepareGame)
         {
