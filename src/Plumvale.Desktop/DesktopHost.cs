@@ -104,7 +104,6 @@ public sealed class DesktopHost
             Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
             return 1;
         }
-        RenderTexture2D target = default;
         try
         {
             // Esc belongs to the game (back and pause), not to closing the window.
@@ -139,16 +138,20 @@ public sealed class DesktopHost
                 }
             }
 
-            var box = Fit(engine);
-            target = Raylib.LoadRenderTexture(box.Width, box.Height);
+            Fit(engine);
             buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
 
-            RunFrames(engine, renderer, audio, player, ref target);
+            RunFrames(engine, renderer, audio, player);
 
             engine.NotifyQuitting();
             if (options.Screenshot != null)
             {
-                PictureCapture.SavePng(target, options.Screenshot);
+                // The last state drawn once more, and read back before it is presented.
+                var box = Fit(engine);
+                Raylib.BeginDrawing();
+                DrawPicture(renderer, engine.Scene, box.X, box.Y, box.Width, box.Height);
+                PictureCapture.SaveWindowPng(box.X, box.Y, box.Width, box.Height, options.Screenshot);
+                Raylib.EndDrawing();
             }
             if (options.FrameStats != null)
             {
@@ -160,16 +163,12 @@ public sealed class DesktopHost
         }
         finally
         {
-            if (target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
             engine.Audio.Sink = null;
             Raylib.CloseWindow();
         }
     }
 
-    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player, ref RenderTexture2D target)
+    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player)
     {
         var pacer = new FramePacer();
         var scene = engine.Scene;
@@ -193,11 +192,6 @@ public sealed class DesktopHost
             double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
-            if (target.Texture.Width != box.Width || target.Texture.Height != box.Height)
-            {
-                Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(box.Width, box.Height);
-            }
             UpdatePause(engine);
 
             inputSeen = false;
@@ -236,14 +230,9 @@ public sealed class DesktopHost
                 shownSize = windowSize;
                 lastDrawn = now;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                Raylib.BeginTextureMode(target);
-                renderer.Draw(scene, box.Width, box.Height);
-                notice?.Draw(box.Width);
-                Raylib.EndTextureMode();
-                animating = renderer.Animating;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                DrawPicture(renderer, scene, box.X, box.Y, box.Width, box.Height);
+                animating = renderer.Animating;
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -278,6 +267,29 @@ public sealed class DesktopHost
                 pacer.WaitForNextFrame();
             }
         }
+    }
+
+    /// <summary>
+    /// Draws the picture straight into the window: the bars where the picture leaves room for
+    /// them, then the scene clipped to its box and moved to the box's corner. No off-screen copy
+    /// of the picture is made and copied again, which under software rendering cost a screen of
+    /// pixels a frame.
+    /// </summary>
+    private void DrawPicture(SceneRenderer renderer, Scene scene, int x, int y, int width, int height)
+    {
+        int windowWidth = Raylib.GetScreenWidth();
+        int windowHeight = Raylib.GetScreenHeight();
+        if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
+        {
+            Raylib.ClearBackground(Bars);
+        }
+        Raylib.BeginScissorMode(x, y, width, height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0);
+        renderer.Draw(scene, width, height);
+        notice?.Draw(width);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
