@@ -10,7 +10,8 @@ namespace Plumvale.Desktop;
 
 /// <summary>
 /// The game's window: steps the engine once per frame with the frame's time, feeds it the
-/// mouse and keyboard (or a replay), plays its sound and draws its scene letterboxed 9:16.
+/// mouse and keyboard (or a replay), plays its sound and draws its scene into the picture the
+/// window's shape gets: 9:16 with bars in a tall window, the whole height in a wide one.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -311,7 +312,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
-    private Letterbox Fit(Engine engine)
+    private PictureBox Fit(Engine engine)
     {
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
@@ -319,7 +320,7 @@ public sealed class DesktopHost
         {
             windowedSize = (w, h);
         }
-        var box = Letterbox.Fit(w, h);
+        var box = ScreenLayout.Fit(w, h);
         engine.ScreenWidth = box.Width;
         engine.ScreenHeight = box.Height;
         return box;
@@ -346,7 +347,7 @@ public sealed class DesktopHost
         engine.SetApplicationPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
     }
 
-    private void FeedInput(Engine engine, Letterbox box, InputScriptPlayer? player, double seconds)
+    private void FeedInput(Engine engine, PictureBox box, InputScriptPlayer? player, double seconds)
     {
         var input = engine.Input;
         if (player != null)

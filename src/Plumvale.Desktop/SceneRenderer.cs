@@ -71,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Animating = false;
         width = pictureWidth;
         height = pictureHeight;
-        canvasScale = height / Canvas.ReferenceHeight;
+        canvasScale = Canvas.ScaleFor(width, height);
         Collect(scene);
         var camera = Camera.main;
         Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));

@@ -57,10 +57,9 @@ public sealed class WindowSizeStore
             warn($"window size file {path}: {why}; using the default");
             return;
         }
-        var aside = path + ".corrupt";
         try
         {
-            File.Move(path, aside, true);
+            var aside = UnreadableFile.SetAside(path);
             warn($"window size file {path}: {why}; kept as {aside}, using the default");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

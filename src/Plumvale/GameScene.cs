@@ -75,7 +75,8 @@ public static class GameScene
         camera.backgroundColor = Color.FromRgb(0x2A1B3D);
 
         var background = Ui.Canvas("Background", -10);
-        Ui.Image("Image", background.transform, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Ui.Image("Image", background.transform, BackdropLayout.PortraitSprite, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        background.AddComponent<BackdropLayout>();
 
         var prefabs = new GameScenePrefabs();
         RegisterResources(engine, prefabs);

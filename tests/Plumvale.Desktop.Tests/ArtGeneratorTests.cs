@@ -35,7 +35,7 @@ public sealed class ArtGeneratorTests(AtlasFixture fixture) : IClassFixture<Atla
         "boost_ExtraMoves", "boost_Packages", "boost_Stripes", "boost_ExtraTime", "boost_Bomb",
         "boost_Colorful_bomb", "boost_Hand", "boost_Random_color",
         "map_node", "map_node_current", "map_node_locked", "character", "logo", "demo_plum",
-        "bg_level", "bg_map",
+        "bg_level", "bg_level_wide", "bg_map", "bg_map_side",
     ];
 
     [Fact]

@@ -19,6 +19,9 @@ public class InputScriptTests
         { "0 scroll -2.5", ["0 Scroll -2.5"] },
         { "  2.25\tdown   5 6.5   # press the corner", ["2.25 PointerDown 5,6.5"] },
         { "1e1 click 1 2", ["10 PointerDown 1,2", "10.05 PointerUp 1,2"] },
+        // Beside the reference picture: the sides of a landscape screen.
+        { "1 move -1176 0", ["1 PointerMove -1176,0"] },
+        { "1 move 1896 1280", ["1 PointerMove 1896,1280"] },
         { "4.5 native RewardVideo,1", ["4.5 NativeMessage RewardVideo,1"] },
     };
 
@@ -34,8 +37,9 @@ public class InputScriptTests
         { "1 down 1 2 3", "'down' takes <x> <y>, got 3 value(s)" },
         { "1 click 1,5 2", "x '1,5' is not a number" },
         { "1 move 10 Infinity", "y 'Infinity' is not a number" },
-        { "1 click 721 10", "outside the 720 x 1280 reference picture" },
-        { "1 up 10 -1", "outside the 720 x 1280 reference picture" },
+        { "1 click 1897 10", "outside the picture" },
+        { "1 click -1177 10", "outside the picture" },
+        { "1 up 10 -1", "outside the picture" },
         { "1 key Fly", "unknown key 'Fly'" },
         { "1 key 3", "unknown key '3'" },
         { "1 key None", "unknown key 'None'" },

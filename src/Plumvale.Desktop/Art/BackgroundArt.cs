@@ -8,45 +8,70 @@ internal static class BackgroundArt
     private const int W = 360;
     private const int H = 640;
 
+    // The landscape orchard: as many pixels as the portrait one, in the 16:9 shape.
+    private const int WideW = 640;
+    private const int WideH = 360;
+
     public static void AddTo(SpriteSet set)
     {
-        set.Ui("bg_level", W, H, Orchard);
-        set.Ui("bg_map", W, H, Meadow);
+        set.Ui("bg_level", W, H, c => Orchard(c, W, H));
+        set.Ui("bg_level_wide", WideW, WideH, c => Orchard(c, WideW, WideH));
+        set.Ui("bg_map", W, H, c => Meadow(c, road: true));
+        set.Ui("bg_map_side", W, H, c => Meadow(c, road: false));
     }
 
-    /// <summary>A dreamy orchard at dusk-pink: sky gradient, sun glow, clouds, rolling hills with trees, bokeh.</summary>
-    private static void Orchard(SKCanvas canvas)
+    /// <summary>
+    /// A dreamy orchard at dusk-pink: sky gradient, sun glow, clouds, rolling hills with trees, bokeh.
+    /// Drawn for a picture 360 x 640; a wider one is the same scene shrunk to its height and
+    /// continued sideways, with more clouds, trees and lights.
+    /// </summary>
+    private static void Orchard(SKCanvas canvas, int width, int height)
     {
-        using var sky = Shapes.Rect(new SKRect(0, 0, W, H));
-        Draw.VerticalFill(canvas, sky,
-            [SKColor.Parse("#8CCBF5"), SKColor.Parse("#BFE2F8"), SKColor.Parse("#F6DDF0"), SKColor.Parse("#FFE6D6"), SKColor.Parse("#E8F3D0")],
-            [0f, 0.3f, 0.58f, 0.78f, 1f]);
+        using (var sky = Shapes.Rect(new SKRect(0, 0, width, height)))
+        {
+            Draw.VerticalFill(canvas, sky,
+                [SKColor.Parse("#8CCBF5"), SKColor.Parse("#BFE2F8"), SKColor.Parse("#F6DDF0"), SKColor.Parse("#FFE6D6"), SKColor.Parse("#E8F3D0")],
+                [0f, 0.3f, 0.58f, 0.78f, 1f]);
+        }
+        float k = height / (float)H;
+        canvas.Save();
+        canvas.Scale(k, k);
+        OrchardScene(canvas, width / k);
+        canvas.Restore();
+    }
 
-        using var sun = Shapes.Circle(250f, 150f, 120f);
+    private static void OrchardScene(SKCanvas canvas, float width)
+    {
+        float spread = width / W;
+        float sunX = width - 110f, sunY = 150f;
+        using var sun = Shapes.Circle(sunX, sunY, 120f);
         using (var paint = Draw.Fill(SKColors.White))
         {
-            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(250f, 150f), 120f, [Palette.White(0.75f), Palette.Alpha(SKColor.Parse("#FFF4D8"), 0.35f), Palette.White(0f)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
+            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(sunX, sunY), 120f, [Palette.White(0.75f), Palette.Alpha(SKColor.Parse("#FFF4D8"), 0.35f), Palette.White(0f)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawPath(sun, paint);
         }
 
         var rng = new SeededRandom(0x0C4A2Du);
-        foreach (var (x, y, scale) in new[] { (70f, 110f, 1f), (290f, 250f, 0.8f), (150f, 330f, 0.6f) })
+        var clouds = spread > 1
+            ? new[] { (70f, 110f, 1f), (290f, 250f, 0.8f), (150f, 330f, 0.6f), (width - 330f, 140f, 0.9f), (width / 2f, 210f, 0.7f), (width - 140f, 320f, 0.6f) }
+            : new[] { (70f, 110f, 1f), (290f, 250f, 0.8f), (150f, 330f, 0.6f) };
+        foreach (var (x, y, scale) in clouds)
         {
             Cloud(canvas, x, y, scale, 0.75f);
         }
 
         // Three hill layers, lighter and bluer in the distance.
-        Hill(canvas, 430f, 70f, 0.7f, SKColor.Parse("#CDE9C8"), SKColor.Parse("#B7DDB8"));
-        Trees(canvas, rng, 440f, 10, 0.55f, 0.45f);
-        Hill(canvas, 500f, 60f, 2.1f, SKColor.Parse("#B6E29A"), SKColor.Parse("#93CF7A"));
-        Trees(canvas, rng, 505f, 7, 0.8f, 0.7f);
-        Hill(canvas, 570f, 50f, 3.7f, SKColor.Parse("#9ED67C"), SKColor.Parse("#76BE5A"));
-        Trees(canvas, rng, 585f, 4, 1.1f, 0.95f);
+        Hill(canvas, width, 430f, 70f, 0.7f, SKColor.Parse("#CDE9C8"), SKColor.Parse("#B7DDB8"));
+        Trees(canvas, rng, width, 440f, (int)(10 * spread), 0.55f, 0.45f);
+        Hill(canvas, width, 500f, 60f, 2.1f, SKColor.Parse("#B6E29A"), SKColor.Parse("#93CF7A"));
+        Trees(canvas, rng, width, 505f, (int)(7 * spread), 0.8f, 0.7f);
+        Hill(canvas, width, 570f, 50f, 3.7f, SKColor.Parse("#9ED67C"), SKColor.Parse("#76BE5A"));
+        Trees(canvas, rng, width, 585f, (int)(4 * spread), 1.1f, 0.95f);
 
         // Bokeh: soft discs of light drifting over everything.
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < (int)(26 * spread); i++)
         {
-            float x = rng.Range(-20f, W + 20f), y = rng.Range(-20f, H * 0.85f), r = rng.Range(8f, 34f);
+            float x = rng.Range(-20f, width + 20f), y = rng.Range(-20f, H * 0.85f), r = rng.Range(8f, 34f);
             using var disc = Shapes.Circle(x, y, r);
             var colour = i % 3 == 0 ? SKColor.Parse("#FFE7F4") : (i % 3 == 1 ? SKColor.Parse("#FFFFFF") : SKColor.Parse("#FFF3C4"));
             Draw.FillPath(canvas, disc, Palette.Alpha(colour, rng.Range(0.12f, 0.3f)), r * 0.25f);
@@ -54,26 +79,28 @@ internal static class BackgroundArt
         }
     }
 
-    private static void Hill(SKCanvas canvas, float top, float wave, float phase, SKColor light, SKColor dark)
+    /// <summary>A rolling hill line across the picture; its waves keep the portrait picture's length.</summary>
+    private static void Hill(SKCanvas canvas, float width, float top, float wave, float phase, SKColor light, SKColor dark)
     {
+        float HillY(int x) => top + (wave * 0.5f * MathF.Sin((x / (float)W * MathF.PI * 2f) + phase)) + (wave * 0.25f * MathF.Sin((x / (float)W * MathF.PI * 5f) + (phase * 2f)));
+        int end = (int)MathF.Ceiling(width / 10f) * 10;
         using var hill = Shapes.Build(b =>
         {
             b.MoveTo(0, H);
-            for (int x = 0; x <= W; x += 10)
+            for (int x = 0; x <= end; x += 10)
             {
-                float y = top + (wave * 0.5f * MathF.Sin((x / (float)W * MathF.PI * 2f) + phase)) + (wave * 0.25f * MathF.Sin((x / (float)W * MathF.PI * 5f) + (phase * 2f)));
-                b.LineTo(x, y);
+                b.LineTo(x, HillY(x));
             }
 
-            b.LineTo(W, H);
+            b.LineTo(end, H);
             b.Close();
         });
         Draw.VerticalFill(canvas, hill, light, dark);
         using var rim = Shapes.Build(b =>
         {
-            for (int x = 0; x <= W; x += 10)
+            for (int x = 0; x <= end; x += 10)
             {
-                float y = top + (wave * 0.5f * MathF.Sin((x / (float)W * MathF.PI * 2f) + phase)) + (wave * 0.25f * MathF.Sin((x / (float)W * MathF.PI * 5f) + (phase * 2f)));
+                float y = HillY(x);
                 if (x == 0)
                 {
                     b.MoveTo(x, y);
@@ -88,11 +115,11 @@ internal static class BackgroundArt
     }
 
     /// <summary>Round fruit trees standing on a hill line, with a few plums in the crowns.</summary>
-    private static void Trees(SKCanvas canvas, SeededRandom rng, float baseY, int count, float scale, float opacity)
+    private static void Trees(SKCanvas canvas, SeededRandom rng, float width, float baseY, int count, float scale, float opacity)
     {
         for (int i = 0; i < count; i++)
         {
-            float x = ((i + 0.5f) * W / count) + rng.Range(-18f, 18f);
+            float x = ((i + 0.5f) * width / count) + rng.Range(-18f, 18f);
             float y = baseY + rng.Range(-12f, 12f);
             float s = scale * rng.Range(0.85f, 1.15f);
             using var trunk = Shapes.RoundRect(new SKRect(x - (4f * s), y - (30f * s), x + (4f * s), y + (6f * s)), 3f * s);
@@ -141,18 +168,20 @@ internal static class BackgroundArt
     }
 
     /// <summary>
-    /// One vertical slice of the level map: meadow with a winding sandy path. Everything is periodic
-    /// in the height, and decorations near an edge are drawn again one tile up or down, so the slice repeats seamlessly.
+    /// One vertical slice of the level map: meadow with a winding sandy path, or (beside it on a wide
+    /// screen) meadow without one. Everything is periodic in the height, and decorations near an edge are
+    /// drawn again one tile up or down, so the slice repeats seamlessly; nothing reaches the side edges,
+    /// so any slices stand side by side, at any height, on the same plain grass.
     /// </summary>
-    private static void Meadow(SKCanvas canvas)
+    private static void Meadow(SKCanvas canvas, bool road)
     {
         using var grass = Shapes.Rect(new SKRect(0, 0, W, H));
         Draw.FillPath(canvas, grass, SKColor.Parse("#8ED36A"));
 
-        var rng = new SeededRandom(0x3EAD0u);
+        var rng = new SeededRandom(road ? 0x3EAD0u : 0x51DE5u);
         for (int i = 0; i < 40; i++)
         {
-            float x = rng.Range(0f, W), y = rng.Range(0f, H), r = rng.Range(30f, 80f);
+            float r = rng.Range(26f, 64f), x = rng.Range(r * 1.3f, W - (r * 1.3f)), y = rng.Range(0f, H);
             bool lighter = i % 2 == 0;
             Wrapped(canvas, y, r, c =>
             {
@@ -161,6 +190,72 @@ internal static class BackgroundArt
             });
         }
 
+        if (road)
+        {
+            Road(canvas, rng);
+        }
+
+        // Flowers first so trees stand in front of them.
+        SKColor[] petals = [SKColor.Parse("#FFFFFF"), SKColor.Parse("#FFD34D"), SKColor.Parse("#FF8CC6"), SKColor.Parse("#C9A0FF")];
+        int flowers = 0;
+        for (int tries = 0; tries < 300 && flowers < (road ? 34 : 44); tries++)
+        {
+            float x = rng.Range(10f, W - 10f), y = rng.Range(0f, H);
+            if (road && MathF.Abs(x - PathX(y)) < 40f)
+            {
+                continue;
+            }
+
+            var colour = petals[flowers % petals.Length];
+            float s = rng.Range(0.7f, 1.1f);
+            flowers++;
+            Wrapped(canvas, y, 10f, c => Flower(c, x, 0f, s, colour));
+        }
+
+        // Trees and bushes keep clear of the path and of each other (across the wrap too),
+        // so their drawing order never matters.
+        var spots = new List<(float X, float Y, float Size)>();
+        for (int tries = 0; tries < 400 && spots.Count < (road ? 12 : 15); tries++)
+        {
+            float size = rng.Range(0.7f, 1.15f);
+            float x = rng.Range(TreeReach * size, W - (TreeReach * size)), y = rng.Range(0f, H);
+            bool clear = (!road || MathF.Abs(x - PathX(y)) >= 40f + (40f * size)) && spots.All(o =>
+            {
+                float dy = MathF.Abs(o.Y - y);
+                dy = MathF.Min(dy, H - dy);
+                float dx = o.X - x;
+                return (dx * dx) + (dy * dy) > MathF.Pow(64f * (size + o.Size), 2f);
+            });
+            if (clear)
+            {
+                spots.Add((x, y, size));
+            }
+        }
+
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var (x, y, size) = spots[i];
+            bool tree = i % 3 != 2;
+            Wrapped(canvas, y, 70f, c =>
+            {
+                if (tree)
+                {
+                    MapTree(c, x, 0f, size);
+                }
+                else
+                {
+                    Bush(c, x, 0f, size);
+                }
+            });
+        }
+    }
+
+    /// <summary>How far a tree of size 1 (crown and shadow) reaches sideways from its trunk, in pixels.</summary>
+    private const float TreeReach = 48f;
+
+    /// <summary>The sandy path with its pebbles.</summary>
+    private static void Road(SKCanvas canvas, SeededRandom rng)
+    {
         // The path, sampled a little beyond both edges so its ends are drawn like the middle.
         using var path = Shapes.Build(b =>
         {
@@ -195,60 +290,6 @@ internal static class BackgroundArt
             {
                 using var pebble = Shapes.Oval(new SKRect(x - r, -r * 0.7f, x + r, r * 0.7f));
                 Draw.FillPath(c, pebble, Palette.Alpha(SKColor.Parse("#C9A46A"), 0.8f));
-            });
-        }
-
-        // Flowers first so trees stand in front of them.
-        SKColor[] petals = [SKColor.Parse("#FFFFFF"), SKColor.Parse("#FFD34D"), SKColor.Parse("#FF8CC6"), SKColor.Parse("#C9A0FF")];
-        int flowers = 0;
-        for (int tries = 0; tries < 300 && flowers < 34; tries++)
-        {
-            float x = rng.Range(6f, W - 6f), y = rng.Range(0f, H);
-            if (MathF.Abs(x - PathX(y)) < 40f)
-            {
-                continue;
-            }
-
-            var colour = petals[flowers % petals.Length];
-            float s = rng.Range(0.7f, 1.1f);
-            flowers++;
-            Wrapped(canvas, y, 10f, c => Flower(c, x, 0f, s, colour));
-        }
-
-        // Trees and bushes keep clear of the path and of each other (across the wrap too),
-        // so their drawing order never matters.
-        var spots = new List<(float X, float Y, float Size)>();
-        for (int tries = 0; tries < 400 && spots.Count < 12; tries++)
-        {
-            float x = rng.Range(10f, W - 10f), y = rng.Range(0f, H);
-            float size = rng.Range(0.7f, 1.15f);
-            bool clear = MathF.Abs(x - PathX(y)) >= 40f + (40f * size) && spots.All(o =>
-            {
-                float dy = MathF.Abs(o.Y - y);
-                dy = MathF.Min(dy, H - dy);
-                float dx = o.X - x;
-                return (dx * dx) + (dy * dy) > MathF.Pow(64f * (size + o.Size), 2f);
-            });
-            if (clear)
-            {
-                spots.Add((x, y, size));
-            }
-        }
-
-        for (int i = 0; i < spots.Count; i++)
-        {
-            var (x, y, size) = spots[i];
-            bool tree = i % 3 != 2;
-            Wrapped(canvas, y, 70f, c =>
-            {
-                if (tree)
-                {
-                    MapTree(c, x, 0f, size);
-                }
-                else
-                {
-                    Bush(c, x, 0f, size);
-                }
             });
         }
     }

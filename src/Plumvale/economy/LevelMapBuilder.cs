@@ -71,6 +71,7 @@ public static class LevelMapBuilder
             map.MapCamera = camera;
         }
         TopBar(root.transform);
+        root.AddComponent<MapScreenLayout>();
         map.IsGenerated = true;
         return map;
     }
@@ -111,18 +112,46 @@ public static class LevelMapBuilder
 
     private static Vector3 PivotOf(Vector3 node) => new(node.X, node.Y + 0.1f, 0);
 
+    /// <summary>Columns of meadow without a road on each side of the road's column, for wide screens.</summary>
+    public const int SideColumns = 2;
+
+    /// <summary>How far the meadow reaches sideways from the road's middle, in world units.</summary>
+    public const float SceneryHalfWidth = TileWidth * (SideColumns + 0.5f);
+
+    /// <summary>Each side column starts this far (in tiles) up its picture, so no two neighbours look alike.</summary>
+    private static readonly float[] SidePhase = { 0.25f, 0.5f, 0, 0.75f };
+
     private static void Background(Transform root, float bottom, float top)
     {
         int tiles = (int)MathF.Ceiling((top - bottom) / TileHeight) + 1;
         for (int i = 0; i < tiles; i++)
         {
-            var tile = new GameObject("map_background_" + (i + 1).ToString("00", CultureInfo.InvariantCulture), root);
-            tile.transform.position = new Vector3(0, bottom + TileHeight * (i + 0.5f), 5);
-            var sr = tile.AddComponent<SpriteRenderer>();
-            sr.sprite = "bg_map";
-            sr.size = new Vector2(TileWidth, TileHeight);
-            sr.sortingOrder = -20;
+            Tile(root, "map_background_" + (i + 1).ToString("00", CultureInfo.InvariantCulture), "bg_map", 0, bottom + TileHeight * (i + 0.5f));
         }
+        int column = 0;
+        for (int c = -SideColumns; c <= SideColumns; c++)
+        {
+            if (c == 0)
+            {
+                continue;
+            }
+            float phase = SidePhase[column++ % SidePhase.Length];
+            for (int i = 0; i <= tiles; i++)
+            {
+                string name = string.Create(CultureInfo.InvariantCulture, $"map_scenery_{c}_{i + 1:00}");
+                Tile(root, name, "bg_map_side", c * TileWidth, bottom + TileHeight * (i - phase + 0.5f));
+            }
+        }
+    }
+
+    private static void Tile(Transform root, string name, string sprite, float x, float y)
+    {
+        var tile = new GameObject(name, root);
+        tile.transform.position = new Vector3(x, y, 5);
+        var sr = tile.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.size = new Vector2(TileWidth, TileHeight);
+        sr.sortingOrder = -20;
     }
 
     private static void Node(Transform root, int number, Vector3 position)

@@ -36,6 +36,9 @@ public sealed partial class LevelManager
 
     private Item? pressedItem;
 
+    /// <summary>The frame the level-complete bonus began in.</summary>
+    private int preWinFrame = -1;
+
     protected internal override void Update()
     {
         if (developerKeys)
@@ -46,7 +49,8 @@ public sealed partial class LevelManager
         {
             OnEscape();
         }
-        if (gameStatus == GameState.PreWinAnimations && !gameObject.Engine.FastForwarding
+        // Not the press that began the bonus itself (the developer key does).
+        if (gameStatus == GameState.PreWinAnimations && Time.FrameCount > preWinFrame && !gameObject.Engine.FastForwarding
             && (Input.GetMouseButtonDown(0) || gameObject.Engine.Input.AnyKeyPressed))
         {
             // A click or a key finishes the bonus at once: the same frames run unseen and unheard,

@@ -91,14 +91,16 @@ public sealed partial class LevelManager : Component
     /// <summary>The board's frame scales the board so that its border fits inside a portrait screen.</summary>
     public const float BoardFrameScale = 0.92f;
 
+    /// <summary>The board frame's height in the world: the space between the level's top bar and its boost row sits a little below the centre.</summary>
+    public const float BoardFrameY = -0.3f;
+
     protected override void Start()
     {
         if (GameField != null && GameField.parent == null)
         {
             var frame = new GameObject("BoardFrame");
             frame.transform.localScale = new Vector3(BoardFrameScale, BoardFrameScale, 1);
-            // The space between the level's top bar and its boost row sits a little below the centre.
-            frame.transform.localPosition = new Vector3(0, -0.3f, 0);
+            frame.transform.localPosition = new Vector3(0, BoardFrameY, 0);
             GameField.SetParent(frame.transform, false);
             new GameObject("BoardHighlight").AddComponent<BoardHighlight>();
         }
@@ -155,6 +157,7 @@ public sealed partial class LevelManager : Component
                 Time.Scale = 0;
                 break;
             case GameState.PreWinAnimations:
+                preWinFrame = Time.FrameCount;
                 Time.Scale = 3;
                 StartCoroutine(PreWinSequence());
                 break;
@@ -312,6 +315,7 @@ public sealed partial class LevelManager : Component
                 var lp = panel.localPosition;
                 panel.localPosition = new Vector3(lp.X, size == 8.1f ? -50 : 0, lp.Z);
             }
+            portraitCameraSize = size;
             var levelCanvas = Level?.transform.Find("Canvas")?.gameObject.GetComponent<Canvas>();
             if (levelCanvas != null)
             {
@@ -338,10 +342,37 @@ public sealed partial class LevelManager : Component
         else if (cam != null)
         {
             cam.transform.position = new Vector3(0, 0, -10);
+            PlaceGameCamera();
         }
         foreach (var child in GameField.Children.ToArray())
         {
             GameObject.Destroy(child.gameObject);
+        }
+    }
+
+    private float portraitCameraSize = 6.5f;
+
+    /// <summary>
+    /// Points the camera at the board for the screen's shape: a portrait screen keeps the view the
+    /// level opened with, a landscape one frames the board at the screen's full height.
+    /// </summary>
+    public void PlaceGameCamera()
+    {
+        var cam = gameCamera ?? Camera.main;
+        if (cam == null || Level?.activeSelf != true)
+        {
+            return;
+        }
+        var z = cam.transform.position.Z;
+        if (ScreenLayout.Landscape)
+        {
+            cam.orthographicSize = LevelScreenLayout.CameraSize(ScreenLayout.CanvasWidth);
+            cam.transform.position = new Vector3(0, BoardFrameY, z);
+        }
+        else
+        {
+            cam.orthographicSize = portraitCameraSize;
+            cam.transform.position = new Vector3(0, 0, z);
         }
     }
 

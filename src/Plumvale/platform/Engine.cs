@@ -97,6 +97,14 @@ public sealed class Engine : IDisposable
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
+    /// <summary>
+    /// Raised at the start of the first frame after the host reports a screen of another size
+    /// (a resized window, fullscreen on or off), before any input of that frame is handled.
+    /// </summary>
+    public event Action? ScreenChanged;
+
+    private (int Width, int Height) lastScreen;
+
     /// <summary>Set when the rules ask the application to quit.</summary>
     public bool QuitRequested { get; set; }
 
@@ -165,6 +173,11 @@ public sealed class Engine : IDisposable
     private void StepFrame(double realSeconds, bool takeInput)
     {
         current = this;
+        if (lastScreen != (ScreenWidth, ScreenHeight))
+        {
+            lastScreen = (ScreenWidth, ScreenHeight);
+            Guard(() => ScreenChanged?.Invoke(), "screen layout");
+        }
         if (takeInput)
         {
             Input.BeginFrame();

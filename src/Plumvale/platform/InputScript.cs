@@ -153,13 +153,18 @@ public sealed class InputScript
         return Coordinates(args[0], args[1], line);
     }
 
+    /// <summary>The sides of the widest landscape screen, left and right of the 720-unit reference picture.</summary>
+    internal const float MinX = -(Canvas.MaxWidth - Canvas.ReferenceWidth) / 2;
+    internal const float MaxX = Canvas.ReferenceWidth - MinX;
+
     private static Vector2 Coordinates(string xWord, string yWord, int line)
     {
         double x = Number(xWord, "x", line);
         double y = Number(yWord, "y", line);
-        if (x < 0 || x > Canvas.ReferenceWidth || y < 0 || y > Canvas.ReferenceHeight)
+        if (x < MinX || x > MaxX || y < 0 || y > Canvas.ReferenceHeight)
         {
-            throw new InputScriptException(line, $"point ({xWord}, {yWord}) is outside the 720 x 1280 reference picture");
+            throw new InputScriptException(line,
+                $"point ({xWord}, {yWord}) is outside the picture: y runs from 0 to 1280, x from 0 to 720 (from -1176 to 1896 on the widest landscape screen)");
         }
         return new Vector2((float)x, (float)y);
     }

@@ -88,7 +88,12 @@ public sealed class InputScriptPlayer
         }
     }
 
-    /// <summary>A reference-picture point (720 x 1280, top-left origin) in screen pixels of this size.</summary>
+    /// <summary>
+    /// A reference-picture point (720 x 1280, top-left origin) in screen pixels of this size. On a
+    /// landscape screen the reference picture is the middle 720 units of the canvas: x below 0 or
+    /// above 720 reaches the sides.
+    /// </summary>
     public static Vector2 ToScreen(Vector2 reference, int screenWidth, int screenHeight)
-        => new(reference.X * screenWidth / Canvas.ReferenceWidth, reference.Y * screenHeight / Canvas.ReferenceHeight);
+        => Canvas.CanvasToScreen(
+            new Vector2(reference.X - Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2 - reference.Y), screenWidth, screenHeight);
 }

@@ -101,17 +101,10 @@ public sealed class PreferenceStore
 
     private void SetAside(string why)
     {
-        var aside = FilePath + ".corrupt";
+        string aside;
         try
         {
-            if (Directory.Exists(FilePath))
-            {
-                Directory.Move(FilePath!, aside);
-            }
-            else
-            {
-                File.Move(FilePath!, aside, true);
-            }
+            aside = UnreadableFile.SetAside(FilePath!);
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {

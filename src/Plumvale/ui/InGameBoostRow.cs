@@ -24,12 +24,24 @@ public static class InGameBoostRow
         var icons = new BoostIcon[Order.Length];
         for (int i = 0; i < Order.Length; i++)
         {
-            int slot = Math.Max(0, i - 1);
-            icons[i] = Button(row.transform, Order[i], (slot - 1.5f) * Step);
+            icons[i] = Button(row.transform, Order[i], (SlotOf(i) - 1.5f) * Step);
         }
         // Only one of the first two fits a level; until a level says which, show extra moves.
         icons[1].gameObject.SetActive(false);
         return icons;
+    }
+
+    private static int SlotOf(int index) => Math.Max(0, index - 1);
+
+    /// <summary>Lines the buttons up left to right, or top to bottom on a landscape screen's side column.</summary>
+    public static void Arrange(Transform row, bool vertical)
+    {
+        for (int i = 0; i < row.childCount; i++)
+        {
+            float along = (SlotOf(i) - 1.5f) * Step;
+            var button = row.GetChild(i);
+            button.localPosition = vertical ? new Vector3(0, -along, 0) : new Vector3(along, 0, 0);
+        }
     }
 
     private static BoostIcon Button(Transform row, BoostType type, float x)

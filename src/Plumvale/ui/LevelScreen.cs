@@ -36,6 +36,8 @@ public static class LevelScreen
         var boosts = InGameBoostRow.Build(bottom);
         BuildPauseButton(bottom);
 
+        canvasObj.AddComponent<LevelScreenLayout>();
+
         Banner(canvas, "NoMoreMatches", "No more matches!", 1.6f);
         Banner(canvas, "CompleteLabel", "Level complete!", 0);
         Banner(canvas, "PreCompleteBanner", "Sweet!", 0);

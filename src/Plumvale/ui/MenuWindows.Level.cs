@@ -149,10 +149,11 @@ public static partial class MenuWindows
 
         var animator = root.AddComponent<Animator>();
         animator.unscaledTime = true;
-        animator.AddClip(new AnimationClip("banner", 2.2f)
-            .Track("Banner", AnimatedProperty.OffsetX, new Keyframe(0, -820), new Keyframe(0.45f, 0, Ease.OutBack),
-                new Keyframe(1.8f, 0), new Keyframe(2.2f, 820, Ease.InQuad))
-            .Event(2.2f, nameof(AnimationManager.OnFinished)));
+        // The banner flies in from beyond the screen's left edge and out past its right one, however wide the screen.
+        root.AddComponent<SlideLayout>().Clip = canvasWidth => new AnimationClip("banner", 2.2f)
+            .Track("Banner", AnimatedProperty.OffsetX, new Keyframe(0, -SlideLayout.Travel(canvasWidth)), new Keyframe(0.45f, 0, Ease.OutBack),
+                new Keyframe(1.8f, 0), new Keyframe(2.2f, SlideLayout.Travel(canvasWidth), Ease.InQuad))
+            .Event(2.2f, nameof(AnimationManager.OnFinished));
         root.AddComponent<AnimationManager>();
         var preplay = root.AddComponent<PrePlay>();
         preplay.ingrObject = ingr;

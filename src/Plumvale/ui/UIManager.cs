@@ -74,7 +74,7 @@ public sealed class UIManager : ManagerBase<UIManager>
             "icon_gem", "icon_coin", "icon_cash", "icon_star", "star_on", "star_off", "star_big", "icon_lock", "icon_check",
             "icon_cross", "icon_moves", "icon_time", "icon_close", "icon_pause", "icon_play", "icon_settings", "icon_sound_on",
             "icon_sound_off", "icon_music_on", "icon_music_off", "icon_plus", "icon_video", "icon_hand", "map_node",
-            "map_node_current", "map_node_locked", "character", "bg_map", "bg_level", "logo", "particle", "sparkle", "glow",
+            "map_node_current", "map_node_locked", "character", "bg_map", "bg_map_side", "bg_level", "bg_level_wide", "logo", "particle", "sparkle", "glow",
             "luck_wheel", "luck_pointer", "luck_hub", "imac_1", "ipad_1", "PS4_1", "iwatch_1", "iphone_1", "Amazon_1", "AirPods_1",
             "icon_box_1", "icon_box_2", "box1_close", "box2_close", "libao-4", "paypal_1", "tutorial_dim",
             "help_swap", "help_stripe", "help_package", "help_bomb", "help_goal",

@@ -68,7 +68,8 @@ public static class Ui
     /// <summary>A full-screen dimmer that also catches the pointer, so the game behind cannot be touched.</summary>
     public static Image Dimmer(Transform parent, float alpha = 0.55f)
     {
-        var img = Image("Dimmer", parent, "particle", 0, 0, Platform.Canvas.ReferenceWidth * 2, Platform.Canvas.ReferenceHeight * 2);
+        // Wide enough for the widest landscape screen.
+        var img = Image("Dimmer", parent, "particle", 0, 0, Platform.Canvas.MaxWidth * 2, Platform.Canvas.ReferenceHeight * 2);
         img.sprite = null;
         img.color = new Color(0.12f, 0.05f, 0.18f, alpha);
         img.raycastTarget = true;

@@ -11,8 +11,10 @@ public sealed partial class XPointer : IDisposable
     private const int LeftButton = 1;
     private readonly IntPtr display;
 
-    public XPointer(string displayName)
+    public unsafe XPointer(string displayName)
     {
+        // A window that goes away under the pointer is an X error; the default handler would end the test run.
+        XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
         display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero)
         {
@@ -27,7 +29,7 @@ public sealed partial class XPointer : IDisposable
         while (DateTime.UtcNow < until)
         {
             var found = Find(XDefaultRootWindow(display), title, 3);
-            if (found != IntPtr.Zero)
+            if (found != IntPtr.Zero && IsViewable(found))
             {
                 return found;
             }
@@ -83,6 +85,26 @@ public sealed partial class XPointer : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(display);
+
+    // XWindowAttributes on 64-bit Linux: map_state is the int at byte 92; IsViewable is 2.
+    private const int MapStateOffset = 92;
+    private const int IsViewableState = 2;
+
+    private bool IsViewable(IntPtr window)
+    {
+        var attributes = new byte[256];
+        return XGetWindowAttributes(display, window, attributes) != 0
+            && BitConverter.ToInt32(attributes, MapStateOffset) == IsViewableState;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowAttributes(IntPtr display, IntPtr window, [Out] byte[] attributes);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

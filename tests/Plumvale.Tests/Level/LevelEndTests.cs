@@ -141,6 +141,18 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void The_key_that_begins_the_bonus_does_not_also_skip_it()
+    {
+        using var host = new Menus.GameHost(options: new GameLaunchOptions { Level = 1, DeveloperKeys = true });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+
+        host.Key(Key.W);
+        host.Seconds(0.5f);
+
+        Assert.Equal(GameState.PreWinAnimations, host.Lm.gameStatus);
+    }
+
+    [Fact]
     public void A_score_above_the_third_star_in_one_popup_lights_all_three_stars_at_once()
     {
         using var b = LevelBoard.Open(TwoMoves, stars: "5/7/9");

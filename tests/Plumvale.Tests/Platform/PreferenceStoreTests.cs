@@ -231,18 +231,30 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_corrupt_file_that_cannot_be_set_aside_is_never_overwritten()
     {
-        File.WriteAllText(path, "{ cut short");
-        // Whatever holds the set-aside name cannot be replaced by a file.
-        Directory.CreateDirectory(Path.Combine(path + ".corrupt", "in the way"));
+        // A name so long that no longer name can be made beside it: the move aside fails, as in a read-only folder.
+        var longPath = folder.File(new string('p', 245) + ".json");
+        File.WriteAllText(longPath, "{ cut short");
 
-        var prefs = Open();
+        var prefs = PreferenceStore.Open(longPath, log);
         prefs.SetInt("Lifes", 5);
         prefs.Save();
 
         Assert.Equal(5, prefs.GetInt("Lifes"));
-        Assert.Equal("{ cut short", File.ReadAllText(path));
+        Assert.Equal("{ cut short", File.ReadAllText(longPath));
         Assert.Contains(Errors, l => l.Message.Contains("cannot be moved aside", StringComparison.Ordinal));
         Assert.False(prefs.SavesToFile);
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first_one()
+    {
+        File.WriteAllText(path + ".corrupt", "kept last time");
+        File.WriteAllText(path, "{ broken again");
+
+        Open();
+
+        Assert.Equal("kept last time", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("{ broken again", File.ReadAllText(path + ".corrupt.2"));
     }
 
     [Fact]

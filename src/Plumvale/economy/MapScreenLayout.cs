@@ -1,0 +1,40 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// The map in both shapes: the top bar spans the screen with the settings button at its right
+/// end, and on a wide screen the view stays on the road with meadow to both sides of it.
+/// </summary>
+public sealed class MapScreenLayout : ScreenLayoutPart
+{
+    /// <summary>The settings button's distance from the screen's right edge, in canvas units.</summary>
+    public const float SettingsInset = 52;
+
+    /// <summary>The bar's strip reaches this far past each side of the screen.</summary>
+    public const float StripOverhang = 20;
+
+    protected override void Apply(bool landscape, float canvasWidth)
+    {
+        var bar = transform.Find("CanvasMap/TopBar");
+        var strip = bar?.Find("Strip");
+        if (strip != null)
+        {
+            strip.sizeDelta = strip.sizeDelta with { X = canvasWidth + 2 * StripOverhang };
+        }
+        var settings = bar?.Find("Settings");
+        if (settings != null)
+        {
+            settings.localPosition = settings.localPosition with { X = canvasWidth / 2 - SettingsInset };
+        }
+        var camera = GetComponent<LevelsMap>()?.MapCamera;
+        if (camera != null)
+        {
+            // As wide as the view, so the view cannot slide sideways off the road (the road's tile is the least).
+            float aspect = (float)Screen.width / Math.Max(1, Screen.height);
+            float half = Math.Clamp(LevelMapBuilder.MapCameraSize * aspect, LevelMapBuilder.TileWidth / 2, LevelMapBuilder.SceneryHalfWidth);
+            var b = camera.Bounds;
+            camera.Bounds = new System.Drawing.RectangleF(-half, b.Y, 2 * half, b.Height);
+        }
+    }
+}
