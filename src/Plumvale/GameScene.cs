@@ -59,7 +59,7 @@ public static class GameScene
 
         new GameObject("GameControl").AddComponent<GameControl>();
         // The player logs in with the install's id before any window reads the record.
-        GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(engine), "", "");
+        SDKManager.Instance!.SDKLogin();
         // After the host: the ads facade installs its configuration loader before the SDK reads the file.
         var sdk = new GameObject("Tallowkit");
         new GameObject(Sdk.AppsflyerHelper.InternalObject, sdk.transform);

@@ -1,11 +1,12 @@
 using Plumvale.Platform;
+using Plumvale.Sdk;
 
 namespace Plumvale.Sim.Fuzz;
 
 /// <summary>The readers the fuzzer knows, each with the shipped files it starts from.</summary>
 internal static class FuzzTargets
 {
-    public const string LevelNames = "level, goals, script, prefs, player or tables";
+    public const string LevelNames = "level, goals, script, prefs, player, config or tables";
 
     /// <summary>The level number the fuzzed level data is played as, one no shipped level uses.</summary>
     private const int FuzzLevel = 900;
@@ -20,6 +21,7 @@ internal static class FuzzTargets
         "script" => Script(),
         "prefs" => Prefs(),
         "player" => Player(),
+        "config" => Config(),
         "tables" => Tables(),
         _ => null,
     };
@@ -226,6 +228,25 @@ internal static class FuzzTargets
         })
         {
             ErrorType = "(none: a bad record is set aside)",
+        };
+    }
+
+    /// <summary>
+    /// The SDK's settings file, read as the SDK reads it at start: a bad file gives no
+    /// configuration (with a line in the log), never an error.
+    /// </summary>
+    private static FuzzTarget Config()
+    {
+        var file = Path.Combine(AssetsFolder, "StreamingAssets", TallowkitConfig.fileName);
+        // The reader only logs: one game serves every input.
+        var engine = new Engine(new EngineOptions { InMemoryPreferences = true, Services = new EngineServices { DataFolder = SimGame.DataFolder } });
+        return new FuzzTarget("config", new[] { File.ReadAllText(file) }, (input, _) =>
+        {
+            engine.MakeCurrent();
+            return TallowkitConfig.ParseFileContent(input, engine.ScreenWidth) == null ? FuzzVerdict.Refused : FuzzVerdict.Taken;
+        })
+        {
+            ErrorType = "(none: a bad file gives no configuration)",
         };
     }
 

@@ -28,6 +28,15 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    /// <summary>Escape closes the offer once its close button shows.</summary>
+    protected override void OnBack()
+    {
+        if (transform.Find("Image/Close")?.gameObject.activeSelf != false)
+        {
+            ButtonClose(null);
+        }
+    }
+
     /// <summary>Arguments: the kind (<see cref="RewardVideoType"/> or its number) and optionally whether it starts the cash wait.</summary>
     public override void ButtonOpen(params object?[] arguments)
     {
@@ -78,7 +87,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
                 case 1:
                     if (kind == RewardVideoType.MONEY)
                     {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, CashRewards.GetRandomMoney(PlayerRecord.Current.GetResource(ResourceType.MONEY)));
+                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
                     }
                     else
                     {

@@ -26,6 +26,9 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    /// <summary>Escape collects: a reward is never lost by leaving its window.</summary>
+    protected override void OnBack() => Get();
+
     /// <summary>Arguments: resource kind, amount, and optionally <see cref="noDouble"/>.</summary>
     public override void ButtonOpen(params object?[] arguments)
     {

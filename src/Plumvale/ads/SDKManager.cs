@@ -31,11 +31,20 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     private static IAdNetwork Ads => Engine.Current.AdNetwork;
 
+    /// <summary>
+    /// Gives the SDK a configuration loader that keeps the file's settings as they are. The video
+    /// and interstitial listeners of the SDK's ad object are the engine's ad network, whose answers
+    /// reach the listener calls below.
+    /// </summary>
     public override void Init()
     {
         try
         {
-            Log.Info("run into the loader");
+            Sdk.TallowkitConfig.SetTallowkitConfigLoader(config =>
+            {
+                Log.Info("run into the loader");
+                return config;
+            });
         }
         catch (Exception e)
         {
@@ -43,6 +52,8 @@ public sealed class SDKManager : ManagerBase<SDKManager>
             Log.Error("SDK start-up failed: " + e.Message);
         }
     }
+
+    protected override void Start() => Sdk.Tallowkit.SetAttributionInfoListener(info => OnAttribution(info?.network, info?.ToJson()));
 
     // ---- rewarded videos ----------------------------------------------------------------
 
@@ -91,9 +102,10 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
     {
-        if (rewarded && pending != null)
+        if (rewarded && pending != null && GameDataManager.playerData is { } record)
         {
-            PlayerCounters.Current.watchVideo += 1;
+            record.watchVideo += 1;
+            GameDataManager.Instance?.SaveSoon();
             InitScript.CountRewardedShown();
         }
         Log.Info("onRewardedVideoAdPlayClosed");
@@ -145,8 +157,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     // ---- login and the native side ------------------------------------------------------
 
-    /// <summary>The start screen's login: the game scene is the only scene, so it goes on at the map.</summary>
-    public void SDKLogin() => Log.Info("SDK login");
+    /// <summary>
+    /// The login: the saved record of this install's id, with no name or picture. The game has one
+    /// scene, already loaded, so there is no loading screen to show.
+    /// </summary>
+    public void SDKLogin() => GameDataManager.Instance!.LoginInit(DeviceIdentity.Get(gameObject.Engine), "", "");
 
     public void LoginSuccess(string text) => Log.Info("SDK LoginSuccess!!!!!!!!!!!!!! " + text);
 

@@ -331,6 +331,40 @@ public sealed class InitScript : Component
     /// <summary>Interstitials tied to game states; none by default, the win window shows its own.</summary>
     public List<AdEvent> adsEvents = new();
 
+    /// <summary>How many times a rewarded-video offer of one kind may show in a period; 0 means no limit.</summary>
+    public int dailyRewardedFrequency;
+
+    /// <summary>
+    /// Counts one showing of a video offer of this kind and answers whether the limit is reached.
+    /// The kind's key holds the count, or, once the count reached the limit, the date it did; when
+    /// the period since that date has passed the key goes back to 0 and counting starts again.
+    /// </summary>
+    public bool RewardedReachedLimit(RewardedAdsType type)
+    {
+        if (dailyRewardedFrequency == 0)
+        {
+            return false;
+        }
+        string key = type.ToString();
+        int count = PlayerPrefs.GetInt(key);
+        if (!DateTimeManager.IsPeriodPassed(key))
+        {
+            return true;
+        }
+        if (count >= dailyRewardedFrequency)
+        {
+            return true;
+        }
+        count++;
+        PlayerPrefs.SetInt(key, count);
+        if (count >= dailyRewardedFrequency)
+        {
+            DateTimeManager.SetDateTimeNow(key);
+        }
+        PlayerPrefs.Save();
+        return false;
+    }
+
     /// <summary>Rewarded videos watched to the end on <see cref="dailyRewardedShownDate"/>.</summary>
     public static int dailyRewardedShown;
 

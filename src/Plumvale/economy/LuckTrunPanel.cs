@@ -56,7 +56,24 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
-    private static PlayerCounters Data => PlayerCounters.Current;
+    /// <summary>Escape collects a waiting prize or closes the spin offer first, then the wheel.</summary>
+    protected override void OnBack()
+    {
+        if (rewardPanel?.activeSelf == true)
+        {
+            Receive();
+        }
+        else if (videoPanel?.activeSelf == true)
+        {
+            CloseSelf(videoPanel);
+        }
+        else
+        {
+            ButtonClose(null);
+        }
+    }
+
+    private static PlayerData Data => GameDataManager.playerData ?? throw new InvalidOperationException("the wheel opened before login");
 
     private static IPlayerRecord Record => PlayerRecord.Current;
 
@@ -88,10 +105,6 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         rewardPanel?.SetActive(false);
         videoPanel?.SetActive(false);
         Refresh();
-        if (Data.resEndTIme == 0)
-        {
-            Data.resEndTIme = StartOfToday() + WeekMilliseconds;
-        }
         if (timeLab != null)
         {
             timeLab.text = PeriodText(Data.resEndTIme);
@@ -324,15 +337,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     }
 
     /// <summary>The largest stock among the seven prizes.</summary>
-    public static long CurrentMaxItemCount()
-    {
-        long max = 0;
-        for (var r = ResourceType.item1; r <= ResourceType.item7; r++)
-        {
-            max = Math.Max(max, Record.GetResource(r));
-        }
-        return max;
-    }
+    public static long CurrentMaxItemCount() => Data.CurrentMaxItemCount();
 
     // ---- the prize window ---------------------------------------------------------------
 
@@ -450,9 +455,9 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         }
     }
 
+    /// <summary>The chest's flag is saved with its coins, when the reward window pays them.</summary>
     private void OpenChest(int gold)
     {
-        SaveRecord();
         RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, gold);
         Refresh();
     }
@@ -462,12 +467,10 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     // Network time once the time service has answered, so moving the device clock gains no day.
     private static DateTime LocalNow() => TimeManager.Instance?.LocalTime ?? Engine.Current.WallClock.GetLocalNow().DateTime;
 
-    private static long StartOfToday() => TimeManager.GetTimeStamp(LocalNow(), true);
-
     private static long GetTimeStamp() => TimeManager.GetTimeStamp();
 
     private static DateTime TicksToDate(long stamp) => TimeManager.TicksToDate(stamp);
 
-    /// <summary>The record is written when a spin pays, so a game killed just after keeps the prize once.</summary>
+    /// <summary>The record is written at the end of the frame that paid, so a game killed just after keeps the prize once.</summary>
     private static void SaveRecord() => GameDataManager.Instance?.SaveSoon();
 }

@@ -45,9 +45,12 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
         if (data == null)
         {
             long now = TimeManager.GetTimeStamp();
+            // A new player's first day: its two free spins now, not at a new-day check that needs
+            // network time, which a login right at start-up does not have yet.
             data = new PlayerData
             {
                 creatTime = now,
+                freeLuckTurn = 2,
                 resEndTIme = TimeManager.GetTimeStamp(LocalNow(), true) + PlayerData.WeekMs,
             };
         }

@@ -104,6 +104,5 @@ public sealed class PlayerData : IPlayerRecord
 
     string IPlayerRecord.PlayerId => uId ?? "";
 
-    // The wheel still counts its spins for the run only; the badge follows what the wheel will give.
-    bool IPlayerRecord.HasFreeSpins => PlayerCounters.Current.freeLuckTurn > 0;
+    bool IPlayerRecord.HasFreeSpins => freeLuckTurn > 0;
 }

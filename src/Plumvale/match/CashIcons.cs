@@ -12,10 +12,14 @@ public static class CashIcons
     /// <summary>A piece showing the banknote was destroyed.</summary>
     public static void OnCashPieceDestroyed()
     {
-        var counters = PlayerCounters.Current;
+        var counters = GameDataManager.playerData;
+        if (counters == null)
+        {
+            return;
+        }
         if (counters.gameVideoCount == 0)
         {
-            RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, CashRewards.GetRandomMoney(PlayerRecord.Current.GetResource(ResourceType.MONEY)));
+            RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
             counters.gameVideoCount++;
         }
         else if (LevelManager.THIS?.gameStatus == GameState.Playing && !RewardShowing)

@@ -18,6 +18,7 @@ public sealed class HouseAdvert : Component
     private const float BoardY = 10f;
     private const float Gravity = 3200f;
     private const float MatchEvery = 1.6f;
+    private const float CoverSize = 8000f;
 
     private readonly Piece[] pieces = new Piece[Side * Side];
     private readonly GameRandom random = new(20261);
@@ -71,8 +72,13 @@ public sealed class HouseAdvert : Component
 
     private void Compose(Transform root)
     {
-        Ui.Image("Backdrop", root, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight).raycastTarget = true;
-        Ui.Dimmer(root, 0.35f);
+        // A screen of another shape than the advert's sees dark bars beside it, not the game.
+        var cover = Ui.Image("Cover", root, "particle", 0, 0, CoverSize, CoverSize);
+        cover.sprite = null;
+        cover.color = new Color(0.08f, 0.03f, 0.12f, 1f);
+        cover.raycastTarget = true;
+        Ui.Image("Backdrop", root, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Ui.Dimmer(root, 0.35f).raycastTarget = false;
         Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
         Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3);
         Ui.Image("Board", root, "panel_inset", 0, BoardY, Side * Cell + 40, Side * Cell + 40, sliced: true);

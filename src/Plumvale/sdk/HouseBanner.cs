@@ -20,7 +20,8 @@ public sealed class HouseBanner : Component
         var root = Ui.Canvas("HouseBanner", SortingOrder);
         var banner = root.AddComponent<HouseBanner>();
         banner.Place = place;
-        float perPixel = Canvas.ReferenceWidth / Math.Max(1, Screen.width);
+        // Canvas units per screen pixel: the whole 720 x 1280 reference stays in view on any screen shape.
+        float perPixel = 1f / Math.Min(Math.Max(1, Screen.width) / Canvas.ReferenceWidth, Math.Max(1, Screen.height) / Canvas.ReferenceHeight);
         float w = Math.Clamp(widthPixels * perPixel, 200, Canvas.ReferenceWidth);
         // No taller than a button row: the game stays playable under it.
         float h = Math.Clamp(heightPixels * perPixel, 60, 100);

@@ -10,50 +10,15 @@ public sealed partial class AnimationManager
 
     public const string PurchasesUnavailable = "Purchases are not available in this version.";
 
+    /// <summary>The window's Play button: what it does is the window's role.</summary>
     public void Play()
     {
         Click();
-        var lm = Lm;
-        switch (Name)
-        {
-            case "MenuPlay":
-                StartLevel();
-                break;
-            case "MenuPreGameOver":
-                if (InitScript.Gems >= PreGameOverPrice && Wallet != null)
-                {
-                    Wallet.SpendGems(PreGameOverPrice);
-                    Windows.Hide(gameObject);
-                    if (lm != null)
-                    {
-                        // The offer sells five more moves: they are added, and play goes on after the window.
-                        lm.gameStatus = GameState.WaitAfterClose;
-                        lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
-                        lm.gameStatus = GameState.Playing;
-                    }
-                }
-                else
-                {
-                    Windows.Show("GemsShop");
-                }
-                break;
-            case "MenuFailed":
-                if (lm != null)
-                {
-                    lm.gameStatus = GameState.Map;
-                }
-                break;
-            case "MenuPause":
-                CloseMenu();
-                if (lm != null)
-                {
-                    lm.gameStatus = GameState.Playing;
-                }
-                break;
-        }
+        Role.Play(this, Lm);
     }
 
-    private void StartLevel()
+    /// <summary>Starts the level of the pre-level window: a life for it, or the life shop without one.</summary>
+    internal void StartLevel()
     {
         if (InitScript.Lifes <= 0)
         {
@@ -138,14 +103,14 @@ public sealed partial class AnimationManager
 
     private Animator? Banner => GetComponent<Animator>();
 
-    private bool OfferWaiting => Name == "PreFailed" && Banner is { IsPlaying: true, speed: 0 };
+    private bool OfferWaiting => Role is PreFailedWindow && Banner is { IsPlaying: true, speed: 0 };
 
     /// <summary>Give up was pressed while the offer was still popping in, before it settled to wait.</summary>
     private bool giveUpEarly;
 
     public void WaitForGiveUp()
     {
-        if (Name == "PreFailed" && Banner != null)
+        if (Role is PreFailedWindow && Banner != null)
         {
             if (giveUpEarly)
             {
@@ -275,12 +240,7 @@ public sealed partial class AnimationManager
         CloseMenu();
     }
 
-    public RewardedAdsType GetReward() => Name switch
-    {
-        "GemsShop" => RewardedAdsType.GetGems,
-        "LiveShop" => RewardedAdsType.GetLifes,
-        _ => RewardedAdsType.GetGoOn,
-    };
+    public RewardedAdsType GetReward() => Role.Reward;
 
     public void PlaySoundButton() => Click();
 

@@ -4,24 +4,24 @@ using Plumvale.Platform;
 namespace Plumvale;
 
 /// <summary>
-/// The one controller of the menu windows under "CanvasGlobal" (and of a few animated labels):
-/// what opening, finishing the opening animation and closing do depends on the window's name.
-/// The buttons of the windows call its public operations.
+/// The one controller of the menu windows under "CanvasGlobal" (and of a few animated labels).
+/// What opening, the end of the opening clip, each frame, Play and closing do for one window is
+/// that window's <see cref="WindowRole"/>, found by its object name. The buttons of the windows
+/// call the public operations here.
 /// </summary>
 public sealed partial class AnimationManager : Component
 {
     /// <summary>Windows that Escape (the back key) closes.</summary>
-    public static readonly string[] BackClosable = { "MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward", QuitConfirm.WindowName };
+    public static readonly string[] BackClosable = WindowRoles.BackClosable.ToArray();
 
     /// <summary>The frame in which Escape last closed a window, so the same key does not also leave the game.</summary>
     public static int EscapeHandledFrame = -1;
 
-    public const int PreGameOverPrice = 12;
+    public const int PreGameOverPrice = MenuPreGameOverWindow.Price;
 
     public bool PlayOnEnable = true;
 
-    private Coroutine? starsRoutine;
-    private Coroutine? rewardRoutine;
+    private WindowRole? role;
 
     private static LevelManager? Lm => LevelManager.THIS;
 
@@ -29,11 +29,14 @@ public sealed partial class AnimationManager : Component
 
     private string Name => gameObject.name;
 
+    /// <summary>This window's role, chosen by its name the first time it is needed.</summary>
+    public WindowRole Role => role ??= WindowRoles.For(Name);
+
     internal static void ResetStatics() => EscapeHandledFrame = -1;
 
-    private GameObject? Child(string path) => transform.Find(path)?.gameObject;
+    internal GameObject? Child(string path) => transform.Find(path)?.gameObject;
 
-    private TextLabel? Label(string path) => transform.Find(path)?.gameObject.GetComponent<TextLabel>();
+    internal TextLabel? Label(string path) => transform.Find(path)?.gameObject.GetComponent<TextLabel>();
 
     private static void Click() => SoundBase.Play(SoundBase.Instance?.click);
 
@@ -47,79 +50,30 @@ public sealed partial class AnimationManager : Component
         {
             Swish();
         }
-        switch (Name)
+        Role.Opened(this);
+        // The older video child gets the offer limit of this window's kind, and stays hidden.
+        var video = Child("Image/Video") ?? Child("Video");
+        if (video != null && video.GetComponent<RewardedButton>() == null)
         {
-            case "MenuPlay":
-                ShowStoredStars();
-                break;
-            case "PreFailed":
-                SoundBase.Play(SoundBase.Instance?.gameOver);
-                Child("Video")?.SetActive(true);
-                var buy = Child("Buy")?.GetComponent<Button>();
-                if (buy != null)
-                {
-                    buy.interactable = true;
-                }
-                break;
-            case "Settings":
-            case "MenuPause":
-                RefreshMusic();
-                var uid = Label("Image/UID");
-                if (uid != null)
-                {
-                    // Without a player record there is no id to show, and a bare "UID:" would look broken.
-                    string id = PlayerRecord.Current.PlayerId;
-                    uid.text = "UID:" + id;
-                    uid.gameObject.SetActive(id.Length > 0);
-                }
-                break;
-            case "GemsShop":
-                ShowGemPacks();
-                break;
-            case "MenuFailed":
-                var message = Label("Image/Message");
-                if (message != null && Lm != null)
-                {
-                    message.text = FailedMessage(Lm);
-                }
-                break;
-            case "MenuComplete":
-                hurried = false;
-                for (int i = 1; i <= 3; i++)
-                {
-                    Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
-                }
-                var score = Label("Image/Score");
-                if (score != null)
-                {
-                    score.text = "Score " + LevelManager.Score.ToString(CultureInfo.InvariantCulture);
-                }
-                int draw = Rand.Range(0, 4);
-                if (draw == 0)
-                {
-                    SDKManager.Instance?.PlayInterstitial("interstitial1");
-                }
-                Log.Info("MenuCompleteClose:" + draw.ToString(CultureInfo.InvariantCulture));
-                break;
+            video.AddComponent<RewardedButton>().SetEnabled(GetReward());
         }
-        var video = Child("Image/Video") ?? (Name == "PreFailed" ? null : Child("Video"));
-        video?.SetActive(false);
+        if (Role.HidesVideoChild)
+        {
+            video?.SetActive(false);
+        }
         PlayOpening();
     }
 
     protected override void OnDisable()
     {
         Child("Image/Video")?.SetActive(true);
-        if (starsRoutine != null)
+        // A video offer hidden by its limit is shown again, so the next opening checks the limit anew.
+        var offer = Child("Image/VideoButton");
+        if (offer?.GetComponent<RewardedButton>() != null)
         {
-            StopCoroutine(starsRoutine);
-            starsRoutine = null;
+            offer.SetActive(true);
         }
-        if (rewardRoutine != null)
-        {
-            StopCoroutine(rewardRoutine);
-            rewardRoutine = null;
-        }
+        Role.Hidden(this);
     }
 
     /// <summary>Each window's opening clip ends in <see cref="OnFinished"/>; a window without one finishes at once.</summary>
@@ -127,12 +81,7 @@ public sealed partial class AnimationManager : Component
     {
         RestorePose();
         var animator = GetComponent<Animator>();
-        string clip = Name switch
-        {
-            "PreFailed" => "bannerFailed",
-            "PrePlay" => "banner",
-            _ => "open",
-        };
+        string clip = Role.OpeningClip;
         if (animator != null && animator.HasClip(clip))
         {
             animator.speed = 1;
@@ -158,33 +107,6 @@ public sealed partial class AnimationManager : Component
         {
             t.localPosition = position;
             t.localScale = scale;
-        }
-    }
-
-    private void ShowStoredStars()
-    {
-        for (int i = 1; i <= 3; i++)
-        {
-            Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
-        }
-        int level = PlayerPrefs.GetInt("OpenLevel");
-        int stars = LevelsMap.progressManager.LoadLevelStarsCount(level);
-        if (stars is >= 1 and <= 3)
-        {
-            for (int i = 1; i <= stars; i++)
-            {
-                Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
-            }
-        }
-        var title = Label("Image/Header/Title");
-        if (title != null)
-        {
-            title.text = "Level " + Math.Max(1, level).ToString(CultureInfo.InvariantCulture);
-        }
-        var goal = Label("Image/Goal");
-        if (goal != null && Lm != null)
-        {
-            goal.text = GoalDescription(Lm);
         }
     }
 
@@ -214,32 +136,12 @@ public sealed partial class AnimationManager : Component
         return why + "\nTry it once more?";
     }
 
-    private void ShowGemPacks()
-    {
-        var products = Lm?.gemsProducts ?? GemProduct.Defaults();
-        for (int i = 1; i <= 4 && i <= products.Count; i++)
-        {
-            var p = products[i - 1];
-            string pack = "Image/Pack" + i.ToString(CultureInfo.InvariantCulture);
-            var count = Label(pack + "/Count");
-            if (count != null)
-            {
-                count.text = "x " + p.count.ToString(CultureInfo.InvariantCulture);
-            }
-            var price = Label(pack + "/Buy/Price");
-            if (price != null)
-            {
-                price.text = "$" + p.price.ToString("0.##", CultureInfo.InvariantCulture);
-            }
-        }
-    }
-
     // ---- per frame ----------------------------------------------------------------------
 
     protected internal override void Update()
     {
-        HurryWinWindow();
-        if (Input.GetKeyUp(Key.Escape) && BackClosable.Contains(Name) && EscapeHandledFrame != Time.FrameCount)
+        Role.Update(this);
+        if (Input.GetKeyUp(Key.Escape) && Role.BackClosable && EscapeHandledFrame != Time.FrameCount)
         {
             EscapeHandledFrame = Time.FrameCount;
             CloseMenu();
@@ -248,124 +150,10 @@ public sealed partial class AnimationManager : Component
 
     // ---- end of the opening animation ---------------------------------------------------
 
-    public void OnFinished()
-    {
-        switch (Name)
-        {
-            case "MenuComplete":
-                starsRoutine = StartCoroutine(StarSequence());
-                rewardRoutine = StartCoroutine(RewardSequence());
-                break;
-            case "MenuPlay":
-                for (int i = 1; i <= 3; i++)
-                {
-                    transform.Find("Image/Boost" + i.ToString(CultureInfo.InvariantCulture))?.gameObject.GetComponent<BoostIcon>()?.InitBoost();
-                }
-                break;
-            case "MenuPause":
-                if (Lm?.gameStatus == GameState.Playing)
-                {
-                    Lm.gameStatus = GameState.Pause;
-                }
-                break;
-            case "PrePlay":
-                CloseMenu();
-                if (Lm != null)
-                {
-                    Lm.gameStatus = GameState.WaitForPopup;
-                }
-                break;
-            case "PreFailed":
-                if (Lm != null && Lm.Limit <= 0)
-                {
-                    Lm.gameStatus = GameState.GameOver;
-                }
-                Child("Video")?.SetActive(false);
-                CloseMenu();
-                break;
-            default:
-                if (Name.Contains("gratzWord", StringComparison.Ordinal) || Name.Contains("NoMoreMatches", StringComparison.Ordinal)
-                    || Name.Contains("CompleteLabel", StringComparison.Ordinal))
-                {
-                    gameObject.SetActive(false);
-                }
-                break;
-        }
-    }
-
-    private IEnumerator<object?> StarSequence()
-    {
-        int earned = Lm?.stars ?? 0;
-        for (int i = 1; i <= earned && i <= 3; i++)
-        {
-            var star = Child("Image/Star" + i.ToString(CultureInfo.InvariantCulture));
-            if (star != null)
-            {
-                star.SetActive(true);
-                if (!hurried)
-                {
-                    star.transform.localScale = new Vector3(1.6f, 1.6f, 1);
-                    Tweens.Scale(star.transform, Vector3.One, 0.3f, Ease.OutBack).SetRealTime();
-                }
-            }
-            if (hurried)
-            {
-                continue;
-            }
-            SoundBase.Play(SoundBase.Instance?.star);
-            for (float until = Time.Now + 0.5f; !hurried && Time.Now < until;)
-            {
-                yield return null;
-            }
-        }
-        starsRoutine = null;
-    }
-
-    // A click on the win window while its stars and reward still count up shows them all at once.
-    private bool hurried;
-
-    private void HurryWinWindow()
-    {
-        if (Name != "MenuComplete" || !Input.GetMouseButtonDown(0) || Child("Image/Receive")?.activeSelf == true)
-        {
-            return;
-        }
-        hurried = true;
-    }
+    public void OnFinished() => Role.Finished(this);
 
     /// <summary>The gold a won level pays.</summary>
-    public const int PassReward = GameData.PASS_GOLD;
-
-    private IEnumerator<object?> RewardSequence()
-    {
-        Child("Image/Receive")?.SetActive(false);
-        yield return null;
-        int level = PlayerPrefs.GetInt("OpenLevel");
-        var record = PlayerRecord.Current;
-        if (level > record.maxLevel)
-        {
-            record.maxLevel = level;
-        }
-        if (level > 0)
-        {
-            SDKManager.Instance?.ShowBanner();
-        }
-        record.AddResource(ResourceType.GOLD, PassReward);
-        var gold = Label("Image/Gold/Text");
-        if (gold != null)
-        {
-            gold.text = record.ShowResource(ResourceType.GOLD, PassReward);
-        }
-        Child("Image/Gold")?.SetActive(true);
-        Child("Image/VideoButton")?.SetActive(true);
-        Attribution.Send("gameEnd", ("level", level.ToString(CultureInfo.InvariantCulture)), ("win", "true"));
-        for (float until = Time.Now + 3f; !hurried && Time.Now < until;)
-        {
-            yield return null;
-        }
-        showReceive();
-        rewardRoutine = null;
-    }
+    public const int PassReward = MenuCompleteWindow.PassReward;
 
     public void showReceive() => Child("Image/Receive")?.SetActive(true);
 
@@ -375,47 +163,7 @@ public sealed partial class AnimationManager : Component
     {
         Click();
         var lm = Lm;
-        switch (Name)
-        {
-            case "MenuPreGameOver":
-                // Turning the extra moves down ends the level: "Out of moves!", then the failed window.
-                SoundBase.Play(SoundBase.Instance?.gameOver);
-                if (lm != null && lm.gameStatus is not (GameState.Map or GameState.GameOver))
-                {
-                    var banner = Windows.Show("Canvas/MenuGameOver");
-                    if (banner?.activeInHierarchy != true)
-                    {
-                        // No level screen to show it on: the level ends at once.
-                        banner?.SetActive(false);
-                        lm.gameStatus = GameState.GameOver;
-                    }
-                }
-                Windows.Hide(gameObject);
-                break;
-            case "MenuComplete":
-                if (lm != null)
-                {
-                    int finished = lm.currentLevel;
-                    lm.gameStatus = GameState.Map;
-                    int next = finished + 1;
-                    PlayerPrefs.SetInt("OpenLevel", next);
-                    PlayerPrefs.Save();
-                    int nodes = LevelsMap.Instance?.GetMapLevels().Count ?? 0;
-                    if (nodes >= next)
-                    {
-                        lm.LoadLevel();
-                        InitScript.openLevel = next;
-                        Windows.Show("MenuPlay");
-                    }
-                }
-                break;
-            case "MenuFailed":
-                if (lm != null)
-                {
-                    lm.gameStatus = GameState.Map;
-                }
-                break;
-        }
+        Role.Closing(this, lm);
         if (lm != null && lm.gameStatus == GameState.Pause)
         {
             lm.gameStatus = GameState.WaitAfterClose;

@@ -4,8 +4,8 @@ using Plumvale.Platform;
 namespace Plumvale;
 
 /// <summary>
-/// The buttons and labels of the map screen and the top bar; like the windows, each one's
-/// object name says what it does.
+/// The buttons and labels of the map screen and the top bar: the operations their clicks call,
+/// and, by each one's object name, a <see cref="ButtonRole"/> for what it does by itself.
 /// </summary>
 public sealed class GUIEvents : Component
 {
@@ -16,9 +16,6 @@ public sealed class GUIEvents : Component
 
     /// <summary>Real time of the last cash reward collected through the cash video window.</summary>
     public static float logTime = -CashInterval;
-
-    private eventHandler? onMoney;
-    private Coroutine? cashClock;
 
     internal static void ResetStatics() => logTime = -CashInterval;
 
@@ -41,7 +38,7 @@ public sealed class GUIEvents : Component
         }
     }
 
-    /// <summary>The start screen's button; the game scene starts at the map, so there is nothing to log in to.</summary>
+    /// <summary>The start screen's button: the game starts at the map, logged in already, so it only clicks.</summary>
     public void Play() => Click();
 
     public void OpenLuckTurn()
@@ -92,94 +89,14 @@ public sealed class GUIEvents : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        switch (Name)
-        {
-            case "Money":
-                onMoney = _ => ShowMoney();
-                GameDataManager.Instance?.AddEvent(GameDataManager.RESOURCE_UPDATE, onMoney);
-                ShowMoney();
-                break;
-            case "Cash":
-                cashClock = StartCoroutine(CashClock());
-                break;
-            case "CloseBanner":
-                if (GameDataManager.showMoney || PlayerPrefs.GetInt("showBanner") == 1)
-                {
-                    gameObject.SetActive(false);
-                }
-                break;
-        }
-    }
+    /// <summary>What this button does by itself, chosen by its name.</summary>
+    public ButtonRole Role => role ??= ButtonRoles.For(Name);
 
-    protected override void OnDisable()
-    {
-        if (onMoney != null)
-        {
-            GameDataManager.Existing?.RemoveEvent(GameDataManager.RESOURCE_UPDATE, onMoney);
-            onMoney = null;
-        }
-        if (cashClock != null)
-        {
-            StopCoroutine(cashClock);
-            cashClock = null;
-        }
-    }
+    private ButtonRole? role;
 
-    private void ShowMoney()
-    {
-        var label = transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
-        if (label != null)
-        {
-            var record = PlayerRecord.Current;
-            label.text = record.ShowResource(ResourceType.MONEY, record.GetResource(ResourceType.MONEY));
-        }
-    }
+    protected override void OnEnable() => Role.Enabled(this);
 
-    private IEnumerator<object?> CashClock()
-    {
-        var second = new WaitForSecondsRealtime(1);
-        while (true)
-        {
-            RefreshTime();
-            yield return second;
-        }
-    }
+    protected override void OnDisable() => Role.Disabled(this);
 
-    protected internal override void Update()
-    {
-        switch (Name)
-        {
-            case "FaceBook":
-            case "Share":
-            case "FaceBookLogout":
-                if (LevelManager.THIS?.FacebookEnable == false)
-                {
-                    gameObject.SetActive(false);
-                }
-                break;
-            case "BoxReward":
-                if (PlayerRecord.Current.GetResource(ResourceType.MONEY) > 9000)
-                {
-                    gameObject.SetActive(false);
-                }
-                break;
-            case "Luck":
-                transform.Find("Red")?.gameObject.SetActive(PlayerRecord.Current.HasFreeSpins);
-                break;
-            case "CloseBanner":
-                bool shown = SDKManager.Instance?.IsBannerShown == true;
-                var image = GetComponent<Image>();
-                if (image != null)
-                {
-                    image.enabled = shown;
-                }
-                foreach (var child in transform.Children)
-                {
-                    child.gameObject.SetActive(shown);
-                }
-                break;
-        }
-    }
+    protected internal override void Update() => Role.Update(this);
 }

@@ -26,12 +26,12 @@ public static partial class MenuWindows
 
     private static void GemsShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 680);
+        var (root, panel) = Window(canvas, "GemsShop", "Gems", 620, 790);
         var m = Manager(root);
         var shop = root.AddComponent<GemsShop>();
         for (int i = 1; i <= 4; i++)
         {
-            float y = 175 - (i - 1) * 135;
+            float y = 225 - (i - 1) * 135;
             var pack = Ui.Image("Pack" + i, panel, "panel_inset", 0, y, 540, 120, sliced: true);
             Ui.Image("Icon", pack.transform, "icon_gem", -210, 0, 70 + i * 6, 70 + i * 6);
             Ui.Label("Count", pack.transform, "x 0", -60, 2, 40, Ink);
@@ -39,41 +39,54 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
         }
-        var video = Btn("Video", panel, "button_purple", "10 free gems", 0, -285, 360, 80, shop.VideoButtonBuyGem, 32);
+        var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -310, 360, shop.VideoButtonBuyGem);
         Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
     }
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 470);
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 560);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 95, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 140, 76, 76);
         }
-        Text("Message", panel, "Fill up every life", 0, 10, 34);
+        Text("Message", panel, "Fill up every life", 0, 55, 34);
         GameObject? self = null;
-        var buy = Btn("BuyLife", panel, "button_green", "", 0, -100, 300, 96, () => m.BuyLife(self!));
+        var buy = Btn("BuyLife", panel, "button_green", "", 0, -50, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "5 lives", 0, -180, 300, 80, shop.VideoButton, 32);
+        var video = VideoOffer(panel, RewardedAdsType.GetLifes, "5 lives", 0, -165, 300, shop.VideoButton);
         Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
     }
 
     private static void BoostShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 500);
+        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 580);
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = BoostProducts();
-        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 85, 140, 140);
-        shop.description = Text("Description", panel, "", 0, -20, 32);
-        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -115, 300, 96, shop.GoldButton);
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 125, 140, 140);
+        shop.description = Text("Description", panel, "", 0, 20, 32);
+        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -75, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = Btn("Video", panel, "button_purple", "Free", 0, -210, 300, 80, shop.VideoButton, 34);
+        var video = VideoOffer(panel, RewardedAdsType.GetGoOn, "Free", 0, -190, 300, shop.VideoButton);
         Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
+    }
+
+    /// <summary>
+    /// A shop's video button ("VideoButton": the windows hide a child named "Video" as they open);
+    /// it hides itself once its kind of offer has shown as often as a period allows.
+    /// </summary>
+    private static Button VideoOffer(Transform panel, RewardedAdsType kind, string text, float x, float y, float w, Action onClick)
+    {
+        var video = Btn("VideoButton", panel, "button_purple", text, x, y, w, 80, onClick, 32);
+        var limit = video.gameObject.AddComponent<RewardedButton>();
+        limit.type = kind;
+        limit.typeSet = true;
+        return video;
     }
 
     private static void SettingsWindow(Transform canvas)

@@ -12,6 +12,8 @@ public sealed class PayPanel : UIBasePanel<PayPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    protected override void OnBack() => ButtonClose(null);
+
     public override void ButtonOpen(params object?[] arguments)
     {
         base.ButtonOpen(arguments);

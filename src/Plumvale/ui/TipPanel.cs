@@ -17,6 +17,8 @@ public sealed class TipPanel : UIBasePanel<TipPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    public override bool IsWindow => false;
+
     /// <summary>Shows a message (logged too, so a run's log tells what the player was told).</summary>
     public static void Show(string message)
     {

@@ -14,6 +14,8 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
 
     internal static void ResetStatics() => ResetInstance();
 
+    public override bool IsWindow => false;
+
     protected override void OnEnable()
     {
         base.OnEnable();

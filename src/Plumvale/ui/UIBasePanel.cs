@@ -80,6 +80,11 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
             ButtonClose(null);
         }
         gameObject.SetActive(true);
+        if (IsWindow)
+        {
+            // A panel that is a window opens and closes with the windows' swish.
+            SoundBase.Play(SoundBase.Instance?.swish);
+        }
         openTime = Time.Unscaled;
         if (pop != null)
         {
@@ -96,6 +101,10 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     {
         if (gameObject.activeSelf)
         {
+            if (IsWindow)
+            {
+                SoundBase.Play(SoundBase.Instance?.swish);
+            }
             gameObject.SetActive(false);
             gameObject.Engine.Trace("panel " + gameObject.name + " closed");
         }
@@ -103,6 +112,45 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     }
 
     public bool IsShow() => gameObject.activeSelf;
+
+    public virtual bool IsWindow => true;
+
+    /// <summary>What Escape (the back key) does while this panel is the open window on top; nothing by default.</summary>
+    protected virtual void OnBack()
+    {
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyUp(Key.Escape) && IsWindow && AnimationManager.EscapeHandledFrame != Time.FrameCount && IsTopWindow())
+        {
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            OnBack();
+        }
+    }
+
+    /// <summary>No open window stands above this one among the windows of its canvas.</summary>
+    private bool IsTopWindow()
+    {
+        if (transform.parent == null)
+        {
+            return true;
+        }
+        var siblings = transform.parent.Children;
+        for (int i = siblings.Count - 1; i >= 0; i--)
+        {
+            var other = siblings[i];
+            if (ReferenceEquals(other, transform))
+            {
+                return true;
+            }
+            if (other.gameObject.activeSelf && (other.gameObject.GetComponent<AnimationManager>() != null || other.gameObject.GetComponent<UIInterface>() is { IsWindow: true }))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     public float GetOpenTime() => openTime;
 

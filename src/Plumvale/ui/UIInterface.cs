@@ -14,4 +14,7 @@ public interface UIInterface
     float GetOpenTime();
 
     void OnShow(bool shown);
+
+    /// <summary>Whether the panel is a window over the game (the tip strip and the top bar are not).</summary>
+    bool IsWindow { get; }
 }

@@ -99,11 +99,12 @@ public static class Windows
 
     public static bool IsOpen(string nameOrPath) => Find(nameOrPath)?.activeInHierarchy == true;
 
-    /// <summary>Whether any menu window (a child of "CanvasGlobal" with a window controller) is open.</summary>
+    /// <summary>Whether any window (a child of "CanvasGlobal" with a window controller, or a panel that is a window) is open.</summary>
     public static bool AnyOpen()
     {
         var canvas = FindAnywhere(GlobalCanvas);
-        return canvas != null && canvas.transform.Children.Any(c => c.gameObject.activeSelf && c.gameObject.GetComponent<AnimationManager>() != null);
+        return canvas != null && canvas.transform.Children.Any(c => c.gameObject.activeSelf
+            && (c.gameObject.GetComponent<AnimationManager>() != null || c.gameObject.GetComponent<UIInterface>() is { IsWindow: true }));
     }
 
     /// <summary>Switches a canvas's pointer hits off and on again (the rules ask this when views change).</summary>

@@ -43,7 +43,7 @@ public sealed class SavedRecordTests
         long week = now - 12 * 3600_000 + 604800000;
         Assert.Equal(
             "{\"uId\":\"u\\u00221\",\"name\":null,\"head\":\"\",\"getMoneyCount\":0,\"luckTurnClickCount\":0,\"luckTurnCheck\":0,"
-            + "\"clickBox1\":false,\"clickBox2\":false,\"lastCheckTime\":0,\"freeLuckTurn\":0,\"watchVideo\":0,\"gameVideoCount\":0,"
+            + "\"clickBox1\":false,\"clickBox2\":false,\"lastCheckTime\":0,\"freeLuckTurn\":2,\"watchVideo\":0,\"gameVideoCount\":0,"
             + $"\"lastOnlineTime\":{now},\"creatTime\":{now},\"resEndTIme\":{week},"
             + "\"resDic\":{\"MONEY\":1500,\"item3\":2},\"historyRank\":[\"r1\"],\"maxLevel\":4}",
             text);

@@ -36,7 +36,7 @@ public sealed class AdsFacadeTests
             _ => Stock(ResourceType.GOLD) == 100),
         ["getRes"] = (h => { PlayVideoPanel.Instance!.ButtonOpen(RewardVideoType.GOLD); PlayVideoPanel.Instance.GetReward(); }, _ => RewardShows(ResourceType.GOLD, 100)),
         ["rewardDouble"] = (h => { RewardPanel.Instance!.ButtonOpen(ResourceType.GOLD, 20); RewardPanel.Instance.VideoButton(); }, _ => RewardShows(ResourceType.GOLD, 40)),
-        ["luckTrun"] = (h => { LuckTrunPanel.Instance!.ButtonOpen(); LuckTrunPanel.Instance.VideoButton(); }, _ => PlayerCounters.Current.freeLuckTurn == 7),
+        ["luckTrun"] = (h => { LuckTrunPanel.Instance!.ButtonOpen(); LuckTrunPanel.Instance.VideoButton(); }, _ => GameDataManager.playerData!.freeLuckTurn == 7),
         ["doubleGift"] = (h =>
         {
             var wheel = LuckTrunPanel.Instance!;
@@ -100,7 +100,7 @@ public sealed class AdsFacadeTests
         videos.Answer(1);
         sdk.ReceiveEvent("RewardVideo,1");
         Assert.Equal(new[] { "shop -1", "heart 1" }, heard);
-        Assert.Equal(1, PlayerCounters.Current.watchVideo);
+        Assert.Equal(1, GameDataManager.playerData!.watchVideo);
         Assert.Equal(1, InitScript.dailyRewardedShown);
     }
 

@@ -17,7 +17,7 @@ public sealed class LuckWheelTests
         return (host, wheel, videos);
     }
 
-    private static PlayerCounters Data => PlayerCounters.Current;
+    private static PlayerData Data => GameDataManager.playerData!;
 
     private static long Stock(ResourceType r) => PlayerRecord.Current.GetResource(r);
 
@@ -282,5 +282,52 @@ public sealed class LuckWheelTests
         PlayerRecord.Current.maxLevel = 2;
         wheel.ButtonClose();
         Assert.True(videos.IsBannerShown);
+    }
+
+    [Fact]
+    public void Escape_collects_the_waiting_prize_then_closes_the_wheel_and_only_then_asks_to_quit()
+    {
+        var (host, wheel, _) = Opened();
+        using var _host = host;
+        wheel.prizeId = ResourceType.item2;
+        wheel.LuckTrunFinish();
+
+        host.Key(Key.Escape);
+        Assert.Equal(1, Stock(ResourceType.item2));
+        Assert.True(wheel.IsShow());
+        host.Key(Key.Escape);
+        Assert.False(wheel.IsShow());
+        Assert.False(host.IsOpen(QuitConfirm.WindowName));
+        host.Key(Key.Escape);
+        Assert.True(host.IsOpen(QuitConfirm.WindowName));
+    }
+
+    [Fact]
+    public void A_collected_prize_and_the_spin_it_cost_are_on_disk_by_the_end_of_the_frame()
+    {
+        using var game = new TestGame(filePreferences: true, wallClock: new Economy.ManualClock(GameHost.Start),
+            services: new EngineServices { AdNetwork = new AnsweredVideos() });
+        GameScene.Build(game.Engine);
+        game.Step();
+        var wheel = LuckTrunPanel.Instance!;
+        wheel.ButtonOpen();
+        Data.freeLuckTurn = 3;
+        wheel.Run();
+        Assert.True(game.RunUntil(() => !wheel.spinning, 6));
+        var won = wheel.prizeId;
+        if (won == ResourceType.item8)
+        {
+            RewardPanel.Instance!.Get();
+        }
+        else
+        {
+            wheel.Receive();
+        }
+
+        game.Step();
+
+        string saved = File.ReadAllText(Path.Combine(game.DataFolder, "PlayerData.dat"));
+        Assert.Contains("\"freeLuckTurn\":2", saved, StringComparison.Ordinal);
+        Assert.Contains(won == ResourceType.item8 ? "\"GOLD\":20" : "\"" + won + "\":1", saved, StringComparison.Ordinal);
     }
 }

@@ -173,19 +173,6 @@ public sealed class RewardWindowTests
         Assert.InRange(videos.Interstitials.Count, 60, 130);
     }
 
-    [Theory]
-    [InlineData(0, 750, 2249)]
-    [InlineData(49999, 750, 2249)]
-    [InlineData(50000, 650, 1949)]
-    [InlineData(193999, 5, 14)]
-    [InlineData(199799, 1, 2)]
-    [InlineData(199800, 0, 0)]
-    public void Cash_gifts_shrink_as_the_balance_nears_the_cash_out_line(long balance, int min, int max)
-    {
-        using var host = new GameHost();
-        Assert.All(Enumerable.Range(0, 50), _ => Assert.InRange(CashRewards.GetRandomMoney(balance), min, max));
-    }
-
     [Fact]
     public void A_banknote_piece_pays_cash_the_first_time_and_offers_the_cash_video_after()
     {
@@ -203,7 +190,7 @@ public sealed class RewardWindowTests
 
         Assert.True(PlayVideoPanel.Instance!.IsShow());
         Assert.Equal(RewardVideoType.MONEY, PlayVideoPanel.Instance.type);
-        Assert.Equal(2, PlayerCounters.Current.gameVideoCount);
+        Assert.Equal(2, GameDataManager.playerData!.gameVideoCount);
     }
 
     [Theory]
