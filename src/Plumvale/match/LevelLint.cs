@@ -143,7 +143,7 @@ public sealed class LevelLint
                 var tokens = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                 if (tokens.Length != Cols && row < Rows)
                 {
-                    Add(row, 0, $"the row has {tokens.Length} cells, the board is {Cols} wide");
+                    found.Add(new LevelProblem(level, row, null, $"the row has {tokens.Length} cells, the board is {Cols} wide"));
                 }
                 row++;
             }

@@ -29,12 +29,12 @@ public sealed class LevelLintTests : IDisposable
 
     private static string Goal(string type, string more) => $$"""{"targets":[{"type":"{{type}}",{{more}}}]}""";
 
-    /// <summary>A broken level (text and goal list), and the one problem the lint must report: row, column (or -1 for none) and what it says.</summary>
+    /// <summary>A broken level (text and goal list), and the one problem the lint must report: row and column (-1 for none) and what it says.</summary>
     public static TheoryData<string, string, int, int, string> Broken => new()
     {
         { "MODE 0\nSIZE 5/5\nLIMIT 0/2x\n" + Rows, Score100, -1, -1, "line 3: '2x' is not a whole number" },
         { "MODE 0\nSIZE 5/5\nLIMIT 0/20\nSTARS 100/200/300\n" + Rows, Score100, -1, -1, "no COLOR LIMIT line" },
-        { Header + "10 10 10 10 10\n10 10 10 10 10\n10 10 10 10\n10 10 10 10 10\n10 10 10 10 10\n", Score100, 2, 0, "the row has 4 cells, the board is 5 wide" },
+        { Header + "10 10 10 10 10\n10 10 10 10 10\n10 10 10 10\n10 10 10 10 10\n10 10 10 10 10\n", Score100, 2, -1, "the row has 4 cells, the board is 5 wide" },
         { Header + "10 10 10 10 10\n10 10 10 10 10\n10 10 10 10 10\n10 10 10 10 10\n", Score100, -1, -1, "the board has 4 rows, its SIZE line says 5" },
         { Header + "10 10 10 10 10\n10 10 10 30 10\n" + Rows[30..], Score100, 1, 3, "the first digit 3 is no cell kind" },
         { Header + "03 10 10 10 10\n" + Rows[15..], Score100, 0, 0, "an obstacle on a hole is never placed" },
@@ -67,7 +67,8 @@ public sealed class LevelLintTests : IDisposable
         Assert.Equal(row < 0 ? null : row, problem.Row);
         Assert.Equal(col < 0 ? null : col, problem.Column);
         Assert.Contains(what, problem.What, StringComparison.Ordinal);
-        Assert.StartsWith(row < 0 ? $"level {N}: " : $"level {N}, row {row}, column {col}: ", problem.ToString(), StringComparison.Ordinal);
+        string at = row < 0 ? "" : col < 0 ? $", row {row}" : $", row {row}, column {col}";
+        Assert.StartsWith($"level {N}{at}: ", problem.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
