@@ -61,18 +61,19 @@ internal static class TutorialArt
     /// <summary>A row of n pieces of one colour, an arrow, and the special piece it leaves.</summary>
     private static void Line(SKCanvas canvas, int n, Action<SKCanvas, float, float> special)
     {
-        float cell = n == 5 ? 70f : 80f;
+        // The row is narrow enough that the arrow stands clear between it and the special piece.
+        float cell = n == 5 ? 62f : 72f;
         float rowWidth = n * cell;
-        float left = 24f;
+        float left = 16f;
         float y = Height / 2f;
         Well(canvas, new SKRect(left - 8, y - (cell / 2) - 10, left + rowWidth + 8, y + (cell / 2) + 10));
         for (int i = 0; i < n; i++)
         {
             PieceArt.Plain(canvas, 4, left + ((i + 0.5f) * cell), y, PieceScale * cell / Cell);
         }
-        float arrowFrom = left + rowWidth + 18;
-        Arrow(canvas, new SKPoint(arrowFrom, y), new SKPoint(arrowFrom + 70, y));
         float cx = Width - 24f - (Cell / 2f);
+        float arrowFrom = left + rowWidth + 20;
+        Arrow(canvas, new SKPoint(arrowFrom, y), new SKPoint(cx - (Cell * 0.5f) - 8, y));
         using var glow = Shapes.Circle(cx, y, Cell * 0.62f);
         Draw.Glow(canvas, glow, SKColor.Parse("#FFF3B0"), 14f);
         special(canvas, cx, y);
