@@ -6,6 +6,8 @@ namespace Plumvale;
 /// The level screen in both shapes. Portrait: the top bar over the board and the boost row under
 /// it, as built. Landscape: the board in the middle at the screen's full height, the level tab,
 /// moves, goals and score in a column to its left, pause and the boosts in a column to its right.
+/// While a banner covers a strip along the bottom edge, the board and the portrait boost row stand
+/// above it; the landscape side columns stay as they are, clear of it beside the board.
 /// </summary>
 public sealed class LevelScreenLayout : ScreenLayoutPart
 {
@@ -38,11 +40,24 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
     /// <summary>From this canvas width on, the landscape board is the larger one.</summary>
     public static float LandscapeFromWidth => PortraitBoardSide + 2 * SideColumn;
 
-    /// <summary>The board's side in landscape on a canvas this wide, in canvas units.</summary>
-    public static float BoardSide(float canvasWidth) => Math.Min(MaxBoardSide, canvasWidth - 2 * SideColumn);
+    /// <summary>The board's side in landscape on a canvas this wide, with this strip covered at the bottom, in canvas units.</summary>
+    public static float BoardSide(float canvasWidth, float bottomInset = 0)
+        => Math.Min(MaxBoardSide - bottomInset, canvasWidth - 2 * SideColumn);
 
     /// <summary>The camera's half height that shows the tallest board at its landscape size.</summary>
-    public static float CameraSize(float canvasWidth) => BoardWorldSide / 2 * Canvas.ReferenceHeight / BoardSide(canvasWidth);
+    public static float CameraSize(float canvasWidth, float bottomInset = 0)
+        => BoardWorldSide / 2 * Canvas.ReferenceHeight / BoardSide(canvasWidth, bottomInset);
+
+    /// <summary>How far the portrait boost row rises to stand on a strip this tall covered at the bottom.</summary>
+    public static float PortraitBarLift(float bottomInset)
+        => Math.Max(0, bottomInset - (LevelScreen.BottomBarY - LevelScreen.BottomBarHeight / 2 + Canvas.ReferenceHeight / 2));
+
+    /// <summary>
+    /// How far the board's middle stands above where it stands without a banner, in canvas units:
+    /// in landscape in the middle of the room above the strip, in portrait half way up with the boost row.
+    /// </summary>
+    public static float BoardRise(bool landscape, float bottomInset)
+        => landscape ? bottomInset / 2 : PortraitBarLift(bottomInset) / 2;
 
     /// <summary>The middle of the right side column (the left one is its mirror), in canvas units.</summary>
     public static float ColumnX(float canvasWidth) => (canvasWidth + BoardSide(canvasWidth)) / 4;
@@ -74,6 +89,11 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
                 part.sizeDelta = size;
             }
             panel.localScale = Vector3.One;
+            var bar = panel.Find("BoostBar");
+            if (bar != null)
+            {
+                bar.localPosition += new Vector3(0, PortraitBarLift(BottomInset), 0);
+            }
         }
         var row = panel.Find("BoostBar/Boosts");
         if (row != null)
