@@ -20,8 +20,11 @@ public sealed class MapScreenLayout : ScreenLayoutPart
 
     private float? closeBannerY;
 
+    private readonly List<(Transform Button, float X)> sideButtons = new();
+
     protected override void Apply(bool landscape, float canvasWidth)
     {
+        KeepSideButtonsAtTheEdges(canvasWidth);
         var bar = transform.Find("CanvasMap/TopBar");
         var strip = bar?.Find("Strip");
         if (strip != null)
@@ -48,6 +51,29 @@ public sealed class MapScreenLayout : ScreenLayoutPart
             float half = Math.Clamp(LevelMapBuilder.MapCameraSize * aspect, LevelMapBuilder.TileWidth / 2, LevelMapBuilder.SceneryHalfWidth);
             var b = camera.Bounds;
             camera.Bounds = new System.Drawing.RectangleF(-half, b.Y, 2 * half, b.Height);
+        }
+    }
+
+    /// <summary>The round buttons built near a screen edge stay at that edge; those near the middle stay there.</summary>
+    private void KeepSideButtonsAtTheEdges(float canvasWidth)
+    {
+        var column = transform.Find("CanvasMap/SideButtons");
+        if (column == null)
+        {
+            return;
+        }
+        if (sideButtons.Count == 0)
+        {
+            foreach (var button in column.Children)
+            {
+                sideButtons.Add((button, button.localPosition.X));
+            }
+        }
+        float shift = (canvasWidth - Canvas.ReferenceWidth) / 2;
+        foreach (var (button, x) in sideButtons)
+        {
+            int edge = Math.Abs(x) > Canvas.ReferenceWidth / 4 ? Math.Sign(x) : 0;
+            button.localPosition = button.localPosition with { X = x + edge * shift };
         }
     }
 }

@@ -45,6 +45,17 @@ public class TallowkitStartTests
         Assert.Contains(sdk.Game.Log, l => l.Message == "Tallowkit fail to get any config from file or code");
     }
 
+    [Theory]
+    [InlineData(false, "http://127.0.0.1:7001/logstores/sdklog/track")]
+    [InlineData(true, "http://127.0.0.1:7002/logstores/sdklog/track")]
+    public void The_chn_setting_switches_uploads_to_the_mainland_log_server(bool chn, string url)
+    {
+        var hosts = new ServiceHosts { Analytics = "http://127.0.0.1:7001", AnalyticsChn = "http://127.0.0.1:7002" };
+        using var sdk = new SdkGame(config: SdkGame.Config with { chn = chn }, hosts: hosts);
+        Assert.Equal(url, TallowkitAnalytics.instance.postUrl);
+        Assert.Equal(chn, sdk.Game.Log.Any(l => l.Message == "set to upload log to chn"));
+    }
+
     [Fact]
     public void A_second_sdk_object_removes_itself_and_starts_nothing_again()
     {
