@@ -354,8 +354,8 @@ public sealed partial class LevelManager : Component
 
     /// <summary>
     /// Points the camera at the board for the screen's shape: a portrait screen keeps the view the
-    /// level opened with, a landscape one frames the board at the screen's full height. While a
-    /// banner covers the bottom edge the board stands above it.
+    /// level opened with, a landscape one frames the board at the screen's full height, or above a
+    /// banner's strip while one covers the bottom edge.
     /// </summary>
     public void PlaceGameCamera()
     {
@@ -365,12 +365,19 @@ public sealed partial class LevelManager : Component
             return;
         }
         var z = cam.transform.position.Z;
-        bool landscape = ScreenLayout.Landscape;
-        float inset = ScreenLayout.BottomInset;
-        cam.orthographicSize = landscape ? LevelScreenLayout.CameraSize(ScreenLayout.CanvasWidth, inset) : portraitCameraSize;
-        // The board rises on screen as far as the camera goes down, in world units.
-        float drop = LevelScreenLayout.BoardRise(landscape, inset) * 2 * cam.orthographicSize / Canvas.ReferenceHeight;
-        cam.transform.position = new Vector3(0, (landscape ? BoardFrameY : 0) - drop, z);
+        if (ScreenLayout.Landscape)
+        {
+            float inset = ScreenLayout.BottomInset;
+            cam.orthographicSize = LevelScreenLayout.CameraSize(ScreenLayout.CanvasWidth, inset);
+            // The board rises on screen as far as the camera goes down, in world units.
+            float drop = LevelScreenLayout.BoardRise(inset) * 2 * cam.orthographicSize / Canvas.ReferenceHeight;
+            cam.transform.position = new Vector3(0, BoardFrameY - drop, z);
+        }
+        else
+        {
+            cam.orthographicSize = portraitCameraSize;
+            cam.transform.position = new Vector3(0, 0, z);
+        }
     }
 
     /// <summary>The camera object that scrolls the map, when the scene has one.</summary>

@@ -6,8 +6,9 @@ namespace Plumvale;
 /// The level screen in both shapes. Portrait: the top bar over the board and the boost row under
 /// it, as built. Landscape: the board in the middle at the screen's full height, the level tab,
 /// moves, goals and score in a column to its left, pause and the boosts in a column to its right.
-/// While a banner covers a strip along the bottom edge, the board and the portrait boost row stand
-/// above it; the landscape side columns stay as they are, clear of it beside the board.
+/// While a banner covers a strip along the bottom edge, the portrait boost row stands on it under
+/// the board, and the landscape board stands above it, smaller; the landscape side columns stay as
+/// they are, clear of it beside the board.
 /// </summary>
 public sealed class LevelScreenLayout : ScreenLayoutPart
 {
@@ -48,16 +49,26 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
     public static float CameraSize(float canvasWidth, float bottomInset = 0)
         => BoardWorldSide / 2 * Canvas.ReferenceHeight / BoardSide(canvasWidth, bottomInset);
 
-    /// <summary>How far the portrait boost row rises to stand on a strip this tall covered at the bottom.</summary>
-    public static float PortraitBarLift(float bottomInset)
-        => Math.Max(0, bottomInset - (LevelScreen.BottomBarY - LevelScreen.BottomBarHeight / 2 + Canvas.ReferenceHeight / 2));
+    /// <summary>The portrait board's lower edge with its border, in canvas units.</summary>
+    public static float PortraitBoardBottom
+        => (LevelManager.BoardFrameY - BoardWorldSide / 2) * Canvas.ReferenceHeight / (2 * PortraitCameraSize);
+
+    /// <summary>The room the portrait boost row keeps under the board.</summary>
+    public const float BarGap = 8;
 
     /// <summary>
-    /// How far the board's middle stands above where it stands without a banner, in canvas units:
-    /// in landscape in the middle of the room above the strip, in portrait half way up with the boost row.
+    /// The portrait boost row's middle and height over a strip this tall covered at the bottom: it
+    /// stands on the strip and gives up height rather than reach over the board, which stays put.
     /// </summary>
-    public static float BoardRise(bool landscape, float bottomInset)
-        => landscape ? bottomInset / 2 : PortraitBarLift(bottomInset) / 2;
+    public static (float Y, float Height) PortraitBar(float bottomInset)
+    {
+        float bottom = Math.Max(LevelScreen.BottomBarY - LevelScreen.BottomBarHeight / 2, bottomInset - Canvas.ReferenceHeight / 2);
+        float top = Math.Min(bottom + LevelScreen.BottomBarHeight, PortraitBoardBottom - BarGap);
+        return ((bottom + top) / 2, top - bottom);
+    }
+
+    /// <summary>How far the landscape board's middle stands above the screen's: the middle of the room above a covered strip this tall.</summary>
+    public static float BoardRise(float bottomInset) => bottomInset / 2;
 
     /// <summary>The middle of the right side column (the left one is its mirror), in canvas units.</summary>
     public static float ColumnX(float canvasWidth) => (canvasWidth + BoardSide(canvasWidth)) / 4;
@@ -90,9 +101,11 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
             }
             panel.localScale = Vector3.One;
             var bar = panel.Find("BoostBar");
-            if (bar != null)
+            if (bar != null && BottomInset > 0)
             {
-                bar.localPosition += new Vector3(0, PortraitBarLift(BottomInset), 0);
+                var (y, height) = PortraitBar(BottomInset);
+                bar.localPosition = bar.localPosition with { Y = y };
+                bar.sizeDelta = bar.sizeDelta with { Y = height };
             }
         }
         var row = panel.Find("BoostBar/Boosts");

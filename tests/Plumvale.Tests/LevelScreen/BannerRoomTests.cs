@@ -29,6 +29,8 @@ public sealed class BannerRoomTests
 
         var board = Board(host);
         Assert.True(board.Bottom <= strip.Top && screen.Contains(board), $"board {board}, banner {strip}");
+        var row = Rect(host, "Canvas/Panel/BoostBar");
+        Assert.True(!row.IntersectsWith(strip) && !row.IntersectsWith(board), $"boost row {row}, board {board}, banner {strip}");
         foreach (var button in LevelButtons(host))
         {
             var r = Rect(host, button.gameObject);
@@ -54,7 +56,7 @@ public sealed class BannerRoomTests
 
         var banner = ShowBanner(host);
         var with = Snapshot(host);
-        Assert.NotEqual(without.Board, with.Board);
+        Assert.NotEqual(without, with);
 
         banner.gameObject.SetActive(false);
         host.Step();
