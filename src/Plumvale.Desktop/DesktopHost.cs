@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Plumvale.Desktop.Art;
 using Plumvale.Desktop.Audio;
 using Plumvale.Platform;
@@ -21,6 +22,13 @@ public sealed class DesktopHost
     /// <summary>A replay steps the clock by this much per frame, so it is the same run on any machine.</summary>
     public const double ReplayFrameSeconds = 1.0 / 60;
 
+    /// <summary>How often a picture that only idle loops change (a bobbing figure) is drawn again.</summary>
+    public const double AmbientFrameSeconds = 1.0 / 12;
+
+    /// <summary>Idle loops stop being drawn this long after the last input or real change (the game sleeps).</summary>
+    public const double AmbientAwakeSeconds = 10;
+
+
     private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
 
     private readonly CommandLineOptions options;
@@ -29,6 +37,9 @@ public sealed class DesktopHost
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private NoticeStrip? notice;
+
+    // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
+    private bool inputSeen;
     private bool everFocused;
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
@@ -82,6 +93,10 @@ public sealed class DesktopHost
             Console.Error.WriteLine("plumvale: no window can be opened: " + why);
             return 1;
         }
+        // The art is painted and the font's glyphs rasterised on worker threads while the window opens.
+        var art = Task.Run(ArtGenerator.Build);
+        string fontPath = Path.Combine(engine.Paths.AssetsFolder, FontFile);
+        var font = Task.Run(() => TextDrawer.Prepare(fontPath));
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
@@ -90,22 +105,22 @@ public sealed class DesktopHost
             Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
             return 1;
         }
-        RenderTexture2D target = default;
         try
         {
             // Esc belongs to the game (back and pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            // A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it runs as fast
-            // as the machine draws; a player gets 60 frames a second.
-            Raylib.SetTargetFPS(script != null ? 0 : 60);
+            // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the
+            // present's. A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it
+            // runs as fast as the machine draws; a player gets 60 frames a second.
+            Raylib.SetTargetFPS(0);
 
-            var atlas = ArtGenerator.Build();
+            var atlas = art.GetAwaiter().GetResult();
             using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
             {
                 Text = readOnly?.Notice,
             };
-            using var renderer = new SceneRenderer(atlas, Path.Combine(engine.Paths.AssetsFolder, FontFile), options.Dev, Warn);
+            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
             using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
@@ -124,75 +139,176 @@ public sealed class DesktopHost
                 }
             }
 
-            var box = Fit(engine);
-            target = Raylib.LoadRenderTexture(box.Width, box.Height);
+            Fit(engine);
             buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
 
-            RunFrames(engine, renderer, audio, player, ref target);
+            RunFrames(engine, renderer, audio, player);
 
             engine.NotifyQuitting();
             if (options.Screenshot != null)
             {
-                PictureCapture.SavePng(target, options.Screenshot);
+                // The last state drawn once more, and read back before it is presented.
+                var box = Fit(engine);
+                Raylib.BeginDrawing();
+                DrawPicture(renderer, engine.Scene, box.X, box.Y, box.Width, box.Height);
+                PictureCapture.SaveWindowPng(box.X, box.Y, box.Width, box.Height, options.Screenshot);
+                Raylib.EndDrawing();
             }
             if (options.FrameStats != null)
             {
                 stats.Write(options.FrameStats);
+                Console.WriteLine(stats.Summary());
             }
             sizes.Save(windowedSize.Width, windowedSize.Height);
             return 0;
         }
         finally
         {
-            if (target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
             engine.Audio.Sink = null;
             Raylib.CloseWindow();
         }
     }
 
-    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player, ref RenderTexture2D target)
+    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player)
     {
+        var pacer = new FramePacer();
+        var scene = engine.Scene;
+        long pictureShown = -1;
+        long ambientShown = -1;
+        double lastDrawn = double.NegativeInfinity;
+        bool animating = false;
+        double lastActive = 0;
+        bool wasFocused = false;
+        (int W, int H) shownSize = (0, 0);
+        long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Raylib.GetFrameTime();
+            long start = Stopwatch.GetTimestamp();
+            double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
-            if (target.Texture.Width != box.Width || target.Texture.Height != box.Height)
-            {
-                Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(box.Width, box.Height);
-            }
             UpdatePause(engine);
 
-            long start = Stopwatch.GetTimestamp();
+            inputSeen = false;
             FeedInput(engine, box, player, seconds);
+            if (inputSeen)
+            {
+                lastActive = pacer.Seconds;
+            }
             engine.Step(seconds);
             audio?.Update();
             long updated = Stopwatch.GetTimestamp();
 
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(engine.Scene, box.Width, box.Height);
-            notice?.Draw(box.Width);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            overlay.Draw(box.X, box.Y, engine.Scene.ObjectCount);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            // Drawn when the picture changed, while particles fly, at a gentle rate for the
+            // looping idle clips alone (and not at all once the player has been away a while),
+            // and when the window comes back to the front; otherwise the window keeps the last
+            // picture and the loop only listens and keeps the clock.
+            double now = pacer.Seconds;
+            if (scene.PictureVersion != pictureShown)
+            {
+                lastActive = now;
+            }
+            var windowSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool focused = Raylib.IsWindowFocused();
+            bool refocused = focused && !wasFocused;
+            wasFocused = focused;
+            bool ambientDue = scene.AmbientVersion != ambientShown && now - lastDrawn >= AmbientFrameSeconds && now - lastActive < AmbientAwakeSeconds;
+            bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
+                || ambientDue || refocused;
+            long drawn = updated;
+            long drawBytes = 0;
+            long presented = updated;
+            if (draw)
+            {
+                pictureShown = scene.PictureVersion;
+                ambientShown = scene.AmbientVersion;
+                shownSize = windowSize;
+                lastDrawn = now;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                DrawPicture(renderer, scene, box.X, box.Y, box.Width, box.Height);
+                animating = renderer.Animating;
+                overlay.Draw(box.X, box.Y, scene.ObjectCount);
+                drawn = Stopwatch.GetTimestamp();
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
+                Raylib.EndDrawing();
+                presented = Stopwatch.GetTimestamp();
+                stats.FirstFrameSeconds ??= SecondsSinceLaunch();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
 
-            double updateMs = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
-            double drawMs = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
-            stats.Add(updateMs, drawMs);
-            overlay.Add(updateMs, drawMs);
+            var time = new FrameTime(
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
+                draw,
+                now,
+                drawBytes);
+            if (options.FrameStats != null)
+            {
+                stats.Add(time);
+            }
+            overlay.Add(time);
+            if (frame == 1)
+            {
+                ReturnStartupMemory();
+            }
+            if (player == null)
+            {
+                pacer.WaitForNextFrame();
+            }
         }
+    }
+
+    /// <summary>
+    /// Draws the picture straight into the window: the bars where the picture leaves room for
+    /// them, then the scene clipped to its box and moved to the box's corner. No off-screen copy
+    /// of the picture is made and copied again, which under software rendering cost a screen of
+    /// pixels a frame.
+    /// </summary>
+    private void DrawPicture(SceneRenderer renderer, Scene scene, int x, int y, int width, int height)
+    {
+        int windowWidth = Raylib.GetScreenWidth();
+        int windowHeight = Raylib.GetScreenHeight();
+        if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
+        {
+            Raylib.ClearBackground(Bars);
+        }
+        Raylib.BeginScissorMode(x, y, width, height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0);
+        renderer.Draw(scene, width, height);
+        notice?.Draw(width);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
+    private static double SecondsSinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    /// <summary>
+    /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
+    /// the first pictures are up; a single full, compacting collection now gives that memory
+    /// back to the system instead of keeping it until a collection that a quiet game may never need.
+    /// </summary>
+    private static void ReturnStartupMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
@@ -238,6 +354,7 @@ public sealed class DesktopHost
         {
             // A replay owns the pointer: the real mouse would fight it for position.
             player.BeforeStep(seconds);
+            inputSeen = true;
         }
         else
         {
@@ -248,6 +365,7 @@ public sealed class DesktopHost
                 // Every press and release since the last frame, in order, even a click that began
                 // and ended between two frames; the game takes them one a frame.
                 ButtonEvents.Drain(buttonEvents);
+                inputSeen |= buttonEvents.Count > 0;
                 foreach (var (down, at) in buttonEvents)
                 {
                     if (down)
@@ -265,17 +383,21 @@ public sealed class DesktopHost
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left))
                 {
                     input.ReportPointerDown(pointer);
+                    inputSeen = true;
                 }
                 if (Raylib.IsMouseButtonReleased(MouseButton.Left))
                 {
                     input.ReportPointerUp(pointer);
+                    inputSeen = true;
                 }
             }
+            inputSeen |= Raylib.GetMouseDelta() != Vector2.Zero;
             input.ReportPointer(pointer);
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0)
             {
                 input.ReportScroll(wheel);
+                inputSeen = true;
             }
         }
         foreach (var (key, raylibKey) in KeyMap.Keys)
@@ -283,10 +405,12 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(raylibKey))
             {
                 input.ReportKey(key, true);
+                inputSeen = true;
             }
             if (Raylib.IsKeyReleased(raylibKey))
             {
                 input.ReportKey(key, false);
+                inputSeen = true;
             }
         }
     }

@@ -4,20 +4,61 @@ using Plumvale.Platform;
 
 namespace Plumvale.Desktop;
 
-/// <summary>Update and draw time of every frame, written as CSV when the game closes.</summary>
+/// <summary>
+/// The times of every frame: update (input, rules, sound), draw (building the picture),
+/// present (handing it to the screen: under software rendering the rasterising happens
+/// here) and the whole of it. Written as CSV when the game closes, with a summary line.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<(double Update, double Draw)> frames = new();
+    /// <summary>A frame slower than this misses a refresh of a 60 Hz screen.</summary>
+    public const double BudgetMs = 1000.0 / 60;
 
-    public void Add(double updateMs, double drawMs) => frames.Add((updateMs, drawMs));
+    /// <summary>The first second (window, art, first pictures) is left out of the summary.</summary>
+    public const double SettleSeconds = 1;
+
+    private readonly List<FrameTime> frames = new();
+
+    public int Count => frames.Count;
+
+    /// <summary>When the first picture was on the screen, in seconds after the process started.</summary>
+    public double? FirstFrameSeconds { get; set; }
+
+    public void Add(FrameTime frame) => frames.Add(frame);
 
     public void Write(string path)
     {
-        var csv = new StringBuilder("frame,update_ms,draw_ms\n");
+        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes\n");
         for (int i = 0; i < frames.Count; i++)
         {
-            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{frames[i].Update:0.###},{frames[i].Draw:0.###}\n");
+            var f = frames[i];
+            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes}\n");
         }
         AtomicFile.WriteAllText(path, csv.ToString());
     }
+
+    /// <summary>Percentiles of the drawn frames after the first second, in one line.</summary>
+    public string Summary()
+    {
+        var settled = frames.Where(f => f.Drawn && f.AtSeconds >= SettleSeconds).ToList();
+        if (settled.Count == 0)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second");
+        }
+        var total = settled.Select(f => f.TotalMs).Order().ToList();
+        double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * sorted.Count))];
+        var update = settled.Select(f => f.UpdateMs).Order().ToList();
+        var draw = settled.Select(f => f.DrawMs).Order().ToList();
+        var present = settled.Select(f => f.PresentMs).Order().ToList();
+        int over = total.Count(t => t > BudgetMs);
+        double bytes = settled.Average(f => (double)f.DrawBytes);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch");
+    }
+}
+
+/// <summary>One frame's times in milliseconds, when it began (seconds since the window opened), and the bytes its drawing allocated.</summary>
+internal readonly record struct FrameTime(double UpdateMs, double DrawMs, double PresentMs, bool Drawn, double AtSeconds, long DrawBytes = 0)
+{
+    public double TotalMs => UpdateMs + DrawMs + PresentMs;
 }

@@ -3,16 +3,16 @@ using SkiaSharp;
 
 namespace Plumvale.Desktop;
 
-/// <summary>Saves what a render texture holds as a PNG file (written beside, then moved into place).</summary>
+/// <summary>Saves a part of the window's picture as a PNG file (written beside, then moved into place).</summary>
 internal static unsafe class PictureCapture
 {
-    public static void SavePng(RenderTexture2D target, string path)
+    /// <summary>Reads back the frame being drawn (call it before the frame is presented) and keeps this box of it.</summary>
+    public static void SaveWindowPng(int x, int y, int width, int height, string path)
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            // GL keeps render textures bottom row first.
-            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageCrop(ref image, new Rectangle(x, y, width, height));
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
             using var bitmap = new SKBitmap(info);

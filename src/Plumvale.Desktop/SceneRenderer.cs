@@ -46,19 +46,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float pressFactor = 1;
 
     public SceneRenderer(SpriteAtlas atlas, string fontPath, bool dev, Action<string> warn)
+        : this(atlas, TextDrawer.Prepare(fontPath), fontPath, dev, warn)
+    {
+    }
+
+    /// <summary>A renderer for a font already prepared on another thread.</summary>
+    internal SceneRenderer(SpriteAtlas atlas, FontGlyphs? font, string fontPath, bool dev, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         this.atlas = atlas;
         this.dev = dev;
         this.warn = warn;
         texture = Upload(atlas);
-        text = new TextDrawer(fontPath, warn);
+        text = new TextDrawer(font, fontPath, warn);
     }
+
+    /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
+    public bool Animating { get; private set; }
 
     /// <summary>Draws the scene into the current target, a picture of this many pixels.</summary>
     public void Draw(Scene scene, int pictureWidth, int pictureHeight)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Animating = false;
         width = pictureWidth;
         height = pictureHeight;
         canvasScale = Canvas.ScaleFor(width, height);
@@ -513,6 +523,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
+        Animating = true;
         ParticleMotion.Compute(burst, particles);
         atlas.TryGet(burst.sprite, out var sprite);
         foreach (var p in particles)
@@ -544,22 +555,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Hands the atlas's premultiplied pixels to the graphics driver, then lets them go.</summary>
     private static Texture2D Upload(SpriteAtlas atlas)
     {
-        var pixels = (byte[])atlas.Rgba.Clone();
-        for (int i = 0; i < pixels.Length; i += 4)
-        {
-            int a = pixels[i + 3];
-            if (a == 255)
-            {
-                continue;
-            }
-            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
-            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-        }
         Texture2D uploaded;
-        fixed (byte* data = pixels)
+        fixed (byte* data = atlas.Rgba)
         {
             var image = new Raylib_cs.Image
             {
@@ -575,6 +575,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // and the art is never drawn at much less than half its size.
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
+        atlas.ReleasePixels();
         return uploaded;
     }
 

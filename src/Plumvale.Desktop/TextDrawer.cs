@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Plumvale.Platform;
 using Raylib_cs;
 using Color = Plumvale.Platform.Color;
@@ -20,24 +21,81 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private static readonly (float X, float Y)[] OutlineDirections = Directions(16);
 
+    private const int MaxLayouts = 512;
+
+    private readonly Dictionary<string, byte[]?[]> layouts = new(StringComparer.Ordinal);
+
     private Font font;
     private bool owned;
 
+    // Pixels kept around each glyph in the font's texture, as raylib keeps them.
+    private const int GlyphPadding = 4;
+
     public TextDrawer(string fontPath, Action<string> warn)
+        : this(Prepare(fontPath), fontPath, warn)
     {
-        if (File.Exists(fontPath))
-        {
-            var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-        }
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+    }
+
+    /// <summary>Makes the font's texture from glyphs prepared on another thread (see <see cref="Prepare"/>).</summary>
+    public TextDrawer(FontGlyphs? glyphs, string fontPath, Action<string> warn)
+    {
+        if (glyphs == null)
         {
             warn($"font {fontPath} could not be loaded; using the built-in font");
             font = Raylib.GetFontDefault();
             return;
         }
+        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
         owned = true;
-        Premultiply();
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them into one premultiplied picture: the slow part of
+    /// loading a font, done on any thread, so only the upload is left to the window's thread.
+    /// </summary>
+    /// <returns>Null when the font file is missing or unreadable.</returns>
+    public static FontGlyphs? Prepare(string fontPath)
+    {
+        if (!File.Exists(fontPath))
+        {
+            return null;
+        }
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(fontPath);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+            return new FontGlyphs(glyphs, recs, atlas, codepoints.Length);
+        }
     }
 
     /// <summary>
@@ -51,19 +109,19 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             return;
         }
-        var lines = text.Split('\n');
+        var lines = Lines(text);
         float lineStep = sizePx * LineHeight;
         float top = -lines.Length * lineStep / 2 + (lineStep - sizePx) / 2 + sizePx * CentreShift;
         var fill = Colors.Premultiplied(color);
         var edge = Colors.Premultiplied(outlineColor with { a = outlineColor.a * color.a });
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
+            var line = lines[i];
+            if (line == null)
             {
                 continue;
             }
-            float width = Raylib.MeasureTextEx(font, line, sizePx, sizePx * Spacing).X;
+            float width = Measure(line, sizePx);
             float left = align switch
             {
                 TextAlign.Left => -boxWidthPx / 2,
@@ -76,11 +134,58 @@ internal sealed unsafe class TextDrawer : IDisposable
             {
                 DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
             }
-            Raylib.DrawTextPro(font, line, anchor, origin, degrees, sizePx, sizePx * Spacing, fill);
+            DrawLine(line, anchor, origin, degrees, sizePx, fill);
         }
     }
 
-    private void DrawOutline(string line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, float outlinePx, Raylib_cs.Color edge)
+    /// <summary>
+    /// The lines of a text as zero-ended UTF-8 (null for an empty line), made once per text:
+    /// the same labels are drawn every frame, and their outlines many times over.
+    /// </summary>
+    private byte[]?[] Lines(string text)
+    {
+        if (layouts.TryGetValue(text, out var lines))
+        {
+            return lines;
+        }
+        if (layouts.Count >= MaxLayouts)
+        {
+            // A text that changes every frame (a clock) must not grow the cache without end.
+            layouts.Clear();
+        }
+        var parts = text.Split('\n');
+        lines = new byte[]?[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var line = parts[i].TrimEnd('\r');
+            if (line.Length > 0)
+            {
+                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
+                lines[i] = bytes;
+            }
+        }
+        layouts[text] = lines;
+        return lines;
+    }
+
+    private float Measure(byte[] line, float sizePx)
+    {
+        fixed (byte* p = line)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, sizePx, sizePx * Spacing).X;
+        }
+    }
+
+    private void DrawLine(byte[] line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, Raylib_cs.Color tint)
+    {
+        fixed (byte* p = line)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, anchor, origin, degrees, sizePx, sizePx * Spacing, tint);
+        }
+    }
+
+    private void DrawOutline(byte[] line, Vector2 anchor, Vector2 origin, float degrees, float sizePx, float outlinePx, Raylib_cs.Color edge)
     {
         // A thick outline also gets an inner ring so sharp corners of the glyphs stay filled.
         int rings = outlinePx > 3 ? 2 : 1;
@@ -89,22 +194,9 @@ internal sealed unsafe class TextDrawer : IDisposable
             float r = outlinePx * ring / rings;
             foreach (var (dx, dy) in OutlineDirections)
             {
-                Raylib.DrawTextPro(font, line, anchor, origin - new Vector2(dx, dy) * r, degrees, sizePx, sizePx * Spacing, edge);
+                DrawLine(line, anchor, origin - new Vector2(dx, dy) * r, degrees, sizePx, edge);
             }
         }
-    }
-
-    private void Premultiply()
-    {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = texture;
     }
 
     private static int[] Codepoints()
@@ -141,4 +233,16 @@ internal sealed unsafe class TextDrawer : IDisposable
             owned = false;
         }
     }
+}
+
+/// <summary>A font's glyphs and their packed, premultiplied picture, waiting for upload (raylib owns the memory).</summary>
+internal sealed unsafe class FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+{
+    public GlyphInfo* Glyphs { get; } = glyphs;
+
+    public Rectangle* Recs { get; } = recs;
+
+    public Raylib_cs.Image Atlas { get; } = atlas;
+
+    public int Count { get; } = count;
 }

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// bench [--seconds N] [--levels 1-30] [--allocations] [--profile]: plays levels with the greedy bot, one after another,
+/// bench [--seconds N] [--levels 1-30] [--allocations] [--profile] [--size 6,9,12,16,20]: plays levels with the greedy bot, one after another,
 /// as fast as one core allows, and prints the speed. The last line holds the figures: moves
 /// resolved per wall second (bot, swaps and cascades), game seconds per wall second, mean
 /// microseconds per frame step, and bytes allocated per frame step in steady play.
@@ -13,8 +13,15 @@ internal static class BenchCommand
 {
     private const int BenchSeed = 4242;
 
+    /// <summary>Board sides the size comparison plays when --size names none.</summary>
+    private static readonly int[] DefaultSizes = { 6, 9, 12, 16, 20 };
+
     public static int Run(SimArguments args)
     {
+        if (args.Flag("size"))
+        {
+            return RunSizes(args);
+        }
         double seconds = args.Double("seconds", 10);
         var levels = args.Levels("1-30", ShippedLevels.Count());
         PinToOneCore();
@@ -29,9 +36,9 @@ internal static class BenchCommand
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var m = Measure(seconds, levels, BenchSeed, profile);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused",
+            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
-            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds));
+            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections));
         if (profile != null)
         {
             PrintSites(profile, m, allocations);
@@ -75,6 +82,54 @@ internal static class BenchCommand
         }
     }
 
+    /// <summary>
+    /// bench --size [6,9,12,16,20]: the same plain level (score goal, five colours, ample moves)
+    /// on square boards of each side, 25 swaps a game, one after another on one core; a row per
+    /// size with the cost of a frame step, per cell, and the bytes a playing frame step allocates.
+    /// </summary>
+    private static int RunSizes(SimArguments args)
+    {
+        double seconds = args.Double("seconds", 4);
+        var text = args.Text("size", "");
+        var sizes = string.IsNullOrEmpty(text)
+            ? DefaultSizes
+            : text.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        PinToOneCore();
+        Measure(Math.Min(1, seconds / 4), [1], 1, levelText: SizedLevel(9), swapLimit: SizedSwaps);
+        Console.WriteLine("side | cells | us/frame | ns/cell/frame | B/frame | moves/s | x real time");
+        foreach (int side in sizes)
+        {
+            // With --allocations, the sites of the largest board are named after the table.
+            var profile = args.Flag("allocations") && side == sizes.Max() ? new Platform.FrameProfile() : null;
+            var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side), SizedSwaps);
+            double usPerFrame = m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,4} | {1,5} | {2,8:0.0} | {3,13:0.0} | {4,7:0} | {5,7:0} | {6,11:0}",
+                side, side * side, usPerFrame, usPerFrame * 1000 / (side * side),
+                (double)m.PlayingBytes / Math.Max(1, m.PlayingFrames), m.Moves / m.Wall.TotalSeconds, m.GameSeconds / m.Wall.TotalSeconds));
+            if (profile != null)
+            {
+                PrintSites(profile, m, byBytes: true);
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Swaps played on each sized board: the figures are of play, not of the end-of-level show.</summary>
+    private const int SizedSwaps = 25;
+
+    /// <summary>A plain square board of plain cells with a score goal and moves to spare.</summary>
+    private static string SizedLevel(int side)
+    {
+        var level = new System.Text.StringBuilder();
+        level.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {side}/{side}\nLIMIT 0/99\nCOLOR LIMIT 5\nSTARS 900000/900001/900002\n");
+        for (int row = 0; row < side; row++)
+        {
+            level.AppendJoin(' ', Enumerable.Repeat("10", side)).Append('\n');
+        }
+        return level.ToString();
+    }
+
     private static void PinToOneCore()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
@@ -104,12 +159,13 @@ internal static class BenchCommand
         public long StepTicks;
         public long PlayingFrames;
         public long PlayingBytes;
+        public int PlayingOldCollections;
         public long BotTicks;
         public double GameSeconds;
         public TimeSpan Wall;
     }
 
-    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null)
+    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null, string? levelText = null, int swapLimit = int.MaxValue)
     {
         var t = new Totals();
         var clock = Stopwatch.StartNew();
@@ -117,16 +173,17 @@ internal static class BenchCommand
         {
             int level = levels[t.Runs % levels.Count];
             int gameSeed = RunSeeds.Game(seed, level, t.Runs);
-            using var game = new SimGame(level, gameSeed, boosts: false);
+            using var game = new SimGame(level, gameSeed, boosts: false, levelText);
             game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));
-            var result = new LevelPlayer(game, bot).Play();
+            var result = new LevelPlayer(game, bot) { SwapLimit = swapLimit }.Play();
             t.Runs++;
             t.Moves += result.Moves;
             t.Frames += game.Frames;
             t.StepTicks += game.StepTicks;
             t.PlayingFrames += game.PlayingFrames;
             t.PlayingBytes += game.PlayingBytes;
+            t.PlayingOldCollections += game.PlayingOldCollections;
             t.GameSeconds += game.GameSeconds;
             t.BotTicks += bot.Ticks;
         }

@@ -18,7 +18,8 @@ internal sealed class SimGame : IDisposable
 
     private int lastCascades;
 
-    public SimGame(int level, int seed, bool boosts)
+    /// <param name="levelText">A level text played in place of the shipped level of that number (the benchmark's boards of any size).</param>
+    public SimGame(int level, int seed, bool boosts, string? levelText = null)
     {
         Seed = seed;
         Boosts = boosts;
@@ -28,6 +29,10 @@ internal sealed class SimGame : IDisposable
             InMemoryPreferences = true,
             Services = new EngineServices { DataFolder = DataFolder },
         });
+        if (levelText != null)
+        {
+            Engine.Resources.AddText("Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelText);
+        }
         Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
     }
 
@@ -61,9 +66,13 @@ internal sealed class SimGame : IDisposable
     /// <summary>Bytes allocated inside those frames.</summary>
     public long PlayingBytes { get; private set; }
 
+    /// <summary>Collections of the oldest generation that happened inside those frames.</summary>
+    public int PlayingOldCollections { get; private set; }
+
     public void Step()
     {
         bool playing = State == GameState.Playing;
+        int oldCollections = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step(FrameSeconds);
@@ -75,6 +84,7 @@ internal sealed class SimGame : IDisposable
         {
             PlayingFrames++;
             PlayingBytes += allocated;
+            PlayingOldCollections += GC.CollectionCount(2) - oldCollections;
         }
         if (Boosts && State == GameState.PrepareGame)
         {

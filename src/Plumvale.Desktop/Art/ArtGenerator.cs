@@ -11,9 +11,6 @@ public static class ArtGenerator
     // Gap kept around each sprite; filled with its own extruded edge so bilinear filtering never reaches a neighbour.
     private const int Padding = 2;
 
-    // Transparent pixels this far from a shape take its colour, so scaled-down edges do not darken.
-    private const int BleedPasses = 4;
-
     public static SpriteAtlas Build()
     {
         var set = new SpriteSet();
@@ -45,11 +42,9 @@ public static class ArtGenerator
 
         var slots = requests.Select(r => (r.Width + (2 * Padding), r.Height + (2 * Padding))).ToArray();
         var placed = ShelfPacker.Pack(slots, AtlasWidth, out int used);
-        int height = 64;
-        while (height < used)
-        {
-            height *= 2;
-        }
+        // As tall as the sprites need, not the next power of two: the driver holds every row of
+        // it for the whole game, and non-power-of-two textures are fine without mipmaps.
+        int height = Math.Max(64, (used + 15) / 16 * 16);
 
         if (height > MaxAtlasSize)
         {
@@ -80,9 +75,8 @@ public static class ArtGenerator
             canvas.Flush();
         }
 
-        var bytes = bitmap.GetPixelSpan().ToArray();
-        PixelOps.Unpremultiply(bytes);
-        PixelOps.BleedIntoTransparent(bytes, request.Width, request.Height, BleedPasses);
-        return bytes;
+        // Kept premultiplied, as Skia paints and the renderer blends: a transparent pixel is black
+        // and clear, so scaled-down edges blend without a dark fringe and nothing needs converting.
+        return bitmap.GetPixelSpan().ToArray();
     }
 }

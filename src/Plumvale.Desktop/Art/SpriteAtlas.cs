@@ -27,8 +27,16 @@ public sealed class SpriteAtlas
 
     public int Height { get; }
 
-    /// <summary>Straight (non-premultiplied) RGBA8888, row-major, top row first.</summary>
-    public byte[] Rgba { get; }
+    /// <summary>
+    /// Premultiplied RGBA8888, row-major, top row first; empty once the pixels have been handed
+    /// to the graphics driver (<see cref="ReleasePixels"/>), so the game does not keep a second copy.
+    /// </summary>
+    public byte[] Rgba { get; private set; }
+
+    public bool HasPixels => Rgba.Length > 0;
+
+    /// <summary>Lets the pixel array go; the sprites' places stay.</summary>
+    public void ReleasePixels() => Rgba = Array.Empty<byte>();
 
     public IReadOnlyDictionary<string, AtlasSprite> Sprites => _sprites;
 
@@ -36,7 +44,11 @@ public sealed class SpriteAtlas
 
     public void SavePng(string path)
     {
-        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (!HasPixels)
+        {
+            throw new InvalidOperationException("the atlas's pixels have been released");
+        }
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         Rgba.CopyTo(bitmap.GetPixelSpan());
         using var image = SKImage.FromBitmap(bitmap);

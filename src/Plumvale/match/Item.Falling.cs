@@ -35,7 +35,23 @@ public sealed partial class Item
         {
             return;
         }
+        if (AtCell())
+        {
+            // Already where it belongs: the glide would end in its first step, so end it here
+            // without a sequence (a cascade asks this of every piece on the board).
+            transform.position = square.ItemPosition;
+            falling = false;
+            justCreatedItem = false;
+            return;
+        }
         fallRoutine = StartCoroutine(Fall());
+    }
+
+    private bool AtCell()
+    {
+        var at = transform.position;
+        var cell = square.transform.position;
+        return Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(cell.X, cell.Y)) <= SnapDistance;
     }
 
     private void StopFalling()

@@ -166,7 +166,7 @@ public sealed class Animator : Component
             {
                 FireEvents(clip, from, clip.Length);
                 clipTime = Math.Max(0f, clipTime - clip.Length) % clip.Length;
-                Apply();
+                ApplyFrame(clip);
                 FireEvents(clip, -1, clipTime);
             }
             else
@@ -178,8 +178,28 @@ public sealed class Animator : Component
             }
             return;
         }
-        Apply();
+        ApplyFrame(clip);
         FireEvents(clip, from, clipTime);
+    }
+
+    /// <summary>Poses the clip's next frame; the frames of a looping clip are idle motion to the picture.</summary>
+    private void ApplyFrame(AnimationClip clip)
+    {
+        if (!clip.Loop)
+        {
+            Apply();
+            return;
+        }
+        var scene = gameObject.Scene;
+        scene.BeginAmbient();
+        try
+        {
+            Apply();
+        }
+        finally
+        {
+            scene.EndAmbient();
+        }
     }
 
     private void FireEvents(AnimationClip clip, float after, float upTo)

@@ -8,11 +8,11 @@ public sealed class Button : Component
 {
     private readonly List<Action> listeners = new();
 
-    public bool interactable { get; set; } = true;
+    public bool interactable { get; set => SetShown(ref field, value); } = true;
 
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered { get; internal set => SetShown(ref field, value); }
 
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed { get; internal set => SetShown(ref field, value); }
 
     public int ClickCount { get; private set; }
 

@@ -3,9 +3,9 @@ namespace Plumvale.Platform;
 /// <summary>An orthographic camera: it shows 2 x size world units of height around its position.</summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize { get; set; } = 5f;
+    public float orthographicSize { get; set => SetShown(ref field, value); } = 5f;
 
-    public Color backgroundColor { get; set; } = new(0.2f, 0.15f, 0.3f);
+    public Color backgroundColor { get; set => SetShown(ref field, value); } = new(0.2f, 0.15f, 0.3f);
 
     /// <summary>The enabled camera on an active object tagged "MainCamera".</summary>
     public static Camera? main

@@ -46,6 +46,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            PictureChanged();
             if (gameObject != null && gameObject.activeInHierarchy && awoken)
             {
                 if (value)
@@ -65,6 +66,19 @@ public abstract class Component
 
     /// <summary>True when this component and its object still exist.</summary>
     public bool Exists => !destroyed && gameObject != null && !gameObject.IsDestroyed;
+
+    /// <summary>Tells the scene that what this component shows has changed.</summary>
+    protected void PictureChanged() => gameObject?.Engine.Scene.PictureChanged();
+
+    /// <summary>Sets a field the picture shows, telling the scene when the value is new.</summary>
+    protected void SetShown<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            PictureChanged();
+        }
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -12,12 +12,20 @@ public sealed class CoroutineRunner
     private long frameStamp;
     private long endStamp;
 
+    // How many sequences wait for a physics step and for the end of the frame, so a phase
+    // that nobody waits for is passed over, and whether any finished since the list was tidied.
+    private int waitingFixed;
+    private int waitingEnd;
+    private bool finishedSinceTidy;
+
     internal CoroutineRunner(Engine engine)
     {
         this.engine = engine;
     }
 
     public int Count => running.Count;
+
+    private static readonly Predicate<Coroutine> IsFinished = c => c.IsDone;
 
     internal Coroutine Start(Component owner, IEnumerator<object?> routine)
     {
@@ -74,7 +82,7 @@ public sealed class CoroutineRunner
         }
     }
 
-    private static void Finish(Coroutine co)
+    private void Finish(Coroutine co)
     {
         MarkDone(co);
         while (co.Depth > 0)
@@ -83,21 +91,35 @@ public sealed class CoroutineRunner
         }
     }
 
-    private static void MarkDone(Coroutine co)
+    private void MarkDone(Coroutine co)
     {
         if (co.IsDone)
         {
             return;
         }
+        SetWait(co, Coroutine.WaitKind.None);
+        finishedSinceTidy = true;
         co.IsDone = true;
         co.Owner.runningCoroutines--;
         co.OwnerObject.runningCoroutines--;
     }
 
+    private void SetWait(Coroutine co, Coroutine.WaitKind kind)
+    {
+        if (co.wait == Coroutine.WaitKind.FixedStep) waitingFixed--;
+        else if (co.wait == Coroutine.WaitKind.EndOfFrame) waitingEnd--;
+        co.wait = kind;
+        if (kind == Coroutine.WaitKind.FixedStep) waitingFixed++;
+        else if (kind == Coroutine.WaitKind.EndOfFrame) waitingEnd++;
+    }
+
     internal void RunFixedStep()
     {
         fixedStamp++;
-        Resume(Coroutine.WaitKind.FixedStep);
+        if (waitingFixed > 0)
+        {
+            Resume(Coroutine.WaitKind.FixedStep);
+        }
     }
 
     internal void RunFrame()
@@ -109,8 +131,15 @@ public sealed class CoroutineRunner
     internal void RunEndOfFrame()
     {
         endStamp++;
-        Resume(Coroutine.WaitKind.EndOfFrame);
-        running.RemoveAll(c => c.IsDone);
+        if (waitingEnd > 0)
+        {
+            Resume(Coroutine.WaitKind.EndOfFrame);
+        }
+        if (finishedSinceTidy)
+        {
+            finishedSinceTidy = false;
+            running.RemoveAll(IsFinished);
+        }
     }
 
     private void Resume(Coroutine.WaitKind phase)
@@ -221,23 +250,23 @@ public sealed class CoroutineRunner
         switch (yielded)
         {
             case null:
-                co.wait = Coroutine.WaitKind.NextFrame;
+                SetWait(co, Coroutine.WaitKind.NextFrame);
                 co.stamp = frameStamp;
                 return true;
             case WaitForSeconds w:
-                co.wait = Coroutine.WaitKind.Seconds;
+                SetWait(co, Coroutine.WaitKind.Seconds);
                 co.wakeAt = engine.Clock.FrameTime + w.Seconds;
                 return true;
             case WaitForSecondsRealtime r:
-                co.wait = Coroutine.WaitKind.Realtime;
+                SetWait(co, Coroutine.WaitKind.Realtime);
                 co.wakeAt = engine.Clock.UnscaledTime + r.Seconds;
                 return true;
             case WaitForFixedUpdate:
-                co.wait = Coroutine.WaitKind.FixedStep;
+                SetWait(co, Coroutine.WaitKind.FixedStep);
                 co.stamp = fixedStamp;
                 return true;
             case WaitForEndOfFrame:
-                co.wait = Coroutine.WaitKind.EndOfFrame;
+                SetWait(co, Coroutine.WaitKind.EndOfFrame);
                 co.stamp = endStamp;
                 return true;
             case WaitUntil u:
@@ -245,7 +274,7 @@ public sealed class CoroutineRunner
                 {
                     return false;
                 }
-                co.wait = Coroutine.WaitKind.Until;
+                SetWait(co, Coroutine.WaitKind.Until);
                 co.until = u.Condition;
                 return true;
             case IEnumerator<object?> nested:
@@ -256,12 +285,12 @@ public sealed class CoroutineRunner
                 {
                     return false;
                 }
-                co.wait = Coroutine.WaitKind.Sequence;
+                SetWait(co, Coroutine.WaitKind.Sequence);
                 co.waitingFor = other;
                 return true;
             default:
                 // Any other value is a one-frame wait.
-                co.wait = Coroutine.WaitKind.NextFrame;
+                SetWait(co, Coroutine.WaitKind.NextFrame);
                 co.stamp = frameStamp;
                 return true;
         }

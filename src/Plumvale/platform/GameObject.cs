@@ -104,6 +104,7 @@ public sealed class GameObject
         }
         bool was = activeInHierarchy;
         _activeSelf = value;
+        Scene.PictureChanged();
         RefreshActiveInTree();
         OnHierarchyActiveChanged(was);
     }

@@ -6,21 +6,21 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class Image : Component
 {
-    public string? sprite { get; set; }
+    public string? sprite { get; set => SetShown(ref field, value); }
 
     /// <summary>A picture that came at run time; when set it is shown instead of <see cref="sprite"/>.</summary>
-    public Picture? picture { get; set; }
+    public Picture? picture { get; set => SetShown(ref field, value); }
 
-    public Color color { get; set; } = Color.White;
+    public Color color { get; set => SetShown(ref field, value); } = Color.White;
 
-    public ImageType type { get; set; } = ImageType.Simple;
+    public ImageType type { get; set => SetShown(ref field, value); } = ImageType.Simple;
 
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod fillMethod { get; set => SetShown(ref field, value); } = FillMethod.Horizontal;
 
-    public float fillAmount { get; set; } = 1f;
+    public float fillAmount { get; set => SetShown(ref field, value); } = 1f;
 
     /// <summary>Whether the picture catches the pointer (and so hides what is behind it).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget { get; set => SetShown(ref field, value); } = true;
 
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get; set => SetShown(ref field, value); }
 }

@@ -6,30 +6,30 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    public string sprite { get; set; } = "particle";
+    public string sprite { get; set => SetShown(ref field, value); } = "particle";
 
-    public int count { get; set; } = 16;
+    public int count { get; set => SetShown(ref field, value); } = 16;
 
-    public Color startColor { get; set; } = Color.White;
+    public Color startColor { get; set => SetShown(ref field, value); } = Color.White;
 
-    public float speedMin { get; set; } = 1f;
+    public float speedMin { get; set => SetShown(ref field, value); } = 1f;
 
-    public float speedMax { get; set; } = 3f;
+    public float speedMax { get; set => SetShown(ref field, value); } = 3f;
 
-    public float lifetime { get; set; } = 0.8f;
+    public float lifetime { get; set => SetShown(ref field, value); } = 0.8f;
 
     /// <summary>Size of one particle in the units of its space (world or canvas).</summary>
-    public float size { get; set; } = 0.3f;
+    public float size { get; set => SetShown(ref field, value); } = 0.3f;
 
-    public float gravity { get; set; } = -4f;
+    public float gravity { get; set => SetShown(ref field, value); } = -4f;
 
-    public int sortingOrder { get; set; } = 10;
+    public int sortingOrder { get; set => SetShown(ref field, value); } = 10;
 
-    public double EmitTime { get; private set; } = double.NegativeInfinity;
+    public double EmitTime { get; private set => SetShown(ref field, value); } = double.NegativeInfinity;
 
     public uint Seed { get; private set; }
 
-    public bool playOnStart { get; set; } = true;
+    public bool playOnStart { get; set => SetShown(ref field, value); } = true;
 
     protected override void Start()
     {
@@ -42,6 +42,7 @@ public sealed class ParticleBurst : Component
     public void Emit()
     {
         EmitTime = gameObject.Engine.Clock.FrameTime;
+        PictureChanged();
         Seed = gameObject.Engine.Random.NextUInt();
     }
 

@@ -25,9 +25,38 @@ public sealed class Scene
         this.engine = engine;
     }
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ListView<GameObject> Roots => new(roots);
 
     public int ObjectCount { get; private set; }
+
+    /// <summary>
+    /// Counts the changes a picture of the scene would show (objects moved, shown, hidden, made
+    /// or removed, and whatever the drawn components show), so a host can leave an unchanged
+    /// picture on the screen instead of drawing it again.
+    /// </summary>
+    public long PictureVersion { get; private set; }
+
+    /// <summary>The same for changes made by looping idle clips alone (a bobbing figure), which a host may draw less often.</summary>
+    public long AmbientVersion { get; private set; }
+
+    private int ambientScope;
+
+    internal void PictureChanged()
+    {
+        if (ambientScope > 0)
+        {
+            AmbientVersion++;
+        }
+        else
+        {
+            PictureVersion++;
+        }
+    }
+
+    /// <summary>Changes until the matching <see cref="EndAmbient"/> come from a looping idle clip.</summary>
+    internal void BeginAmbient() => ambientScope++;
+
+    internal void EndAmbient() => ambientScope--;
 
     /// <summary>Components the frame loop visits for Update (inspection and the benchmark).</summary>
     public int UpdaterCount => updaters.Count;
@@ -44,6 +73,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        PictureChanged();
         if (c is Transform)
         {
             ObjectCount++;
@@ -373,6 +403,7 @@ public sealed class Scene
         }
         engine.Coroutines.StopAllOn(obj);
         obj.MarkDestroyed();
+        PictureChanged();
         ObjectCount--;
         if (obj.tag != "Untagged" && byTag.TryGetValue(obj.tag, out var list))
         {

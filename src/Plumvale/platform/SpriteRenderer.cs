@@ -3,14 +3,14 @@ namespace Plumvale.Platform;
 /// <summary>A sprite of the atlas drawn in the world, ordered by sorting order and then depth.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public string? sprite { get; set; }
+    public string? sprite { get; set => SetShown(ref field, value); }
 
-    public Color color { get; set; } = Color.White;
+    public Color color { get; set => SetShown(ref field, value); } = Color.White;
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get; set => SetShown(ref field, value); }
 
-    public bool flipX { get; set; }
+    public bool flipX { get; set => SetShown(ref field, value); }
 
     /// <summary>Drawn size in world units; zero draws the sprite at its own size.</summary>
-    public Vector2 size { get; set; }
+    public Vector2 size { get; set => SetShown(ref field, value); }
 }

@@ -6,18 +6,18 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class TextLabel : Component
 {
-    public string text { get; set; } = "";
+    public string text { get; set => SetShown(ref field, value); } = "";
 
-    public float fontSize { get; set; } = 36;
+    public float fontSize { get; set => SetShown(ref field, value); } = 36;
 
-    public Color color { get; set; } = Color.White;
+    public Color color { get; set => SetShown(ref field, value); } = Color.White;
 
-    public Color outlineColor { get; set; } = new(0.25f, 0.1f, 0.3f, 1f);
+    public Color outlineColor { get; set => SetShown(ref field, value); } = new(0.25f, 0.1f, 0.3f, 1f);
 
     /// <summary>Outline thickness in the label's units; 0 for none.</summary>
-    public float outlineWidth { get; set; }
+    public float outlineWidth { get; set => SetShown(ref field, value); }
 
-    public TextAlign alignment { get; set; } = TextAlign.Center;
+    public TextAlign alignment { get; set => SetShown(ref field, value); } = TextAlign.Center;
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get; set => SetShown(ref field, value); }
 }

@@ -26,15 +26,20 @@ public sealed class Transform : Component
     public int childCount => children.Count;
 
     /// <summary>Width and height of a user-interface element, in canvas units.</summary>
-    public Vector2 sizeDelta { get; set; }
+    public Vector2 sizeDelta { get; set => SetShown(ref field, value); }
 
     public Vector3 localPosition
     {
         get => _localPosition;
         set
         {
+            if (Same(value, _localPosition))
+            {
+                return;
+            }
             _localPosition = value;
             Moved();
+            PictureChanged();
         }
     }
 
@@ -43,8 +48,13 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(_localRotation))
+            {
+                return;
+            }
             _localRotation = value;
             Moved();
+            PictureChanged();
         }
     }
 
@@ -53,8 +63,13 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (Same(value, _localScale))
+            {
+                return;
+            }
             _localScale = value;
             Moved();
+            PictureChanged();
         }
     }
 
@@ -71,6 +86,12 @@ public sealed class Transform : Component
         }
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
+
+    /// <summary>The same to the last bit (setting an object where it already is changes nothing).</summary>
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Forgets the world figures here and everywhere below.</summary>
     private void Moved()
@@ -166,6 +187,7 @@ public sealed class Transform : Component
         }
         gameObject.RefreshActiveInTree();
         Moved();
+        PictureChanged();
         if (worldPositionStays)
         {
             position = world;
@@ -226,6 +248,7 @@ public sealed class Transform : Component
         {
             parent.children.Remove(this);
             parent.children.Add(this);
+            PictureChanged();
         }
     }
 }

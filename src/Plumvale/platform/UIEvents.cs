@@ -33,6 +33,8 @@ public sealed class UIEvents
 
     internal void Remove(Canvas c) => canvases.Remove(c);
 
+    private readonly List<Canvas> byOrder = new();
+
     /// <summary>True when the pointer is over a picture of the user interface that catches it.</summary>
     public bool IsPointerOverUI()
     {
@@ -93,7 +95,18 @@ public sealed class UIEvents
         var point = Canvas.ScreenToCanvas(engine.Input.PointerPosition, engine.ScreenWidth, engine.ScreenHeight);
         // Later canvases by sorting order and later objects in the hierarchy draw on top.
         var modal = Modal != null && Modal.Exists ? Modal : null;
-        foreach (var canvas in canvases.OrderBy(c => c.sortingOrder))
+        byOrder.Clear();
+        foreach (var c in canvases)
+        {
+            // By sorting order, keeping the order of equals (a stable insertion).
+            int at = byOrder.Count;
+            while (at > 0 && byOrder[at - 1].sortingOrder > c.sortingOrder)
+            {
+                at--;
+            }
+            byOrder.Insert(at, c);
+        }
+        foreach (var canvas in byOrder)
         {
             if (!canvas.isActiveAndEnabled || !canvas.raycasterEnabled || (modal != null && canvas != modal))
             {

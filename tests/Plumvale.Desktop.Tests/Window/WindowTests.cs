@@ -40,9 +40,15 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(stats);
-        Assert.Equal("frame,update_ms,draw_ms", lines[0]);
-        Assert.Equal(Enumerable.Range(1, 45), lines.Skip(1).Select(l => int.Parse(l.Split(',')[0], CultureInfo.InvariantCulture)));
-        Assert.All(lines.Skip(1), l => Assert.All(l.Split(',').Skip(1), ms => Assert.True(double.Parse(ms, CultureInfo.InvariantCulture) >= 0, l)));
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes", lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.Equal(Enumerable.Range(1, 45), rows.Select(r => (int)r[0]));
+        Assert.All(rows, r => Assert.All(r.Skip(1), v => Assert.True(v >= 0, string.Join(",", r))));
+        // The whole frame is its three parts; a frame left undrawn took no time to draw or present.
+        Assert.All(rows, r => Assert.InRange(Math.Abs(r[1] + r[2] + r[3] - r[4]), 0, 0.01));
+        Assert.All(rows.Where(r => r[5] == 0), r => Assert.Equal(0, r[2] + r[3], 3));
+        Assert.Equal(1, rows[0][5]);
+        Assert.Contains("frame stats: ", result.Output, StringComparison.Ordinal);
     }
 
     [SkippableFact]

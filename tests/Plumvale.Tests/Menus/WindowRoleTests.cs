@@ -10,7 +10,7 @@ public sealed class WindowRoleTests
     [InlineData("BoostInfo", typeof(BackClosableWindow))]
     [InlineData("gratzWord_Sweet", typeof(AnimatedLabel))]
     [InlineData("NoMoreMatches", typeof(AnimatedLabel))]
-    [InlineData("Tutorial", typeof(PlainWindow))]
+    [InlineData("Tutorial", typeof(BackClosableWindow))]
     [InlineData("Rate", typeof(PlainWindow))]
     public void A_window_is_what_its_name_says(string name, Type role) => Assert.IsType(role, WindowRoles.For(name));
 
@@ -18,7 +18,7 @@ public sealed class WindowRoleTests
     public void Escape_closes_the_windows_a_player_backs_out_of_and_not_the_level_road()
     {
         Assert.Equal(
-            new[] { "BoostInfo", "BoostShop", "GemsShop", "LiveShop", "MenuPlay", QuitConfirm.WindowName, "Reward", "Settings" }.Order(),
+            new[] { "BoostInfo", "BoostShop", "GemsShop", "LiveShop", "MenuPlay", QuitConfirm.WindowName, "Reward", "Settings", "Tutorial" }.Order(),
             AnimationManager.BackClosable.Order());
     }
 

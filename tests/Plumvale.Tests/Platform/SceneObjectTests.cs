@@ -247,6 +247,61 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_version_moves_with_every_visible_change_and_only_then()
+    {
+        var scene = game.Engine.Scene;
+        var obj = new GameObject("Piece");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.sprite = "item_0";
+        game.Step(2);
+
+        long before = scene.PictureVersion;
+        obj.transform.localPosition = obj.transform.localPosition;
+        sprite.sprite = "item_0";
+        sprite.color = sprite.color;
+        game.Step(3);
+        Assert.Equal(before, scene.PictureVersion);
+
+        var changes = new Action[]
+        {
+            () => obj.transform.localPosition = new Vector3(1, 2, 0),
+            () => obj.transform.localScale = new Vector3(2, 2, 1),
+            () => sprite.sprite = "item_1",
+            () => sprite.color = Color.Red,
+            () => sprite.enabled = false,
+            () => obj.SetActive(false),
+            () => new GameObject("Another"),
+            () => GameObject.Destroy(obj),
+        };
+        foreach (var change in changes)
+        {
+            long was = scene.PictureVersion;
+            change();
+            game.Step();
+            Assert.True(scene.PictureVersion > was);
+        }
+    }
+
+    [Fact]
+    public void A_looping_clip_moves_only_the_idle_version_once_it_plays()
+    {
+        var scene = game.Engine.Scene;
+        var obj = new GameObject("Figure");
+        obj.AddComponent<SpriteRenderer>().sprite = "figure";
+        var anim = obj.AddComponent<Animator>().AddClip(new AnimationClip("bob", 1f, loop: true)
+            .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, 0.2f), new Keyframe(1, 0)));
+        anim.Play("bob");
+        game.Step();
+
+        long picture = scene.PictureVersion;
+        long idle = scene.AmbientVersion;
+        game.Step(30);
+
+        Assert.Equal(picture, scene.PictureVersion);
+        Assert.True(scene.AmbientVersion > idle);
+    }
+
+    [Fact]
     public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
         var a = Tree();

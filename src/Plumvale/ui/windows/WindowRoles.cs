@@ -21,6 +21,8 @@ public static class WindowRoles
         ["Settings"] = () => new SettingsWindow(),
         ["BoostInfo"] = () => new BackClosableWindow(),
         ["Reward"] = () => new BackClosableWindow(),
+        // The help window too: on the desktop Escape is the way out of a page of pictures.
+        ["Tutorial"] = () => new BackClosableWindow(),
         [QuitConfirm.WindowName] = () => new BackClosableWindow(),
     };
 
