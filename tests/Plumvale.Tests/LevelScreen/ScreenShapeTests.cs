@@ -81,6 +81,21 @@ public sealed class ScreenShapeTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_first_level_s_hint_line_stays_on_screen_and_off_the_board(int w, int h)
+    {
+        using var host = Level(w, h);
+        var strip = GameObject.Find("TutorialManager")?.transform.Find("CanvasTutorial/Strip")?.gameObject;
+        Assert.True(strip != null && host.RunUntil(() => strip.activeInHierarchy, 5), "the first level shows its hint line");
+
+        var r = Rect(host, strip!);
+        Assert.True(new RectangleF(0, 0, w, h).Contains(r), $"hint at {r}");
+        Assert.False(r.IntersectsWith(Board(host)), $"hint at {r} covers the board at {Board(host)}");
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void Every_button_of_the_level_screen_is_on_screen_and_answers_the_pointer_where_it_is_drawn(int w, int h)
     {
