@@ -36,22 +36,29 @@ internal static class FuzzCommand
         }
         Directory.CreateDirectory(outFolder);
 
-        var run = new FuzzRun(target, seed, outFolder, quiet);
-        var clock = Stopwatch.StartNew();
-        // The inputs run on a thread of their own, so an input caught in an endless loop can be reported.
-        var worker = new Thread(() => run.Play(inputs), 64 * 1024 * 1024) { IsBackground = true, Name = "fuzz" };
-        worker.Start();
-        while (!worker.Join(TimeSpan.FromSeconds(1)))
+        try
         {
-            if (run.CurrentElapsed() > Stuck)
+            var run = new FuzzRun(target, seed, outFolder, quiet);
+            var clock = Stopwatch.StartNew();
+            // The inputs run on a thread of their own, so an input caught in an endless loop can be reported.
+            var worker = new Thread(() => run.Play(inputs), 64 * 1024 * 1024) { IsBackground = true, Name = "fuzz" };
+            worker.Start();
+            while (!worker.Join(TimeSpan.FromSeconds(1)))
             {
-                run.ReportStuck();
-                Console.WriteLine(run.Summary(clock.Elapsed));
-                return 1;
+                if (run.CurrentElapsed() > Stuck)
+                {
+                    run.ReportStuck();
+                    Console.WriteLine(run.Summary(clock.Elapsed));
+                    return 1;
+                }
             }
+            Console.WriteLine(run.Summary(clock.Elapsed));
+            return run.Findings.Count == 0 ? 0 : 1;
         }
-        Console.WriteLine(run.Summary(clock.Elapsed));
-        return run.Findings.Count == 0 ? 0 : 1;
+        finally
+        {
+            FuzzTargets.RemoveScratch();
+        }
     }
 
     private sealed class FuzzRun

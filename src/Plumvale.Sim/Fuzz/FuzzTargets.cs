@@ -280,11 +280,32 @@ internal static class FuzzTargets
         };
     }
 
+    private static readonly List<string> ScratchFolders = new();
+
     /// <summary>A folder for one target's files, in memory where the system has such a folder: every save is flushed.</summary>
     private static string ScratchFolder(string name)
     {
         var scratch = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
-        return Directory.CreateDirectory(Path.Combine(scratch, $"plumvale-fuzz-{name}-{Environment.ProcessId}")).FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(scratch, $"plumvale-fuzz-{name}-{Environment.ProcessId}")).FullName;
+        ScratchFolders.Add(folder);
+        return folder;
+    }
+
+    /// <summary>Removes the folders the targets wrote their inputs to.</summary>
+    public static void RemoveScratch()
+    {
+        foreach (var folder in ScratchFolders)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Litter in the scratch folder does not change what the run found.
+            }
+        }
+        ScratchFolders.Clear();
     }
 
     /// <summary>A preferences file as the game writes it, with the kinds of keys the game keeps.</summary>

@@ -15,8 +15,8 @@ public sealed record AdNetworkSettings
     public float InterstitialCloseAfterSeconds { get; init; } = 3f;
 
     /// <summary>
-    /// Runs a callback on one of the network's own threads after a delay; null uses the thread
-    /// pool on the wall clock's timers. Tests pass one that answers at once on a thread of theirs.
+    /// Runs a callback on one of the network's own threads after a delay; null uses a thread of
+    /// the network's own. Tests pass one that answers at once on a thread of theirs.
     /// </summary>
     public Action<TimeSpan, Action>? Worker { get; init; }
 }

@@ -17,7 +17,7 @@ public sealed record AttributionSettings
 
     public double DelaySeconds { get; init; } = 2;
 
-    /// <summary>Runs the delivery on a thread of the service's own after a delay; null uses the thread pool.</summary>
+    /// <summary>Runs the delivery on a thread of the service's own after a delay; null uses one it makes.</summary>
     public Action<TimeSpan, Action>? Worker { get; init; }
 
     public bool IsOrganic => string.IsNullOrEmpty(MediaSource);

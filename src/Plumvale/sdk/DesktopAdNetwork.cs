@@ -18,7 +18,7 @@ public sealed class DesktopAdNetwork : IAdPlugin
     private int mainThreadId;
     private GameRandom fill = null!;
     private readonly ConcurrentDictionary<string, bool> ready = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<ITimer, byte> timers = new();
+    private readonly CallbackThread callbacks = new("ad network");
     private IAdPluginRewardedListener? rewarded;
     private IAdPluginInterstitialListener? interstitial;
     private IAdPluginBannerListener? banner;
@@ -234,21 +234,6 @@ public sealed class DesktopAdNetwork : IAdPlugin
             Settings.Worker(delay, Guarded);
             return;
         }
-        if (delay <= TimeSpan.Zero)
-        {
-            ThreadPool.QueueUserWorkItem(_ => Guarded());
-            return;
-        }
-        // A timer nobody holds may be collected before it fires.
-        ITimer? timer = null;
-        timer = engine.WallClock.CreateTimer(_ =>
-        {
-            if (timer != null && timers.TryRemove(timer, out byte _))
-            {
-                timer.Dispose();
-            }
-            Guarded();
-        }, null, delay, Timeout.InfiniteTimeSpan);
-        timers[timer] = 0;
+        callbacks.Post(delay, Guarded);
     }
 }

@@ -69,13 +69,9 @@ public sealed class DesktopAttribution : IAttributionClient
         }
         else
         {
-            var timer = engine.WallClock.CreateTimer(_ => Deliver(), null, delay, Timeout.InfiniteTimeSpan);
-            held = timer;
+            new CallbackThread("attribution").Post(delay, Deliver);
         }
     }
-
-    // Holds the one pending timer so it is not collected before it fires.
-    private ITimer? held;
 
     /// <summary>The service's own id of the install: stable with the install's id, but not the same text.</summary>
     public string GetDeviceId()

@@ -37,6 +37,7 @@ public static class TutorialScene
         canvas.transform.SetParent(root.transform, false);
         var strip = Ui.Image("Strip", canvas.transform, "panel_dark", 0, 362, 560, 84, sliced: true);
         manager.text = Ui.Label("Text", strip.transform, Hint, 0, 2, 40, Color.White, 3);
+        canvas.AddComponent<TutorialLayout>();
         canvas.SetActive(false);
         manager.canvas = canvas;
         return manager;

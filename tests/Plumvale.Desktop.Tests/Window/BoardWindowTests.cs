@@ -16,18 +16,21 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    [SkippableFact]
-    public void A_replayed_drag_on_level_1_runs_a_cascade_and_play_goes_on()
+    [SkippableTheory]
+    // The portrait reference picture, and a landscape window whose board and script points lie elsewhere.
+    [InlineData(720, 1280, "540x960")]
+    [InlineData(1280, 720, "1280x720")]
+    public void A_replayed_drag_on_level_1_runs_a_cascade_and_play_goes_on(int width, int height, string window)
     {
         display.Require();
-        var (at, from, to) = HintedDrag();
+        var (at, from, to) = HintedDrag(width, height);
         var script = game.PathOf("drag.txt");
         var trace = game.PathOf("trace.txt");
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
             $"# the hint finder's move on level {Level}, seed {Seed}\n{at:0.00} drag {from.X:0.0} {from.Y:0.0} {to.X:0.0} {to.Y:0.0}\n"));
         int frames = (int)Math.Ceiling((at + 8) / FrameSeconds);
 
-        var result = game.Run(display.Name, "--level", "1", "--seed", "1", "--script", script, "--trace", trace, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        var result = game.Run(display.Name, "--level", "1", "--seed", "1", "--window", window, "--script", script, "--trace", trace, "--frames", frames.ToString(CultureInfo.InvariantCulture));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(trace).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();
@@ -78,17 +81,19 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
     }
 
     /// <summary>
-    /// Plays the level headless with the same seed until the board is ready, asks the hint
-    /// finder for a move and turns it into a drag in reference coordinates (the headless
-    /// screen is the 720 x 1280 reference picture), half a cell past the piece's centre.
+    /// Plays the level headless with the same seed on a screen of this shape until the board is
+    /// ready, asks the hint finder for a move and turns it into a drag in script coordinates (the
+    /// reference picture, the middle 720 units of a landscape canvas), half a cell past the piece's centre.
     /// </summary>
-    private (double At, Vector2 From, Vector2 To) HintedDrag()
+    private (double At, Vector2 From, Vector2 To) HintedDrag(int width, int height)
     {
         using var engine = new Engine(new EngineOptions
         {
             Seed = Seed,
             Services = new EngineServices { DataFolder = game.PathOf("headless") },
             InMemoryPreferences = true,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = Level });
         for (int frame = 0; !lm.IsBoardIdle(); frame++)
@@ -101,8 +106,14 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         var piece = ai.tipItem!.transform.position;
         float pitch = lm.squareWidth * GameScene.BoardScale;
         var camera = Camera.main!;
-        var from = camera.WorldToScreenPoint(piece);
-        var to = camera.WorldToScreenPoint(piece + ai.vDirection * pitch * 0.6f);
+        var from = ScriptPoint(camera.WorldToScreenPoint(piece), width, height);
+        var to = ScriptPoint(camera.WorldToScreenPoint(piece + ai.vDirection * pitch * 0.6f), width, height);
         return (engine.Clock.UnscaledTime + 0.5, from, to);
+    }
+
+    private static Vector2 ScriptPoint(Vector2 screen, int width, int height)
+    {
+        var canvas = Canvas.ScreenToCanvas(screen, width, height);
+        return new Vector2(canvas.X + Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2 - canvas.Y);
     }
 }

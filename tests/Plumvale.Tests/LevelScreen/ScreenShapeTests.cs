@@ -81,6 +81,21 @@ public sealed class ScreenShapeTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_first_level_s_hint_line_stays_on_screen_and_off_the_board(int w, int h)
+    {
+        using var host = Level(w, h);
+        var strip = GameObject.Find("TutorialManager")?.transform.Find("CanvasTutorial/Strip")?.gameObject;
+        Assert.True(strip != null && host.RunUntil(() => strip.activeInHierarchy, 5), "the first level shows its hint line");
+
+        var r = Rect(host, strip!);
+        Assert.True(new RectangleF(0, 0, w, h).Contains(r), $"hint at {r}");
+        Assert.False(r.IntersectsWith(Board(host)), $"hint at {r} covers the board at {Board(host)}");
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void Every_button_of_the_level_screen_is_on_screen_and_answers_the_pointer_where_it_is_drawn(int w, int h)
     {
@@ -223,7 +238,7 @@ public sealed class ScreenShapeTests
 
     // ---- helpers --------------------------------------------------------------------------
 
-    private static GameHost Level(int w, int h)
+    internal static GameHost Level(int w, int h)
     {
         var host = new GameHost(options: new GameLaunchOptions { Level = 1 });
         Resize(host, w, h);
@@ -231,7 +246,7 @@ public sealed class ScreenShapeTests
         return host;
     }
 
-    private static GameHost OnMap(int w, int h)
+    internal static GameHost OnMap(int w, int h)
     {
         var host = new GameHost(p =>
         {
@@ -243,7 +258,7 @@ public sealed class ScreenShapeTests
         return host;
     }
 
-    private static void Resize(GameHost host, int w, int h)
+    internal static void Resize(GameHost host, int w, int h)
     {
         host.Engine.ScreenWidth = w;
         host.Engine.ScreenHeight = h;
@@ -251,7 +266,7 @@ public sealed class ScreenShapeTests
     }
 
     /// <summary>The board's cells on screen, from the first cell's top-left corner to the last cell's bottom-right one.</summary>
-    private static RectangleF Board(GameHost host)
+    internal static RectangleF Board(GameHost host)
     {
         var lm = host.Lm;
         var cam = Camera.main!;
@@ -263,10 +278,10 @@ public sealed class ScreenShapeTests
         return RectangleF.FromLTRB(a.X, a.Y, b.X, b.Y);
     }
 
-    private static RectangleF Rect(GameHost host, string path) => Rect(host, Windows.Find(path) ?? throw new InvalidOperationException("no " + path));
+    internal static RectangleF Rect(GameHost host, string path) => Rect(host, Windows.Find(path) ?? throw new InvalidOperationException("no " + path));
 
     /// <summary>A canvas object's rectangle on screen, in pixels with y down.</summary>
-    private static RectangleF Rect(GameHost host, GameObject obj)
+    internal static RectangleF Rect(GameHost host, GameObject obj)
     {
         var t = obj.transform;
         int w = host.Engine.ScreenWidth, h = host.Engine.ScreenHeight;

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Plumvale.Sdk;
+
+/// <summary>
+/// One background thread of a service stand-in's own that runs its callbacks when they are
+/// due, as a real service's thread would. It does not share the thread pool, so the game's
+/// own background work cannot hold a callback back.
+/// </summary>
+public sealed class CallbackThread
+{
+    private readonly object gate = new();
+    private readonly PriorityQueue<Action, (long Due, long Order)> due = new();
+    private readonly string name;
+    private Thread? thread;
+    private long order;
+
+    public CallbackThread(string name)
+    {
+        this.name = name;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the thread once <paramref name="delay"/> of real time has passed.</summary>
+    public void Post(TimeSpan delay, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        long at = Stopwatch.GetTimestamp() + (long)(Math.Max(0, delay.TotalSeconds) * Stopwatch.Frequency);
+        lock (gate)
+        {
+            due.Enqueue(action, (at, order++));
+            if (thread == null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = name };
+                thread.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Action next;
+            lock (gate)
+            {
+                while (true)
+                {
+                    if (due.TryPeek(out _, out var when))
+                    {
+                        long wait = when.Due - Stopwatch.GetTimestamp();
+                        if (wait <= 0)
+                        {
+                            next = due.Dequeue();
+                            break;
+                        }
+                        Monitor.Wait(gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                    }
+                    else
+                    {
+                        Monitor.Wait(gate);
+                    }
+                }
+            }
+            next();
+        }
+    }
+}
