@@ -45,8 +45,9 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
         File.WriteAllText(scriptFile, script);
         int frames = (int)Math.Ceiling((seconds + 1.5) / FrameSeconds);
 
+        // No adverts: the dry run has none, and a banner makes the board rise to stand clear of it.
         var result = game.Run(display.Name, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--script", scriptFile,
-            "--trace", trace, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            "--trace", trace, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--ad-fill", "0");
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(trace).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();

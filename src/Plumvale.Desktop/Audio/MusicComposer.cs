@@ -178,10 +178,8 @@ internal static class MusicComposer
             bar += section.Bars;
         }
 
-        var mix = score.Bus();
-        score.Echo(mix, lead, (0.75, 0.2), (1.5, 0.09));
-        Add(mix, band, 0);
-        return LoopToPcm(mix, SoundSynth.EffectLoudnessDb - SoundSynth.MusicBelowEffectsDb, SoundSynth.ClipPeakCeilingDb);
+        score.Echo(band, lead, (0.75, 0.2), (1.5, 0.09));
+        return LoopToPcm(band, SoundSynth.EffectLoudnessDb - SoundSynth.MusicBelowEffectsDb, SoundSynth.ClipPeakCeilingDb);
     }
 
     private static void PlayBar(Score score, float[] bus, Theme theme, Section section, int index, double at, bool phraseEnd)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Plumvale.Platform;
@@ -180,6 +181,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
                 _workerLines.Enqueue($"audio: music '{name}' could not be made ({e.Message})");
             }
         }
+
+        // Composing leaves tens of megabytes of large mixing buffers behind; hand them back to the
+        // system now rather than whenever the collector next looks at the large object heap.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -4,7 +4,8 @@ namespace Plumvale;
 
 /// <summary>
 /// The map in both shapes: the top bar spans the screen with the settings button at its right
-/// end, and on a wide screen the view stays on the road with meadow to both sides of it.
+/// end, and on a wide screen the view stays on the road with meadow to both sides of it. The
+/// button that puts the advert banner away stands just above the banner's strip.
 /// </summary>
 public sealed class MapScreenLayout : ScreenLayoutPart
 {
@@ -13,6 +14,11 @@ public sealed class MapScreenLayout : ScreenLayoutPart
 
     /// <summary>The bar's strip reaches this far past each side of the screen.</summary>
     public const float StripOverhang = 20;
+
+    /// <summary>The room the banner's close button keeps above a banner's strip: half the button and its caption under it.</summary>
+    public const float CloseBannerClearance = 38 + 30;
+
+    private float? closeBannerY;
 
     private readonly List<(Transform Button, float X)> sideButtons = new();
 
@@ -29,6 +35,13 @@ public sealed class MapScreenLayout : ScreenLayoutPart
         if (settings != null)
         {
             settings.localPosition = settings.localPosition with { X = canvasWidth / 2 - SettingsInset };
+        }
+        var closeBanner = transform.Find("CanvasMap/SideButtons/CloseBanner");
+        if (closeBanner != null)
+        {
+            closeBannerY ??= closeBanner.localPosition.Y;
+            float y = Math.Max(closeBannerY.Value, -Canvas.ReferenceHeight / 2 + BottomInset + CloseBannerClearance);
+            closeBanner.localPosition = closeBanner.localPosition with { Y = y };
         }
         var camera = GetComponent<LevelsMap>()?.MapCamera;
         if (camera != null)

@@ -354,7 +354,8 @@ public sealed partial class LevelManager : Component
 
     /// <summary>
     /// Points the camera at the board for the screen's shape: a portrait screen keeps the view the
-    /// level opened with, a landscape one frames the board at the screen's full height.
+    /// level opened with, a landscape one frames the board at the screen's full height, or above a
+    /// banner's strip while one covers the bottom edge.
     /// </summary>
     public void PlaceGameCamera()
     {
@@ -366,8 +367,11 @@ public sealed partial class LevelManager : Component
         var z = cam.transform.position.Z;
         if (ScreenLayout.Landscape)
         {
-            cam.orthographicSize = LevelScreenLayout.CameraSize(ScreenLayout.CanvasWidth);
-            cam.transform.position = new Vector3(0, BoardFrameY, z);
+            float inset = ScreenLayout.BottomInset;
+            cam.orthographicSize = LevelScreenLayout.CameraSize(ScreenLayout.CanvasWidth, inset);
+            // The board rises on screen as far as the camera goes down, in world units.
+            float drop = LevelScreenLayout.BoardRise(inset) * 2 * cam.orthographicSize / Canvas.ReferenceHeight;
+            cam.transform.position = new Vector3(0, BoardFrameY - drop, z);
         }
         else
         {

@@ -99,11 +99,43 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Raised at the start of the first frame after the host reports a screen of another size
-    /// (a resized window, fullscreen on or off), before any input of that frame is handled.
+    /// (a resized window, fullscreen on or off), before any input of that frame is handled, and
+    /// when the strip covered along the bottom edge changes (<see cref="CoverBottom"/>).
     /// </summary>
     public event Action? ScreenChanged;
 
     private (int Width, int Height) lastScreen;
+
+    private readonly Dictionary<object, float> bottomCovers = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// How much of the canvas's bottom edge, in canvas units, something drawn over the game keeps
+    /// covered (an advert banner): the screens keep their controls and the board above it.
+    /// </summary>
+    public float BottomInset { get; private set; }
+
+    /// <summary>
+    /// Keeps this much of the bottom edge covered for <paramref name="owner"/>, or frees its share
+    /// with 0. The covered strip is the tallest share; when it changes the screens are laid out
+    /// again at once, so no frame shows a control under the cover.
+    /// </summary>
+    public void CoverBottom(object owner, float height)
+    {
+        if (height > 0 && float.IsFinite(height))
+        {
+            bottomCovers[owner] = Math.Min(height, Canvas.ReferenceHeight / 2);
+        }
+        else
+        {
+            bottomCovers.Remove(owner);
+        }
+        float inset = bottomCovers.Count == 0 ? 0 : bottomCovers.Values.Max();
+        if (inset != BottomInset)
+        {
+            BottomInset = inset;
+            Guard(() => ScreenChanged?.Invoke(), "screen layout");
+        }
+    }
 
     /// <summary>Set when the rules ask the application to quit.</summary>
     public bool QuitRequested { get; set; }

@@ -2,7 +2,10 @@ using Plumvale.Platform;
 
 namespace Plumvale.Sdk;
 
-/// <summary>The desktop ad network's banner: a strip along the bottom (or top) edge with the game's pieces.</summary>
+/// <summary>
+/// The desktop ad network's banner: a strip along the bottom (or top) edge with the game's pieces.
+/// While a bottom one shows, the game keeps its controls and the board above its strip.
+/// </summary>
 public sealed class HouseBanner : Component
 {
     public const int SortingOrder = 29000;
@@ -13,6 +16,9 @@ public sealed class HouseBanner : Component
     public AdBannerPlace Place { get; private set; }
 
     public Button Strip { get; private set; } = null!;
+
+    /// <summary>The strip's height in canvas units.</summary>
+    public float Height { get; private set; }
 
     /// <summary>A banner of the given size in screen pixels, clicked as a whole.</summary>
     public static HouseBanner Build(AdBannerPlace place, int widthPixels, int heightPixels, Action clicked)
@@ -26,6 +32,7 @@ public sealed class HouseBanner : Component
         // No taller than a button row: the game stays playable under it.
         float h = Math.Clamp(heightPixels * perPixel, 60, 100);
         float y = place == AdBannerPlace.Bottom ? (-Canvas.ReferenceHeight / 2) + (h / 2) : (Canvas.ReferenceHeight / 2) - (h / 2);
+        banner.Height = h;
         banner.Strip = Ui.Button("Strip", root.transform, "panel_dark", "", 0, y, w, h, clicked);
         var strip = banner.Strip.transform;
         float piece = h * 0.55f;
@@ -35,8 +42,16 @@ public sealed class HouseBanner : Component
         }
         Ui.Label("Text", strip, "Plumvale: new levels to play", 40, 2, h * 0.28f, Ui.Cream, 2);
         Ui.Label("Tag", strip, "Ad", (w / 2) - 24, (h / 2) - 14, 18, Ui.Gold, 1);
+        banner.CoverBottom();
         return banner;
     }
+
+    // Built active, so the first enable comes before the banner knows its place and height: Build reports it.
+    protected override void OnEnable() => CoverBottom();
+
+    protected override void OnDisable() => gameObject.Engine.CoverBottom(this, 0);
+
+    private void CoverBottom() => gameObject.Engine.CoverBottom(this, Place == AdBannerPlace.Bottom ? Height : 0);
 
     protected internal override void Update()
     {

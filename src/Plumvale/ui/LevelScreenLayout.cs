@@ -6,6 +6,9 @@ namespace Plumvale;
 /// The level screen in both shapes. Portrait: the top bar over the board and the boost row under
 /// it, as built. Landscape: the board in the middle at the screen's full height, the level tab,
 /// moves, goals and score in a column to its left, pause and the boosts in a column to its right.
+/// While a banner covers a strip along the bottom edge, the portrait boost row stands on it under
+/// the board, and the landscape board stands above it, smaller; the landscape side columns stay as
+/// they are, clear of it beside the board.
 /// </summary>
 public sealed class LevelScreenLayout : ScreenLayoutPart
 {
@@ -38,11 +41,34 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
     /// <summary>From this canvas width on, the landscape board is the larger one.</summary>
     public static float LandscapeFromWidth => PortraitBoardSide + 2 * SideColumn;
 
-    /// <summary>The board's side in landscape on a canvas this wide, in canvas units.</summary>
-    public static float BoardSide(float canvasWidth) => Math.Min(MaxBoardSide, canvasWidth - 2 * SideColumn);
+    /// <summary>The board's side in landscape on a canvas this wide, with this strip covered at the bottom, in canvas units.</summary>
+    public static float BoardSide(float canvasWidth, float bottomInset = 0)
+        => Math.Min(MaxBoardSide - bottomInset, canvasWidth - 2 * SideColumn);
 
     /// <summary>The camera's half height that shows the tallest board at its landscape size.</summary>
-    public static float CameraSize(float canvasWidth) => BoardWorldSide / 2 * Canvas.ReferenceHeight / BoardSide(canvasWidth);
+    public static float CameraSize(float canvasWidth, float bottomInset = 0)
+        => BoardWorldSide / 2 * Canvas.ReferenceHeight / BoardSide(canvasWidth, bottomInset);
+
+    /// <summary>The portrait board's lower edge with its border, in canvas units.</summary>
+    public static float PortraitBoardBottom
+        => (LevelManager.BoardFrameY - BoardWorldSide / 2) * Canvas.ReferenceHeight / (2 * PortraitCameraSize);
+
+    /// <summary>The room the portrait boost row keeps under the board.</summary>
+    public const float BarGap = 8;
+
+    /// <summary>
+    /// The portrait boost row's middle and height over a strip this tall covered at the bottom: it
+    /// stands on the strip and gives up height rather than reach over the board, which stays put.
+    /// </summary>
+    public static (float Y, float Height) PortraitBar(float bottomInset)
+    {
+        float bottom = Math.Max(LevelScreen.BottomBarY - LevelScreen.BottomBarHeight / 2, bottomInset - Canvas.ReferenceHeight / 2);
+        float top = Math.Min(bottom + LevelScreen.BottomBarHeight, PortraitBoardBottom - BarGap);
+        return ((bottom + top) / 2, top - bottom);
+    }
+
+    /// <summary>How far the landscape board's middle stands above the screen's: the middle of the room above a covered strip this tall.</summary>
+    public static float BoardRise(float bottomInset) => bottomInset / 2;
 
     /// <summary>The middle of the right side column (the left one is its mirror), in canvas units.</summary>
     public static float ColumnX(float canvasWidth) => (canvasWidth + BoardSide(canvasWidth)) / 4;
@@ -74,6 +100,13 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
                 part.sizeDelta = size;
             }
             panel.localScale = Vector3.One;
+            var bar = panel.Find("BoostBar");
+            if (bar != null && BottomInset > 0)
+            {
+                var (y, height) = PortraitBar(BottomInset);
+                bar.localPosition = bar.localPosition with { Y = y };
+                bar.sizeDelta = bar.sizeDelta with { Y = height };
+            }
         }
         var row = panel.Find("BoostBar/Boosts");
         if (row != null)

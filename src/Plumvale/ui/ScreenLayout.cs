@@ -22,6 +22,9 @@ public static class ScreenLayout
     /// <summary>The running game's canvas width in canvas units (720 on a portrait screen).</summary>
     public static float CanvasWidth => Canvas.SizeFor(Screen.width, Screen.height).X;
 
+    /// <summary>The strip along the canvas's bottom edge that an advert banner covers now, in canvas units (0 without one).</summary>
+    public static float BottomInset => Engine.Current.BottomInset;
+
     /// <summary>The game's picture in a window of this size, centred, in whole pixels.</summary>
     public static PictureBox Fit(int windowWidth, int windowHeight)
     {

@@ -238,7 +238,7 @@ public sealed class ScreenShapeTests
 
     // ---- helpers --------------------------------------------------------------------------
 
-    private static GameHost Level(int w, int h)
+    internal static GameHost Level(int w, int h)
     {
         var host = new GameHost(options: new GameLaunchOptions { Level = 1 });
         Resize(host, w, h);
@@ -246,7 +246,7 @@ public sealed class ScreenShapeTests
         return host;
     }
 
-    private static GameHost OnMap(int w, int h)
+    internal static GameHost OnMap(int w, int h)
     {
         var host = new GameHost(p =>
         {
@@ -258,7 +258,7 @@ public sealed class ScreenShapeTests
         return host;
     }
 
-    private static void Resize(GameHost host, int w, int h)
+    internal static void Resize(GameHost host, int w, int h)
     {
         host.Engine.ScreenWidth = w;
         host.Engine.ScreenHeight = h;
@@ -266,7 +266,7 @@ public sealed class ScreenShapeTests
     }
 
     /// <summary>The board's cells on screen, from the first cell's top-left corner to the last cell's bottom-right one.</summary>
-    private static RectangleF Board(GameHost host)
+    internal static RectangleF Board(GameHost host)
     {
         var lm = host.Lm;
         var cam = Camera.main!;
@@ -278,10 +278,10 @@ public sealed class ScreenShapeTests
         return RectangleF.FromLTRB(a.X, a.Y, b.X, b.Y);
     }
 
-    private static RectangleF Rect(GameHost host, string path) => Rect(host, Windows.Find(path) ?? throw new InvalidOperationException("no " + path));
+    internal static RectangleF Rect(GameHost host, string path) => Rect(host, Windows.Find(path) ?? throw new InvalidOperationException("no " + path));
 
     /// <summary>A canvas object's rectangle on screen, in pixels with y down.</summary>
-    private static RectangleF Rect(GameHost host, GameObject obj)
+    internal static RectangleF Rect(GameHost host, GameObject obj)
     {
         var t = obj.transform;
         int w = host.Engine.ScreenWidth, h = host.Engine.ScreenHeight;
