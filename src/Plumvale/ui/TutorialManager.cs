@@ -30,7 +30,11 @@ public sealed class TutorialManager : Component
 
     private Coroutine? waiting;
 
-    public bool IsShowing => tutorial?.activeSelf == true;
+    // The lesson is on from the moment it shows until the first press; a window opened over the
+    // level (pause, a shop) puts its pictures away meanwhile, and closing it brings them back.
+    private bool lessonOn;
+
+    public bool IsShowing => lessonOn;
 
     protected override void Awake() => shown = PlayerPrefs.GetInt(ShownKey) == 1;
 
@@ -56,9 +60,27 @@ public sealed class TutorialManager : Component
             StopCoroutine(waiting);
             waiting = null;
         }
+        lessonOn = false;
         SetOrders(SquareOrder, ItemOrder);
         tutorial?.SetActive(false);
         canvas?.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        if (!lessonOn)
+        {
+            return;
+        }
+        bool clear = !Windows.AnyOpen();
+        if (tutorial != null && tutorial.activeSelf != clear)
+        {
+            tutorial.SetActive(clear);
+        }
+        if (canvas != null && canvas.activeSelf != clear)
+        {
+            canvas.SetActive(clear);
+        }
     }
 
     private static bool OnTutorialLevel => LevelManager.THIS?.currentLevel == TutorialLevel;
@@ -85,6 +107,7 @@ public sealed class TutorialManager : Component
         {
             yield break;
         }
+        lessonOn = true;
         SetOrders(SquareOrderLit, ItemOrderLit);
         tutorial?.SetActive(true);
         canvas?.SetActive(true);
@@ -104,6 +127,7 @@ public sealed class TutorialManager : Component
             waiting = null;
         }
         bool wasShowing = IsShowing;
+        lessonOn = false;
         SetOrders(SquareOrder, ItemOrder);
         tutorial?.SetActive(false);
         canvas?.SetActive(false);

@@ -47,6 +47,25 @@ public sealed class TutorialTests
         Assert.False(host.RunUntil(() => lesson.IsShowing, 4));
     }
 
+    [Fact]
+    public void A_window_opened_over_the_lesson_puts_its_pictures_away_until_it_closes()
+    {
+        using var host = InLevel(1);
+        var lesson = Lesson;
+        Assert.True(host.RunUntil(() => lesson.IsShowing, 5));
+
+        Windows.Show("MenuPause");
+        host.Seconds(0.2f);
+        Assert.False(lesson.tutorial!.activeSelf);
+        Assert.False(lesson.canvas!.activeSelf);
+        Assert.True(lesson.IsShowing, "a pause does not end the lesson");
+
+        Windows.Hide("MenuPause");
+        host.Seconds(0.2f);
+        Assert.True(lesson.tutorial.activeSelf);
+        Assert.True(lesson.canvas.activeSelf);
+    }
+
     [Theory]
     [InlineData(2, 0)]
     [InlineData(1, 1)]
