@@ -141,8 +141,10 @@ public static partial class MenuWindows
         pager.captions = HelpPages.Select(p => p.caption).ToList();
         pager.image = Ui.Image("Picture", panel, HelpPages[0].sprite, 0, 120, 520, 320);
         pager.caption = Text("Text", panel, "", 0, -110, 30);
-        RoundButton("Back", panel, "icon_play", -230, -205, pager.Back).transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
-        RoundButton("Next", panel, "icon_play", 230, -205, pager.Next);
+        var back = RoundButton("Back", panel, "icon_play", -230, -205, pager.Back);
+        back.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
+        pager.backButton = back.gameObject;
+        pager.nextButton = RoundButton("Next", panel, "icon_play", 230, -205, pager.Next).gameObject;
         pager.pageLabel = Text("Page", panel, "", 0, -205, 28, Dim);
         Btn("Ok", panel, "button_green", "Got it", 0, -300, 280, 90, m.CloseMenu, 40);
     }

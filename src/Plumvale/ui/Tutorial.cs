@@ -14,6 +14,10 @@ public sealed class Tutorial : Component
     public TextLabel? caption;
     public TextLabel? pageLabel;
 
+    /// <summary>The arrows; each is put away where there is no page to go to.</summary>
+    public GameObject? backButton;
+    public GameObject? nextButton;
+
     public int page;
 
     protected override void OnEnable()
@@ -51,6 +55,8 @@ public sealed class Tutorial : Component
         {
             caption.text = page < captions.Count ? captions[page] : "";
         }
+        backButton?.SetActive(page > 0);
+        nextButton?.SetActive(page < sprites.Count - 1);
         if (pageLabel != null)
         {
             pageLabel.text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / "
