@@ -23,9 +23,6 @@ internal sealed class MasterLimiter
         _release = (float)(1 - Math.Exp(-1.0 / (ReleaseSeconds * sampleRate)));
     }
 
-    /// <summary>Gain in force after the last sample processed: 1 when nothing is being held down.</summary>
-    public float Gain => _gain;
-
     /// <summary>The most the gain was pulled down since the last call, in dB (0 or negative).</summary>
     public double TakeDeepestReductionDb()
     {

@@ -48,18 +48,6 @@ internal sealed class Mixer
     private float _musicTarget;
     private float _musicLevel;
 
-    /// <summary>True once the effects are in; requests before then are dropped quietly.</summary>
-    public bool HasEffects
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _effects.Count > 0;
-            }
-        }
-    }
-
     public string? MusicPlaying
     {
         get
