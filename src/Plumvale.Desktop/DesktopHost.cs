@@ -280,6 +280,7 @@ public sealed class DesktopHost
     {
         int windowWidth = Raylib.GetScreenWidth();
         int windowHeight = Raylib.GetScreenHeight();
+        renderer.Prepare();
         if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
         {
             Raylib.ClearBackground(Bars);

@@ -58,11 +58,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.dev = dev;
         this.warn = warn;
         texture = Upload(atlas);
-        text = new TextDrawer(font, fontPath, warn);
+        text = new TextDrawer(font, fontPath, warn) { Cache = new LabelCache() };
     }
 
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
     public bool Animating { get; private set; }
+
+    /// <summary>
+    /// Brings the kept pictures up to date (render textures are drawn here, outside the
+    /// picture's scissor and transform); call once a frame before <see cref="Draw"/>.
+    /// </summary>
+    public void Prepare() => text.KeepDueLines();
 
     /// <summary>Draws the scene into the current target, a picture of this many pixels.</summary>
     public void Draw(Scene scene, int pictureWidth, int pictureHeight)
