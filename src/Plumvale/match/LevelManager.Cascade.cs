@@ -34,7 +34,7 @@ public sealed partial class LevelManager
     {
         // Traced so a replay can tell a kept swap from one that was undone.
         gameObject.Engine.Trace("cascade");
-        StartCoroutine(MatchCascade());
+        StartCascade();
     }
 
     public IEnumerator<object?> FindMatchDelay()
@@ -200,6 +200,7 @@ public sealed partial class LevelManager
         {
             AI.THIS?.CheckPossibleCombinesStart();
         }
+        ReleaseDestroyedPieces(callingCascades: 1);
     }
 
     private void ForEachBoardItemBottomUp(Action<Item> action)
@@ -320,6 +321,7 @@ public sealed partial class LevelManager
             DragBlocked = false;
         }
         AI.THIS?.CheckPossibleCombinesStart();
+        ReleaseDestroyedPieces();
     }
 
     public void DestroyItems(bool smooth)
