@@ -70,10 +70,10 @@ public sealed partial class LevelManager
                 return true;
             }
         }
-        gameObject.Engine.Scene.FindAllWithTag("Item", scratch);
-        foreach (var o in scratch)
+        // Read in place: the check changes nothing, not even a scratch list.
+        foreach (var o in gameObject.Engine.Scene.Tagged("Item"))
         {
-            if (Is(o.GetComponent<Item>()?.switchItem, piece))
+            if (!o.IsDestroyed && Is(o.GetComponent<Item>()?.switchItem, piece))
             {
                 return true;
             }

@@ -384,6 +384,7 @@ public sealed partial class Scene
             lateUpdaters.RemoveAll(c => c.destroyed);
             compactDue = false;
         }
+        DestroyPasses++;
     }
 
     private void DestroyTree(GameObject obj, bool top)

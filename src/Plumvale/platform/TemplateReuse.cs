@@ -61,6 +61,10 @@ public sealed partial class Prefab
             shelf = null;
             return null;
         }
+        if (!s.Engine.ReuseTemplates)
+        {
+            return null;
+        }
         if (Reuse == TemplateReuse.NextFrame)
         {
             s.Release(null);
@@ -128,14 +132,14 @@ public sealed partial class Prefab
 
         public Engine Engine { get; }
 
-        public List<(GameObject obj, int frame)> Retired { get; } = new();
+        public List<(GameObject obj, long pass)> Retired { get; } = new();
 
         public List<GameObject> Ready { get; } = new();
 
         /// <summary>A copy has just been destroyed (it is out of the scene): shelve it if it kept its shape.</summary>
         public void Retire(GameObject root)
         {
-            if (root.Engine != Engine || !HasModelShape(root))
+            if (root.Engine != Engine || !Engine.ReuseTemplates || !HasModelShape(root))
             {
                 return;
             }
@@ -145,18 +149,18 @@ public sealed partial class Prefab
                 tweens.KillAll(tree[k]);
             }
             tree.Clear();
-            Retired.Add((root, Engine.Clock.FrameCount));
+            Retired.Add((root, Engine.Scene.DestroyPasses));
         }
 
         public void Release(Func<GameObject, bool>? held)
         {
-            int frame = Engine.Clock.FrameCount;
+            long pass = Engine.Scene.DestroyPasses;
             int kept = 0;
             for (int i = 0; i < Retired.Count; i++)
             {
                 var entry = Retired[i];
-                // Destroyed this frame: the frame lists still hold its components until the frame ends.
-                if (entry.frame >= frame || (held != null && held(entry.obj)))
+                // Destroyed in this end of frame: the frame lists still hold its components until it is over.
+                if (entry.pass >= pass || (held != null && held(entry.obj)))
                 {
                     Retired[kept++] = entry;
                 }
@@ -253,6 +257,12 @@ public sealed partial class Prefab
     }
 }
 
+public sealed partial class Engine
+{
+    /// <summary>Off, destroyed copies of every template are let go (a check that reuse changes nothing).</summary>
+    public bool ReuseTemplates { get; set; } = true;
+}
+
 public sealed partial class GameObject
 {
     /// <summary>The shelf of the template this object was made from, when its copies are reused.</summary>
@@ -301,6 +311,9 @@ public abstract partial class Component
 
 public sealed partial class Scene
 {
+    /// <summary>Ends of frame passed (the frame lists are tidied of what was destroyed at each).</summary>
+    internal long DestroyPasses { get; private set; }
+
     /// <summary>A destroyed copy of a reusable template goes onto its shelf, with no destroy left waiting for it.</summary>
     private void Retire(GameObject obj)
     {
@@ -325,6 +338,9 @@ public sealed partial class Transform
         _localRotation = b._localRotation;
         _localScale = b._localScale;
         sizeDelta = b.sizeDelta;
+        // The remembered world figures are worked out again; the stale ones are the built copy's too.
+        cachedPosition = b.cachedPosition;
+        cachedLossyScale = b.cachedLossyScale;
         Moved();
     }
 }
