@@ -42,6 +42,7 @@ public sealed class CoroutineRunner
         running++;
         owner.runningCoroutines++;
         var obj = co.OwnerObject;
+        obj.runningCoroutines++;
         co.previousOnObject = obj.lastCoroutine;
         if (obj.lastCoroutine != null)
         {
@@ -121,6 +122,7 @@ public sealed class CoroutineRunner
         running--;
         co.Owner.runningCoroutines--;
         var obj = co.OwnerObject;
+        obj.runningCoroutines--;
         if (co.previousOnObject != null)
         {
             co.previousOnObject.nextOnObject = co.nextOnObject;

@@ -17,7 +17,10 @@ public sealed class GameObject
     // flags, the parent or destruction: the frame loop asks this for every component.
     private bool activeInTree;
 
-    /// <summary>The first and last sequence owned by this object's components that have not finished, in start order (linked through the sequences).</summary>
+    /// <summary>Sequences owned by this object's components that have not finished.</summary>
+    internal int runningCoroutines;
+
+    /// <summary>The first and last of those, in start order (linked through the sequences).</summary>
     internal Coroutine? firstCoroutine;
     internal Coroutine? lastCoroutine;
 
