@@ -41,38 +41,24 @@ internal static unsafe class ButtonEvents
             why = "button events are read per frame on this platform";
             return false;
         }
-        try
+        if (WindowLibrary.Find("glfwGetCurrentContext", out why) is not { } currentContextAt
+            || WindowLibrary.Find("glfwGetCursorPos", out why) is not { } cursorAt
+            || WindowLibrary.Find("glfwSetMouseButtonCallback", out why) is not { } setCallbackAt)
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle))
-            {
-                why = "raylib's native library was not found";
-                return false;
-            }
-            var symbols = ElfSymbols.OfLoadedLibrary(handle, "PollInputEvents", ["glfwSetMouseButtonCallback", "glfwGetCursorPos", "glfwGetCurrentContext"]);
-            if (symbols == null)
-            {
-                why = "the window library's entry points are not in raylib's symbol table";
-                return false;
-            }
-            var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)symbols["glfwGetCurrentContext"];
-            var window = currentContext();
-            if (window == IntPtr.Zero)
-            {
-                why = "no current window";
-                return false;
-            }
-            getCursorPos = (delegate* unmanaged[Cdecl]<IntPtr, double*, double*, void>)symbols["glfwGetCursorPos"];
-            var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)symbols["glfwSetMouseButtonCallback"];
-            previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
-            listening = true;
-            why = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidDataException)
-        {
-            why = e.Message;
             return false;
         }
+        var window = ((delegate* unmanaged[Cdecl]<IntPtr>)currentContextAt)();
+        if (window == IntPtr.Zero)
+        {
+            why = "no current window";
+            return false;
+        }
+        getCursorPos = (delegate* unmanaged[Cdecl]<IntPtr, double*, double*, void>)cursorAt;
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setCallbackAt;
+        previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
+        listening = true;
+        why = "";
+        return true;
     }
 
     /// <summary>Hands over the events since the last call, oldest first.</summary>

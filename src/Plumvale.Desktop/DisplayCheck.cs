@@ -20,6 +20,15 @@ internal static class DisplayCheck
         {
             return "there is no display (DISPLAY is not set)";
         }
+        // Starting the window library here is the check itself where it can be done, and it
+        // leaves no gap for the display to stop answering before the window opens.
+        switch (WindowLibrary.TryStart())
+        {
+            case true:
+                return null;
+            case false:
+                return $"the display {name} does not answer";
+        }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return "the X11 library (libX11.so.6) is not installed";

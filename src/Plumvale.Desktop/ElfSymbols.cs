@@ -74,6 +74,7 @@ internal static class ElfSymbols
     private static Dictionary<string, ulong> Read(byte[] elf, HashSet<string> wanted)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        var wantedBytes = wanted.Select(w => (w, Encoding.ASCII.GetBytes(w))).ToArray();
         ReadOnlySpan<byte> e = elf;
         // "\x7fELF", 64-bit, little-endian
         if (e.Length < 64 || e[0] != 0x7f || e[1] != (byte)'E' || e[2] != (byte)'L' || e[3] != (byte)'F' || e[4] != 2 || e[5] != 1)
@@ -113,10 +114,13 @@ internal static class ElfSymbols
                 }
                 var rest = names[nameAt..];
                 int length = rest.IndexOf((byte)0);
-                var name = Encoding.ASCII.GetString(length < 0 ? rest : rest[..length]);
-                if (wanted.Contains(name))
+                var name = length < 0 ? rest : rest[..length];
+                foreach (var (text, bytes) in wantedBytes)
                 {
-                    found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                    if (name.SequenceEqual(bytes))
+                    {
+                        found[text] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                    }
                 }
             }
         }

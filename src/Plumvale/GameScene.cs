@@ -123,7 +123,7 @@ public static class GameScene
         lm.InGameBoosts = hud.Boosts;
 
         new GameObject("AI").AddComponent<AI>();
-        TutorialScene.Build();
+        lm.lesson = TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
         return lm;
     }

@@ -45,6 +45,11 @@ public static class LevelMapBuilder
             Node(root.transform, i + 1, positions[i]);
         }
 
+        if (levelCount > 0)
+        {
+            RoadEnd(root.transform, NodePosition(levelCount));
+        }
+
         var character = new GameObject("Character", root.transform);
         character.transform.position = new Vector3(0, 0, -0.5f);
         var body = new GameObject("Body", character.transform);
@@ -221,6 +226,24 @@ public static class LevelMapBuilder
         level.SolidStars2 = SolidStars(solid.transform, 2);
         level.SolidStars3 = SolidStars(solid.transform, 3);
         solid.SetActive(false);
+    }
+
+    /// <summary>The text that closes the road one step past the last level.</summary>
+    public const string RoadEndText = "More levels soon!";
+
+    /// <summary>Where the road runs on past the last level, a line says that more are coming.</summary>
+    private static void RoadEnd(Transform root, Vector3 position)
+    {
+        var obj = new GameObject("RoadEnd", root);
+        obj.transform.position = position with { Z = -0.1f };
+        obj.transform.sizeDelta = new Vector2(TileWidth - 0.4f, 1);
+        var label = obj.AddComponent<TextLabel>();
+        label.text = RoadEndText;
+        label.fontSize = 0.4f;
+        label.color = Color.White;
+        label.outlineColor = MapLevel.OpenNumberOutline;
+        label.outlineWidth = 0.05f;
+        label.sortingOrder = 5;
     }
 
     private static GameObject Star(Transform parent, string name, float x, float y)

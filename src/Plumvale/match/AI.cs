@@ -232,6 +232,14 @@ public sealed class AI : Component
         display = StartCoroutine(ShowTipSequence(new List<Item>(items)));
     }
 
+    // The pieces the one hint sequence past its first check waits to show (kept when it is stopped: that only holds more).
+    private List<Item>? showing;
+
+    /// <summary>True while the hint names a piece: a destroyed one must not come back as a new one meanwhile.</summary>
+    internal bool Holds(GameObject piece)
+        => LevelManager.Is(tipItem, piece) || LevelManager.AnyIs(tipItems, piece)
+            || LevelManager.AnyIs(displayed, piece) || LevelManager.AnyIs(showing, piece);
+
     private IEnumerator<object?> ShowTipSequence(List<Item> items)
     {
         var lm = LevelManager.THIS!;
@@ -242,6 +250,7 @@ public sealed class AI : Component
             corCount--;
             yield break;
         }
+        showing = items;
         if (!lm.DragBlocked || allowShowTip)
         {
             tipMoveID = lm.moveID;

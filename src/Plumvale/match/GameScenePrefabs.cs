@@ -85,7 +85,8 @@ public sealed class GameScenePrefabs
     public Prefab UndestroyableBlock { get; } = Obstacle("UndestroyableBlock", "undestroyableBlock", 3);
     public Prefab ThrivingBlock { get; } = Obstacle("ThrivingBlock", "thrivingBlock", 3);
 
-    public Prefab Item { get; } = new("Item", BuildItem);
+    // A destroyed piece comes back as a new one once the board is at rest and nothing names it.
+    public Prefab Item { get; } = new("Item", BuildItem) { Reuse = TemplateReuse.WhenReleased };
 
     public Prefab ItemExplosion { get; } = new("ItemExpl", o =>
     {
@@ -121,6 +122,7 @@ public sealed class GameScenePrefabs
         o.AddComponent<Animator>().Use(FlyClips);
     });
 
+    // Nothing keeps hold of a score that has risen and gone: the next one is made from it.
     public Prefab PopupScore { get; } = new("PopupScore", o =>
     {
         var text = new GameObject("Text", o.transform);
@@ -130,7 +132,7 @@ public sealed class GameScenePrefabs
         label.sortingOrder = 20;
         o.AddComponent<Animator>().Use(RiseClips);
         o.AddComponent<AutoPlay>().clip = "rise";
-    });
+    }) { Reuse = TemplateReuse.NextFrame };
 
     public Prefab BombEffect { get; } = BoostEffect("bomb", "boost_Bomb", BoostType.Bomb);
 

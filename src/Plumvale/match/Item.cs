@@ -14,6 +14,8 @@ public sealed partial class Item : Component
     public const int BombColor = 555;
     public const int IngredientColor = 1000;
 
+    private const int MaxStackColours = 64;
+
     private static readonly List<StripedItem> NoStripes = new();
 
     public string[] items = Array.Empty<string>();
@@ -76,7 +78,7 @@ public sealed partial class Item : Component
 
     protected override void Start()
     {
-        gameObject.name = "item " + gameObject.InstanceId;
+        gameObject.name = NumberedName(gameObject.InstanceId);
         SetCashIcon(false);
         falling = true;
         GenColor(-1, false);
@@ -97,6 +99,16 @@ public sealed partial class Item : Component
         }
         TakeRestScale();
         ShowOnlyOnBoard();
+    }
+
+    // "item 10234", made in one string (a piece's name is made for every new piece).
+    private static string NumberedName(int number)
+    {
+        const string Prefix = "item ";
+        Span<char> text = stackalloc char[Prefix.Length + 11];
+        Prefix.AsSpan().CopyTo(text);
+        number.TryFormat(text[Prefix.Length..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return new string(text[..(Prefix.Length + written)]);
     }
 
     // Pieces entering from above show only once they reach the board.
@@ -151,7 +163,9 @@ public sealed partial class Item : Component
         var lm = Level;
         int col = square.col;
         int row = square.row;
-        var candidates = new List<int>(lm.colorLimit);
+        // The colours that make no ready line, on the stack: every new piece asks this.
+        Span<int> candidates = lm.colorLimit <= MaxStackColours ? stackalloc int[Math.Max(0, lm.colorLimit)] : new int[lm.colorLimit];
+        int count = 0;
         for (int i = 0; i < lm.colorLimit; i++)
         {
             if (NeighbourHolds(lm, col >= 2, col - 1, row, i, enter: true)
@@ -162,10 +176,10 @@ public sealed partial class Item : Component
             }
             if (i != exceptColor)
             {
-                candidates.Add(i);
+                candidates[count++] = i;
             }
         }
-        int c = candidates.Count > 0 ? candidates[Rand.Range(0, candidates.Count)] : Rand.Range(0, Math.Max(1, lm.colorLimit));
+        int c = count > 0 ? candidates[Rand.Range(0, count)] : Rand.Range(0, Math.Max(1, lm.colorLimit));
         lm.lastRandColor = c;
         SetSprite(SpriteAt(items, c));
         if (NextType != ItemsTypes.NONE)

@@ -389,8 +389,20 @@ public sealed partial class LevelManager
     /// <summary>Every piece in the scene (tagged "Item"), on the board or not.</summary>
     public List<Item> GetAllItems()
     {
+        var list = new List<Item>();
+        AllItemsInto(list);
+        return list;
+    }
+
+    /// <summary>The same into a caller's list (emptied first), for a walk that keeps nothing.</summary>
+    internal void AllItemsInto(List<Item> list)
+    {
+        list.Clear();
         gameObject.Engine.Scene.FindAllWithTag("Item", tagged);
-        var list = new List<Item>(tagged.Count);
+        if (list.Capacity < tagged.Count)
+        {
+            list.Capacity = tagged.Count;
+        }
         foreach (var o in tagged)
         {
             var i = o.GetComponent<Item>();
@@ -399,6 +411,5 @@ public sealed partial class LevelManager
                 list.Add(i);
             }
         }
-        return list;
     }
 }

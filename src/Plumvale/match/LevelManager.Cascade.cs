@@ -27,6 +27,10 @@ public sealed partial class LevelManager
 
     private static readonly WaitForSeconds Wait01 = new(0.1f);
     private static readonly WaitForSeconds Wait02 = new(0.2f);
+    private static readonly WaitForSeconds Wait05 = new(0.5f);
+
+    // Read and emptied between two waits of a cascade.
+    private readonly List<Item> cascadeItems = new();
 
     private readonly List<GameObject> scratch = new();
 
@@ -34,7 +38,7 @@ public sealed partial class LevelManager
     {
         // Traced so a replay can tell a kept swap from one that was undone.
         gameObject.Engine.Trace("cascade");
-        StartCoroutine(MatchCascade());
+        StartCascade();
     }
 
     public IEnumerator<object?> FindMatchDelay()
@@ -65,10 +69,12 @@ public sealed partial class LevelManager
         {
             AI.THIS.allowShowTip = false;
         }
-        foreach (var i in GetAllItems())
+        AllItemsInto(cascadeItems);
+        foreach (var i in cascadeItems)
         {
             i.anim?.StopPlayback();
         }
+        cascadeItems.Clear();
         yield return Wait01;
         while (true)
         {
@@ -104,7 +110,7 @@ public sealed partial class LevelManager
             {
                 if (lastDraggedItem.NextType != ItemsTypes.NONE)
                 {
-                    yield return new WaitForSeconds(0.5f);
+                    yield return Wait05;
                 }
                 lastDraggedItem = null;
             }
@@ -136,14 +142,7 @@ public sealed partial class LevelManager
             {
                 yield return Wait01;
             }
-            slid = false;
-            ForEachBoardItemBottomUp(i =>
-            {
-                if (i.GetNearEmptySquares())
-                {
-                    slid = true;
-                }
-            });
+            slid = SlideIntoEmptyCells();
             while (!AllItemsSettled())
             {
                 yield return Wait01;
@@ -200,6 +199,25 @@ public sealed partial class LevelManager
         {
             AI.THIS?.CheckPossibleCombinesStart();
         }
+        ReleaseDestroyedPieces(callingCascades: 1);
+    }
+
+    /// <summary>Every piece on the board, bottom up, slides diagonally where it can; true when one moved.</summary>
+    private bool SlideIntoEmptyCells()
+    {
+        bool slid = false;
+        for (int col = 0; col < maxCols; col++)
+        {
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row, false);
+                if (s != null && !s.IsNone() && s.item != null && s.item.GetNearEmptySquares())
+                {
+                    slid = true;
+                }
+            }
+        }
+        return slid;
     }
 
     private void ForEachBoardItemBottomUp(Action<Item> action)
@@ -290,11 +308,12 @@ public sealed partial class LevelManager
         int rounds = 0;
         while (true)
         {
-            var matches = GetMatches(FindSeparating.NONE, 3);
-            if (matches.Count == 0)
+            // Most rounds find none: asked first without building the list.
+            if (!AnyMatches(FindSeparating.NONE, 3))
             {
                 break;
             }
+            var matches = GetMatches(FindSeparating.NONE, 3);
             if (++rounds > SettleRecolourLimit)
             {
                 Log.Warning($"settling gave up after {SettleRecolourLimit} recolouring rounds; the board keeps {matches.Count} ready line(s)");
@@ -320,6 +339,7 @@ public sealed partial class LevelManager
             DragBlocked = false;
         }
         AI.THIS?.CheckPossibleCombinesStart();
+        ReleaseDestroyedPieces();
     }
 
     public void DestroyItems(bool smooth)

@@ -58,7 +58,7 @@ public sealed partial class LevelManager
         var label = popup.GetComponentInChildren<TextLabel>(true);
         if (label != null)
         {
-            label.text = points.ToString(CultureInfo.InvariantCulture);
+            label.text = ScoreText(points);
             if (colourIndex >= 0 && colourIndex < scoresColors.Length)
             {
                 label.color = scoresColors[colourIndex];
@@ -68,7 +68,7 @@ public sealed partial class LevelManager
                 }
             }
         }
-        var canvasScore = GameObject.Find("CanvasScore");
+        var canvasScore = ScoreCanvas();
         if (canvasScore != null)
         {
             popup.transform.SetParent(canvasScore.transform);
@@ -76,6 +76,31 @@ public sealed partial class LevelManager
         popup.transform.position = position;
         popup.transform.localScale = new Vector3(1 / 1.5f, 1 / 1.5f, 1 / 1.5f);
         GameObject.Destroy(popup, 0.3f);
+    }
+
+    // The texts of the few scores a piece or a block gives, made once for all games.
+    private static readonly string?[] ScoreTexts = new string?[1024];
+
+    private static string ScoreText(int points)
+    {
+        if (points < 0 || points >= ScoreTexts.Length)
+        {
+            return points.ToString(CultureInfo.InvariantCulture);
+        }
+        return ScoreTexts[points] ??= points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private GameObject? scoreCanvas;
+
+    /// <summary>The "CanvasScore" root the scores rise on, found once while it stays the one a search would find.</summary>
+    private GameObject? ScoreCanvas()
+    {
+        var c = scoreCanvas;
+        if (c == null || c.IsDestroyed || !c.activeSelf || c.transform.parent != null || c.name != "CanvasScore")
+        {
+            scoreCanvas = c = GameObject.Find("CanvasScore");
+        }
+        return c;
     }
 
     private void CheckStars()

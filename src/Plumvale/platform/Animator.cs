@@ -5,7 +5,7 @@ namespace Plumvale.Platform;
 /// object's template maps some of them to clips ("destroy" plays the burst). Events of a clip
 /// call named operations on the object's components when the clip passes their time.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     // Frame deltas summed in float land a hair short of a clip's length; without slack a clip ends a frame late.
     private const float EndTolerance = 1e-5f;

@@ -1,7 +1,7 @@
 namespace Plumvale.Platform;
 
 /// <summary>Plays one clip of the object's animator as soon as the object is made.</summary>
-public sealed class AutoPlay : Component
+public sealed partial class AutoPlay : Component
 {
     public string clip = "";
 

@@ -1,7 +1,7 @@
 namespace Plumvale.Platform;
 
 /// <summary>A box for pointer hit tests, in the object's local units (scaled with it).</summary>
-public sealed class BoxCollider2D : Component
+public sealed partial class BoxCollider2D : Component
 {
     public Vector2 size { get; set; } = Vector2.One;
 

@@ -6,7 +6,7 @@ namespace Plumvale.Platform;
 /// Update every frame, FixedUpdate every physics step, LateUpdate after all Updates, and
 /// OnDestroy when the object goes.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool _enabled = true;
 

@@ -5,7 +5,7 @@ namespace Plumvale.Platform;
 /// audio, resources and main-thread queue. A host calls <see cref="Step"/> once per frame.
 /// The rules reach the running game through <see cref="Current"/>; only one runs at a time.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private static Engine? current;
     private int nextInstanceId = 10000;

@@ -7,7 +7,7 @@ namespace Plumvale.Platform;
 /// found by name or path (<see cref="Find"/>), by tag, made from templates
 /// (<see cref="Instantiate(Prefab, Transform?)"/>) and removed with <see cref="Destroy"/>.
 /// </summary>
-public sealed class GameObject
+public sealed partial class GameObject
 {
     private readonly List<Component> components = new(4);
     private string tagValue = "Untagged";
@@ -53,7 +53,7 @@ public sealed class GameObject
 
     public string name { get; set; }
 
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
 
     public Transform transform { get; }
 

@@ -5,7 +5,7 @@ namespace Plumvale.Platform;
 /// components and children. Copies are named after the template with "(Clone)", as the
 /// rules expect ("Block(Clone)").
 /// </summary>
-public sealed class Prefab
+public sealed partial class Prefab
 {
     private readonly Action<GameObject> build;
     private readonly string cloneName;
@@ -39,7 +39,15 @@ public sealed class Prefab
     private GameObject Make(Transform? parent, Vector3? position, float rotation)
     {
         // Built inactive so Awake sees the finished object at its final place, then activated.
-        var obj = new GameObject(cloneName, null, false);
+        // The copies of a reusable template are built before they are placed, so the first one
+        // shows the build's state alone; one taken back from the shelf comes in that state.
+        var reused = TakeFromShelf();
+        var obj = reused ?? new GameObject(cloneName, null, false);
+        if (reused == null && Reuse != TemplateReuse.None)
+        {
+            build(obj);
+            AfterBuild(obj);
+        }
         if (parent != null)
         {
             obj.transform.SetParent(parent, false);
@@ -49,7 +57,10 @@ public sealed class Prefab
             obj.transform.position = p;
             obj.transform.rotation = rotation;
         }
-        build(obj);
+        if (reused == null && Reuse == TemplateReuse.None)
+        {
+            build(obj);
+        }
         if (ActiveByDefault)
         {
             obj.SetActive(true);

@@ -4,7 +4,7 @@ namespace Plumvale.Platform;
 /// Every object and component of one game: the root objects, a tag index, the lists the frame
 /// loop walks, and the objects waiting to be destroyed.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly Dictionary<string, List<GameObject>> byTag = new();
@@ -403,6 +403,7 @@ public sealed class Scene
                 DestroyTree(obj, true);
             }
         }
+        DestroyPasses++;
     }
 
     private void DestroyTree(GameObject obj, bool top)
@@ -433,6 +434,10 @@ public sealed class Scene
             obj.transform.DetachFromParentForDestroy();
         }
         roots.Remove(obj);
+        if (top)
+        {
+            Retire(obj);
+        }
     }
 
     /// <summary>Destroys everything at once (a game being torn down).</summary>

@@ -1,7 +1,7 @@
 namespace Plumvale.Platform;
 
 /// <summary>A sprite of the atlas drawn in the world, ordered by sorting order and then depth.</summary>
-public sealed class SpriteRenderer : Component
+public sealed partial class SpriteRenderer : Component
 {
     public string? sprite { get; set => SetShown(ref field, value); }
 

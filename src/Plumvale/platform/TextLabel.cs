@@ -4,7 +4,7 @@ namespace Plumvale.Platform;
 /// A line (or lines) of text with an optional outline. Under a canvas the size is in canvas
 /// units; in the world, in world units.
 /// </summary>
-public sealed class TextLabel : Component
+public sealed partial class TextLabel : Component
 {
     public string text { get; set => SetShown(ref field, value); } = "";
 

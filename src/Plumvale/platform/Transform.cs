@@ -4,7 +4,7 @@ namespace Plumvale.Platform;
 /// Position (z is depth: smaller is nearer the viewer), rotation in degrees about the view
 /// axis, and scale, relative to the parent. UI objects also carry a size in canvas units.
 /// </summary>
-public sealed class Transform : Component
+public sealed partial class Transform : Component
 {
     private readonly List<Transform> children = new();
     private Vector3 _localPosition;

@@ -3,60 +3,28 @@ using Plumvale.Platform;
 namespace Plumvale.Sdk;
 
 /// <summary>Turns the ad network's interstitial callbacks into log lines, records, status and the game's listener calls.</summary>
-public sealed class ATInterstitialAdListenerImpl : IAdPluginInterstitialListener
+public sealed class ATInterstitialAdListenerImpl : AdListenerBase<ToponInterController, ITallowkitInterstitialAdListener>, IAdPluginInterstitialListener
 {
-    private volatile string entry = "";
-
     public ATInterstitialAdListenerImpl(ToponInterController controller)
+        : base(controller, TallowkitAdType.interstitial)
     {
-        this.controller = controller;
     }
 
-    public ToponInterController controller { get; }
+    protected override ITallowkitInterstitialAdListener? GameListener => controller.tallowkitInterstitialAdListener;
 
-    public string adEntry
-    {
-        get => entry;
-        set => entry = value;
-    }
-
-    public void onInterstitialAdLoaded(string placementId)
-    {
-        TallowkitBase.Log("Interstitial ad load!" + placementId);
-        Tallowkit.Log(TallowkitEvent.BuildAdLoad(TallowkitAdType.interstitial, placementId));
-        controller.status = LoadingStatus.SUCCESS;
-    }
+    public void onInterstitialAdLoaded(string placementId) => Loaded(placementId, "Interstitial ad load!" + placementId);
 
     public void onInterstitialAdLoadFail(string placementId, string code, string message)
-    {
-        TallowkitBase.Log("onInterstitialAdLoadFail " + placementId + " " + code + " " + message);
-        Tallowkit.Log(TallowkitEvent.BuildAdLoadFail(TallowkitAdType.interstitial, placementId, code, message));
-        controller.status = LoadingStatus.FAILED;
-    }
+        => LoadFailed(placementId, code, message, "onInterstitialAdLoadFail " + placementId + " " + code + " " + message);
 
     public void onInterstitialAdShow(string placementId, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Interstitial ad show!" + placementId);
-        Tallowkit.Log(TopOnEventHelper.BuildAdShow(TallowkitAdType.interstitial, placementId, info));
-        Game(l => l.onInterstitialAdShow(adEntry, info));
-    }
+        => Shown(placementId, info, "Interstitial ad show!" + placementId, l => l.onInterstitialAdShow(adEntry, info));
 
     public void onInterstitialAdClick(string placementId, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Interstitial ad click!");
-        Tallowkit.Log(TopOnEventHelper.BuildAdClick(TallowkitAdType.interstitial, placementId, info));
-        Game(l => l.onInterstitialAdClick(adEntry, info));
-    }
+        => Clicked(placementId, info, "Interstitial ad click!", l => l.onInterstitialAdClick(adEntry, info));
 
     public void onInterstitialAdClose(string placementId, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Interstitial ad close!");
-        controller.Later(() =>
-        {
-            controller.TryLoad();
-            controller.tallowkitInterstitialAdListener?.onInterstitialAdClose(adEntry, info);
-        });
-    }
+        => Closed("Interstitial ad close!", l => l.onInterstitialAdClose(adEntry, info));
 
     public void onInterstitialAdFailedToShow(string placementId) => TallowkitBase.Log("Interstitial ad show fail!" + placementId);
 
@@ -65,14 +33,4 @@ public sealed class ATInterstitialAdListenerImpl : IAdPluginInterstitialListener
     public void onInterstitialAdEndPlayingVideo(string placementId, AdSourceInfo info) => TallowkitBase.Log("Interstitial play video end!" + placementId);
 
     public void onInterstitialAdFailedToPlayVideo(string placementId, string code, string message) => TallowkitBase.Log("Interstitial fail to play video!" + placementId);
-
-    private void Game(Action<ITallowkitInterstitialAdListener> call)
-        => controller.Later(() =>
-        {
-            var listener = controller.tallowkitInterstitialAdListener;
-            if (listener != null)
-            {
-                call(listener);
-            }
-        });
 }

@@ -6,51 +6,25 @@ namespace Plumvale.Sdk;
 /// Turns the ad network's rewarded-video callbacks (from any thread) into log lines, records,
 /// the controller's status and, a frame later on the main thread, the game's listener calls.
 /// </summary>
-public sealed class ATRewardedVideoListenerImpl : IAdPluginRewardedListener
+public sealed class ATRewardedVideoListenerImpl : AdListenerBase<ToponRewardController, ITallowkitRewardedVideoListener>, IAdPluginRewardedListener
 {
-    private volatile string entry = "";
-
     public ATRewardedVideoListenerImpl(ToponRewardController controller)
+        : base(controller, TallowkitAdType.reward)
     {
-        this.controller = controller;
     }
 
-    public ToponRewardController controller { get; }
+    protected override ITallowkitRewardedVideoListener? GameListener => controller.tallowkitRewardedVideoListener;
 
-    /// <summary>The entry label of the latest show request; every callback reports this one.</summary>
-    public string adEntry
-    {
-        get => entry;
-        set => entry = value;
-    }
-
-    public void onRewardedVideoAdLoaded(string placementId)
-    {
-        TallowkitBase.Log("Reward had load " + placementId);
-        Tallowkit.Log(TallowkitEvent.BuildAdLoad(TallowkitAdType.reward, placementId));
-        controller.status = LoadingStatus.SUCCESS;
-    }
+    public void onRewardedVideoAdLoaded(string placementId) => Loaded(placementId, "Reward had load " + placementId);
 
     public void onRewardedVideoAdLoadFail(string placementId, string code, string message)
-    {
-        TallowkitBase.Log("onRewardedVideoAdLoadFail " + placementId + " " + code + " " + message);
-        Tallowkit.Log(TallowkitEvent.BuildAdLoadFail(TallowkitAdType.reward, placementId, code, message));
-        controller.status = LoadingStatus.FAILED;
-    }
+        => LoadFailed(placementId, code, message, "onRewardedVideoAdLoadFail " + placementId + " " + code + " " + message);
 
     public void onRewardedVideoAdPlayStart(string placementId, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Reward play start!" + placementId);
-        Tallowkit.Log(TopOnEventHelper.BuildAdShow(TallowkitAdType.reward, placementId, info));
-        Game(l => l.onRewardedVideoAdPlayStart(adEntry, info));
-    }
+        => Shown(placementId, info, "Reward play start!" + placementId, l => l.onRewardedVideoAdPlayStart(adEntry, info));
 
     public void onRewardedVideoAdPlayClicked(string placementId, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Reward play click!" + placementId);
-        Tallowkit.Log(TopOnEventHelper.BuildAdClick(TallowkitAdType.reward, placementId, info));
-        Game(l => l.onRewardedVideoAdPlayClicked(adEntry, info));
-    }
+        => Clicked(placementId, info, "Reward play click!" + placementId, l => l.onRewardedVideoAdPlayClicked(adEntry, info));
 
     public void onRewardedVideoAdPlayFail(string placementId, string code, string message)
     {
@@ -66,22 +40,6 @@ public sealed class ATRewardedVideoListenerImpl : IAdPluginRewardedListener
     }
 
     public void onRewardedVideoAdPlayClosed(string placementId, bool isReward, AdSourceInfo info)
-    {
-        TallowkitBase.Log("Reward play close!" + placementId + " " + (isReward ? "True" : "False"));
-        controller.Later(() =>
-        {
-            controller.TryLoad();
-            controller.tallowkitRewardedVideoListener?.onRewardedVideoAdPlayClosed(adEntry, isReward, info);
-        });
-    }
-
-    private void Game(Action<ITallowkitRewardedVideoListener> call)
-        => controller.Later(() =>
-        {
-            var listener = controller.tallowkitRewardedVideoListener;
-            if (listener != null)
-            {
-                call(listener);
-            }
-        });
+        => Closed("Reward play close!" + placementId + " " + (isReward ? "True" : "False"),
+            l => l.onRewardedVideoAdPlayClosed(adEntry, isReward, info));
 }

@@ -72,12 +72,15 @@ public sealed class HouseAdvert : Component
 
     private void Compose(Transform root)
     {
-        // A screen of another shape than the advert's sees dark bars beside it, not the game.
+        // The game never shows through: beyond the widest backdrop the screen is dark.
         var cover = Ui.Image("Cover", root, "particle", 0, 0, CoverSize, CoverSize);
         cover.sprite = null;
         cover.color = new Color(0.08f, 0.03f, 0.12f, 1f);
         cover.raycastTarget = true;
-        Ui.Image("Backdrop", root, "bg_level", 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        // The level's backdrop, the wide picture on a landscape screen, covering it edge to edge.
+        var backdrop = Ui.Node("Backdrop", root, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Ui.Image("Image", backdrop.transform, BackdropLayout.PortraitSprite, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        backdrop.AddComponent<BackdropLayout>();
         Ui.Dimmer(root, 0.35f).raycastTarget = false;
         Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
         Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3);

@@ -13,6 +13,9 @@ public sealed class TargetsGroup : Component
     /// <summary>Widest room one icon takes; a long row squeezes its icons into the group's width.</summary>
     public float slotWidth = 104;
 
+    /// <summary>The smallest share of its full size a squeezed icon's count is drawn at, so it stays readable.</summary>
+    public float minCountScale = 0.8f;
+
     protected override void OnEnable()
     {
         Build();
@@ -96,6 +99,11 @@ public sealed class TargetsGroup : Component
         }
     }
 
+    // How far a count grown to twice its share moves down, in the icon's units.
+    private const float CountDrop = 14;
+
+    private Vector3? countRest;
+
     private void Layout()
     {
         int n = icons.Count;
@@ -111,6 +119,16 @@ public sealed class TargetsGroup : Component
             var t = icons[i].transform;
             t.localPosition = new Vector3((i - (n - 1) / 2f) * step, 0, 0);
             t.localScale = new Vector3(scale, scale, 1);
+            // A squeezed row shrinks the pictures; the counts beneath shrink less and sit a little
+            // lower, so a row of four still reads at a glance.
+            if (icons[i].textObj is { } count)
+            {
+                var label = count.transform;
+                float grow = Math.Max(1f, minCountScale / scale);
+                countRest ??= label.localPosition;
+                label.localScale = new Vector3(grow, grow, 1);
+                label.localPosition = countRest.Value + new Vector3(0, -(grow - 1) * CountDrop, 0);
+            }
         }
     }
 

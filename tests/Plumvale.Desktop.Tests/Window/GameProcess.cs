@@ -23,6 +23,9 @@ public sealed class GameProcess : IDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>More environment variables for the game's process.</summary>
+    public Dictionary<string, string> Environment { get; } = new(StringComparer.Ordinal);
+
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>Starts the game with these arguments (plus --data-dir) and waits for it to end.</summary>
@@ -32,7 +35,7 @@ public sealed class GameProcess : IDisposable
     public GameResult Run(string? display, Action? meanwhile, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Plumvale.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -55,6 +58,10 @@ public sealed class GameProcess : IDisposable
             start.Environment.Remove("DISPLAY");
         }
         start.Environment.Remove("PLUMVALE_DATA_DIR");
+        foreach (var (name, value) in Environment)
+        {
+            start.Environment[name] = value;
+        }
 
         var output = new StringBuilder();
         var errors = new StringBuilder();

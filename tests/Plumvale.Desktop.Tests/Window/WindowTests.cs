@@ -32,6 +32,19 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void A_display_that_answers_only_one_connection_still_gets_the_window()
+    {
+        // The game's check of the display and the window library's start are one connection, so
+        // an X server that stops answering between them cannot leave raylib without a context
+        // (it then crashed in its first drawing call).
+        game.Environment["LD_PRELOAD"] = CompileShim("display-answers-once.c");
+
+        var result = Run("--frames", "30", "--window", "540x960");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    [SkippableFact]
     public void Frame_stats_have_one_row_per_frame()
     {
         var stats = game.PathOf("frames.csv");
@@ -112,6 +125,33 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         Assert.Equal("{ \"width\": ", File.ReadAllText(Path.Combine(game.DataFolder, WindowSizeStore.FileName + ".corrupt")));
         using var picture2 = SKBitmap.Decode(fallback);
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (picture2.Width, picture2.Height));
+    }
+
+    /// <summary>A fixture's C source built into a shared library to preload into the game.</summary>
+    private string CompileShim(string source)
+    {
+        var output = game.PathOf(Path.ChangeExtension(source, ".so"));
+        var start = new System.Diagnostics.ProcessStartInfo("cc")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-shared", "-fPIC", "-o", output, Path.Combine(AppContext.BaseDirectory, "Fixtures", source), "-ldl" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        try
+        {
+            using var cc = System.Diagnostics.Process.Start(start)!;
+            var errors = cc.StandardError.ReadToEnd();
+            cc.WaitForExit();
+            Assert.True(cc.ExitCode == 0, errors);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            XDisplay.Demand(null, "no C compiler to build " + source + ": " + e.Message, Environment.GetEnvironmentVariable("CI"));
+        }
+        return output;
     }
 
     private GameResult Run(params string[] args)

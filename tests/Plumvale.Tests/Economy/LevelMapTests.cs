@@ -30,6 +30,20 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void The_road_ends_one_step_past_the_last_level_with_a_line_that_more_are_coming()
+    {
+        using var host = WithStars();
+        var last = host.Map.GetMapLevels().OrderBy(l => l.Number).Last().transform.position;
+        var end = host.Map.transform.Find("RoadEnd")!;
+
+        Assert.Equal(LevelMapBuilder.RoadEndText, end.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.InRange(end.position.Y - last.Y, LevelMapBuilder.NodeSpacing * 0.5f, LevelMapBuilder.NodeSpacing * 1.5f);
+        // The camera can bring it into view: its reach goes past the line by at least half a node.
+        var reach = host.Map.MapCamera!.Bounds;
+        Assert.True(reach.Bottom >= end.position.Y + LevelMapBuilder.NodeSize / 2, $"the camera stops at {reach.Bottom}");
+    }
+
+    [Fact]
     public void Stars_on_level_four_but_not_three_lock_four_and_open_five()
     {
         using var host = WithStars((4, 2));

@@ -23,12 +23,7 @@ public sealed class TimeServiceTests
     }
 
     [Theory]
-    [InlineData("none", true)]
-    [InlineData("late", true)]
-    [InlineData("status", false)]
-    [InlineData("drop", false)]
-    [InlineData("truncate", false)]
-    [InlineData("garbage", false)]
+    [MemberData(nameof(Faults.WholeOrNot), MemberType = typeof(Faults))]
     public void The_clock_follows_the_server_only_when_it_answers_whole(string fault, bool synchronised)
     {
         using var server = new ServicesServer(new ServicesSettings { City = "HZ" }, new ManualClock(ServerStart));

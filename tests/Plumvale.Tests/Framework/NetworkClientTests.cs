@@ -188,12 +188,7 @@ public sealed class NetworkClientTests
     }
 
     [Theory]
-    [InlineData("none", true)]
-    [InlineData("late", true)]
-    [InlineData("status", false)]
-    [InlineData("drop", false)]
-    [InlineData("truncate", false)]
-    [InlineData("garbage", false)]
+    [MemberData(nameof(Faults.WholeOrNot), MemberType = typeof(Faults))]
     public void The_version_file_switches_the_cash_features_on_only_when_it_says_so_whole(string fault, bool on)
     {
         using var server = new ServicesServer(new ServicesSettings { ShowMoney = true });

@@ -24,12 +24,7 @@ public sealed class PictureDownloadTests
     }
 
     [Theory]
-    [InlineData("none", true)]
-    [InlineData("late", true)]
-    [InlineData("status", false)]
-    [InlineData("drop", false)]
-    [InlineData("truncate", false)]
-    [InlineData("garbage", false)]
+    [MemberData(nameof(Faults.WholeOrNot), MemberType = typeof(Faults))]
     public void A_picture_is_shown_and_kept_only_when_it_arrives_whole(string fault, bool shown)
     {
         using var folder = new TempFolder();

@@ -18,6 +18,30 @@ public sealed class GoalRowTests
         Assert.Same(icons[1].gameObject, game.Lm.targetObject[1].guiObj);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Icons_fit_the_row_and_their_counts_stay_readable_however_many_goals(int goals)
+    {
+        var records = Enumerable.Range(0, goals)
+            .Select(c => $$"""{"type":"COLLECT","icon":"item_{{c}}","color":{{c}},"targetCount":16}""").ToArray();
+        using var game = ScreenGame.Playing(goals: ScreenGame.Goals(records));
+        var row = game.GoalRow;
+        float step = goals > 1 ? row.icons[1].transform.localPosition.X - row.icons[0].transform.localPosition.X : row.slotWidth;
+
+        Assert.All(row.icons, icon =>
+        {
+            float iconScale = icon.transform.localScale.X;
+            Assert.True(Math.Abs(icon.transform.localPosition.X) + step / 2 <= row.transform.sizeDelta.X / 2 + 0.01f);
+            // The count is drawn at no less than the smallest readable share of its full size,
+            // and no wider than the room between two icons.
+            float countScale = iconScale * icon.textObj!.transform.localScale.X;
+            Assert.InRange(countScale, row.minCountScale - 0.001f, 1.001f);
+            Assert.True(icon.textObj.fontSize * 1.2f * countScale <= step, $"a count of two digits at {countScale} is wider than {step}");
+        });
+    }
+
     [Fact]
     public void The_number_left_follows_the_controllers_goal()
     {

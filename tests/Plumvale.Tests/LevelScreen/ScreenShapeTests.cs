@@ -79,6 +79,22 @@ public sealed class ScreenShapeTests
     }
 
     [Theory]
+    [InlineData(720, 1280, "bg_level")]
+    [InlineData(1920, 1080, "bg_level_wide")]
+    [InlineData(2400, 1000, "bg_level_wide")]
+    public void A_house_advert_fills_the_screen_with_the_backdrop_of_its_shape(int w, int h, string sprite)
+    {
+        using var host = OnMap(w, h);
+        var ad = Plumvale.Sdk.HouseAdvert.Build(Plumvale.Sdk.HouseAdvert.Kind.Interstitial, new Plumvale.Sdk.AdNetworkSettings(),
+            new Plumvale.Sdk.HouseAdvert.Events(() => { }, () => { }, () => { }, _ => { }));
+        host.Step();
+
+        var backdrop = ad.transform.Find("Backdrop/Image")!.gameObject;
+        Assert.Equal(sprite, backdrop.GetComponent<Image>()!.sprite);
+        Assert.True(Rect(host, backdrop).Contains(new RectangleF(0, 0, w, h)), $"backdrop at {Rect(host, backdrop)}");
+    }
+
+    [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]

@@ -20,6 +20,23 @@ public sealed class RoadTests
         return host;
     }
 
+    /// <summary>Level 1 in play, entered from its window's Play button.</summary>
+    private static GameHost PlayingFromMenu()
+    {
+        var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        return host;
+    }
+
+    /// <summary>The level runs out of moves and the continue offer has popped in.</summary>
+    private static void RunOutOfMoves(GameHost host)
+    {
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        host.Seconds(0.6f);
+    }
+
     [Fact]
     public void A_won_level_records_its_stars_and_opens_the_next_level_with_the_character_walking_on()
     {
@@ -60,9 +77,7 @@ public sealed class RoadTests
     [Fact]
     public void A_level_entered_through_its_windows_shows_every_piece_at_the_board_size()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         Assert.True(host.RunUntil(() => host.Lm.AllItemsSettled(), 5));
         host.Seconds(1);
 
@@ -74,9 +89,7 @@ public sealed class RoadTests
     [Fact]
     public void A_click_on_the_win_window_shows_every_earned_star_and_the_way_on_at_once()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         host.Lm.stars = 3;
         host.Lm.gameStatus = GameState.Win;
         host.Seconds(0.6f);
@@ -95,9 +108,7 @@ public sealed class RoadTests
     [Fact]
     public void A_lost_level_offers_a_continue_then_the_fail_window_then_the_map()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
 
         host.Lm.Limit = 0;
         host.Lm.gameStatus = GameState.PreFailed;
@@ -121,9 +132,7 @@ public sealed class RoadTests
     [Fact]
     public void Giving_up_while_the_offer_is_still_popping_in_still_leads_to_the_failed_window()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         host.Lm.Limit = 0;
         host.Lm.gameStatus = GameState.PreFailed;
         host.Step(3);
@@ -139,13 +148,9 @@ public sealed class RoadTests
     [InlineData(LIMIT.TIME, 30)]
     public void A_continue_adds_moves_or_seconds_and_goes_on_playing(LIMIT kind, int more)
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         host.Lm.limitType = kind;
-        host.Lm.Limit = 0;
-        host.Lm.gameStatus = GameState.PreFailed;
-        host.Seconds(0.6f);
+        RunOutOfMoves(host);
 
         host.Manager("PreFailed").GoOnFailed();
 
@@ -158,17 +163,13 @@ public sealed class RoadTests
     [Fact]
     public void The_third_failure_in_a_level_shows_the_offer_without_its_Buy_button()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         var buy = host.Window("PreFailed").transform.Find("Buy")!.gameObject;
         var shown = new List<bool>();
 
         for (int i = 0; i < 3; i++)
         {
-            host.Lm.Limit = 0;
-            host.Lm.gameStatus = GameState.PreFailed;
-            host.Seconds(0.6f);
+            RunOutOfMoves(host);
             shown.Add(buy.activeSelf);
             host.Manager("PreFailed").GoOnFailed();
             Assert.True(host.RunUntil(() => !host.IsOpen("PreFailed"), 2));
@@ -180,12 +181,8 @@ public sealed class RoadTests
     [Fact]
     public void Without_a_video_the_continue_button_only_says_there_is_none()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
-        host.Lm.Limit = 0;
-        host.Lm.gameStatus = GameState.PreFailed;
-        host.Seconds(0.6f);
+        using var host = PlayingFromMenu();
+        RunOutOfMoves(host);
 
         host.ClickUi("PreFailed", "Buy");
         host.Step();
@@ -303,9 +300,7 @@ public sealed class RoadTests
     [Fact]
     public void Pause_stops_the_game_and_resume_plays_on()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
 
         host.Key(Key.Escape);
         host.Seconds(0.5f);
@@ -323,9 +318,7 @@ public sealed class RoadTests
     [InlineData(0.1f)]
     public void A_second_Escape_resumes_play_even_while_the_pause_window_opens(float between)
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
 
         host.Key(Key.Escape);
         host.Seconds(between);
@@ -341,9 +334,7 @@ public sealed class RoadTests
     [Fact]
     public void Try_again_after_a_loss_spends_a_life_and_prepares_the_same_level()
     {
-        using var host = OnMenuPlay();
-        host.ClickUi("MenuPlay", "Image/Play");
-        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        using var host = PlayingFromMenu();
         host.Lm.gameStatus = GameState.GameOver;
         host.Seconds(0.5f);
 

@@ -1,0 +1,447 @@
+namespace Plumvale.Platform;
+
+/// <summary>What becomes of the copies of a template once they are destroyed.</summary>
+public enum TemplateReuse
+{
+    /// <summary>They are let go.</summary>
+    None,
+
+    /// <summary>They wait on the template's shelf and are made again from the next frame on: nothing keeps hold of them.</summary>
+    NextFrame,
+
+    /// <summary>They wait on the shelf until the game says nothing holds them any more (<see cref="Prefab.ReleaseRetired"/>).</summary>
+    WhenReleased,
+}
+
+/// <summary>
+/// Reusing the copies of a template. A destroyed copy that still has the shape the build gave it
+/// (the same components and children) goes onto the template's shelf instead of being let go, and
+/// the next copy asked for is that one, put back into the state the build leaves a new copy in:
+/// every component's fields, names, tags and active flags, fresh instance numbers, and a fresh
+/// place in the frame order (Start, Update and the other passes), as if it had just been made.
+/// To everything else a copy on the shelf is a destroyed object, until it is made again.
+/// </summary>
+public sealed partial class Prefab
+{
+    private Shelf? shelf;
+
+    public TemplateReuse Reuse { get; init; }
+
+    /// <summary>Destroyed copies not yet released for reuse (<see cref="TemplateReuse.WhenReleased"/>) or made too lately.</summary>
+    public int RetiredCount => shelf?.Retired.Count ?? 0;
+
+    /// <summary>Destroyed copies the next copies will be made from.</summary>
+    public int ReadyCount => shelf?.Ready.Count ?? 0;
+
+    /// <summary>
+    /// Lets the destroyed copies that <paramref name="held"/> does not claim be made again
+    /// (copies destroyed this frame wait for the next call); the rest stay retired.
+    /// </summary>
+    public void ReleaseRetired(Func<GameObject, bool>? held = null)
+    {
+        var s = shelf;
+        if (s == null || s.Engine != Engine.Current)
+        {
+            return;
+        }
+        s.Release(held);
+    }
+
+    /// <summary>A copy from the shelf in its just-built state, unplaced and inactive; null when there is none.</summary>
+    private GameObject? TakeFromShelf()
+    {
+        var s = shelf;
+        if (s == null)
+        {
+            return null;
+        }
+        if (s.Engine != Engine.Current)
+        {
+            // A template used by another game: its copies belong to a scene that is gone.
+            shelf = null;
+            return null;
+        }
+        if (!s.Engine.ReuseTemplates)
+        {
+            return null;
+        }
+        if (Reuse == TemplateReuse.NextFrame)
+        {
+            s.Release(null);
+        }
+        return s.TakeReady();
+    }
+
+    /// <summary>A new copy has been built (not yet placed or activated): the first one is the model of the rest.</summary>
+    private void AfterBuild(GameObject obj)
+    {
+        if (Reuse == TemplateReuse.None)
+        {
+            return;
+        }
+        if (shelf == null || shelf.Engine != obj.Engine)
+        {
+            shelf = new Shelf(this, obj);
+        }
+        obj.shelf = shelf;
+    }
+
+    /// <summary>The destroyed copies of one template in one game, and the model they are restored from.</summary>
+    internal sealed class Shelf
+    {
+        private readonly Prefab template;
+        private readonly ObjectModel[] model;
+        // Pre-order indices of the model's objects in the order they were made (instance numbers).
+        private readonly int[] madeOrder;
+        // (object, component) pre-order indices in the order the components joined the scene.
+        private readonly (int obj, int comp)[] joinOrder;
+        private readonly List<GameObject> tree = new();
+
+        public Shelf(Prefab template, GameObject built)
+        {
+            this.template = template;
+            Engine = built.Engine;
+            CollectPreOrder(built, tree);
+            model = new ObjectModel[tree.Count];
+            var joins = new List<(long order, int obj, int comp)>();
+            for (int k = 0; k < tree.Count; k++)
+            {
+                var o = tree[k];
+                var components = o.Components;
+                var snapshots = new Component[components.Count];
+                for (int ci = 0; ci < components.Count; ci++)
+                {
+                    var c = components[ci];
+                    if (!c.CanBeReused)
+                    {
+                        throw new InvalidOperationException($"template '{template.Name}' cannot be reused: {c.GetType().Name} has no way back to its built state");
+                    }
+                    snapshots[ci] = c.Snapshot();
+                    if (c is not Transform)
+                    {
+                        joins.Add((c.joinOrder, k, ci));
+                    }
+                }
+                int parent = o.transform.parent == null ? -1 : tree.IndexOf(o.transform.parent.gameObject);
+                model[k] = new ObjectModel(o.name, o.tag, o.activeSelf, parent, o.transform.childCount, snapshots, o.InstanceId);
+            }
+            madeOrder = Enumerable.Range(0, tree.Count).OrderBy(k => model[k].InstanceId).ToArray();
+            joinOrder = joins.OrderBy(j => j.order).Select(j => (j.obj, j.comp)).ToArray();
+            tree.Clear();
+        }
+
+        public Engine Engine { get; }
+
+        public List<(GameObject obj, long pass)> Retired { get; } = new();
+
+        public List<GameObject> Ready { get; } = new();
+
+        /// <summary>A copy has just been destroyed (it is out of the scene): shelve it if it kept its shape.</summary>
+        public void Retire(GameObject root)
+        {
+            if (root.Engine != Engine || !Engine.ReuseTemplates || !HasModelShape(root))
+            {
+                return;
+            }
+            var tweens = Engine.Tweens;
+            for (int k = 0; k < tree.Count; k++)
+            {
+                tweens.KillAll(tree[k]);
+            }
+            tree.Clear();
+            Retired.Add((root, Engine.Scene.DestroyPasses));
+        }
+
+        public void Release(Func<GameObject, bool>? held)
+        {
+            long pass = Engine.Scene.DestroyPasses;
+            int kept = 0;
+            for (int i = 0; i < Retired.Count; i++)
+            {
+                var entry = Retired[i];
+                // Destroyed in this end of frame: the frame lists still hold its components until it is over.
+                if (entry.pass >= pass || (held != null && held(entry.obj)))
+                {
+                    Retired[kept++] = entry;
+                }
+                else
+                {
+                    Ready.Add(entry.obj);
+                }
+            }
+            Retired.RemoveRange(kept, Retired.Count - kept);
+        }
+
+        public GameObject? TakeReady()
+        {
+            if (Ready.Count == 0)
+            {
+                return null;
+            }
+            var root = Ready[^1];
+            Ready.RemoveAt(Ready.Count - 1);
+            Restore(root);
+            return root;
+        }
+
+        private bool HasModelShape(GameObject root)
+        {
+            tree.Clear();
+            CollectPreOrder(root, tree);
+            if (tree.Count != model.Length)
+            {
+                tree.Clear();
+                return false;
+            }
+            for (int k = 0; k < tree.Count; k++)
+            {
+                var o = tree[k];
+                var m = model[k];
+                var components = o.Components;
+                bool same = o.transform.childCount == m.ChildCount && components.Count == m.Snapshots.Length
+                    && (m.Parent < 0 ? k == 0 : ReferenceEquals(o.transform.parent?.gameObject, tree[m.Parent]));
+                for (int ci = 0; same && ci < components.Count; ci++)
+                {
+                    same = components[ci].GetType() == m.Snapshots[ci].GetType();
+                }
+                if (!same)
+                {
+                    tree.Clear();
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>Puts a shelved copy back as the build leaves a new one, in the order a new one is made.</summary>
+        private void Restore(GameObject root)
+        {
+            var scene = Engine.Scene;
+            CollectPreOrder(root, tree);
+            foreach (int k in madeOrder)
+            {
+                var m = model[k];
+                var o = tree[k];
+                o.Revive(Engine.NextInstanceId(), m.Name, m.ActiveSelf);
+                o.transform.ReviveFrom(m.Snapshots[0]);
+                scene.Register(o.transform);
+                if (k == 0)
+                {
+                    scene.AddRoot(o);
+                }
+                if (m.Tag != "Untagged")
+                {
+                    scene.Retag(o, "Untagged", m.Tag);
+                }
+            }
+            foreach (var (k, ci) in joinOrder)
+            {
+                var c = tree[k].Components[ci];
+                c.ReviveFrom(model[k].Snapshots[ci]);
+                scene.Register(c);
+            }
+            tree.Clear();
+        }
+
+        private static void CollectPreOrder(GameObject o, List<GameObject> into)
+        {
+            into.Add(o);
+            var kids = o.transform.Children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                CollectPreOrder(kids[i].gameObject, into);
+            }
+        }
+
+        private sealed record ObjectModel(string Name, string Tag, bool ActiveSelf, int Parent, int ChildCount, Component[] Snapshots, int InstanceId);
+    }
+}
+
+public sealed partial class Engine
+{
+    /// <summary>Off, destroyed copies of every template are let go (a check that reuse changes nothing).</summary>
+    public bool ReuseTemplates { get; set; } = true;
+}
+
+public sealed partial class GameObject
+{
+    /// <summary>The shelf of the template this object was made from, when its copies are reused.</summary>
+    internal Prefab.Shelf? shelf;
+
+    /// <summary>Back from a template's shelf: alive again, inactive, under a new instance number.</summary>
+    internal void Revive(int instanceId, string newName, bool active)
+    {
+        InstanceId = instanceId;
+        name = newName;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        _activeSelf = active;
+        activeInTree = false;
+        runningCoroutines = 0;
+    }
+}
+
+public abstract partial class Component
+{
+    /// <summary>True for the kinds of component that can be put back into their built state (<see cref="RestoreBuilt"/>).</summary>
+    internal virtual bool CanBeReused => false;
+
+    /// <summary>A copy of this component's fields as the template's build left them.</summary>
+    internal virtual Component Snapshot() => (Component)MemberwiseClone();
+
+    /// <summary>Takes the built state back from <paramref name="built"/>, a <see cref="Snapshot"/> of a new copy.</summary>
+    internal virtual void RestoreBuilt(Component built)
+    {
+    }
+
+    /// <summary>As a component of a new copy before it joins the scene: not awake, not started, no sequences.</summary>
+    internal void ReviveFrom(Component built)
+    {
+        _enabled = built._enabled;
+        awoken = false;
+        started = false;
+        enabledCalled = false;
+        destroyed = false;
+        startQueued = false;
+        runningCoroutines = 0;
+        updateResting = built.updateResting;
+        RestoreBuilt(built);
+    }
+}
+
+public sealed partial class Scene
+{
+    /// <summary>Ends of frame passed (the frame lists are tidied of what was destroyed at each).</summary>
+    internal long DestroyPasses { get; private set; }
+
+    /// <summary>A destroyed copy of a reusable template goes onto its shelf, with no destroy left waiting for it.</summary>
+    private void Retire(GameObject obj)
+    {
+        if (obj.shelf == null)
+        {
+            return;
+        }
+        delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        obj.shelf.Retire(obj);
+    }
+}
+
+public sealed partial class Transform
+{
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (Transform)built;
+        // The parent and the children are the copy's own; the shelf checked they are those the build made.
+        _localPosition = b._localPosition;
+        _localRotation = b._localRotation;
+        _localScale = b._localScale;
+        sizeDelta = b.sizeDelta;
+        // The remembered world figures are worked out again; the stale ones are the built copy's too.
+        cachedPosition = b.cachedPosition;
+        cachedLossyScale = b.cachedLossyScale;
+        Moved();
+    }
+}
+
+public sealed partial class SpriteRenderer
+{
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (SpriteRenderer)built;
+        sprite = b.sprite;
+        color = b.color;
+        sortingOrder = b.sortingOrder;
+        flipX = b.flipX;
+        size = b.size;
+    }
+}
+
+public sealed partial class TextLabel
+{
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (TextLabel)built;
+        text = b.text;
+        fontSize = b.fontSize;
+        color = b.color;
+        outlineColor = b.outlineColor;
+        outlineWidth = b.outlineWidth;
+        alignment = b.alignment;
+        sortingOrder = b.sortingOrder;
+    }
+}
+
+public sealed partial class BoxCollider2D
+{
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (BoxCollider2D)built;
+        size = b.size;
+        offset = b.offset;
+        order = b.order;
+    }
+}
+
+public sealed partial class AutoPlay
+{
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built) => clip = ((AutoPlay)built).clip;
+}
+
+public sealed partial class Animator
+{
+    // Clips of its own would be shared with the snapshot: only a template's shared set comes back.
+    internal override bool CanBeReused => setShared;
+
+    internal override Component Snapshot()
+    {
+        var s = (Animator)MemberwiseClone();
+        // The parameters and bindings change as the copy plays: the snapshot keeps its own.
+        s.bools = bools == null ? null : new Dictionary<string, bool>(bools, StringComparer.Ordinal);
+        s.ints = ints == null ? null : new Dictionary<string, int>(ints, StringComparer.Ordinal);
+        return s;
+    }
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (Animator)built;
+        set = b.set;
+        setShared = true;
+        RestoreParameters(ref bools, b.bools);
+        RestoreParameters(ref ints, b.ints);
+        bindings.Clear();
+        held.Clear();
+        playing = b.playingClip;
+        clipTime = b.clipTime;
+        speed = b.speed;
+        unscaledTime = b.unscaledTime;
+        ParameterChanged = b.ParameterChanged;
+    }
+
+    // The copy's own table, emptied and refilled, so a reused animator allocates none.
+    private static void RestoreParameters<T>(ref Dictionary<string, T>? mine, Dictionary<string, T>? built)
+    {
+        if (mine == null)
+        {
+            mine = built == null ? null : new Dictionary<string, T>(built, StringComparer.Ordinal);
+            return;
+        }
+        mine.Clear();
+        if (built != null)
+        {
+            foreach (var (k, v) in built)
+            {
+                mine[k] = v;
+            }
+        }
+    }
+}
