@@ -120,7 +120,7 @@ public sealed class DesktopHost
             {
                 Text = readOnly?.Notice,
             };
-            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn);
+            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll);
             using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
             engine.Audio.Sink = audio;
             using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
@@ -234,6 +234,8 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 DrawPicture(renderer, scene, box.X, box.Y, box.Width, box.Height);
                 animating = renderer.Animating;
+                stats.StillLayerFrames += renderer.KeptEntries > 0 ? 1 : 0;
+                stats.StillLayerRedraws = renderer.StillLayerRebuilds;
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -280,6 +282,7 @@ public sealed class DesktopHost
     {
         int windowWidth = Raylib.GetScreenWidth();
         int windowHeight = Raylib.GetScreenHeight();
+        renderer.Prepare(scene, width, height);
         if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
         {
             Raylib.ClearBackground(Bars);
