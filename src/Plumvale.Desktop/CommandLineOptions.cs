@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
           --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
           --trace FILE        write the game's trace lines, "T.TTT <text>", to FILE
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
+          --redraw-all        draw every layer every frame, keeping no finished pictures
+                              (slower; to compare with when a picture looks stale)
           --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
                               (default: $PLUMVALE_SERVICES, else offline)
           --attribution WHAT  the install the attribution service reports: organic (default),
@@ -44,6 +46,9 @@ public sealed record CommandLineOptions
     public bool Demo { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>Draw every layer every frame instead of copying the still ones from kept pictures.</summary>
+    public bool RedrawAll { get; init; }
 
     public string? Screenshot { get; init; }
 
@@ -84,6 +89,11 @@ public sealed record CommandLineOptions
             if (arg == "--dev")
             {
                 options = options with { Dev = true };
+                continue;
+            }
+            if (arg == "--redraw-all")
+            {
+                options = options with { RedrawAll = true };
                 continue;
             }
             if (arg == "--demo")

@@ -24,6 +24,12 @@ internal sealed class FrameStats
     /// <summary>When the first picture was on the screen, in seconds after the process started.</summary>
     public double? FirstFrameSeconds { get; set; }
 
+    /// <summary>How many times the kept picture of the still bottom layers was drawn again.</summary>
+    public int StillLayerRedraws { get; set; }
+
+    /// <summary>How many frames copied the still bottom layers from the kept picture.</summary>
+    public int StillLayerFrames { get; set; }
+
     public void Add(FrameTime frame) => frames.Add(frame);
 
     public void Write(string path)
@@ -43,7 +49,7 @@ internal sealed class FrameStats
         var settled = frames.Where(f => f.Drawn && f.AtSeconds >= SettleSeconds).ToList();
         if (settled.Count == 0)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second");
+            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch");
         }
         var total = settled.Select(f => f.TotalMs).Order().ToList();
         double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * sorted.Count))];
@@ -53,7 +59,7 @@ internal sealed class FrameStats
         int over = total.Count(t => t > BudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times");
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Plumvale.Desktop.Art;
 using Plumvale.Platform;
 using Raylib_cs;
@@ -27,6 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SpriteAtlas atlas;
     private readonly TextDrawer text;
     private readonly bool dev;
+    private readonly bool keepPictures;
     private readonly Action<string> warn;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly List<WorldItem> world = new();
@@ -34,12 +36,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleState> particles = new();
     private readonly Comparison<WorldItem> worldOrder = CompareWorld;
     private readonly Comparison<CanvasLayer> canvasOrder = CompareCanvas;
+    private readonly StillLayerPlan stillPlan = new();
+    private readonly List<long> stillPrints = new();
+    private readonly List<int> stillRanks = new();
+    private readonly List<bool> stillVolatile = new();
+    private readonly List<float> stillPixels = new();
+    private RenderTexture2D stillTarget;
     private Texture2D texture;
     private int width;
     private int height;
     private float canvasScale;
     private Vector2 cameraPosition;
     private float pixelsPerUnit;
+
+    // Set by Prepare for the Draw that follows: the scene it collected and how many of the
+    // bottom entries (background canvases, then world items) the kept picture shows.
+    private Scene? prepared;
+    private int keptCanvases;
+    private int keptWorld;
+    private int backgroundCanvases;
+    private int worldBelowOverlay;
+    private int frameNumber;
 
     // Pressed buttons shrink with everything on them: canvas point p is drawn at offset + p * factor.
     private Vector2 pressOffset;
@@ -51,40 +68,107 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A renderer for a font already prepared on another thread.</summary>
-    internal SceneRenderer(SpriteAtlas atlas, FontGlyphs? font, string fontPath, bool dev, Action<string> warn)
+    internal SceneRenderer(SpriteAtlas atlas, FontGlyphs? font, string fontPath, bool dev, Action<string> warn, bool keepPictures = true)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         this.atlas = atlas;
         this.dev = dev;
         this.warn = warn;
         texture = Upload(atlas);
-        text = new TextDrawer(font, fontPath, warn);
+        this.keepPictures = keepPictures;
+        text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
     }
 
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
     public bool Animating { get; private set; }
 
-    /// <summary>Draws the scene into the current target, a picture of this many pixels.</summary>
-    public void Draw(Scene scene, int pictureWidth, int pictureHeight)
+    /// <summary>
+    /// Brings the kept pictures up to date (render textures are drawn here, outside the
+    /// picture's scissor and transform); call once a frame before <see cref="Draw"/>.
+    /// </summary>
+    public void Prepare(Scene scene, int pictureWidth, int pictureHeight)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        text.KeepDueLines();
+        Begin(scene, pictureWidth, pictureHeight);
+        var (keep, rebuild) = keepPictures ? PlanStillLayer() : (0, false);
+        keptCanvases = Math.Min(keep, backgroundCanvases);
+        keptWorld = keep - keptCanvases;
+        if (rebuild)
+        {
+            DrawStillLayer();
+        }
+        prepared = scene;
+    }
+
+    /// <summary>How many of the bottom entries the last picture copied from the kept picture.</summary>
+    public int KeptEntries => keptCanvases + keptWorld;
+
+    /// <summary>How many times the kept bottom of the picture was drawn again.</summary>
+    public int StillLayerRebuilds => stillPlan.Rebuilds;
+
+    private void Begin(Scene scene, int pictureWidth, int pictureHeight)
+    {
+        frameNumber++;
         Animating = false;
         width = pictureWidth;
         height = pictureHeight;
         canvasScale = Canvas.ScaleFor(width, height);
         Collect(scene);
+        backgroundCanvases = 0;
+        while (backgroundCanvases < canvases.Count && canvases[backgroundCanvases].Order < 0)
+        {
+            backgroundCanvases++;
+        }
+        worldBelowOverlay = 0;
+        while (worldBelowOverlay < world.Count && world[worldBelowOverlay].Order < OverlayOrder)
+        {
+            worldBelowOverlay++;
+        }
         var camera = Camera.main;
-        Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
+        if (camera != null)
+        {
+            var p = camera.transform.position;
+            cameraPosition = new Vector2(p.X, p.Y);
+            pixelsPerUnit = height / (2f * Math.Max(0.01f, camera.orthographicSize));
+        }
+    }
+
+    /// <summary>Draws the scene into the current target, a picture of this many pixels.</summary>
+    public void Draw(Scene scene, int pictureWidth, int pictureHeight)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (prepared != scene || width != pictureWidth || height != pictureHeight)
+        {
+            Begin(scene, pictureWidth, pictureHeight);
+            keptCanvases = keptWorld = 0;
+        }
+        prepared = null;
+        var camera = Camera.main;
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         int c = 0;
-        for (; c < canvases.Count && canvases[c].Order < 0; c++)
+        if (keptCanvases + keptWorld > 0)
+        {
+            // The kept picture is opaque and covers the whole picture: no clear, no blending.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(stillTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            c = keptCanvases;
+        }
+        else
+        {
+            Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (; c < backgroundCanvases; c++)
         {
             DrawCanvas(canvases[c].Canvas);
         }
         if (camera != null)
         {
-            DrawWorld(camera, int.MinValue, OverlayOrder);
+            DrawWorld(keptWorld, worldBelowOverlay);
         }
         for (; c < canvases.Count && canvases[c].Order < MenuWindows.SortingOrder; c++)
         {
@@ -92,13 +176,174 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera != null)
         {
-            DrawWorld(camera, OverlayOrder, int.MaxValue);
+            DrawWorld(worldBelowOverlay, world.Count);
         }
         for (; c < canvases.Count; c++)
         {
             DrawCanvas(canvases[c].Canvas);
         }
         Raylib.EndBlendMode();
+    }
+
+    // ---- the kept bottom layers ---------------------------------------------------------
+
+    /// <summary>Fingerprints the background canvases and the world below the overlay, and asks the plan how much of it to keep.</summary>
+    private (int Keep, bool Rebuild) PlanStillLayer()
+    {
+        stillPrints.Clear();
+        stillRanks.Clear();
+        stillVolatile.Clear();
+        stillPixels.Clear();
+        var camera = Camera.main;
+        var scene = new Fingerprint();
+        scene.Add(width);
+        scene.Add(height);
+        if (camera != null)
+        {
+            scene.Add(cameraPosition.X);
+            scene.Add(cameraPosition.Y);
+            scene.Add(pixelsPerUnit);
+            scene.Add(camera.backgroundColor);
+        }
+        for (int i = 0; i < backgroundCanvases; i++)
+        {
+            var print = new Fingerprint();
+            float pixels = 0;
+            bool moving = false;
+            PrintCanvasObject(canvases[i].Canvas.gameObject, true, ref print, ref pixels, ref moving);
+            AddStill(int.MinValue + i, print.Value, moving, pixels);
+        }
+        int worldCount = camera != null ? worldBelowOverlay : 0;
+        for (int i = 0; i < worldCount; i++)
+        {
+            var item = world[i];
+            var print = new Fingerprint();
+            float pixels = 0;
+            bool moving = false;
+            PrintWorldItem(item.Component, ref print, ref pixels, ref moving);
+            // A world rank below every canvas rank's end: ranks only rise along the list.
+            AddStill(Math.Max(item.Order, int.MinValue + backgroundCanvases), print.Value, moving, pixels);
+        }
+        return stillPlan.Next(scene.Value, CollectionsMarshal.AsSpan(stillPrints), CollectionsMarshal.AsSpan(stillRanks),
+            CollectionsMarshal.AsSpan(stillVolatile), CollectionsMarshal.AsSpan(stillPixels), (float)width * height);
+    }
+
+    private void AddStill(int rank, long print, bool moving, float pixels)
+    {
+        stillPrints.Add(print);
+        stillRanks.Add(rank);
+        stillVolatile.Add(moving);
+        stillPixels.Add(pixels);
+    }
+
+    private void PrintWorldItem(Component component, ref Fingerprint print, ref float pixels, ref bool moving)
+    {
+        var t = component.transform;
+        print.Add(t.position);
+        print.Add(t.lossyScale);
+        print.Add(t.rotation);
+        switch (component)
+        {
+            case SpriteRenderer s:
+                print.Add(1);
+                print.Add(s.sprite);
+                print.Add(s.color);
+                print.Add(s.size);
+                print.Add(s.flipX ? 1 : 0);
+                if (!string.IsNullOrEmpty(s.sprite) && atlas.TryGet(s.sprite, out var sprite))
+                {
+                    var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
+                    pixels += MathF.Abs(unit.X * t.lossyScale.X * unit.Y * t.lossyScale.Y) * pixelsPerUnit * pixelsPerUnit;
+                }
+                break;
+            case TextLabel label:
+                print.Add(2);
+                PrintLabel(label, ref print);
+                break;
+            case ParticleBurst b:
+                moving |= b.IsAlive;
+                break;
+        }
+    }
+
+    private static void PrintLabel(TextLabel label, ref Fingerprint print)
+    {
+        print.Add(label.text);
+        print.Add(label.fontSize);
+        print.Add(label.color);
+        print.Add(label.outlineColor);
+        print.Add(label.outlineWidth);
+        print.Add((int)label.alignment);
+        print.Add(label.transform.sizeDelta);
+    }
+
+    /// <summary>A canvas's objects as <see cref="DrawCanvasObject"/> walks them.</summary>
+    private void PrintCanvasObject(GameObject obj, bool isLayerRoot, ref Fingerprint print, ref float pixels, ref bool moving)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed || (!isLayerRoot && obj.GetComponent<Canvas>() != null))
+        {
+            return;
+        }
+        var t = obj.transform;
+        print.Add(t.position);
+        print.Add(t.lossyScale);
+        print.Add(t.rotation);
+        print.Add(t.sizeDelta);
+        if (obj.GetComponent<Button>() is { } button)
+        {
+            print.Add((button.enabled ? 1 : 0) | (button.interactable ? 2 : 0) | (button.IsPressed ? 4 : 0) | (button.IsHovered ? 8 : 0));
+        }
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case Image { enabled: true } image:
+                    print.Add(3);
+                    print.Add(image.sprite);
+                    print.Add(image.color);
+                    print.Add((int)image.type | ((int)image.fillMethod << 4) | (image.preserveAspect ? 256 : 0));
+                    print.Add(image.fillAmount);
+                    pixels += MathF.Abs(t.sizeDelta.X * t.lossyScale.X * t.sizeDelta.Y * t.lossyScale.Y) * canvasScale * canvasScale;
+                    break;
+                case TextLabel { enabled: true } label:
+                    print.Add(2);
+                    PrintLabel(label, ref print);
+                    break;
+                case ParticleBurst { enabled: true } burst:
+                    moving |= burst.IsAlive;
+                    break;
+            }
+        }
+        foreach (var child in t.Children)
+        {
+            PrintCanvasObject(child.gameObject, false, ref print, ref pixels, ref moving);
+        }
+    }
+
+    /// <summary>Draws the kept entries, from the clear up, into the kept picture.</summary>
+    private void DrawStillLayer()
+    {
+        if (stillTarget.Id == 0 || stillTarget.Texture.Width != width || stillTarget.Texture.Height != height)
+        {
+            if (stillTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(stillTarget);
+            }
+            stillTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(stillTarget.Texture, TextureFilter.Point);
+        }
+        var camera = Camera.main;
+        Raylib.BeginTextureMode(stillTarget);
+        Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int c = 0; c < keptCanvases; c++)
+        {
+            DrawCanvas(canvases[c].Canvas);
+        }
+        DrawWorld(0, keptWorld);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
     }
 
     // ---- collecting -------------------------------------------------------------------
@@ -185,19 +430,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- world ------------------------------------------------------------------------
 
-    /// <summary>The world items whose sorting order lies in [fromOrder, toOrder).</summary>
-    private void DrawWorld(Camera camera, int fromOrder, int toOrder)
+    /// <summary>The world items from one place in the sorted list up to another.</summary>
+    private void DrawWorld(int from, int to)
     {
-        var p = camera.transform.position;
-        cameraPosition = new Vector2(p.X, p.Y);
-        pixelsPerUnit = height / (2f * Math.Max(0.01f, camera.orthographicSize));
-        foreach (var item in world)
+        for (int i = from; i < to; i++)
         {
-            if (item.Order < fromOrder || item.Order >= toOrder)
-            {
-                continue;
-            }
-            switch (item.Component)
+            switch (world[i].Component)
             {
                 case SpriteRenderer s:
                     DrawSprite(s);
@@ -582,6 +820,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         text.Dispose();
+        if (stillTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(stillTarget);
+            stillTarget = default;
+        }
         if (texture.Id != 0)
         {
             Raylib.UnloadTexture(texture);

@@ -25,6 +25,8 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private readonly Dictionary<string, byte[]?[]> layouts = new(StringComparer.Ordinal);
 
+    private readonly LabelCache? cache;
+    private readonly Action<LabelKey, LabelCache.Slot> drawKept;
     private Font font;
     private bool owned;
 
@@ -39,15 +41,16 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Makes the font's texture from glyphs prepared on another thread (see <see cref="Prepare"/>).</summary>
     public TextDrawer(FontGlyphs? glyphs, string fontPath, Action<string> warn)
     {
+        drawKept = DrawIntoSlot;
         if (glyphs == null)
         {
             warn($"font {fontPath} could not be loaded; using the built-in font");
             font = Raylib.GetFontDefault();
             return;
         }
+        // The whole mip chain comes ready made: only the upload is left to this thread.
         var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
         Raylib.UnloadImage(glyphs.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
@@ -62,8 +65,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and packs them into one premultiplied picture: the slow part of
-    /// loading a font, done on any thread, so only the upload is left to the window's thread.
+    /// Rasterises the glyphs, packs them into one premultiplied picture and makes its mipmaps:
+    /// the slow part of loading a font, done on any thread, so only the upload is left to the
+    /// window's thread. The picture is white ink, so it is kept as two channels (coverage twice,
+    /// premultiplied) rather than four: half the memory, drawn the same.
     /// </summary>
     /// <returns>Null when the font file is missing or unreadable.</returns>
     public static FontGlyphs? Prepare(string fontPath)
@@ -92,10 +97,43 @@ internal sealed unsafe class TextDrawer : IDisposable
             }
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref atlas);
-            return new FontGlyphs(glyphs, recs, atlas, codepoints.Length);
+            // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new FontGlyphs(glyphs, recs, PremultipliedWithMipmaps(atlas), codepoints.Length);
         }
+    }
+
+    /// <summary>The atlas (gray 255, alpha the coverage) as premultiplied white with its mip chain; frees the atlas.</summary>
+    private static Raylib_cs.Image PremultipliedWithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            // Only the coverage (alpha) is read below.
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        }
+        int width = atlas.Width, height = atlas.Height;
+        int bytes = GrayAlphaMipmaps.ByteCount(width, height);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        var pixels = new Span<byte>(chain, bytes);
+        var source = new ReadOnlySpan<byte>(atlas.Data, width * height * 2);
+        for (int i = 0; i < width * height * 2; i += 2)
+        {
+            pixels[i] = pixels[i + 1] = source[i + 1];
+        }
+        Raylib.UnloadImage(atlas);
+        GrayAlphaMipmaps.Build(pixels, width, height);
+        return new Raylib_cs.Image
+        {
+            Data = chain,
+            Width = width,
+            Height = height,
+            Mipmaps = GrayAlphaMipmaps.LevelCount(width, height),
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>
@@ -132,11 +170,60 @@ internal sealed unsafe class TextDrawer : IDisposable
             var origin = new Vector2(-left, -(top + i * lineStep));
             if (outlinePx > 0 && edge.A > 0)
             {
+                if (cache != null && MathF.Abs(degrees) < 1e-3f && DrawKept(line, anchor - origin, width, sizePx, outlinePx, fill, edge))
+                {
+                    continue;
+                }
                 DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
             }
             DrawLine(line, anchor, origin, degrees, sizePx, fill);
         }
     }
+
+    /// <summary>
+    /// Lines drawn with an outline are kept as pictures once they hold still (see
+    /// <see cref="LabelCache"/>); null draws every line directly.
+    /// </summary>
+    public LabelCache? Cache
+    {
+        get => cache;
+        init => cache = value;
+    }
+
+    /// <summary>Draws the kept picture of an outlined, upright line whose top left corner is at <paramref name="corner"/>; false if it is not kept (yet).</summary>
+    private bool DrawKept(byte[] line, Vector2 corner, float width, float sizePx, float outlinePx, Raylib_cs.Color fill, Raylib_cs.Color edge)
+    {
+        float x = MathF.Floor(corner.X);
+        float y = MathF.Floor(corner.Y);
+        var key = new LabelKey(line, sizePx, Pack(fill), Pack(edge), outlinePx, corner.X - x, corner.Y - y);
+        int margin = Margin(sizePx, outlinePx);
+        if (!cache!.TryGet(key, out var slot))
+        {
+            cache.Saw(key, (int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(sizePx) + 2 * margin);
+            return false;
+        }
+        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+        return true;
+    }
+
+    /// <summary>Draws the lines that became due for keeping into the cache; call before the frame's picture is drawn.</summary>
+    public void KeepDueLines() => cache?.RenderDue(drawKept);
+
+    private void DrawIntoSlot(LabelKey key, LabelCache.Slot slot)
+    {
+        int margin = Margin(key.Size, key.Outline);
+        var corner = new Vector2(slot.X + margin + key.FracX, slot.Y + margin + key.FracY);
+        DrawOutline(key.Line, corner, Vector2.Zero, 0, key.Size, key.Outline, Unpack(key.Edge));
+        DrawLine(key.Line, corner, Vector2.Zero, 0, key.Size, Unpack(key.Fill));
+    }
+
+    /// <summary>Room around a line for the outline, the glyphs' padding and the odd overhanging stroke.</summary>
+    private static int Margin(float sizePx, float outlinePx) => (int)MathF.Ceiling(outlinePx + sizePx * 0.2f) + 2;
+
+    private static uint Pack(Raylib_cs.Color c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+
+    private static Raylib_cs.Color Unpack(uint v) => new((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
 
     /// <summary>
     /// The lines of a text as zero-ended UTF-8 (null for an empty line), made once per text:
@@ -227,6 +314,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        cache?.Dispose();
         if (owned)
         {
             Raylib.UnloadFont(font);

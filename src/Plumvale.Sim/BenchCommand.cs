@@ -53,8 +53,9 @@ internal static class BenchCommand
         }
         double wall = m.Wall.TotalSeconds;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} runs on levels {1}-{2}, {3} moves, {4} frames, {5:0.0} game s in {6:0.00} wall s; bot {7:0.0} ms of it",
-            m.Runs, levels[0], levels[^1], m.Moves, m.Frames, m.GameSeconds, wall, m.BotTicks * 1000.0 / Stopwatch.Frequency));
+            "{0} runs on levels {1}-{2}, {3} moves, {4} frames, {5:0.0} game s in {6:0.00} wall s; of it frame steps {8:0} ms, bot {7:0} ms, building games {9:0} ms",
+            m.Runs, levels[0], levels[^1], m.Moves, m.Frames, m.GameSeconds, wall, m.BotTicks * 1000.0 / Stopwatch.Frequency,
+            m.StepTicks * 1000.0 / Stopwatch.Frequency, m.BuildTicks * 1000.0 / Stopwatch.Frequency));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "bench: {0:0} moves/s, {1:0}x real time, {2:0.0} us/frame, {3:0} B/frame",
             m.Moves / wall,
@@ -162,6 +163,7 @@ internal static class BenchCommand
         public long PlayingBytes;
         public int PlayingOldCollections;
         public long BotTicks;
+        public long BuildTicks;
         public double GameSeconds;
         public TimeSpan Wall;
     }
@@ -174,7 +176,9 @@ internal static class BenchCommand
         {
             int level = levels[t.Runs % levels.Count];
             int gameSeed = RunSeeds.Game(seed, level, t.Runs);
+            long built = Stopwatch.GetTimestamp();
             using var game = new SimGame(level, gameSeed, boosts: false, levelText) { ProfilePlayOnly = playOnly };
+            t.BuildTicks += Stopwatch.GetTimestamp() - built;
             game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));
             var result = new LevelPlayer(game, bot) { SwapLimit = swapLimit }.Play();

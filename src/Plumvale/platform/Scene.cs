@@ -8,9 +8,9 @@ public sealed partial class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly Dictionary<string, List<GameObject>> byTag = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> lateUpdaters = new();
+    private readonly UpdateList updaters = new(ComponentHooks.Update);
+    private readonly UpdateList fixedUpdaters = new(ComponentHooks.FixedUpdate);
+    private readonly UpdateList lateUpdaters = new(ComponentHooks.LateUpdate);
     // Enabled components waiting for their Start, in the order they were added to the scene.
     private readonly List<Component> startQueue = new();
     private long registrations;
@@ -18,7 +18,6 @@ public sealed partial class Scene
     private readonly List<GameObject> destroyNow = new();
     private readonly List<Component> componentDestroys = new();
     private readonly Engine engine;
-    private bool compactDue;
 
     internal Scene(Engine engine)
     {
@@ -58,7 +57,7 @@ public sealed partial class Scene
 
     internal void EndAmbient() => ambientScope--;
 
-    /// <summary>Components the frame loop visits for Update (inspection and the benchmark).</summary>
+    /// <summary>Components the frame loop visits for Update: the started, enabled and active ones that do not rest (inspection and the benchmark).</summary>
     public int UpdaterCount => updaters.Count;
 
     internal void AddRoot(GameObject obj)
@@ -79,10 +78,35 @@ public sealed partial class Scene
             ObjectCount++;
             return;
         }
-        if ((c.hooks & ComponentHooks.Update) != 0) updaters.Add(c);
+        Unlist(c);
+        c.joinOrder = ++registrations;
+    }
+
+    /// <summary>Takes a component out of the frame lists (destroyed; or joining anew, with a new place).</summary>
+    internal void Unlist(Component c)
+    {
+        if (c.listedFor == ComponentHooks.None)
+        {
+            return;
+        }
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        lateUpdaters.Remove(c);
+    }
+
+    /// <summary>
+    /// A component may have come to run its frame hooks (started, enabled on an active object,
+    /// or no longer resting): it takes its place in the lists of the hooks it has.
+    /// </summary>
+    internal void MayRun(Component c)
+    {
+        if (c.hooks == ComponentHooks.None || !c.started || !c.isActiveAndEnabled)
+        {
+            return;
+        }
+        if ((c.hooks & ComponentHooks.Update) != 0 && !c.updateResting) updaters.Add(c);
         if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.Add(c);
-        c.joinOrder = ++registrations;
     }
 
     /// <summary>
@@ -287,55 +311,58 @@ public sealed partial class Scene
             {
                 engine.ReportError(e, c.ToString());
             }
+            finally
+            {
+                // Started, it runs its frame hooks from now on (a failing Start included).
+                MayRun(c);
+            }
         }
     }
 
-    internal void RunFixedUpdates() => Run(fixedUpdaters, ComponentHooks.FixedUpdate);
+    internal void RunFixedUpdates() => Run(fixedUpdaters);
 
-    internal void RunUpdates() => Run(updaters, ComponentHooks.Update);
+    internal void RunUpdates() => Run(updaters);
 
-    internal void RunLateUpdates() => Run(lateUpdaters, ComponentHooks.LateUpdate);
+    internal void RunLateUpdates() => Run(lateUpdaters);
 
-    private void Run(List<Component> list, ComponentHooks hook)
+    private void Run(UpdateList list)
     {
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        var hook = list.Hook;
+        try
         {
-            var c = list[i];
-            if (c.destroyed)
+            while (list.Next() is { } c)
             {
-                compactDue = true;
-                continue;
-            }
-            if (!c.started || (c.updateResting && hook == ComponentHooks.Update) || !c.isActiveAndEnabled)
-            {
-                continue;
-            }
-            var profile = engine.Profile;
-            profile?.Enter(profile.Hook(hook, c.GetType()));
-            try
-            {
-                switch (hook)
+                var profile = engine.Profile;
+                profile?.Enter(profile.Hook(hook, c.GetType()));
+                try
                 {
-                    case ComponentHooks.Update:
-                        c.Update();
-                        break;
-                    case ComponentHooks.FixedUpdate:
-                        c.FixedUpdate();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
+                    switch (hook)
+                    {
+                        case ComponentHooks.Update:
+                            c.Update();
+                            break;
+                        case ComponentHooks.FixedUpdate:
+                            c.FixedUpdate();
+                            break;
+                        default:
+                            c.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception e) when (!engine.ThrowErrors)
+                {
+                    engine.ReportError(e, c.ToString());
+                }
+                finally
+                {
+                    profile?.Exit();
                 }
             }
-            catch (Exception e) when (!engine.ThrowErrors)
-            {
-                engine.ReportError(e, c.ToString());
-            }
-            finally
-            {
-                profile?.Exit();
-            }
+        }
+        catch
+        {
+            list.StopWalking();
+            throw;
         }
     }
 
@@ -363,7 +390,6 @@ public sealed partial class Scene
             {
                 c.CallDestroy();
                 c.gameObject.RemoveComponent(c);
-                compactDue = true;
             }
         }
         componentDestroys.Clear();
@@ -376,13 +402,6 @@ public sealed partial class Scene
             {
                 DestroyTree(obj, true);
             }
-        }
-        if (compactDue)
-        {
-            updaters.RemoveAll(c => c.destroyed);
-            fixedUpdaters.RemoveAll(c => c.destroyed);
-            lateUpdaters.RemoveAll(c => c.destroyed);
-            compactDue = false;
         }
         DestroyPasses++;
     }
@@ -415,7 +434,6 @@ public sealed partial class Scene
             obj.transform.DetachFromParentForDestroy();
         }
         roots.Remove(obj);
-        compactDue = true;
         if (top)
         {
             Retire(obj);

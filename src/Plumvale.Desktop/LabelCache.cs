@@ -1,0 +1,173 @@
+using Raylib_cs;
+
+namespace Plumvale.Desktop;
+
+/// <summary>
+/// Outlined lines of text kept as finished pictures in one render texture. An outline is the
+/// line drawn some thirty times around itself, which under software rendering costs more than
+/// the board; a line that stays the same from one frame to the next is drawn that way once,
+/// into this texture, and then copied as a single quad pixel for pixel.
+/// <para>A line is kept only after it was drawn with the same look in two frames running, so
+/// text that grows, fades or slides every frame is drawn directly and costs nothing extra. The
+/// sub-pixel part of its position is part of its look: a kept line lands on exactly the pixels
+/// the direct drawing would have covered.</para>
+/// </summary>
+internal sealed class LabelCache : IDisposable
+{
+    public const int TextureWidth = 1024;
+    public const int TextureHeight = 1024;
+
+    /// <summary>A shelf takes lines up to this much taller than the one that opened it.</summary>
+    private const float ShelfSlack = 1.25f;
+
+    private readonly Dictionary<LabelKey, Slot> slots = new();
+    private readonly Dictionary<LabelKey, Sighting> seen = new();
+    private readonly List<LabelKey> due = new();
+    private readonly List<LabelKey> stale = new();
+    private readonly List<Shelf> shelves = new();
+    private RenderTexture2D target;
+    private int frame;
+
+    /// <summary>How many times the texture filled up and was started again (for the overlay and tests).</summary>
+    public int Restarts { get; private set; }
+
+    public int Count => slots.Count;
+
+    /// <summary>The kept picture of a line, if there is one.</summary>
+    public bool TryGet(in LabelKey key, out Slot slot) => slots.TryGetValue(key, out slot);
+
+    /// <summary>Notes that a line was drawn directly this frame; one seen in the frame before too becomes due for keeping.</summary>
+    public void Saw(in LabelKey key, int width, int height)
+    {
+        if (width > TextureWidth || height > TextureHeight)
+        {
+            return;
+        }
+        if (seen.TryGetValue(key, out var s))
+        {
+            if (s.Frame == frame)
+            {
+                return;
+            }
+            if (s.Frame == frame - 1)
+            {
+                due.Add(key);
+            }
+        }
+        seen[key] = new Sighting(frame, width, height);
+    }
+
+    /// <summary>
+    /// Makes room for the lines due and hands each to <paramref name="draw"/> with the texture
+    /// bound and its slot cleared; call between frames' drawing, outside any scissor or
+    /// transform. Then forgets sightings too old to count.
+    /// </summary>
+    public void RenderDue(Action<LabelKey, Slot> draw)
+    {
+        if (due.Count > 0)
+        {
+            if (target.Id == 0)
+            {
+                target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            }
+            Raylib.BeginTextureMode(target);
+            foreach (var key in due)
+            {
+                if (slots.ContainsKey(key) || !seen.TryGetValue(key, out var s))
+                {
+                    continue;
+                }
+                if (!TryPlace(s.Width, s.Height, out var slot))
+                {
+                    // Full: start again; what is still shown is kept again over the next frames.
+                    Restart();
+                    if (!TryPlace(s.Width, s.Height, out slot))
+                    {
+                        continue;
+                    }
+                }
+                Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                draw(key, slot);
+                Raylib.EndBlendMode();
+                Raylib.EndScissorMode();
+                slots[key] = slot;
+            }
+            Raylib.EndTextureMode();
+            due.Clear();
+        }
+        foreach (var (key, s) in seen)
+        {
+            if (s.Frame < frame || slots.ContainsKey(key))
+            {
+                stale.Add(key);
+            }
+        }
+        foreach (var key in stale)
+        {
+            seen.Remove(key);
+        }
+        stale.Clear();
+        frame++;
+    }
+
+    /// <summary>The texture and the source rectangle (flipped: a render texture stores its rows bottom up) of a slot.</summary>
+    public Texture2D Texture => target.Texture;
+
+    public static Rectangle Source(Slot slot)
+        => new(slot.X, TextureHeight - slot.Y - slot.Height, slot.Width, -slot.Height);
+
+    private bool TryPlace(int width, int height, out Slot slot)
+    {
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var shelf = shelves[i];
+            if (height <= shelf.Height && height * ShelfSlack >= shelf.Height && shelf.Used + width <= TextureWidth)
+            {
+                slot = new Slot(shelf.Used, shelf.Y, width, height);
+                shelves[i] = shelf with { Used = shelf.Used + width };
+                return true;
+            }
+        }
+        int top = shelves.Count == 0 ? 0 : shelves[^1].Y + shelves[^1].Height;
+        if (top + height > TextureHeight)
+        {
+            slot = default;
+            return false;
+        }
+        shelves.Add(new Shelf(top, height, width));
+        slot = new Slot(0, top, width, height);
+        return true;
+    }
+
+    private void Restart()
+    {
+        slots.Clear();
+        shelves.Clear();
+        Restarts++;
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+    }
+
+    public readonly record struct Slot(int X, int Y, int Width, int Height);
+
+    private readonly record struct Sighting(int Frame, int Width, int Height);
+
+    private readonly record struct Shelf(int Y, int Height, int Used);
+}
+
+/// <summary>
+/// Everything that decides how an outlined line looks: its text (the drawer's own laid-out
+/// bytes, compared by reference), size, colours, outline width, and where inside a pixel its
+/// corner falls.
+/// </summary>
+internal readonly record struct LabelKey(byte[] Line, float Size, uint Fill, uint Edge, float Outline, float FracX, float FracY);
