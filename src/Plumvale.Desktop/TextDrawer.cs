@@ -49,9 +49,9 @@ internal sealed unsafe class TextDrawer : IDisposable
             font = Raylib.GetFontDefault();
             return;
         }
+        // The whole mip chain comes ready made: only the upload is left to this thread.
         var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
         Raylib.UnloadImage(glyphs.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
@@ -66,8 +66,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and packs them into one premultiplied picture: the slow part of
-    /// loading a font, done on any thread, so only the upload is left to the window's thread.
+    /// Rasterises the glyphs, packs them into one premultiplied picture and makes its mipmaps:
+    /// the slow part of loading a font, done on any thread, so only the upload is left to the
+    /// window's thread. The picture is white ink, so it is kept as two channels (coverage twice,
+    /// premultiplied) rather than four: half the memory, drawn the same.
     /// </summary>
     /// <returns>Null when the font file is missing or unreadable.</returns>
     public static FontGlyphs? Prepare(string fontPath)
@@ -96,10 +98,43 @@ internal sealed unsafe class TextDrawer : IDisposable
             }
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref atlas);
-            return new FontGlyphs(glyphs, recs, atlas, codepoints.Length);
+            // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new FontGlyphs(glyphs, recs, PremultipliedWithMipmaps(atlas), codepoints.Length);
         }
+    }
+
+    /// <summary>The atlas (gray 255, alpha the coverage) as premultiplied white with its mip chain; frees the atlas.</summary>
+    private static Raylib_cs.Image PremultipliedWithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            // Only the coverage (alpha) is read below.
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        }
+        int width = atlas.Width, height = atlas.Height;
+        int bytes = GrayAlphaMipmaps.ByteCount(width, height);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        var pixels = new Span<byte>(chain, bytes);
+        var source = new ReadOnlySpan<byte>(atlas.Data, width * height * 2);
+        for (int i = 0; i < width * height * 2; i += 2)
+        {
+            pixels[i] = pixels[i + 1] = source[i + 1];
+        }
+        Raylib.UnloadImage(atlas);
+        GrayAlphaMipmaps.Build(pixels, width, height);
+        return new Raylib_cs.Image
+        {
+            Data = chain,
+            Width = width,
+            Height = height,
+            Mipmaps = GrayAlphaMipmaps.LevelCount(width, height),
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>

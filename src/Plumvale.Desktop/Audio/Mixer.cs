@@ -31,7 +31,8 @@ internal sealed class Mixer
     private const float PcmScale = 1f / short.MaxValue;
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, float[]> _effects = new(StringComparer.Ordinal);
+    // Effects stay 16-bit as they were made, like the tracks: half the memory of floats, scaled as they are mixed.
+    private readonly Dictionary<string, short[]> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, short[]> _tracks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Count, float Volume)> _requests = new(StringComparer.Ordinal);
     private readonly List<string> _requestOrder = [];
@@ -62,10 +63,9 @@ internal sealed class Mixer
     public void AddEffects(IReadOnlyDictionary<string, short[]> effects)
     {
         ArgumentNullException.ThrowIfNull(effects);
-        var converted = effects.ToDictionary(e => e.Key, e => ToFloat(e.Value), StringComparer.Ordinal);
         lock (_gate)
         {
-            foreach (var (name, clip) in converted)
+            foreach (var (name, clip) in effects)
             {
                 _effects[name] = clip;
             }
@@ -263,9 +263,10 @@ internal sealed class Mixer
         int count = Math.Min(output.Length - skip, samples.Length - voice.Position);
         var source = samples.AsSpan(voice.Position, count);
         var target = output.Slice(skip, count);
+        float gain = voice.Gain * PcmScale;
         for (int i = 0; i < count; i++)
         {
-            target[i] += source[i] * voice.Gain;
+            target[i] += source[i] * gain;
         }
 
         voice.Position += count;
@@ -311,21 +312,10 @@ internal sealed class Mixer
         _musicLevel = 0;
     }
 
-    private static float[] ToFloat(short[] pcm)
-    {
-        var samples = new float[pcm.Length];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            samples[i] = pcm[i] * PcmScale;
-        }
-
-        return samples;
-    }
-
-    private struct Voice(string clip, float[] samples, float gain, long started)
+    private struct Voice(string clip, short[] samples, float gain, long started)
     {
         public string Clip = clip;
-        public float[]? Samples = samples;
+        public short[]? Samples = samples;
         public float Gain = gain;
         public long Started = started;
         public int Position;

@@ -27,7 +27,7 @@ public static class LevelMapBuilder
         var map = root.AddComponent<LevelsMap>();
         map.Count = levelCount;
 
-        var positions = Enumerable.Range(0, levelCount).Select(NodePosition).ToList();
+        var positions = NodePositions(levelCount);
         float top = (levelCount > 0 ? positions[^1].Y : 0) + 3.2f;
         float bottom = MapBottom;
         Background(root.transform, bottom, top);
@@ -82,21 +82,29 @@ public static class LevelMapBuilder
     }
 
     /// <summary>Where node n (from 0) stands: on the meadow's road, a fixed walk apart along it.</summary>
-    public static Vector3 NodePosition(int index)
+    public static Vector3 NodePosition(int index) => NodePositions(index + 1)[index];
+
+    /// <summary>Where the first <paramref name="count"/> nodes stand, found in one walk up the road.</summary>
+    public static Vector3[] NodePositions(int count)
     {
+        var positions = new Vector3[Math.Max(0, count)];
         float y = FirstNodeY;
         float x = RoadX(y);
         float walked = 0;
-        float wanted = index * NodeSpacing;
         const float step = 0.01f;
-        while (walked < wanted)
+        for (int index = 0; index < positions.Length; index++)
         {
-            float nx = RoadX(y + step);
-            walked += MathF.Sqrt(step * step + (nx - x) * (nx - x));
-            y += step;
-            x = nx;
+            float wanted = index * NodeSpacing;
+            while (walked < wanted)
+            {
+                float nx = RoadX(y + step);
+                walked += MathF.Sqrt(step * step + (nx - x) * (nx - x));
+                y += step;
+                x = nx;
+            }
+            positions[index] = new Vector3(x, y, 0);
         }
-        return new Vector3(x, y, 0);
+        return positions;
     }
 
     /// <summary>

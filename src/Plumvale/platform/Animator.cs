@@ -29,7 +29,7 @@ public sealed partial class Animator : Component
         set
         {
             playingClip = value;
-            updateResting = value == null;
+            UpdateResting = value == null;
         }
     }
 

@@ -36,6 +36,9 @@ public abstract partial class Component
     /// <summary>Which engine hooks this type overrides, so the frame loop skips the rest.</summary>
     internal ComponentHooks hooks;
 
+    /// <summary>The hooks whose frame lists hold this component now.</summary>
+    internal ComponentHooks listedFor;
+
     public bool enabled
     {
         get => _enabled;
@@ -111,6 +114,24 @@ public abstract partial class Component
             gameObject.Scene.QueueStart(this);
         }
         OnEnable();
+        if (started)
+        {
+            gameObject.Scene.MayRun(this);
+        }
+    }
+
+    /// <summary>Whether Update has nothing to do now; the frame loop passes over a resting component.</summary>
+    internal bool UpdateResting
+    {
+        get => updateResting;
+        set
+        {
+            updateResting = value;
+            if (!value && gameObject != null)
+            {
+                gameObject.Scene.MayRun(this);
+            }
+        }
     }
 
     internal void CallDisable()
@@ -140,6 +161,7 @@ public abstract partial class Component
             CallDisable();
         }
         destroyed = true;
+        gameObject.Scene.Unlist(this);
         gameObject.Engine.Coroutines.StopAll(this);
         if (awoken)
         {

@@ -13,14 +13,27 @@ public sealed class Coroutine
     private int depth;
     internal WaitKind wait;
     internal double wakeAt;
-    internal long stamp;
     internal Func<bool>? until;
     internal Coroutine? waitingFor;
 
-    internal Coroutine(Component owner, IEnumerator<object?> routine)
+    /// <summary>When it started, counted: every pass visits its waiters in this order.</summary>
+    internal readonly long startOrder;
+
+    /// <summary>Where the scheduler keeps it now (none once finished).</summary>
+    internal Queue queue;
+
+    /// <summary>The waiting lists holding an entry for it, live or not (at most one entry each).</summary>
+    internal Queue listed;
+
+    // The owner object's sequences, in start order, so stopping an owner's visits only them.
+    internal Coroutine? previousOnObject;
+    internal Coroutine? nextOnObject;
+
+    internal Coroutine(Component owner, IEnumerator<object?> routine, long startOrder)
     {
         Owner = owner;
         OwnerObject = owner.gameObject;
+        this.startOrder = startOrder;
         Push(routine);
     }
 
@@ -77,5 +90,17 @@ public sealed class Coroutine
         EndOfFrame,
         Until,
         Sequence,
+    }
+
+    /// <summary>The scheduler's places: three waiting lists (flags, so one can name several) and the two sleeper heaps.</summary>
+    [Flags]
+    internal enum Queue : byte
+    {
+        None = 0,
+        FixedStep = 1,
+        Frame = 2,
+        EndOfFrame = 4,
+        GameTimeSleep = 8,
+        RealTimeSleep = 16,
     }
 }

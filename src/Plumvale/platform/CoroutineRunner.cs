@@ -4,42 +4,55 @@ namespace Plumvale.Platform;
 /// Steps every timed sequence at its wait: physics steps, frames (game and real seconds,
 /// conditions, one frame) and the end of the frame. A sequence stops with its owner.
 /// </summary>
+/// <remarks>
+/// Each pass resumes its waiters in the order the sequences started, the ones that came to
+/// wait during the pass from the next pass on. A pass walks only its own list: sequences
+/// waiting for a moment sleep in a heap and join the frame's list when it comes, and the
+/// ones waiting for a physics step or the end of the frame are not looked at by the others.
+/// </remarks>
 public sealed class CoroutineRunner
 {
-    private readonly List<Coroutine> running = new();
     private readonly Engine engine;
-    private long fixedStamp;
-    private long frameStamp;
-    private long endStamp;
-
-    // How many sequences wait for a physics step and for the end of the frame, so a phase
-    // that nobody waits for is passed over, and whether any finished since the list was tidied.
-    private int waitingFixed;
-    private int waitingEnd;
-    private bool finishedSinceTidy;
+    private readonly WaitingList fixedStepWaiters = new(Coroutine.Queue.FixedStep);
+    private readonly WaitingList frameWaiters = new(Coroutine.Queue.Frame);
+    private readonly WaitingList endOfFrameWaiters = new(Coroutine.Queue.EndOfFrame);
+    private readonly SleeperHeap gameTimeSleepers = new(Coroutine.Queue.GameTimeSleep);
+    private readonly SleeperHeap realTimeSleepers = new(Coroutine.Queue.RealTimeSleep);
+    private long starts;
+    private int running;
 
     internal CoroutineRunner(Engine engine)
     {
         this.engine = engine;
     }
 
-    public int Count => running.Count;
-
-    private static readonly Predicate<Coroutine> IsFinished = c => c.IsDone;
+    /// <summary>Sequences running now.</summary>
+    public int Count => running;
 
     internal Coroutine Start(Component owner, IEnumerator<object?> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine, ++starts);
         if (!owner.Exists || !owner.gameObject.activeInHierarchy)
         {
             // A sequence cannot run on an inactive or destroyed object.
             co.IsDone = true;
             return co;
         }
-        running.Add(co);
+        running++;
         owner.runningCoroutines++;
-        owner.gameObject.runningCoroutines++;
+        var obj = co.OwnerObject;
+        obj.runningCoroutines++;
+        co.previousOnObject = obj.lastCoroutine;
+        if (obj.lastCoroutine != null)
+        {
+            obj.lastCoroutine.nextOnObject = co;
+        }
+        else
+        {
+            obj.firstCoroutine = co;
+        }
+        obj.lastCoroutine = co;
         Advance(co);
         return co;
     }
@@ -54,31 +67,27 @@ public sealed class CoroutineRunner
 
     internal void StopAll(Component owner)
     {
-        if (owner.runningCoroutines == 0)
+        // From the first each time: a stopped sequence's last words may stop or start others.
+        while (owner.runningCoroutines > 0)
         {
-            return;
-        }
-        foreach (var co in running)
-        {
-            if (co.Owner == owner && !co.IsDone)
+            var co = owner.gameObject.firstCoroutine;
+            while (co != null && co.Owner != owner)
             {
-                Finish(co);
+                co = co.nextOnObject;
             }
+            if (co == null)
+            {
+                return;
+            }
+            Finish(co);
         }
     }
 
     internal void StopAllOn(GameObject obj)
     {
-        if (obj.runningCoroutines == 0)
+        while (obj.firstCoroutine is { } co)
         {
-            return;
-        }
-        foreach (var co in running)
-        {
-            if (co.OwnerObject == obj && !co.IsDone)
-            {
-                Finish(co);
-            }
+            Finish(co);
         }
     }
 
@@ -97,95 +106,120 @@ public sealed class CoroutineRunner
         {
             return;
         }
-        SetWait(co, Coroutine.WaitKind.None);
-        finishedSinceTidy = true;
+        if (co.queue == gameTimeSleepers.Kind)
+        {
+            gameTimeSleepers.Forget();
+        }
+        else if (co.queue == realTimeSleepers.Kind)
+        {
+            realTimeSleepers.Forget();
+        }
+        co.queue = Coroutine.Queue.None;
+        co.wait = Coroutine.WaitKind.None;
+        co.until = null;
+        co.waitingFor = null;
         co.IsDone = true;
+        running--;
         co.Owner.runningCoroutines--;
-        co.OwnerObject.runningCoroutines--;
-    }
-
-    private void SetWait(Coroutine co, Coroutine.WaitKind kind)
-    {
-        if (co.wait == Coroutine.WaitKind.FixedStep) waitingFixed--;
-        else if (co.wait == Coroutine.WaitKind.EndOfFrame) waitingEnd--;
-        co.wait = kind;
-        if (kind == Coroutine.WaitKind.FixedStep) waitingFixed++;
-        else if (kind == Coroutine.WaitKind.EndOfFrame) waitingEnd++;
+        var obj = co.OwnerObject;
+        obj.runningCoroutines--;
+        if (co.previousOnObject != null)
+        {
+            co.previousOnObject.nextOnObject = co.nextOnObject;
+        }
+        else
+        {
+            obj.firstCoroutine = co.nextOnObject;
+        }
+        if (co.nextOnObject != null)
+        {
+            co.nextOnObject.previousOnObject = co.previousOnObject;
+        }
+        else
+        {
+            obj.lastCoroutine = co.previousOnObject;
+        }
+        co.previousOnObject = null;
+        co.nextOnObject = null;
     }
 
     internal void RunFixedStep()
     {
-        fixedStamp++;
-        if (waitingFixed > 0)
+        if (!fixedStepWaiters.IsEmpty)
         {
-            Resume(Coroutine.WaitKind.FixedStep);
+            RunPass(fixedStepWaiters);
         }
     }
 
     internal void RunFrame()
     {
-        frameStamp++;
-        Resume(Coroutine.WaitKind.NextFrame);
+        gameTimeSleepers.TakeDue(engine.Clock.FrameTime, frameWaiters);
+        realTimeSleepers.TakeDue(engine.Clock.UnscaledTime, frameWaiters);
+        if (!frameWaiters.IsEmpty)
+        {
+            RunPass(frameWaiters);
+        }
     }
 
     internal void RunEndOfFrame()
     {
-        endStamp++;
-        if (waitingEnd > 0)
+        if (!endOfFrameWaiters.IsEmpty)
         {
-            Resume(Coroutine.WaitKind.EndOfFrame);
-        }
-        if (finishedSinceTidy)
-        {
-            finishedSinceTidy = false;
-            running.RemoveAll(IsFinished);
+            RunPass(endOfFrameWaiters);
         }
     }
 
-    private void Resume(Coroutine.WaitKind phase)
+    private void RunPass(WaitingList list)
     {
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
+        int n = list.BeginPass();
+        // Whatever joins the list meanwhile arrives beside it, so the entries stay put while walked.
+        var entries = list.Entries;
+        int kept = 0;
+        int i = 0;
+        try
         {
-            var co = running[i];
-            if (co.IsDone)
+            for (; i < n; i++)
             {
-                continue;
+                var co = entries[i];
+                if (co.queue == list.Kind)
+                {
+                    if (!co.Owner.Exists || !co.OwnerObject.activeInHierarchy)
+                    {
+                        Finish(co);
+                    }
+                    else if (IsDue(co))
+                    {
+                        Advance(co);
+                    }
+                }
+                if (list.Holds(co))
+                {
+                    entries[kept++] = co;
+                }
             }
-            if (!co.Owner.Exists || !co.OwnerObject.activeInHierarchy)
+        }
+        finally
+        {
+            // A failing step that surfaces (tests) leaves the rest of the list as it was.
+            for (; i < n; i++)
             {
-                Finish(co);
-                continue;
+                var co = entries[i];
+                if (list.Holds(co))
+                {
+                    entries[kept++] = co;
+                }
             }
-            if (IsDue(co, phase))
-            {
-                Advance(co);
-            }
+            list.EndPass(kept);
         }
     }
 
-    private bool IsDue(Coroutine co, Coroutine.WaitKind phase)
+    private static bool IsDue(Coroutine co) => co.wait switch
     {
-        switch (co.wait)
-        {
-            case Coroutine.WaitKind.FixedStep:
-                return phase == Coroutine.WaitKind.FixedStep && co.stamp < fixedStamp;
-            case Coroutine.WaitKind.EndOfFrame:
-                return phase == Coroutine.WaitKind.EndOfFrame && co.stamp < endStamp;
-            case Coroutine.WaitKind.NextFrame:
-                return phase == Coroutine.WaitKind.NextFrame && co.stamp < frameStamp;
-            case Coroutine.WaitKind.Seconds:
-                return phase == Coroutine.WaitKind.NextFrame && engine.Clock.FrameTime >= co.wakeAt - 1e-9;
-            case Coroutine.WaitKind.Realtime:
-                return phase == Coroutine.WaitKind.NextFrame && engine.Clock.UnscaledTime >= co.wakeAt - 1e-9;
-            case Coroutine.WaitKind.Until:
-                return phase == Coroutine.WaitKind.NextFrame && co.until!();
-            case Coroutine.WaitKind.Sequence:
-                return phase == Coroutine.WaitKind.NextFrame && co.waitingFor!.IsDone;
-            default:
-                return false;
-        }
-    }
+        Coroutine.WaitKind.Until => co.until!(),
+        Coroutine.WaitKind.Sequence => co.waitingFor!.IsDone,
+        // The rest wait for the pass itself, or for a moment that has come (or they would still sleep).
+        _ => true,
+    };
 
     private void Advance(Coroutine co)
     {
@@ -249,33 +283,28 @@ public sealed class CoroutineRunner
         co.waitingFor = null;
         switch (yielded)
         {
+            case WaitForFixedUpdate:
+                Wait(co, Coroutine.WaitKind.FixedStep, fixedStepWaiters);
+                return true;
             case null:
-                SetWait(co, Coroutine.WaitKind.NextFrame);
-                co.stamp = frameStamp;
+                Wait(co, Coroutine.WaitKind.NextFrame, frameWaiters);
                 return true;
             case WaitForSeconds w:
-                SetWait(co, Coroutine.WaitKind.Seconds);
-                co.wakeAt = engine.Clock.FrameTime + w.Seconds;
+                Sleep(co, Coroutine.WaitKind.Seconds, engine.Clock.FrameTime + w.Seconds, gameTimeSleepers);
                 return true;
             case WaitForSecondsRealtime r:
-                SetWait(co, Coroutine.WaitKind.Realtime);
-                co.wakeAt = engine.Clock.UnscaledTime + r.Seconds;
-                return true;
-            case WaitForFixedUpdate:
-                SetWait(co, Coroutine.WaitKind.FixedStep);
-                co.stamp = fixedStamp;
+                Sleep(co, Coroutine.WaitKind.Realtime, engine.Clock.UnscaledTime + r.Seconds, realTimeSleepers);
                 return true;
             case WaitForEndOfFrame:
-                SetWait(co, Coroutine.WaitKind.EndOfFrame);
-                co.stamp = endStamp;
+                Wait(co, Coroutine.WaitKind.EndOfFrame, endOfFrameWaiters);
                 return true;
             case WaitUntil u:
                 if (u.Condition())
                 {
                     return false;
                 }
-                SetWait(co, Coroutine.WaitKind.Until);
                 co.until = u.Condition;
+                Wait(co, Coroutine.WaitKind.Until, frameWaiters);
                 return true;
             case IEnumerator<object?> nested:
                 co.Push(nested);
@@ -285,14 +314,29 @@ public sealed class CoroutineRunner
                 {
                     return false;
                 }
-                SetWait(co, Coroutine.WaitKind.Sequence);
                 co.waitingFor = other;
+                Wait(co, Coroutine.WaitKind.Sequence, frameWaiters);
                 return true;
             default:
                 // Any other value is a one-frame wait.
-                SetWait(co, Coroutine.WaitKind.NextFrame);
-                co.stamp = frameStamp;
+                Wait(co, Coroutine.WaitKind.NextFrame, frameWaiters);
                 return true;
         }
+    }
+
+    private static void Wait(Coroutine co, Coroutine.WaitKind kind, WaitingList list)
+    {
+        co.wait = kind;
+        co.queue = list.Kind;
+        list.Add(co);
+    }
+
+    private static void Sleep(Coroutine co, Coroutine.WaitKind kind, double wakeAt, SleeperHeap sleepers)
+    {
+        co.wait = kind;
+        // A moment that is no number never comes (it would stop the heap from giving up the others).
+        co.wakeAt = double.IsNaN(wakeAt) ? double.PositiveInfinity : wakeAt;
+        co.queue = sleepers.Kind;
+        sleepers.Push(co);
     }
 }

@@ -20,6 +20,10 @@ public sealed partial class GameObject
     /// <summary>Sequences owned by this object's components that have not finished.</summary>
     internal int runningCoroutines;
 
+    /// <summary>The first and last of those, in start order (linked through the sequences).</summary>
+    internal Coroutine? firstCoroutine;
+    internal Coroutine? lastCoroutine;
+
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(name, parent, true)
     {

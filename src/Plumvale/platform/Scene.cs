@@ -8,17 +8,20 @@ public sealed partial class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly Dictionary<string, List<GameObject>> byTag = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> lateUpdaters = new();
+    private readonly UpdateList updaters = new(ComponentHooks.Update);
+    private readonly UpdateList fixedUpdaters = new(ComponentHooks.FixedUpdate);
+    private readonly UpdateList lateUpdaters = new(ComponentHooks.LateUpdate);
     // Enabled components waiting for their Start, in the order they were added to the scene.
     private readonly List<Component> startQueue = new();
     private long registrations;
     private readonly List<(GameObject obj, double at)> delayedDestroys = new();
     private readonly List<GameObject> destroyNow = new();
     private readonly List<Component> componentDestroys = new();
+    // Scratch of the destroy pass (no garbage per destroyed object).
+    private readonly List<GameObject> destroyBatch = new();
+    private readonly List<Transform> destroyKids = new();
+    private readonly List<Component> destroyParts = new();
     private readonly Engine engine;
-    private bool compactDue;
 
     internal Scene(Engine engine)
     {
@@ -58,7 +61,7 @@ public sealed partial class Scene
 
     internal void EndAmbient() => ambientScope--;
 
-    /// <summary>Components the frame loop visits for Update (inspection and the benchmark).</summary>
+    /// <summary>Components the frame loop visits for Update: the started, enabled and active ones that do not rest (inspection and the benchmark).</summary>
     public int UpdaterCount => updaters.Count;
 
     internal void AddRoot(GameObject obj)
@@ -79,10 +82,35 @@ public sealed partial class Scene
             ObjectCount++;
             return;
         }
-        if ((c.hooks & ComponentHooks.Update) != 0) updaters.Add(c);
+        Unlist(c);
+        c.joinOrder = ++registrations;
+    }
+
+    /// <summary>Takes a component out of the frame lists (destroyed; or joining anew, with a new place).</summary>
+    internal void Unlist(Component c)
+    {
+        if (c.listedFor == ComponentHooks.None)
+        {
+            return;
+        }
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        lateUpdaters.Remove(c);
+    }
+
+    /// <summary>
+    /// A component may have come to run its frame hooks (started, enabled on an active object,
+    /// or no longer resting): it takes its place in the lists of the hooks it has.
+    /// </summary>
+    internal void MayRun(Component c)
+    {
+        if (c.hooks == ComponentHooks.None || !c.started || !c.isActiveAndEnabled)
+        {
+            return;
+        }
+        if ((c.hooks & ComponentHooks.Update) != 0 && !c.updateResting) updaters.Add(c);
         if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.Add(c);
-        c.joinOrder = ++registrations;
     }
 
     /// <summary>
@@ -287,55 +315,58 @@ public sealed partial class Scene
             {
                 engine.ReportError(e, c.ToString());
             }
+            finally
+            {
+                // Started, it runs its frame hooks from now on (a failing Start included).
+                MayRun(c);
+            }
         }
     }
 
-    internal void RunFixedUpdates() => Run(fixedUpdaters, ComponentHooks.FixedUpdate);
+    internal void RunFixedUpdates() => Run(fixedUpdaters);
 
-    internal void RunUpdates() => Run(updaters, ComponentHooks.Update);
+    internal void RunUpdates() => Run(updaters);
 
-    internal void RunLateUpdates() => Run(lateUpdaters, ComponentHooks.LateUpdate);
+    internal void RunLateUpdates() => Run(lateUpdaters);
 
-    private void Run(List<Component> list, ComponentHooks hook)
+    private void Run(UpdateList list)
     {
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        var hook = list.Hook;
+        try
         {
-            var c = list[i];
-            if (c.destroyed)
+            while (list.Next() is { } c)
             {
-                compactDue = true;
-                continue;
-            }
-            if (!c.started || (c.updateResting && hook == ComponentHooks.Update) || !c.isActiveAndEnabled)
-            {
-                continue;
-            }
-            var profile = engine.Profile;
-            profile?.Enter(profile.Hook(hook, c.GetType()));
-            try
-            {
-                switch (hook)
+                var profile = engine.Profile;
+                profile?.Enter(profile.Hook(hook, c.GetType()));
+                try
                 {
-                    case ComponentHooks.Update:
-                        c.Update();
-                        break;
-                    case ComponentHooks.FixedUpdate:
-                        c.FixedUpdate();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
+                    switch (hook)
+                    {
+                        case ComponentHooks.Update:
+                            c.Update();
+                            break;
+                        case ComponentHooks.FixedUpdate:
+                            c.FixedUpdate();
+                            break;
+                        default:
+                            c.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception e) when (!engine.ThrowErrors)
+                {
+                    engine.ReportError(e, c.ToString());
+                }
+                finally
+                {
+                    profile?.Exit();
                 }
             }
-            catch (Exception e) when (!engine.ThrowErrors)
-            {
-                engine.ReportError(e, c.ToString());
-            }
-            finally
-            {
-                profile?.Exit();
-            }
+        }
+        catch
+        {
+            list.StopWalking();
+            throw;
         }
     }
 
@@ -363,26 +394,25 @@ public sealed partial class Scene
             {
                 c.CallDestroy();
                 c.gameObject.RemoveComponent(c);
-                compactDue = true;
             }
         }
         componentDestroys.Clear();
         // Destroying can queue more destroys (OnDestroy handlers); take them in the same frame.
         while (destroyNow.Count > 0)
         {
-            var batch = destroyNow.ToArray();
+            destroyBatch.AddRange(destroyNow);
             destroyNow.Clear();
-            foreach (var obj in batch)
+            try
             {
-                DestroyTree(obj, true);
+                foreach (var obj in destroyBatch)
+                {
+                    DestroyTree(obj, true);
+                }
             }
-        }
-        if (compactDue)
-        {
-            updaters.RemoveAll(c => c.destroyed);
-            fixedUpdaters.RemoveAll(c => c.destroyed);
-            lateUpdaters.RemoveAll(c => c.destroyed);
-            compactDue = false;
+            finally
+            {
+                destroyBatch.Clear();
+            }
         }
         DestroyPasses++;
     }
@@ -393,14 +423,34 @@ public sealed partial class Scene
         {
             return;
         }
-        var kids = obj.transform.Children.ToArray();
-        foreach (var k in kids)
+        // Copied first (an OnDestroy may move or add objects), onto the end of lists every level of the tree shares.
+        int kidsFrom = destroyKids.Count;
+        int partsFrom = destroyParts.Count;
+        try
         {
-            DestroyTree(k.gameObject, false);
+            foreach (var k in obj.transform.Children)
+            {
+                destroyKids.Add(k);
+            }
+            int kidsTo = destroyKids.Count;
+            for (int i = kidsFrom; i < kidsTo; i++)
+            {
+                DestroyTree(destroyKids[i].gameObject, false);
+            }
+            foreach (var c in obj.Components)
+            {
+                destroyParts.Add(c);
+            }
+            int partsTo = destroyParts.Count;
+            for (int i = partsFrom; i < partsTo; i++)
+            {
+                destroyParts[i].CallDestroy();
+            }
         }
-        foreach (var c in obj.Components.ToArray())
+        finally
         {
-            c.CallDestroy();
+            destroyKids.RemoveRange(kidsFrom, destroyKids.Count - kidsFrom);
+            destroyParts.RemoveRange(partsFrom, destroyParts.Count - partsFrom);
         }
         engine.Coroutines.StopAllOn(obj);
         obj.MarkDestroyed();
@@ -415,7 +465,6 @@ public sealed partial class Scene
             obj.transform.DetachFromParentForDestroy();
         }
         roots.Remove(obj);
-        compactDue = true;
         if (top)
         {
             Retire(obj);

@@ -38,7 +38,8 @@ public sealed partial class Transform : Component
                 return;
             }
             _localPosition = value;
-            Moved();
+            positionCached = false;
+            BelowMoved(scaled: false);
             PictureChanged();
         }
     }
@@ -53,7 +54,8 @@ public sealed partial class Transform : Component
                 return;
             }
             _localRotation = value;
-            Moved();
+            // Its own place does not turn with it; what hangs below does.
+            BelowMoved(scaled: false);
             PictureChanged();
         }
     }
@@ -68,7 +70,8 @@ public sealed partial class Transform : Component
                 return;
             }
             _localScale = value;
-            Moved();
+            lossyScaleCached = false;
+            BelowMoved(scaled: true);
             PictureChanged();
         }
     }
@@ -98,9 +101,21 @@ public sealed partial class Transform : Component
     {
         positionCached = false;
         lossyScaleCached = false;
+        BelowMoved(scaled: true);
+    }
+
+    /// <summary>Forgets the world positions everywhere below, and the world scales too when a scale changed.</summary>
+    private void BelowMoved(bool scaled)
+    {
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Moved();
+            var child = children[i];
+            child.positionCached = false;
+            if (scaled)
+            {
+                child.lossyScaleCached = false;
+            }
+            child.BelowMoved(scaled);
         }
     }
 

@@ -194,4 +194,56 @@ public sealed class ComponentLifecycleTests : IDisposable
         game.Step();
         Assert.Equal(["kept:Update", "kept:LateUpdate"], Take());
     }
+
+    private sealed class Switcher(List<string> calls, Action onUpdate) : Component
+    {
+        protected internal override void Update()
+        {
+            calls.Add("switcher:Update");
+            onUpdate();
+        }
+    }
+
+    [Theory]
+    [InlineData("enable")]
+    [InlineData("activate")]
+    public void A_component_switched_back_on_during_the_updates_runs_in_that_pass_only_when_it_joined_after_the_one_running(string how)
+    {
+        var before = new GameObject("Before").AddComponent(new Probe(calls, "before"));
+        Component? after = null;
+        bool switchOn = false;
+        new GameObject("Switcher").AddComponent(new Switcher(calls, () =>
+        {
+            if (switchOn)
+            {
+                switchOn = false;
+                Show(before, how, true);
+                Show(after!, how, true);
+            }
+        }));
+        after = new GameObject("After").AddComponent(new Probe(calls, "after"));
+        game.Step();
+        Show(before, how, false);
+        Show(after, how, false);
+        game.Step(3);
+        Take();
+
+        switchOn = true;
+        game.Step();
+        Assert.Equal(["switcher:Update", "before:OnEnable", "after:OnEnable", "after:Update", "before:LateUpdate", "after:LateUpdate"], Take());
+        game.Step();
+        Assert.Equal(["before:Update", "switcher:Update", "after:Update", "before:LateUpdate", "after:LateUpdate"], Take());
+    }
+
+    private static void Show(Component c, string how, bool on)
+    {
+        if (how == "enable")
+        {
+            c.enabled = on;
+        }
+        else
+        {
+            c.gameObject.SetActive(on);
+        }
+    }
 }

@@ -158,6 +158,138 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(["passed the true one", "ready"], trace);
     }
 
+    [Fact]
+    public void Every_frame_resumes_its_sequences_in_the_order_they_started_however_each_came_to_wait()
+    {
+        int frame = 0;
+        IEnumerator<object?> Sleeper(string name, Func<object?> sleep)
+        {
+            while (true)
+            {
+                yield return sleep();
+                trace.Add(name);
+                if (name == "D")
+                {
+                    // Past the frame its condition holds in.
+                    yield return null;
+                }
+            }
+        }
+        IEnumerator<object?> Switcher()
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                trace.Add("physics step");
+                yield return null;
+                trace.Add("C");
+            }
+        }
+        string[] order = ["A", "B", "C", "D", "E"];
+        owner.StartCoroutine(Sleeper("A", () => new WaitForSeconds(0.05f)));
+        owner.StartCoroutine(Sleeper("B", () => new WaitForSecondsRealtime(0.03f)));
+        owner.StartCoroutine(Switcher());
+        owner.StartCoroutine(Sleeper("D", () => new WaitUntil(() => frame % 3 == 0)));
+        owner.StartCoroutine(Sleeper("E", () => null));
+
+        var frames = new List<List<string>>();
+        for (frame = 1; frame <= 120; frame++)
+        {
+            trace.Clear();
+            if (frame == 50)
+            {
+                Time.Scale = 0.5f;
+            }
+            game.Step();
+            frames.Add(trace.Where(t => t != "physics step").ToList());
+        }
+
+        foreach (var resumed in frames)
+        {
+            Assert.Equal(resumed.OrderBy(name => Array.IndexOf(order, name)), resumed);
+        }
+        // Each kind of wait did resume, and the sleepers shared frames with the others.
+        Assert.All(order, name => Assert.Contains(frames, f => f.Count > 1 && f.Contains(name)));
+    }
+
+    [Fact]
+    public void A_sequence_waiting_for_another_goes_on_in_the_same_frame_only_when_that_one_started_earlier()
+    {
+        Coroutine? late = null;
+        IEnumerator<object?> Waiter(string name)
+        {
+            yield return null;
+            yield return late;
+            trace.Add(name + " resumed");
+        }
+
+        owner.StartCoroutine(Waiter("started before"));
+        late = owner.StartCoroutine(Steps("late", 1, () => null));
+        owner.StartCoroutine(Waiter("started after"));
+        game.Step();
+        trace.Add("|");
+        game.Step();
+
+        Assert.Equal(["late1", "late done", "started after resumed", "|", "started before resumed"], trace);
+    }
+
+    [Fact]
+    public void A_sequence_stopped_earlier_in_a_frame_does_not_resume_and_one_started_in_it_waits_for_the_next()
+    {
+        Coroutine? victim = null;
+        IEnumerator<object?> Stopper()
+        {
+            yield return null;
+            owner.StopCoroutine(victim);
+            owner.StartCoroutine(Steps("newcomer", 1, () => null));
+            trace.Add("stopped it");
+        }
+
+        owner.StartCoroutine(Stopper());
+        victim = owner.StartCoroutine(Counter(() => null));
+        trace.Clear();
+        game.Step();
+        Assert.Equal(["newcomer1", "stopped it"], trace);
+        game.Step();
+        Assert.Equal(["newcomer1", "stopped it", "newcomer done"], trace);
+        Assert.True(victim.IsDone);
+    }
+
+    [Fact]
+    public void Sleepers_wake_on_their_frame_in_start_order_past_stopped_ones_and_waits_that_never_end()
+    {
+        var sleepers = new List<Coroutine>();
+        var woken = new List<(int Frame, int Index)>();
+        int frame = 0;
+        IEnumerator<object?> Sleep(int index, float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            woken.Add((frame, index));
+        }
+
+        owner.StartCoroutine(Sleep(-1, float.NaN));
+        owner.StartCoroutine(Sleep(-2, float.PositiveInfinity));
+        for (int i = 0; i < 100; i++)
+        {
+            // Later ones sleep shorter; every tenth is kept, the rest are stopped on the way.
+            sleepers.Add(owner.StartCoroutine(Sleep(i, i % 10 == 0 ? 1f : 0.5f)));
+        }
+        owner.StartCoroutine(Sleep(100, 0.25f));
+        for (frame = 1; frame <= 120; frame++)
+        {
+            if (frame == 10)
+            {
+                foreach (var co in sleepers.Where((_, i) => i % 10 != 0))
+                {
+                    owner.StopCoroutine(co);
+                }
+            }
+            game.Step();
+        }
+
+        Assert.Equal([(15, 100), .. Enumerable.Range(0, 10).Select(i => (60, i * 10))], woken);
+    }
+
     public static TheoryData<string> OwnerEndings => new() { "destroy object", "destroy component", "deactivate object", "deactivate parent" };
 
     [Theory]
