@@ -39,6 +39,15 @@ internal static class BenchCommand
             "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
             GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections));
+        if (Environment.GetEnvironmentVariable("BENCH_GC") != null)
+        {
+            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+            {
+                var info = GC.GetGCMemoryInfo(kind);
+                Console.WriteLine($"{kind}: index {info.Index} gen {info.Generation} heap {info.HeapSizeBytes / 1e6:0.0} MB promoted {info.PromotedBytes / 1e6:0.0} MB pause {string.Join(",", info.PauseDurations.ToArray().Select(p => p.TotalMilliseconds.ToString("0.0")))} ms, fragmented {info.FragmentedBytes / 1e6:0.0} MB, gen sizes {string.Join(",", info.GenerationInfo.ToArray().Select(g => (g.SizeAfterBytes / 1e6).ToString("0.0")))}");
+            }
+            Console.WriteLine($"live after full collection: {GC.GetTotalMemory(true) / 1e6:0.0} MB; allocated in all {GC.GetTotalAllocatedBytes() / 1e6:0} MB");
+        }
         if (profile != null)
         {
             PrintSites(profile, m, allocations);
@@ -190,6 +199,10 @@ internal static class BenchCommand
             t.PlayingOldCollections += game.PlayingOldCollections;
             t.GameSeconds += game.GameSeconds;
             t.BotTicks += bot.Ticks;
+            if (Environment.GetEnvironmentVariable("BENCH_GC") != null && t.Runs % 20 == 0)
+            {
+                Console.WriteLine($"after {t.Runs} runs: live {GC.GetTotalMemory(true) / 1e6:0.0} MB");
+            }
         }
         t.Wall = clock.Elapsed;
         return t;
