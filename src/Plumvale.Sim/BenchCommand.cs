@@ -26,8 +26,7 @@ internal static class BenchCommand
         var levels = args.Levels("1-30", ShippedLevels.Count());
         PinToOneCore();
 
-        // A short warm-up, so the figures are of jitted code.
-        Measure(Math.Min(1, seconds / 5), levels, 1);
+        WarmUp(seconds, levels, levelText: null, swapLimit: int.MaxValue);
 
         bool allocations = args.Flag("allocations");
         using var sampler = allocations ? new AllocationSampler() : null;
@@ -39,15 +38,6 @@ internal static class BenchCommand
             "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
             GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections));
-        if (Environment.GetEnvironmentVariable("BENCH_GC") != null)
-        {
-            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
-            {
-                var info = GC.GetGCMemoryInfo(kind);
-                Console.WriteLine($"{kind}: index {info.Index} gen {info.Generation} heap {info.HeapSizeBytes / 1e6:0.0} MB promoted {info.PromotedBytes / 1e6:0.0} MB pause {string.Join(",", info.PauseDurations.ToArray().Select(p => p.TotalMilliseconds.ToString("0.0")))} ms, fragmented {info.FragmentedBytes / 1e6:0.0} MB, gen sizes {string.Join(",", info.GenerationInfo.ToArray().Select(g => (g.SizeAfterBytes / 1e6).ToString("0.0")))}");
-            }
-            Console.WriteLine($"live after full collection: {GC.GetTotalMemory(true) / 1e6:0.0} MB; allocated in all {GC.GetTotalAllocatedBytes() / 1e6:0} MB");
-        }
         if (profile != null)
         {
             PrintSites(profile, m, allocations);
@@ -105,7 +95,7 @@ internal static class BenchCommand
             ? DefaultSizes
             : text.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         PinToOneCore();
-        Measure(Math.Min(1, seconds / 4), [1], 1, levelText: SizedLevel(9), swapLimit: SizedSwaps);
+        WarmUp(seconds, [1], SizedLevel(9), SizedSwaps);
         Console.WriteLine("side | cells | us/frame | ns/cell/frame | B/frame | moves/s | x real time");
         foreach (int side in sizes)
         {
@@ -123,6 +113,33 @@ internal static class BenchCommand
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Plays until the runtime has done compiling the code it optimises, so the figures are of
+    /// the game's steady speed and not of the compiler, which shares the one core: code that runs
+    /// once per game is compiled again, optimised, only after some dozens of games (some 5 s of
+    /// compiling in all). At least a fifth of the measured time (at most a second), then until a
+    /// second of play has taken less than 10 ms of compiling, and 30 seconds at most.
+    /// </summary>
+    private static void WarmUp(double seconds, IReadOnlyList<int> levels, string? levelText, int swapLimit)
+    {
+        var clock = Stopwatch.StartNew();
+        Measure(Math.Min(1, seconds / 5), levels, 1, levelText: levelText, swapLimit: swapLimit);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            Measure(1, levels, 1, levelText: levelText, swapLimit: swapLimit);
+            var now = System.Runtime.JitInfo.GetCompilationTime();
+            bool settled = (now - compiling).TotalMilliseconds < 10;
+            compiling = now;
+            if (settled)
+            {
+                break;
+            }
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "warm-up: {0:0.0} s, {1} methods compiled in {2:0.0} s",
+            clock.Elapsed.TotalSeconds, System.Runtime.JitInfo.GetCompiledMethodCount(), compiling.TotalSeconds));
     }
 
     /// <summary>Swaps played on each sized board: the figures are of play, not of the end-of-level show.</summary>
@@ -199,10 +216,6 @@ internal static class BenchCommand
             t.PlayingOldCollections += game.PlayingOldCollections;
             t.GameSeconds += game.GameSeconds;
             t.BotTicks += bot.Ticks;
-            if (Environment.GetEnvironmentVariable("BENCH_GC") != null && t.Runs % 20 == 0)
-            {
-                Console.WriteLine($"after {t.Runs} runs: live {GC.GetTotalMemory(true) / 1e6:0.0} MB");
-            }
         }
         t.Wall = clock.Elapsed;
         return t;
