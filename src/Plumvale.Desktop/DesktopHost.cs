@@ -57,6 +57,9 @@ public sealed class DesktopHost
     public int Run(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
+        // Painting the art takes longer than anything else before the first picture and needs
+        // nothing of the game: it starts first, on worker threads.
+        var art = Task.Run(ArtGenerator.Build);
         bool owner = readOnly == null;
         if (owner)
         {
@@ -93,20 +96,36 @@ public sealed class DesktopHost
             Console.Error.WriteLine("plumvale: no window can be opened: " + why);
             return 1;
         }
-        // The art is painted and the font's glyphs rasterised on worker threads while the window opens.
-        var art = Task.Run(ArtGenerator.Build);
         string fontPath = Path.Combine(engine.Paths.AssetsFolder, FontFile);
         var font = Task.Run(() => TextDrawer.Prepare(fontPath));
-        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
-        if (!Raylib.IsWindowReady())
+        using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
+        // The sound device is opened and the scene built on a worker thread while this one opens
+        // the window and hands the art to the driver: the scene needs neither, only the size of
+        // the picture, which the window is asked for. The rules run on this thread again from
+        // the first frame on (the worker is done by then), and a window that opens at another
+        // size tells the game so at the first frame, as any resize does.
+        RaylibAudioSink? audio = null;
+        var built = Task.Run(() =>
         {
-            Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
-            return 1;
-        }
+            audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
+            engine.Audio.Sink = audio;
+            var box = ScreenLayout.Fit(windowedSize.Width, windowedSize.Height);
+            engine.ScreenWidth = box.Width;
+            engine.ScreenHeight = box.Height;
+            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
+        });
+        bool windowOpen = false;
         try
         {
+            Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
+                return 1;
+            }
             // Esc belongs to the game (back and pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
@@ -121,9 +140,6 @@ public sealed class DesktopHost
                 Text = readOnly?.Notice,
             };
             using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll);
-            using var audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
-            engine.Audio.Sink = audio;
-            using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
             if (player != null)
             {
@@ -139,8 +155,8 @@ public sealed class DesktopHost
                 }
             }
 
+            built.GetAwaiter().GetResult();
             Fit(engine);
-            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
 
             RunFrames(engine, renderer, audio, player);
 
@@ -164,8 +180,22 @@ public sealed class DesktopHost
         }
         finally
         {
+            // Nothing of the game may outlive this, even when the window failed to open while
+            // the scene was still being built.
+            try
+            {
+                built.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Already thrown on this thread above, or the run is ending anyway.
+            }
             engine.Audio.Sink = null;
-            Raylib.CloseWindow();
+            audio?.Dispose();
+            if (windowOpen)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -306,12 +336,15 @@ public sealed class DesktopHost
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
     /// the first pictures are up; a single full, compacting collection now gives that memory
-    /// back to the system instead of keeping it until a collection that a quiet game may never need.
+    /// back to the system instead of keeping it until a collection that a quiet game may never
+    /// need. Skia's caches from painting the art and the C heap's free pages go back too.
     /// </summary>
     private static void ReturnStartupMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        NativeHeap.Trim();
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>

@@ -49,7 +49,7 @@ internal sealed class FrameStats
         var settled = frames.Where(f => f.Drawn && f.AtSeconds >= SettleSeconds).ToList();
         if (settled.Count == 0)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second");
+            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch");
         }
         var total = settled.Select(f => f.TotalMs).Order().ToList();
         double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * sorted.Count))];

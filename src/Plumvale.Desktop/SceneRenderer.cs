@@ -486,7 +486,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = pixelsPerUnit * MathF.Abs(scale.Y);
         text.Draw(label.text, WorldToScreen(t.position), label.fontSize * unit, t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * pixelsPerUnit, label.outlineWidth * pixelsPerUnit);
     }
 
     // ---- canvases ---------------------------------------------------------------------
@@ -553,7 +553,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = canvasScale * pressFactor * MathF.Abs(scale.Y);
         text.Draw(label.text, CanvasPoint(t.position), label.fontSize * unit, t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * canvasScale, label.outlineWidth * canvasScale);
     }
 
     private void DrawImage(Image image, bool hovered)

@@ -26,6 +26,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<string, byte[]?[]> layouts = new(StringComparer.Ordinal);
 
     private readonly LabelCache? cache;
+    private readonly Dictionary<byte[], (int Frame, float Size)> lastSizes = new(ReferenceEqualityComparer.Instance);
     private readonly Action<LabelKey, LabelCache.Slot> drawKept;
     private Font font;
     private bool owned;
@@ -48,9 +49,9 @@ internal sealed unsafe class TextDrawer : IDisposable
             font = Raylib.GetFontDefault();
             return;
         }
+        // The whole mip chain comes ready made: only the upload is left to this thread.
         var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
         Raylib.UnloadImage(glyphs.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
@@ -65,8 +66,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and packs them into one premultiplied picture: the slow part of
-    /// loading a font, done on any thread, so only the upload is left to the window's thread.
+    /// Rasterises the glyphs, packs them into one premultiplied picture and makes its mipmaps:
+    /// the slow part of loading a font, done on any thread, so only the upload is left to the
+    /// window's thread. The picture is white ink, so it is kept as two channels (coverage twice,
+    /// premultiplied) rather than four: half the memory, drawn the same.
     /// </summary>
     /// <returns>Null when the font file is missing or unreadable.</returns>
     public static FontGlyphs? Prepare(string fontPath)
@@ -95,18 +98,52 @@ internal sealed unsafe class TextDrawer : IDisposable
             }
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref atlas);
-            return new FontGlyphs(glyphs, recs, atlas, codepoints.Length);
+            // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new FontGlyphs(glyphs, recs, PremultipliedWithMipmaps(atlas), codepoints.Length);
         }
+    }
+
+    /// <summary>The atlas (gray 255, alpha the coverage) as premultiplied white with its mip chain; frees the atlas.</summary>
+    private static Raylib_cs.Image PremultipliedWithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            // Only the coverage (alpha) is read below.
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        }
+        int width = atlas.Width, height = atlas.Height;
+        int bytes = GrayAlphaMipmaps.ByteCount(width, height);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        var pixels = new Span<byte>(chain, bytes);
+        var source = new ReadOnlySpan<byte>(atlas.Data, width * height * 2);
+        for (int i = 0; i < width * height * 2; i += 2)
+        {
+            pixels[i] = pixels[i + 1] = source[i + 1];
+        }
+        Raylib.UnloadImage(atlas);
+        GrayAlphaMipmaps.Build(pixels, width, height);
+        return new Raylib_cs.Image
+        {
+            Data = chain,
+            Width = width,
+            Height = height,
+            Mipmaps = GrayAlphaMipmaps.LevelCount(width, height),
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>
     /// Draws text centred on a point (or aligned to a box of the given width), rotated by
     /// <paramref name="degrees"/> clockwise on screen; sizes are in pixels.
     /// </summary>
+    /// <param name="restSizePx">The size the text has when it is not scaled (0: unknown); with <paramref name="restOutlinePx"/>, lets a growing or shrinking outlined line be drawn from one kept picture at that size.</param>
     public void Draw(string text, Vector2 anchor, float sizePx, float boxWidthPx, TextAlign align, float degrees,
-        Color color, Color outlineColor, float outlinePx)
+        Color color, Color outlineColor, float outlinePx, float restSizePx = 0, float restOutlinePx = 0)
     {
         if (string.IsNullOrEmpty(text) || sizePx < 0.5f || color.a <= 0)
         {
@@ -135,9 +172,17 @@ internal sealed unsafe class TextDrawer : IDisposable
             var origin = new Vector2(-left, -(top + i * lineStep));
             if (outlinePx > 0 && edge.A > 0)
             {
-                if (cache != null && MathF.Abs(degrees) < 1e-3f && DrawKept(line, anchor - origin, width, sizePx, outlinePx, fill, edge))
+                if (cache != null && MathF.Abs(degrees) < 1e-3f)
                 {
-                    continue;
+                    var corner = anchor - origin;
+                    if (DrawKept(line, corner, width, sizePx, outlinePx, fill, edge))
+                    {
+                        continue;
+                    }
+                    if (restSizePx > 0 && Growing(line, sizePx) && DrawScaled(line, corner, sizePx, restSizePx, restOutlinePx, fill, edge))
+                    {
+                        continue;
+                    }
                 }
                 DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
             }
@@ -170,6 +215,39 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
+    }
+
+    /// <summary>
+    /// A line that grows or shrinks (popping in, pressed) is drawn from one kept picture at its
+    /// resting size, scaled: in motion the copy cannot be told from the line, and it costs one
+    /// quad instead of thirty-odd passes over the glyphs. False while that picture is not kept yet.
+    /// </summary>
+    private bool DrawScaled(byte[] line, Vector2 corner, float sizePx, float restSizePx, float restOutlinePx, Raylib_cs.Color fill, Raylib_cs.Color edge)
+    {
+        var key = new LabelKey(line, restSizePx, Pack(fill), Pack(edge), restOutlinePx, 0, 0);
+        int margin = Margin(restSizePx, restOutlinePx);
+        if (!cache!.TryGet(key, out var slot))
+        {
+            cache.Want(key, (int)MathF.Ceiling(Measure(line, restSizePx)) + 2 * margin, (int)MathF.Ceiling(restSizePx) + 2 * margin);
+            return false;
+        }
+        float k = sizePx / restSizePx;
+        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+        return true;
+    }
+
+    /// <summary>True when this line was drawn at another size in the frame before.</summary>
+    private bool Growing(byte[] line, float sizePx)
+    {
+        int frame = cache!.Frame;
+        bool growing = lastSizes.TryGetValue(line, out var last) && last.Frame == frame - 1 && last.Size != sizePx;
+        if (lastSizes.Count >= MaxLayouts * 2)
+        {
+            lastSizes.Clear();
+        }
+        lastSizes[line] = (frame, sizePx);
+        return growing;
     }
 
     /// <summary>Draws the lines that became due for keeping into the cache; call before the frame's picture is drawn.</summary>

@@ -33,7 +33,7 @@ internal static class BenchCommand
         var profile = allocations || args.Flag("profile") ? new Platform.FrameProfile() : null;
         var pausesBefore = GC.GetTotalPauseDuration();
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        var m = Measure(seconds, levels, BenchSeed, profile);
+        var m = Measure(seconds, levels, BenchSeed, profile, playOnly: allocations);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
@@ -67,9 +67,10 @@ internal static class BenchCommand
     /// <summary>The heaviest sites of the frame steps, by bytes (--allocations) or by time (--profile).</summary>
     private static void PrintSites(Platform.FrameProfile profile, Totals m, bool byBytes)
     {
-        long frames = Math.Max(1, m.Frames);
+        // The bytes are of the frames of play, as B/frame counts them (building and ending a level aside).
+        long frames = Math.Max(1, byBytes ? m.PlayingFrames : m.Frames);
         Console.WriteLine(byBytes
-            ? "allocation sites (bytes per frame step, share, calls; measured with the sites' clocks on):"
+            ? "allocation sites (bytes per frame step of play, share, calls; measured with the sites' clocks on):"
             : "time sites (microseconds per frame step, share, calls; measured with the sites' clocks on):");
         long total = Math.Max(1, profile.Sites.Sum(s => byBytes ? s.Bytes : s.Ticks));
         foreach (var site in byBytes ? profile.TopByBytes(20) : profile.TopByTime(25))
@@ -101,7 +102,7 @@ internal static class BenchCommand
         {
             // With --allocations, the sites of the largest board are named after the table.
             var profile = args.Flag("allocations") && side == sizes.Max() ? new Platform.FrameProfile() : null;
-            var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side), SizedSwaps);
+            var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side), SizedSwaps, playOnly: profile != null);
             double usPerFrame = m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,4} | {1,5} | {2,8:0.0} | {3,13:0.0} | {4,7:0} | {5,7:0} | {6,11:0}",
@@ -193,7 +194,7 @@ internal static class BenchCommand
         public TimeSpan Wall;
     }
 
-    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null, string? levelText = null, int swapLimit = int.MaxValue)
+    private static Totals Measure(double seconds, IReadOnlyList<int> levels, int seed, Platform.FrameProfile? profile = null, string? levelText = null, int swapLimit = int.MaxValue, bool playOnly = false)
     {
         var t = new Totals();
         var clock = Stopwatch.StartNew();
@@ -202,7 +203,7 @@ internal static class BenchCommand
             int level = levels[t.Runs % levels.Count];
             int gameSeed = RunSeeds.Game(seed, level, t.Runs);
             long built = Stopwatch.GetTimestamp();
-            using var game = new SimGame(level, gameSeed, boosts: false, levelText);
+            using var game = new SimGame(level, gameSeed, boosts: false, levelText) { ProfilePlayOnly = playOnly };
             t.BuildTicks += Stopwatch.GetTimestamp() - built;
             game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));

@@ -69,13 +69,29 @@ internal sealed class SimGame : IDisposable
     /// <summary>Collections of the oldest generation that happened inside those frames.</summary>
     public int PlayingOldCollections { get; private set; }
 
+    /// <summary>Whether a frame profile (<see cref="Platform.Engine.Profile"/>) sees only the frames of play.</summary>
+    public bool ProfilePlayOnly { get; init; }
+
     public void Step()
     {
         bool playing = State == GameState.Playing;
+        // A frame profile names the sites of the frames of play alone, as the bytes per frame count them.
+        var profile = Engine.Profile;
+        if (!playing && ProfilePlayOnly)
+        {
+            Engine.Profile = null;
+        }
         int oldCollections = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Engine.Step(FrameSeconds);
+        try
+        {
+            Engine.Step(FrameSeconds);
+        }
+        finally
+        {
+            Engine.Profile = profile;
+        }
         StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         StepBytes += allocated;

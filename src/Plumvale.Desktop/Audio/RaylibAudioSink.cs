@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -20,8 +21,9 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     private const int StreamBufferFrames = 1024;
 
     // The device thread calls back into a static function with no context pointer: this is the
-    // mixer it fills from. Only one sink is ever open.
+    // mixer it fills from, and the pace it is held to. Only one sink is ever open.
     private static Mixer? s_streamMixer;
+    private static StreamPacer? s_streamPacer;
 
     private readonly Action<string> _log;
     private readonly Mixer _mixer = new();
@@ -75,6 +77,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 
         var sink = new RaylibAudioSink(log, stream);
         s_streamMixer = sink._mixer;
+        s_streamPacer = new StreamPacer(SoundSynth.SampleRate);
         Raylib.SetAudioStreamCallback(stream, &FillStream);
         Raylib.PlayAudioStream(stream);
         return sink;
@@ -159,6 +162,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         s_streamMixer = null;
+        s_streamPacer = null;
         _stream = default;
         Raylib.CloseAudioDevice();
     }
@@ -194,6 +198,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         var output = new Span<float>(buffer, (int)frames);
         if (s_streamMixer is { } mixer)
         {
+            // A device that takes samples as fast as they come waits here, outside the mixer's lock.
+            if (s_streamPacer is { } pacer && pacer.Take(output.Length, Stopwatch.GetElapsedTime(0)) is { } wait && wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
             mixer.Render(output);
         }
         else

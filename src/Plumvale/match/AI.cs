@@ -14,6 +14,8 @@ public sealed class AI : Component
     public bool allowShowTip;
     public int tipMoveID;
     public int corCount;
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     public List<Item> tipItems = new();
     public Vector3 vDirection;
     public CombineType combineType;
@@ -53,7 +55,7 @@ public sealed class AI : Component
 
     public IEnumerator<object?> CheckPossibleCombines()
     {
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         allowShowTip = true;
         while (LevelManager.THIS == null)
         {
@@ -254,7 +256,7 @@ public sealed class AI : Component
         if (!lm.DragBlocked || allowShowTip)
         {
             tipMoveID = lm.moveID;
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
         else
         {

@@ -134,6 +134,9 @@ public sealed class GameScenePrefabs
         o.AddComponent<AutoPlay>().clip = "rise";
     }) { Reuse = TemplateReuse.NextFrame };
 
+    /// <summary>The copy of a collected piece that flies to its goal (nothing keeps hold of one once it lands).</summary>
+    public Prefab CollectFlight { get; } = new("collectFlight", o => o.AddComponent<SpriteRenderer>()) { Reuse = TemplateReuse.NextFrame };
+
     public Prefab BombEffect { get; } = BoostEffect("bomb", "boost_Bomb", BoostType.Bomb);
 
     public Prefab RandomColorEffect { get; } = BoostEffect("random_color_item", "boost_Random_color", BoostType.Random_color);

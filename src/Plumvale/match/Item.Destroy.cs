@@ -7,6 +7,8 @@ public sealed partial class Item
     private const float PackagePause = 0.1f;
     private const float EffectLifetime = 1f;
 
+    private static readonly WaitForSeconds PackageWait = new(PackagePause);
+
     /// <summary>When a pooled burst reports the end of a plain piece's destruction.</summary>
     private const float BurstEndSeconds = 0.25f;
 
@@ -32,35 +34,118 @@ public sealed partial class Item
         {
             CashIcons.OnCashPieceDestroyed();
         }
-        StartCoroutine(DestroySequence(showScore, explEffect));
+        StartCoroutine(destruction.Begin(showScore, explEffect));
     }
 
-    private IEnumerator<object?> DestroySequence(bool showScore, bool explEffect)
+    /// <summary>
+    /// The piece's destruction: its clip and burst, the score and goals, a wait for the burst,
+    /// then the block under it, its special's effect and its successor. One per piece, begun
+    /// again in each of its lives (a piece is destroyed once a life).
+    /// </summary>
+    private sealed class Destruction(Item piece) : IEnumerator<object?>
     {
-        var lm = Level;
-        bool pooledBurst = false;
+        private const int Starting = 0;
+        private const int PackagePaused = 1;
+        private const int WaitingForBurst = 2;
+        private const int Over = 3;
+
+        private int state = Over;
+        private bool showScore;
+        private bool explEffect;
+        private bool pooledBurst;
+        private float burstEnd;
+        private LevelManager lm = null!;
+
+        public object? Current { get; private set; }
+
+        public Destruction Begin(bool score, bool effect)
+        {
+            state = Starting;
+            showScore = score;
+            explEffect = effect;
+            pooledBurst = false;
+            burstEnd = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case Starting:
+                    lm = Level;
+                    if (piece.StartDestruction(lm, explEffect, ref pooledBurst))
+                    {
+                        state = PackagePaused;
+                        Current = PackageWait;
+                        return true;
+                    }
+                    return AfterEffects();
+                case PackagePaused:
+                    piece.PackageFirework(lm);
+                    return AfterEffects();
+                case WaitingForBurst:
+                    return WaitForBurst();
+                default:
+                    return false;
+            }
+        }
+
+        private bool AfterEffects()
+        {
+            piece.ScoreAndGoals(lm, showScore);
+            if (piece.currentType == ItemsTypes.NONE)
+            {
+                // With every burst of the pool busy the piece's own destroy clip ends it, but another clip
+                // (a package turning back for its second blast) can replace that clip: then the burst's time ends it.
+                burstEnd = Time.Now + BurstEndSeconds;
+                state = WaitingForBurst;
+                return WaitForBurst();
+            }
+            return Finish();
+        }
+
+        private bool WaitForBurst()
+        {
+            if (!piece.animationFinished && (pooledBurst || Time.Now < burstEnd))
+            {
+                Current = WaitForFixedUpdate.Instance;
+                return true;
+            }
+            return Finish();
+        }
+
+        private bool Finish()
+        {
+            state = Over;
+            Current = null;
+            piece.EndDestruction(lm);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    /// <summary>The clip and burst of the destruction; true when a package pauses before its firework.</summary>
+    private bool StartDestruction(LevelManager lm, bool explEffect, ref bool pooledBurst)
+    {
         switch (currentType)
         {
             case ItemsTypes.VERTICAL_STRIPPED:
             case ItemsTypes.HORIZONTAL_STRIPPED:
                 anim?.SetTrigger("destroy");
-                break;
+                return false;
             case ItemsTypes.PACKAGE:
                 anim?.SetTrigger("destroy");
-                yield return new WaitForSeconds(PackagePause);
-                {
-                    var firework = GameObject.Instantiate(lm.Prefabs.Firework, transform.position);
-                    var burst = firework.GetComponent<ParticleBurst>();
-                    if (burst != null)
-                    {
-                        burst.startColor = lm.ScoreColor(color);
-                    }
-                    GameObject.Destroy(firework, EffectLifetime);
-                }
-                break;
+                return true;
             case ItemsTypes.BOMB:
             case ItemsTypes.INGREDIENT:
-                break;
+                return false;
             default:
                 {
                     anim?.SetTrigger("destroy");
@@ -83,10 +168,25 @@ public sealed partial class Item
                         var replace = GameObject.Instantiate(lm.Prefabs.Replace, transform.position);
                         GameObject.Destroy(replace, EffectLifetime);
                     }
-                    break;
+                    return false;
                 }
         }
+    }
 
+    private void PackageFirework(LevelManager lm)
+    {
+        var firework = GameObject.Instantiate(lm.Prefabs.Firework, transform.position);
+        var burst = firework.GetComponent<ParticleBurst>();
+        if (burst != null)
+        {
+            burst.startColor = lm.ScoreColor(color);
+        }
+        GameObject.Destroy(firework, EffectLifetime);
+    }
+
+    /// <summary>The time badge's seconds, the score and the goals.</summary>
+    private void ScoreAndGoals(LevelManager lm, bool showScore)
+    {
         if (lm.limitType == LIMIT.TIME)
         {
             var badge = transform.Find("5sec");
@@ -107,18 +207,11 @@ public sealed partial class Item
             lm.PopupScore(lm.scoreForItem, transform.position, color);
         }
         lm.CheckCollectedTarget(gameObject);
+    }
 
-        if (currentType == ItemsTypes.NONE)
-        {
-            // With every burst of the pool busy the piece's own destroy clip ends it, but another clip
-            // (a package turning back for its second blast) can replace that clip: then the burst's time ends it.
-            float burstEnd = Time.Now + BurstEndSeconds;
-            while (!animationFinished && (pooledBurst || Time.Now < burstEnd))
-            {
-                yield return WaitForFixedUpdate.Instance;
-            }
-        }
-
+    /// <summary>The block under the piece, its special's effect, its successor, and the piece itself.</summary>
+    private void EndDestruction(LevelManager lm)
+    {
         // A piece swallowed by a spreading thriving block must not break the block that took its cell.
         if (square.type != SquareTypes.THRIVING)
         {

@@ -44,7 +44,7 @@ public sealed partial class Item
             justCreatedItem = false;
             return;
         }
-        fallRoutine = StartCoroutine(Fall());
+        fallRoutine = StartCoroutine(fallMotion.Begin());
     }
 
     private bool AtCell()
@@ -63,41 +63,89 @@ public sealed partial class Item
         }
     }
 
-    private IEnumerator<object?> Fall()
+    /// <summary>
+    /// The glide to the piece's cell, one physics step at a time, speeding up as it goes. One per
+    /// piece, begun again for every glide: a cascade starts a glide for nearly every piece it moves.
+    /// </summary>
+    private sealed class FallMotion(Item piece) : IEnumerator<object?>
     {
-        falling = true;
-        float startTime = Time.Now;
-        Vector3 start = transform.position;
-        var cell = square.transform.position;
-        float d = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(cell.X, cell.Y));
-        float speed = FallSpeed;
-        if (d <= SnapDistance)
+        private const int Starting = 0;
+        private const int Gliding = 1;
+        private const int Over = 2;
+
+        private int state = Over;
+        private float startTime;
+        private float distance;
+        private float speed;
+        private float progress;
+        private Vector3 start;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Ready to run from its first step (the previous glide was stopped or is over).</summary>
+        public FallMotion Begin()
         {
-            transform.position = square.ItemPosition;
-            falling = false;
-            justCreatedItem = false;
-            yield break;
+            state = Starting;
+            Current = null;
+            return this;
         }
-        float t = 0;
-        while (true)
+
+        public bool MoveNext()
         {
-            if (t >= 1)
+            if (state == Starting)
             {
-                transform.position = square.ItemPosition;
-                // A piece hit while falling keeps its destroy clip: the landing bounce would cut off its end event.
-                if (!destroying)
+                piece.falling = true;
+                startTime = Time.Now;
+                start = piece.transform.position;
+                var cell = piece.square.transform.position;
+                distance = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(cell.X, cell.Y));
+                speed = FallSpeed;
+                if (distance <= SnapDistance)
                 {
-                    anim?.SetTrigger("stop");
+                    piece.transform.position = piece.square.ItemPosition;
+                    piece.falling = false;
+                    piece.justCreatedItem = false;
+                    return Finish();
+                }
+                progress = 0;
+                state = Gliding;
+            }
+            if (state != Gliding)
+            {
+                return false;
+            }
+            if (progress >= 1)
+            {
+                piece.transform.position = piece.square.ItemPosition;
+                // A piece hit while falling keeps its destroy clip: the landing bounce would cut off its end event.
+                if (!piece.destroying)
+                {
+                    piece.anim?.SetTrigger("stop");
                 }
                 SoundBase.PlayRandom(SoundBase.Instance?.drop);
-                falling = false;
-                justCreatedItem = false;
-                yield break;
+                piece.falling = false;
+                piece.justCreatedItem = false;
+                return Finish();
             }
             speed += FallAcceleration;
-            t = (Time.Now - startTime) * speed / d;
-            transform.position = Lerp01(start, square.ItemPosition, t);
-            yield return WaitForFixedUpdate.Instance;
+            progress = (Time.Now - startTime) * speed / distance;
+            piece.transform.position = Lerp01(start, piece.square.ItemPosition, progress);
+            Current = WaitForFixedUpdate.Instance;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            state = Over;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Stopping a glide needs nothing let go; Begin starts the next one afresh.
+        public void Dispose()
+        {
         }
     }
 

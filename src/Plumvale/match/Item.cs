@@ -54,6 +54,18 @@ public sealed partial class Item : Component
     private Coroutine? fallRoutine;
     private Coroutine? idleRoutine;
 
+    // The piece's own glide, begun again for each fall (a reused piece keeps its own).
+    private readonly FallMotion fallMotion;
+    private readonly Breathing breathing;
+    private readonly Destruction destruction;
+
+    public Item()
+    {
+        fallMotion = new FallMotion(this);
+        breathing = new Breathing(this);
+        destruction = new Destruction(this);
+    }
+
     private static LevelManager Level => LevelManager.THIS!;
 
     public int color
@@ -337,28 +349,47 @@ public sealed partial class Item : Component
         {
             return;
         }
-        idleRoutine = StartCoroutine(IdleBreathing());
+        idleRoutine = StartCoroutine(breathing.Begin());
     }
 
-    private IEnumerator<object?> IdleBreathing()
+    /// <summary>The idle breathing: the piece swings narrower and taller and back, for as long as it lives. One per piece.</summary>
+    private sealed class Breathing(Item piece) : IEnumerator<object?>
     {
-        if (idleScaleX == 0)
+        private bool started;
+        private float high;
+        private float low;
+        private float rate;
+        private bool shrink;
+
+        public object? Current => WaitForFixedUpdate.Instance;
+
+        public Breathing Begin()
         {
-            TakeRestScale();
+            started = false;
+            return this;
         }
-        float high = idleScaleX;
-        float low = high - 0.05f;
-        float rate = Rand.Range(0.02f, 0.07f);
-        bool shrink = true;
-        while (true)
+
+        public bool MoveNext()
         {
+            if (!started)
+            {
+                started = true;
+                if (piece.idleScaleX == 0)
+                {
+                    piece.TakeRestScale();
+                }
+                high = piece.idleScaleX;
+                low = high - 0.05f;
+                rate = Rand.Range(0.02f, 0.07f);
+                shrink = true;
+            }
             float dt = Time.Delta;
             if (shrink)
             {
-                if (idleScaleX > low)
+                if (piece.idleScaleX > low)
                 {
-                    idleScaleX -= dt * rate;
-                    idleScaleY += dt * rate;
+                    piece.idleScaleX -= dt * rate;
+                    piece.idleScaleY += dt * rate;
                 }
                 else
                 {
@@ -367,21 +398,27 @@ public sealed partial class Item : Component
             }
             else
             {
-                if (idleScaleX < high)
+                if (piece.idleScaleX < high)
                 {
-                    idleScaleX += dt * rate;
-                    idleScaleY -= dt * rate;
+                    piece.idleScaleX += dt * rate;
+                    piece.idleScaleY -= dt * rate;
                 }
                 else
                 {
                     shrink = true;
                 }
             }
-            if (anim == null || !anim.IsPlaying)
+            if (piece.anim == null || !piece.anim.IsPlaying)
             {
-                transform.localScale = new Vector3(idleScaleX, idleScaleY, 1);
+                piece.transform.localScale = new Vector3(piece.idleScaleX, piece.idleScaleY, 1);
             }
-            yield return WaitForFixedUpdate.Instance;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
         }
     }
 

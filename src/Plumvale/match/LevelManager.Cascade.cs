@@ -171,13 +171,16 @@ public sealed partial class LevelManager
                 s.item = null;
             }
         }
-        foreach (var i in GetAllItems())
+        // Destroying here only queues: the walk sees the pieces as they were.
+        AllItemsInto(cascadeItems);
+        foreach (var i in cascadeItems)
         {
             if (!i.destroying && !ReferenceEquals(i.square.item, i))
             {
                 GameObject.Destroy(i.gameObject);
             }
         }
+        cascadeItems.Clear();
         if (!thrivingBlockDestroyed)
         {
             SpreadThriving();
@@ -194,7 +197,7 @@ public sealed partial class LevelManager
         AlignItems();
         DragBlocked = false;
         CascadesFinished++;
-        gameObject.Engine.Trace($"cascade done after {rounds} round(s)");
+        gameObject.Engine.Trace(CascadeDoneText(rounds));
         if (gameStatus == GameState.Playing)
         {
             AI.THIS?.CheckPossibleCombinesStart();
@@ -218,6 +221,17 @@ public sealed partial class LevelManager
             }
         }
         return slid;
+    }
+
+    private static readonly string?[] CascadeDoneTexts = new string?[16];
+
+    private static string CascadeDoneText(int rounds)
+    {
+        if (rounds < 0 || rounds >= CascadeDoneTexts.Length)
+        {
+            return $"cascade done after {rounds} round(s)";
+        }
+        return CascadeDoneTexts[rounds] ??= $"cascade done after {rounds} round(s)";
     }
 
     private void ForEachBoardItemBottomUp(Action<Item> action)
@@ -260,11 +274,20 @@ public sealed partial class LevelManager
 
     public void CheckIngredient()
     {
-        foreach (var s in GetBottomRow())
+        // The lowest cell of each column, as the bottom row lists them.
+        for (int col = 0; col < maxCols; col++)
         {
-            if (s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
+            for (int row = maxRows - 1; row >= 0; row--)
             {
-                destroyAnyway.Add(s.item);
+                var s = GetSquare(col, row, false);
+                if (s != null && !s.IsNone())
+                {
+                    if (s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
+                    {
+                        destroyAnyway.Add(s.item);
+                    }
+                    break;
+                }
             }
         }
     }
@@ -424,14 +447,18 @@ public sealed partial class LevelManager
 
     public void AlignItems()
     {
-        foreach (var i in GetAllItems())
+        AllItemsInto(alignItems);
+        foreach (var i in alignItems)
         {
             if (!i.destroying && ReferenceEquals(i.square.item, i))
             {
                 i.transform.position = i.square.ItemPosition;
             }
         }
+        alignItems.Clear();
     }
+
+    private readonly List<Item> alignItems = new();
 
     // ---- explosion pool ------------------------------------------------------------------
 
@@ -452,22 +479,56 @@ public sealed partial class LevelManager
 
     public GameObject? GetExplFromPool()
     {
-        foreach (var e in itemExplPool)
+        for (int i = 0; i < itemExplPool.Length; i++)
         {
+            var e = itemExplPool[i];
             var sr = e.GetComponent<SpriteRenderer>();
             if (sr != null && !sr.enabled)
             {
                 sr.enabled = true;
-                StartCoroutine(ExplosionReturn(e));
+                StartExplosionReturn(i, e);
                 return e;
             }
         }
         return null;
     }
 
+    // One way back to the pool for each burst, begun again for each use of it.
+    private ExplosionReturnMotion?[] explosionReturns = Array.Empty<ExplosionReturnMotion?>();
+    private Coroutine?[] explosionReturnRoutines = Array.Empty<Coroutine?>();
+
+    private void StartExplosionReturn(int index, GameObject e)
+    {
+        if (explosionReturns.Length != itemExplPool.Length)
+        {
+            explosionReturns = new ExplosionReturnMotion?[itemExplPool.Length];
+            explosionReturnRoutines = new Coroutine?[itemExplPool.Length];
+        }
+        var running = explosionReturnRoutines[index];
+        var motion = explosionReturns[index];
+        if (running != null && !running.IsDone)
+        {
+            // Shown again before its last use went back (nothing does this today): a way of its own.
+            explosionReturnRoutines[index] = StartCoroutine(ExplosionReturn(e));
+            return;
+        }
+        if (motion == null || !ReferenceEquals(motion.Burst, e))
+        {
+            explosionReturns[index] = motion = new ExplosionReturnMotion(e);
+        }
+        explosionReturnRoutines[index] = StartCoroutine(motion.Begin());
+    }
+
+    private static readonly WaitForSeconds ExplosionShown = new(1f);
+
     private static IEnumerator<object?> ExplosionReturn(GameObject e)
     {
-        yield return new WaitForSeconds(1f);
+        yield return ExplosionShown;
+        PutBack(e);
+    }
+
+    private static void PutBack(GameObject e)
+    {
         var anim = e.GetComponent<Animator>();
         anim?.SetTrigger("stop");
         anim?.SetInteger("color", 10);
@@ -475,6 +536,51 @@ public sealed partial class LevelManager
         if (sr != null)
         {
             sr.enabled = false;
+        }
+    }
+
+    /// <summary>A burst shows for a second of game time, then goes back to the pool hidden.</summary>
+    private sealed class ExplosionReturnMotion(GameObject burst) : IEnumerator<object?>
+    {
+        private const int Showing = 0;
+        private const int Waiting = 1;
+        private const int Over = 2;
+
+        private int state = Over;
+
+        public GameObject Burst => burst;
+
+        public object? Current { get; private set; }
+
+        public ExplosionReturnMotion Begin()
+        {
+            state = Showing;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case Showing:
+                    state = Waiting;
+                    Current = ExplosionShown;
+                    return true;
+                case Waiting:
+                    state = Over;
+                    Current = null;
+                    PutBack(burst);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
         }
     }
 }

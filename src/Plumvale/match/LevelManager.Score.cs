@@ -144,12 +144,14 @@ public sealed partial class LevelManager
         var start = piece?.transform.position ?? Vector3.Zero;
         var icon = goal.guiObj;
         var end = icon != null && icon.activeInHierarchy ? WorldOfUi(icon) : start;
-        var flyer = new GameObject("collectFlight");
+        // Made from a template so the next flight reuses it; named as a flight has always been.
+        var flyer = GameObject.Instantiate(Prefabs.CollectFlight);
+        flyer.name = "collectFlight";
         flyer.transform.position = new Vector3(start.X, start.Y, 0);
         // A little smaller than the piece as it stands on the (scaled) board.
         float size = piece != null ? piece.transform.lossyScale.X * 0.85f : 0.5f;
         flyer.transform.localScale = new Vector3(size, size, 1);
-        var sr = flyer.AddComponent<SpriteRenderer>();
+        var sr = flyer.GetComponent<SpriteRenderer>()!;
         var source = piece?.GetComponentInChildren<SpriteRenderer>(true);
         sr.sprite = source?.sprite;
         sr.sortingOrder = 100 + 1;
@@ -193,7 +195,15 @@ public sealed partial class LevelManager
 
     public void CheckWinLose()
     {
-        bool allDone = targetObject.All(t => t.Done());
+        bool allDone = true;
+        foreach (var t in targetObject)
+        {
+            if (!t.Done())
+            {
+                allDone = false;
+                break;
+            }
+        }
         if (Limit > 0)
         {
             if (allDone)

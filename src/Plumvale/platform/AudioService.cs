@@ -6,7 +6,10 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class AudioService
 {
-    private readonly List<string> played = new();
+    // Room for every request it keeps (see PlayOneShot), so recording allocates nothing in play.
+    private readonly List<string> played = new(KeptRequests + 1);
+
+    private const int KeptRequests = 10000;
 
     public IAudioSink? Sink { get; set; }
 
@@ -51,9 +54,9 @@ public sealed class AudioService
         {
             return;
         }
-        if (played.Count > 10000)
+        if (played.Count > KeptRequests)
         {
-            played.RemoveRange(0, 5000);
+            played.RemoveRange(0, KeptRequests / 2);
         }
         played.Add(clip);
         if (SoundVolume > 0 && !silenced)

@@ -65,12 +65,17 @@ public sealed class GameLog : IDisposable
         {
             ErrorCount++;
         }
-        string text = $"[{line.GameTime,9:0.000}] {level.ToString().ToUpperInvariant()} {message}";
-        if (EchoToConsole && level >= ConsoleLevel)
+        bool echo = EchoToConsole && level >= ConsoleLevel;
+        // The written form only for the console or a file: most lines go to neither.
+        if (echo || file != null)
         {
-            Console.Error.WriteLine(text);
+            string text = $"[{line.GameTime,9:0.000}] {level.ToString().ToUpperInvariant()} {message}";
+            if (echo)
+            {
+                Console.Error.WriteLine(text);
+            }
+            file?.WriteLine(text);
         }
-        file?.WriteLine(text);
         Written?.Invoke(line);
     }
 

@@ -17,6 +17,10 @@ public sealed partial class Scene
     private readonly List<(GameObject obj, double at)> delayedDestroys = new();
     private readonly List<GameObject> destroyNow = new();
     private readonly List<Component> componentDestroys = new();
+    // Scratch of the destroy pass (no garbage per destroyed object).
+    private readonly List<GameObject> destroyBatch = new();
+    private readonly List<Transform> destroyKids = new();
+    private readonly List<Component> destroyParts = new();
     private readonly Engine engine;
 
     internal Scene(Engine engine)
@@ -434,11 +438,18 @@ public sealed partial class Scene
         // Destroying can queue more destroys (OnDestroy handlers); take them in the same frame.
         while (destroyNow.Count > 0)
         {
-            var batch = destroyNow.ToArray();
+            destroyBatch.AddRange(destroyNow);
             destroyNow.Clear();
-            foreach (var obj in batch)
+            try
             {
-                DestroyTree(obj, true);
+                foreach (var obj in destroyBatch)
+                {
+                    DestroyTree(obj, true);
+                }
+            }
+            finally
+            {
+                destroyBatch.Clear();
             }
         }
         DestroyPasses++;
@@ -450,14 +461,34 @@ public sealed partial class Scene
         {
             return;
         }
-        var kids = obj.transform.Children.ToArray();
-        foreach (var k in kids)
+        // Copied first (an OnDestroy may move or add objects), onto the end of lists every level of the tree shares.
+        int kidsFrom = destroyKids.Count;
+        int partsFrom = destroyParts.Count;
+        try
         {
-            DestroyTree(k.gameObject, false);
+            foreach (var k in obj.transform.Children)
+            {
+                destroyKids.Add(k);
+            }
+            int kidsTo = destroyKids.Count;
+            for (int i = kidsFrom; i < kidsTo; i++)
+            {
+                DestroyTree(destroyKids[i].gameObject, false);
+            }
+            foreach (var c in obj.Components)
+            {
+                destroyParts.Add(c);
+            }
+            int partsTo = destroyParts.Count;
+            for (int i = partsFrom; i < partsTo; i++)
+            {
+                destroyParts[i].CallDestroy();
+            }
         }
-        foreach (var c in obj.Components.ToArray())
+        finally
         {
-            c.CallDestroy();
+            destroyKids.RemoveRange(kidsFrom, destroyKids.Count - kidsFrom);
+            destroyParts.RemoveRange(partsFrom, destroyParts.Count - partsFrom);
         }
         engine.Coroutines.StopAllOn(obj);
         obj.MarkDestroyed();

@@ -47,6 +47,19 @@ public sealed class PieceReuseTests
             "Y O i B P Y B O",
             "B P G G O G Y P",
         ], new BoardLevel { ColourLimit = 5, Hints = true, Mode = Target.INGREDIENT, Goals = BoardLevel.IngredientGoal(4) }, [new(5, 7, Towards.Left)], 4, false),
+        // A package pauses before its blast; on a timed level some pieces carry a badge of seconds
+        // (a piece that gained a child is not reused).
+        ["a package on a timed level"] = new(
+        [
+            "? ? ? ? ? ? ? ?",
+            "? ? ? ? ? ? ? ?",
+            "? ? ? ? ? ? ? ?",
+            "? ? ? ? ? ? ? ?",
+            "? ? ? ? ? ? ? ?",
+            "? ? ? ? ? ? ? ?",
+            "G B Y P O P B G",
+            "R+ R O R G B G B",
+        ], new BoardLevel { ColourLimit = 5, Hints = true, LimitType = LIMIT.TIME, Limit = 300 }, [new(3, 7, Towards.Left)], 4, false),
         // Leaving for the map puts the whole board on the shelf; the level played again is made from it.
         ["a level played again"] = new(AnyBoard, new BoardLevel { ColourLimit = 5, Hints = true }, [], 3, true),
     };
