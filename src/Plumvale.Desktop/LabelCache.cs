@@ -81,12 +81,7 @@ internal sealed class LabelCache : IDisposable
     {
         if (due.Count > 0)
         {
-            if (target.Id == 0)
-            {
-                target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
-                // Bilinear: a copy at its own size lands on texel centres and stays exact; a scaled one stays smooth.
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            }
+            Allocate();
             Raylib.BeginTextureMode(target);
             foreach (var key in due)
             {
@@ -127,6 +122,17 @@ internal sealed class LabelCache : IDisposable
         }
         stale.Clear();
         frame++;
+    }
+
+    /// <summary>Makes the texture now (it is otherwise made when the first line is kept).</summary>
+    public void Allocate()
+    {
+        if (target.Id == 0)
+        {
+            target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
+            // Bilinear: a copy at its own size lands on texel centres and stays exact; a scaled one stays smooth.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
     }
 
     /// <summary>The texture and the source rectangle (flipped: a render texture stores its rows bottom up) of a slot.</summary>

@@ -250,6 +250,20 @@ internal sealed unsafe class TextDrawer : IDisposable
         return growing;
     }
 
+    /// <summary>A tiny outlined line, and a copy from the kept lines, at <paramref name="at"/> (see <see cref="SceneRenderer"/>'s warm-up).</summary>
+    internal void DrawSample(Vector2 at)
+    {
+        var line = Lines("a")[0]!;
+        DrawOutline(line, at, Vector2.Zero, 0, 2, 1, Raylib_cs.Color.Black);
+        DrawLine(line, at, Vector2.Zero, 0, 2, Raylib_cs.Color.White);
+        if (cache != null)
+        {
+            cache.Allocate();
+            Raylib.DrawTexturePro(cache.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(at.X, at.Y, 1, 1), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(cache.Texture, new Rectangle(0, 0, 2, 2), new Rectangle(at.X, at.Y, 1.5f, 1.5f), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+    }
+
     /// <summary>Draws the lines that became due for keeping into the cache; call before the frame's picture is drawn.</summary>
     public void KeepDueLines() => cache?.RenderDue(drawKept);
 
