@@ -287,12 +287,16 @@ public sealed partial class LevelManager
         }
     }
 
+    private List<Item>? preWinDraw;
+
     private IEnumerator<object?> PreWinSequence()
     {
         Windows.Show("Canvas/CompleteLabel");
         yield return new WaitForSeconds(1f);
         int n = Math.Clamp(limitType == LIMIT.TIME ? 8 : Limit, 0, 15);
-        foreach (var item in GetRandomItems(n))
+        // Remembered while they turn one by one: a piece of the draw destroyed meanwhile must not come back as a new one.
+        preWinDraw = GetRandomItems(n);
+        foreach (var item in preWinDraw)
         {
             if (limitType == LIMIT.MOVES)
             {
@@ -302,6 +306,7 @@ public sealed partial class LevelManager
             item.ChangeType();
             yield return new WaitForSeconds(0.5f);
         }
+        preWinDraw = null;
         yield return new WaitForSeconds(0.3f);
         while (true)
         {
