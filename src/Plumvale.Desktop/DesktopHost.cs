@@ -25,6 +25,13 @@ public sealed class DesktopHost
     /// <summary>How often a picture that only idle loops change (a bobbing figure) is drawn again.</summary>
     public const double AmbientFrameSeconds = 1.0 / 12;
 
+    /// <summary>
+    /// The first seconds of play (the first pictures kept, the sound device and the music coming
+    /// in) free native blocks the C heap would otherwise keep: this long after the start it is
+    /// trimmed once more (8 MB measured without sound).
+    /// </summary>
+    public const double SettledMemorySeconds = 5;
+
     /// <summary>Idle loops stop being drawn this long after the last input or real change (the game sleeps).</summary>
     public const double AmbientAwakeSeconds = 10;
 
@@ -202,6 +209,7 @@ public sealed class DesktopHost
     private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player)
     {
         var pacer = new FramePacer();
+        bool settledMemory = false;
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -294,6 +302,12 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 ReturnStartupMemory();
+            }
+            if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)
+            {
+                settledMemory = true;
+                // Off this thread: the trim walks every heap and would hold up a frame.
+                _ = Task.Run(NativeHeap.Trim);
             }
             if (player == null)
             {

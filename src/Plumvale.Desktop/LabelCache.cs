@@ -10,7 +10,8 @@ namespace Plumvale.Desktop;
 /// <para>A line is kept only after it was drawn with the same look in two frames running, so
 /// text that grows, fades or slides every frame is drawn directly and costs nothing extra. The
 /// sub-pixel part of its position is part of its look: a kept line lands on exactly the pixels
-/// the direct drawing would have covered.</para>
+/// the direct drawing would have covered. A line that grows or shrinks is drawn from one
+/// picture of it at its resting size, scaled.</para>
 /// </summary>
 internal sealed class LabelCache : IDisposable
 {
@@ -32,6 +33,9 @@ internal sealed class LabelCache : IDisposable
     public int Restarts { get; private set; }
 
     public int Count => slots.Count;
+
+    /// <summary>Counts the frames (one <see cref="RenderDue"/> each).</summary>
+    public int Frame => frame;
 
     /// <summary>The kept picture of a line, if there is one.</summary>
     public bool TryGet(in LabelKey key, out Slot slot) => slots.TryGetValue(key, out slot);
@@ -57,6 +61,17 @@ internal sealed class LabelCache : IDisposable
         seen[key] = new Sighting(frame, width, height);
     }
 
+    /// <summary>Asks for a line to be kept at the next <see cref="RenderDue"/>, without waiting for a second sighting.</summary>
+    public void Want(in LabelKey key, int width, int height)
+    {
+        if (width > TextureWidth || height > TextureHeight || (seen.TryGetValue(key, out var s) && s.Frame == frame))
+        {
+            return;
+        }
+        seen[key] = new Sighting(frame, width, height);
+        due.Add(key);
+    }
+
     /// <summary>
     /// Makes room for the lines due and hands each to <paramref name="draw"/> with the texture
     /// bound and its slot cleared; call between frames' drawing, outside any scissor or
@@ -66,11 +81,7 @@ internal sealed class LabelCache : IDisposable
     {
         if (due.Count > 0)
         {
-            if (target.Id == 0)
-            {
-                target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-            }
+            Allocate();
             Raylib.BeginTextureMode(target);
             foreach (var key in due)
             {
@@ -111,6 +122,17 @@ internal sealed class LabelCache : IDisposable
         }
         stale.Clear();
         frame++;
+    }
+
+    /// <summary>Makes the texture now (it is otherwise made when the first line is kept).</summary>
+    public void Allocate()
+    {
+        if (target.Id == 0)
+        {
+            target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
+            // Bilinear: a copy at its own size lands on texel centres and stays exact; a scaled one stays smooth.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
     }
 
     /// <summary>The texture and the source rectangle (flipped: a render texture stores its rows bottom up) of a slot.</summary>

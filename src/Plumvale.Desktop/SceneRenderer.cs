@@ -23,6 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float MissingMarkerPx = 16;
     private const int OverlayOrder = 100;
 
+    /// <summary>The picture after which the kept pictures are made ready (the first one is up by then).</summary>
+    private const int WarmUpFrame = 2;
+
     private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
 
     private readonly SpriteAtlas atlas;
@@ -91,6 +94,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(scene);
         text.KeepDueLines();
         Begin(scene, pictureWidth, pictureHeight);
+        if (frameNumber == WarmUpFrame && keepPictures)
+        {
+            WarmUp();
+        }
         var (keep, rebuild) = keepPictures ? PlanStillLayer() : (0, false);
         keptCanvases = Math.Min(keep, backgroundCanvases);
         keptWorld = keep - keptCanvases;
@@ -320,8 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the kept entries, from the clear up, into the kept picture.</summary>
-    private void DrawStillLayer()
+    private void AllocateStillTarget()
     {
         if (stillTarget.Id == 0 || stillTarget.Texture.Width != width || stillTarget.Texture.Height != height)
         {
@@ -332,6 +338,60 @@ public sealed unsafe class SceneRenderer : IDisposable
             stillTarget = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(stillTarget.Texture, TextureFilter.Point);
         }
+    }
+
+    /// <summary>
+    /// The software rasteriser builds its code for each way of drawing the first time it is used,
+    /// some milliseconds each; drawing into a kept picture is new to it (another pixel format).
+    /// Once the first pictures are up, the kept textures are made and a few pixels are drawn in
+    /// every way the kept pictures use, so the level's first frames do not pay for it. All of it
+    /// is drawn over by the frame that follows.
+    /// </summary>
+    private void WarmUp()
+    {
+        AllocateStillTarget();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 0)
+            {
+                Raylib.BeginTextureMode(stillTarget);
+            }
+            Rlgl.DisableBackfaceCulling();
+            foreach (bool scissor in (ReadOnlySpan<bool>)[false, true])
+            {
+                if (scissor)
+                {
+                    Raylib.BeginScissorMode(0, 0, 4, 4);
+                }
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 2, 2), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Raylib.DrawRectangleRec(new Rectangle(0, 0, 2, 2), Raylib_cs.Color.White);
+                text.DrawSample(Vector2.Zero);
+                Raylib.EndBlendMode();
+                if (pass == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    Raylib.DrawTextureRec(stillTarget.Texture, new Rectangle(0, 0, 2, -2), Vector2.Zero, Raylib_cs.Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
+                if (scissor)
+                {
+                    Raylib.EndScissorMode();
+                }
+            }
+            if (pass == 0)
+            {
+                Raylib.EndTextureMode();
+            }
+        }
+    }
+
+    /// <summary>Draws the kept entries, from the clear up, into the kept picture.</summary>
+    private void DrawStillLayer()
+    {
+        AllocateStillTarget();
         var camera = Camera.main;
         Raylib.BeginTextureMode(stillTarget);
         Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
@@ -486,7 +546,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = pixelsPerUnit * MathF.Abs(scale.Y);
         text.Draw(label.text, WorldToScreen(t.position), label.fontSize * unit, t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * pixelsPerUnit, label.outlineWidth * pixelsPerUnit);
     }
 
     // ---- canvases ---------------------------------------------------------------------
@@ -553,7 +613,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = canvasScale * pressFactor * MathF.Abs(scale.Y);
         text.Draw(label.text, CanvasPoint(t.position), label.fontSize * unit, t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * canvasScale, label.outlineWidth * canvasScale);
     }
 
     private void DrawImage(Image image, bool hovered)

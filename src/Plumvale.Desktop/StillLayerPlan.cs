@@ -8,16 +8,23 @@ namespace Plumvale.Desktop;
 /// of everything that decides how it looks (sprite, place, size, turn, colour, and the
 /// picture's size and the camera through <c>scene</c>), and the pixels it covers.
 /// <para>A rank whose entries change again sooner than the kept picture may be redrawn
-/// (<see cref="RebuildGapFrames"/>) is moving until it has held still for
-/// <see cref="HoldFrames"/>: it and everything above it is drawn every frame. The ranks below
-/// it are kept, and kept again as soon as one of them changes once (a cell cleared, a window
-/// resized), so a one-off change costs one extra drawing, and a burst of them no more than
-/// one every few frames.</para>
+/// (<see cref="RebuildGapFrames"/>) is moving until it has held still for a while
+/// (<see cref="HoldFrames"/> at first, longer for a rank that keeps starting to move again soon
+/// after it settled, as a highlight does at every swap): it and everything above it is drawn
+/// every frame. The ranks below it are kept, and kept again as soon as one of them changes once
+/// (a cell cleared, a window resized), so a one-off change costs one extra drawing, and a burst
+/// of them no more than one every few frames.</para>
 /// </summary>
 internal sealed class StillLayerPlan
 {
-    /// <summary>A moving rank counts as still again after this many frames without a change.</summary>
-    public const int HoldFrames = 60;
+    /// <summary>A moving rank counts as still again after this many frames without a change, at first.</summary>
+    public const int HoldFrames = 20;
+
+    /// <summary>A rank that moves again within this many holds of settling has its hold doubled ...</summary>
+    public const int BurstFrames = 4;
+
+    /// <summary>... up to this many frames.</summary>
+    public const int MaxHoldFrames = 240;
 
     /// <summary>The kept picture is drawn again at most once in this many frames.</summary>
     public const int RebuildGapFrames = 8;
@@ -28,8 +35,8 @@ internal sealed class StillLayerPlan
     private readonly List<long> shown = new();
     private readonly List<int> shownRanks = new();
     private readonly List<long> kept = new();
-    private readonly Dictionary<int, (int Last, bool Moving)> changes = new();
-    private readonly List<int> forgotten = new();
+    // Per rank: its last change, until when it counts as moving, and how long it must hold still.
+    private readonly Dictionary<int, (int Last, int MovingUntil, int Hold)> changes = new();
     private long shownScene;
     private long keptScene;
     private int frame;
@@ -121,15 +128,26 @@ internal sealed class StillLayerPlan
 
     private void Note(int rank, bool moving)
     {
-        if (changes.TryGetValue(rank, out var c))
+        changes.TryGetValue(rank, out var c);
+        bool known = c.Hold > 0;
+        if (known && c.Last == frame && (!moving || frame < c.MovingUntil))
         {
-            if (c.Last == frame && (c.Moving || !moving))
-            {
-                return;
-            }
-            moving |= c.Moving || frame - c.Last <= RebuildGapFrames;
+            return;
         }
-        changes[rank] = (frame, moving);
+        int hold = known ? c.Hold : HoldFrames;
+        bool wasMoving = known && frame < c.MovingUntil;
+        moving |= wasMoving || (known && frame - c.Last <= RebuildGapFrames);
+        int until = known ? c.MovingUntil : 0;
+        if (moving)
+        {
+            // Moving again soon after it settled: it moves in bursts, so it waits longer next time.
+            if (known && !wasMoving && c.MovingUntil > 0 && frame - c.MovingUntil < BurstFrames * hold)
+            {
+                hold = Math.Min(hold * 2, MaxHoldFrames);
+            }
+            until = frame + hold;
+        }
+        changes[rank] = (frame, until, hold);
     }
 
     /// <summary>The lowest rank that is moving; ranks below it hold still.</summary>
@@ -138,20 +156,11 @@ internal sealed class StillLayerPlan
         int lowest = int.MaxValue;
         foreach (var (rank, c) in changes)
         {
-            if (frame - c.Last >= HoldFrames)
-            {
-                forgotten.Add(rank);
-            }
-            else if (c.Moving && rank < lowest)
+            if (frame < c.MovingUntil && rank < lowest)
             {
                 lowest = rank;
             }
         }
-        foreach (var rank in forgotten)
-        {
-            changes.Remove(rank);
-        }
-        forgotten.Clear();
         return lowest;
     }
 

@@ -26,6 +26,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<string, byte[]?[]> layouts = new(StringComparer.Ordinal);
 
     private readonly LabelCache? cache;
+    private readonly Dictionary<byte[], (int Frame, float Size)> lastSizes = new(ReferenceEqualityComparer.Instance);
     private readonly Action<LabelKey, LabelCache.Slot> drawKept;
     private Font font;
     private bool owned;
@@ -140,8 +141,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws text centred on a point (or aligned to a box of the given width), rotated by
     /// <paramref name="degrees"/> clockwise on screen; sizes are in pixels.
     /// </summary>
+    /// <param name="restSizePx">The size the text has when it is not scaled (0: unknown); with <paramref name="restOutlinePx"/>, lets a growing or shrinking outlined line be drawn from one kept picture at that size.</param>
     public void Draw(string text, Vector2 anchor, float sizePx, float boxWidthPx, TextAlign align, float degrees,
-        Color color, Color outlineColor, float outlinePx)
+        Color color, Color outlineColor, float outlinePx, float restSizePx = 0, float restOutlinePx = 0)
     {
         if (string.IsNullOrEmpty(text) || sizePx < 0.5f || color.a <= 0)
         {
@@ -170,9 +172,17 @@ internal sealed unsafe class TextDrawer : IDisposable
             var origin = new Vector2(-left, -(top + i * lineStep));
             if (outlinePx > 0 && edge.A > 0)
             {
-                if (cache != null && MathF.Abs(degrees) < 1e-3f && DrawKept(line, anchor - origin, width, sizePx, outlinePx, fill, edge))
+                if (cache != null && MathF.Abs(degrees) < 1e-3f)
                 {
-                    continue;
+                    var corner = anchor - origin;
+                    if (DrawKept(line, corner, width, sizePx, outlinePx, fill, edge))
+                    {
+                        continue;
+                    }
+                    if (restSizePx > 0 && Growing(line, sizePx) && DrawScaled(line, corner, sizePx, restSizePx, restOutlinePx, fill, edge))
+                    {
+                        continue;
+                    }
                 }
                 DrawOutline(line, anchor, origin, degrees, sizePx, outlinePx, edge);
             }
@@ -205,6 +215,53 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
+    }
+
+    /// <summary>
+    /// A line that grows or shrinks (popping in, pressed) is drawn from one kept picture at its
+    /// resting size, scaled: in motion the copy cannot be told from the line, and it costs one
+    /// quad instead of thirty-odd passes over the glyphs. False while that picture is not kept yet.
+    /// </summary>
+    private bool DrawScaled(byte[] line, Vector2 corner, float sizePx, float restSizePx, float restOutlinePx, Raylib_cs.Color fill, Raylib_cs.Color edge)
+    {
+        var key = new LabelKey(line, restSizePx, Pack(fill), Pack(edge), restOutlinePx, 0, 0);
+        int margin = Margin(restSizePx, restOutlinePx);
+        if (!cache!.TryGet(key, out var slot))
+        {
+            cache.Want(key, (int)MathF.Ceiling(Measure(line, restSizePx)) + 2 * margin, (int)MathF.Ceiling(restSizePx) + 2 * margin);
+            return false;
+        }
+        float k = sizePx / restSizePx;
+        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+        return true;
+    }
+
+    /// <summary>True when this line was drawn at another size in the frame before.</summary>
+    private bool Growing(byte[] line, float sizePx)
+    {
+        int frame = cache!.Frame;
+        bool growing = lastSizes.TryGetValue(line, out var last) && last.Frame == frame - 1 && last.Size != sizePx;
+        if (lastSizes.Count >= MaxLayouts * 2)
+        {
+            lastSizes.Clear();
+        }
+        lastSizes[line] = (frame, sizePx);
+        return growing;
+    }
+
+    /// <summary>A tiny outlined line, and a copy from the kept lines, at <paramref name="at"/> (see <see cref="SceneRenderer"/>'s warm-up).</summary>
+    internal void DrawSample(Vector2 at)
+    {
+        var line = Lines("a")[0]!;
+        DrawOutline(line, at, Vector2.Zero, 0, 2, 1, Raylib_cs.Color.Black);
+        DrawLine(line, at, Vector2.Zero, 0, 2, Raylib_cs.Color.White);
+        if (cache != null)
+        {
+            cache.Allocate();
+            Raylib.DrawTexturePro(cache.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(at.X, at.Y, 1, 1), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(cache.Texture, new Rectangle(0, 0, 2, 2), new Rectangle(at.X, at.Y, 1.5f, 1.5f), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
     }
 
     /// <summary>Draws the lines that became due for keeping into the cache; call before the frame's picture is drawn.</summary>

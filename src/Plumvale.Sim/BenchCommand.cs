@@ -26,8 +26,7 @@ internal static class BenchCommand
         var levels = args.Levels("1-30", ShippedLevels.Count());
         PinToOneCore();
 
-        // A short warm-up, so the figures are of jitted code.
-        Measure(Math.Min(1, seconds / 5), levels, 1);
+        WarmUp(seconds, levels, levelText: null, swapLimit: int.MaxValue);
 
         bool allocations = args.Flag("allocations");
         using var sampler = allocations ? new AllocationSampler() : null;
@@ -97,7 +96,7 @@ internal static class BenchCommand
             ? DefaultSizes
             : text.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         PinToOneCore();
-        Measure(Math.Min(1, seconds / 4), [1], 1, levelText: SizedLevel(9), swapLimit: SizedSwaps);
+        WarmUp(seconds, [1], SizedLevel(9), SizedSwaps);
         Console.WriteLine("side | cells | us/frame | ns/cell/frame | B/frame | moves/s | x real time");
         foreach (int side in sizes)
         {
@@ -115,6 +114,33 @@ internal static class BenchCommand
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Plays until the runtime has done compiling the code it optimises, so the figures are of
+    /// the game's steady speed and not of the compiler, which shares the one core: code that runs
+    /// once per game is compiled again, optimised, only after some dozens of games (some 5 s of
+    /// compiling in all). At least a fifth of the measured time (at most a second), then until a
+    /// second of play has taken less than 10 ms of compiling, and 30 seconds at most.
+    /// </summary>
+    private static void WarmUp(double seconds, IReadOnlyList<int> levels, string? levelText, int swapLimit)
+    {
+        var clock = Stopwatch.StartNew();
+        Measure(Math.Min(1, seconds / 5), levels, 1, levelText: levelText, swapLimit: swapLimit);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            Measure(1, levels, 1, levelText: levelText, swapLimit: swapLimit);
+            var now = System.Runtime.JitInfo.GetCompilationTime();
+            bool settled = (now - compiling).TotalMilliseconds < 10;
+            compiling = now;
+            if (settled)
+            {
+                break;
+            }
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "warm-up: {0:0.0} s, {1} methods compiled in {2:0.0} s",
+            clock.Elapsed.TotalSeconds, System.Runtime.JitInfo.GetCompiledMethodCount(), compiling.TotalSeconds));
     }
 
     /// <summary>Swaps played on each sized board: the figures are of play, not of the end-of-level show.</summary>

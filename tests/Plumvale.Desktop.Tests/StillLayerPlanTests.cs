@@ -102,6 +102,28 @@ public sealed class StillLayerPlanTests
     }
 
     [Fact]
+    public void A_highlight_that_flashes_at_every_swap_is_soon_left_out_instead_of_redrawn_each_time()
+    {
+        var plan = new StillLayerPlan();
+        var board = new Board();
+        const int SwapFrames = 84;
+        var kept = new List<int>();
+        for (int frame = 1; frame <= 26 * SwapFrames; frame++)
+        {
+            // On as the swap starts, off seven frames later, like the pointer's highlight on a drag.
+            if (frame % SwapFrames == 0 || frame % SwapFrames == 7)
+            {
+                board.Change(3);
+            }
+            kept.Add(board.Next(plan).Keep);
+        }
+
+        // Without waiting longer for a rank that keeps flashing, each swap would cost two or three redraws.
+        Assert.True(plan.Rebuilds <= 12, $"{plan.Rebuilds} redraws over 26 swaps");
+        Assert.Equal(3, kept[^1]);
+    }
+
+    [Fact]
     public void Particles_are_never_kept_and_a_bottom_worth_less_than_its_copy_is_not_kept()
     {
         var plan = new StillLayerPlan();
@@ -181,6 +203,6 @@ public sealed class StillLayerPlanTests
                 copied++;
             }
         }
-        Assert.True(copied > 500, $"the kept picture was copied in only {copied} frames");
+        Assert.True(copied > 200, $"the kept picture was copied in only {copied} frames");
     }
 }

@@ -33,7 +33,7 @@ internal sealed class Mixer
     private readonly object _gate = new();
     // Effects stay 16-bit as they were made, like the tracks: half the memory of floats, scaled as they are mixed.
     private readonly Dictionary<string, short[]> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, short[]> _tracks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PackedTrack> _tracks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Count, float Volume)> _requests = new(StringComparer.Ordinal);
     private readonly List<string> _requestOrder = [];
     private readonly Voice[] _voices = new Voice[MaxVoices];
@@ -42,8 +42,9 @@ internal sealed class Mixer
     private long _startCount;
 
     private string? _musicName;
-    // Tracks stay 16-bit: a minute and a half of music is half the memory that way.
-    private short[]? _music;
+    // Tracks are kept packed (losslessly, about 40 % of their 16-bit size) and unpacked a block
+    // at a time as they play.
+    private PackedTrack.Reader? _music;
     private int _musicPosition;
     private bool _musicLoop;
     private float _musicTarget;
@@ -72,16 +73,17 @@ internal sealed class Mixer
         }
     }
 
-    /// <summary>Adds a music track; if the game already asked for it, it starts now.</summary>
+    /// <summary>Adds a music track (packed here, off the lock); if the game already asked for it, it starts now.</summary>
     public void AddTrack(string name, short[] pcm)
     {
         ArgumentNullException.ThrowIfNull(pcm);
+        var packed = PackedTrack.Pack(pcm);
         lock (_gate)
         {
-            _tracks[name] = pcm;
+            _tracks[name] = packed;
             if (_musicName == name && _music == null)
             {
-                StartTrack(pcm);
+                StartTrack(packed);
             }
         }
     }
@@ -283,9 +285,10 @@ internal sealed class Mixer
             return;
         }
 
+        int length = track.Track.Length;
         for (int i = 0; i < output.Length; i++)
         {
-            if (_musicPosition >= track.Length)
+            if (_musicPosition >= length)
             {
                 if (!_musicLoop)
                 {
@@ -305,9 +308,9 @@ internal sealed class Mixer
         }
     }
 
-    private void StartTrack(short[] track)
+    private void StartTrack(PackedTrack track)
     {
-        _music = track;
+        _music = new PackedTrack.Reader(track);
         _musicPosition = 0;
         _musicLevel = 0;
     }

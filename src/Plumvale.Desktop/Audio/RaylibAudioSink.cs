@@ -187,9 +187,12 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         }
 
         // Composing leaves tens of megabytes of large mixing buffers behind; hand them back to the
-        // system now rather than whenever the collector next looks at the large object heap.
+        // system now rather than whenever the collector next looks at the large object heap. The
+        // C heap too: by now the first seconds of play (the device opening, the first pictures
+        // kept) have freed blocks it would otherwise keep (7-8 MB measured).
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

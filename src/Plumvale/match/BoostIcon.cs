@@ -17,6 +17,19 @@ public sealed class BoostIcon : Component
 
     private GameObject? Child(string path) => transform.Find(path)?.gameObject;
 
+    // Looked up once, not every frame; looked up again should the mark go or move.
+    private GameObject? plusMark;
+
+    private GameObject? PlusMark()
+    {
+        if (plusMark == null || plusMark.IsDestroyed || plusMark.name != "Plus" || plusMark.transform.parent?.parent != transform
+            || plusMark.transform.parent.gameObject.name != "Indicator")
+        {
+            plusMark = Child("Indicator/Plus");
+        }
+        return plusMark;
+    }
+
     protected override void OnEnable()
     {
         if (Level?.gameStatus == GameState.Map)
@@ -43,7 +56,7 @@ public sealed class BoostIcon : Component
         }
         if (!isChecked)
         {
-            Child("Indicator/Plus")?.SetActive(stock < 1);
+            PlusMark()?.SetActive(stock < 1);
         }
     }
 

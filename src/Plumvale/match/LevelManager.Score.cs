@@ -223,21 +223,7 @@ public sealed partial class LevelManager
         }
     }
 
-    public int GetIngredientsCount(string spriteName)
-    {
-        int n = 0;
-        foreach (var o in gameObject.Engine.Scene.AllObjects())
-        {
-            foreach (var c in o.Components)
-            {
-                if (c is SpriteRenderer sr && sr.sprite == spriteName)
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    public int GetIngredientsCount(string spriteName) => gameObject.Engine.Scene.CountSprites(spriteName);
 
     public List<Item> GetRandomItems(int count)
     {

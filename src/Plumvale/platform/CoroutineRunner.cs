@@ -183,7 +183,8 @@ public sealed class CoroutineRunner
                 var co = entries[i];
                 if (co.queue == list.Kind)
                 {
-                    if (!co.Owner.Exists || !co.OwnerObject.activeInHierarchy)
+                    // (An object that is destroyed is not active either.)
+                    if (co.Owner.destroyed || !co.OwnerObject.activeInHierarchy)
                     {
                         Finish(co);
                     }
@@ -223,6 +224,7 @@ public sealed class CoroutineRunner
 
     private void Advance(Coroutine co)
     {
+        var profile = engine.Profile;
         while (true)
         {
             if (co.IsDone)
@@ -231,7 +233,6 @@ public sealed class CoroutineRunner
             }
             var top = co.Top;
             bool more;
-            var profile = engine.Profile;
             profile?.Enter(profile.Sequence(top.GetType()));
             try
             {

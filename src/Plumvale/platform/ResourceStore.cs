@@ -43,23 +43,46 @@ public sealed class ResourceStore
         }
         foreach (var folder in new[] { WritableResourcesFolder, paths.AssetsFolder })
         {
+            var path = Path.Combine(folder, name);
+            // A folder that is not there holds none of the names (most data folders have no resources).
+            if (Path.GetDirectoryName(path) is not { } directory || !Directory.Exists(directory))
+            {
+                continue;
+            }
             foreach (var ext in Extensions)
             {
-                var file = Path.Combine(folder, name + ext);
-                if (File.Exists(file))
+                var file = new FileInfo(path + ext);
+                if (file.Exists)
                 {
-                    try
-                    {
-                        return File.ReadAllText(file);
-                    }
-                    catch (IOException)
-                    {
-                        return null;
-                    }
+                    return ReadText(file);
                 }
             }
         }
         return null;
+    }
+
+    // Texts read from files, kept while the file is unchanged: every new game reads the same
+    // level files again, and a level count reads them all.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Written, long Length, string Text)> FileTexts = new(StringComparer.Ordinal);
+
+    private static string? ReadText(FileInfo file)
+    {
+        var written = file.LastWriteTimeUtc;
+        long length = file.Length;
+        if (FileTexts.TryGetValue(file.FullName, out var known) && known.Written == written && known.Length == length)
+        {
+            return known.Text;
+        }
+        try
+        {
+            var text = File.ReadAllText(file.FullName);
+            FileTexts[file.FullName] = (written, length, text);
+            return text;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Names are relative paths inside the game's folders: nothing that climbs out of them.</summary>

@@ -84,11 +84,49 @@ public sealed partial class Scene
         }
         Unlist(c);
         c.joinOrder = ++registrations;
+        if (c is SpriteRenderer { counted: false } sr)
+        {
+            sr.counted = true;
+            SpriteSwapped(null, sr.sprite);
+        }
+    }
+
+    // How many sprite renderers of the scene are set to each sprite, shown or not.
+    private readonly Dictionary<string, int> spriteCounts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// How many sprite renderers in the scene are set to this sprite, on inactive objects and
+    /// disabled ones too (a destroyed one no longer counts).
+    /// </summary>
+    public int CountSprites(string sprite) => spriteCounts.GetValueOrDefault(sprite);
+
+    internal void SpriteSwapped(string? from, string? to)
+    {
+        if (from != null && spriteCounts.TryGetValue(from, out int n))
+        {
+            if (n <= 1)
+            {
+                spriteCounts.Remove(from);
+            }
+            else
+            {
+                spriteCounts[from] = n - 1;
+            }
+        }
+        if (to != null)
+        {
+            spriteCounts[to] = spriteCounts.GetValueOrDefault(to) + 1;
+        }
     }
 
     /// <summary>Takes a component out of the frame lists (destroyed; or joining anew, with a new place).</summary>
     internal void Unlist(Component c)
     {
+        if (c is SpriteRenderer { counted: true } sr)
+        {
+            sr.counted = false;
+            SpriteSwapped(sr.sprite, null);
+        }
         if (c.listedFor == ComponentHooks.None)
         {
             return;
@@ -484,6 +522,7 @@ public sealed partial class Scene
         fixedUpdaters.Clear();
         lateUpdaters.Clear();
         startQueue.Clear();
+        spriteCounts.Clear();
         delayedDestroys.Clear();
         destroyNow.Clear();
     }

@@ -5,7 +5,8 @@ namespace Plumvale.Sdk;
 /// <summary>
 /// One background thread of a service stand-in's own that runs its callbacks when they are
 /// due, as a real service's thread would. It does not share the thread pool, so the game's
-/// own background work cannot hold a callback back.
+/// own background work cannot hold a callback back. The thread ends once nothing is due (a game
+/// that has gone leaves no thread waiting, holding on to it) and starts again with the next post.
 /// </summary>
 public sealed class CallbackThread
 {
@@ -39,30 +40,28 @@ public sealed class CallbackThread
 
     private void Run()
     {
-        while (true)
+        while (TakeNext() is { } next)
         {
-            Action next;
-            lock (gate)
-            {
-                while (true)
-                {
-                    if (due.TryPeek(out _, out var when))
-                    {
-                        long wait = when.Due - Stopwatch.GetTimestamp();
-                        if (wait <= 0)
-                        {
-                            next = due.Dequeue();
-                            break;
-                        }
-                        Monitor.Wait(gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-                    }
-                    else
-                    {
-                        Monitor.Wait(gate);
-                    }
-                }
-            }
             next();
+        }
+    }
+
+    /// <summary>The next callback once it is due; null (and the thread is done) when none is waiting.</summary>
+    private Action? TakeNext()
+    {
+        lock (gate)
+        {
+            while (due.TryPeek(out _, out var when))
+            {
+                long wait = when.Due - Stopwatch.GetTimestamp();
+                if (wait <= 0)
+                {
+                    return due.Dequeue();
+                }
+                Monitor.Wait(gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+            }
+            thread = null;
+            return null;
         }
     }
 }

@@ -54,11 +54,19 @@ public sealed class DesktopAttribution : IAttributionClient
         }
         Started = true;
         string text = ConversionData();
+        // The report holds the game only loosely: a game torn down before it comes is let go
+        // (and hears nothing), instead of being kept alive by a report still on its way.
+        var game = new WeakReference<Engine>(engine);
+        string receiver = callbackObject;
         void Deliver()
         {
-            engine.MainThread.Post(() =>
+            if (!game.TryGetTarget(out var running))
             {
-                var target = engine.Scene.Find(callbackObject);
+                return;
+            }
+            running.MainThread.Post(() =>
+            {
+                var target = running.Scene.Find(receiver);
                 target?.GetComponent<IAttributionReceiver>()?.onConversionDataSuccess(text);
             });
         }

@@ -216,6 +216,38 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_sprite_count_matches_a_walk_of_the_scene_through_changes_hiding_and_destruction()
+    {
+        int Walked(string sprite) => game.Engine.Scene.AllObjects()
+            .Sum(o => o.GetComponents<SpriteRenderer>().Count(r => r.sprite == sprite));
+        var parent = new GameObject("Parent");
+        var first = new GameObject("First", parent.transform).AddComponent<SpriteRenderer>();
+        var second = new GameObject("Second", parent.transform).AddComponent<SpriteRenderer>();
+        var loose = new GameObject("Loose").AddComponent<SpriteRenderer>();
+        var steps = new (string What, Action Do)[]
+        {
+            ("set", () => { first.sprite = "plum"; second.sprite = "plum"; loose.sprite = "pear"; }),
+            ("the same again", () => first.sprite = "plum"),
+            ("swapped", () => second.sprite = "pear"),
+            ("cleared", () => loose.sprite = null),
+            ("hidden and switched off still count", () => { parent.SetActive(false); first.enabled = false; }),
+            ("a second renderer on one object", () => first.gameObject.AddComponent<SpriteRenderer>().sprite = "plum"),
+            ("one renderer destroyed", () => { GameObject.Destroy(second); game.Step(); }),
+            ("set after its object went", () => { GameObject.Destroy(loose.gameObject); game.Step(); loose.sprite = "plum"; }),
+            ("a whole tree destroyed", () => { GameObject.Destroy(parent); game.Step(); }),
+        };
+        foreach (var (what, step) in steps)
+        {
+            step();
+            foreach (var sprite in new[] { "plum", "pear" })
+            {
+                Assert.True(Walked(sprite) == game.Engine.Scene.CountSprites(sprite), $"{sprite} after '{what}'");
+            }
+        }
+        Assert.Equal(0, game.Engine.Scene.CountSprites("plum"));
+    }
+
+    [Fact]
     public void Active_in_hierarchy_follows_the_flags_above_through_moves_and_destruction()
     {
         var a = Tree();

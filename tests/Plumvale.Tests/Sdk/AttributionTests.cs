@@ -79,4 +79,34 @@ public class AttributionTests
         Assert.Equal((source, campaign, site), (s.MediaSource, s.Campaign, s.Site));
         Assert.Throws<FormatException>(() => AttributionSettings.Parse(",x"));
     }
+
+    [Fact]
+    public void A_report_still_on_its_way_does_not_keep_a_game_that_was_torn_down()
+    {
+        var game = StartAndTearDown();
+
+        bool released = false;
+        for (int i = 0; i < 100 && !released; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            released = !game.IsAlive;
+            if (!released)
+            {
+                Thread.Sleep(50);
+            }
+        }
+        Assert.True(released);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference StartAndTearDown()
+    {
+        // The service's own thread, with a report an hour away.
+        var sdk = new SdkGame(attribution: new DesktopAttribution(AttributionSettings.Organic with { DelaySeconds = 3600 }));
+        sdk.Game.Step();
+        var game = new WeakReference(sdk.Engine);
+        sdk.Dispose();
+        return game;
+    }
 }

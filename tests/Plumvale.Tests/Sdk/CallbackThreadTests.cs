@@ -21,4 +21,43 @@ public class CallbackThreadTests
         Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { "now", "soon", "late True" }, seen);
     }
+
+    [Fact]
+    public void The_thread_ends_when_nothing_is_due_letting_go_of_what_it_ran_and_a_later_post_still_runs()
+    {
+        var thread = new CallbackThread("test service");
+        using var ran = new ManualResetEventSlim();
+        var payload = PostHolding(thread, ran);
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(30)));
+
+        // An idle thread waiting on with the last callback in hand would keep it (and its game) alive.
+        bool released = false;
+        for (int i = 0; i < 300 && !released; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            released = !payload.IsAlive;
+            if (!released)
+            {
+                Thread.Sleep(100);
+            }
+        }
+        Assert.True(released);
+
+        using var again = new ManualResetEventSlim();
+        thread.Post(TimeSpan.Zero, again.Set);
+        Assert.True(again.Wait(TimeSpan.FromSeconds(30)));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PostHolding(CallbackThread thread, ManualResetEventSlim ran)
+    {
+        var payload = new byte[1024];
+        thread.Post(TimeSpan.Zero, () =>
+        {
+            GC.KeepAlive(payload);
+            ran.Set();
+        });
+        return new WeakReference(payload);
+    }
 }
