@@ -32,7 +32,7 @@ public sealed partial class LevelManager
 
     /// <summary>Lets the pieces destroyed so far be made again, when the board is at rest.</summary>
     /// <param name="callingCascades">Cascades still running that call this at their very end.</param>
-    private void ReleaseDestroyedPieces(int callingCascades = 0)
+    internal void ReleaseDestroyedPieces(int callingCascades = 0)
     {
         int running = 0;
         foreach (var c in cascades)

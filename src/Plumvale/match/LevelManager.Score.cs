@@ -273,7 +273,7 @@ public sealed partial class LevelManager
         }
     }
 
-    private List<Item>? preWinDraw;
+    internal List<Item>? preWinDraw;
 
     private IEnumerator<object?> PreWinSequence()
     {
