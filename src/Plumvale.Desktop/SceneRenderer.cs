@@ -202,22 +202,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillVolatile.Clear();
         stillPixels.Clear();
         var camera = Camera.main;
-        var scene = new Fingerprint();
-        scene.Add(width);
-        scene.Add(height);
-        if (camera != null)
-        {
-            scene.Add(cameraPosition.X);
-            scene.Add(cameraPosition.Y);
-            scene.Add(pixelsPerUnit);
-            scene.Add(camera.backgroundColor);
-        }
+        long scene = StillPrints.Scene(width, height, camera);
         for (int i = 0; i < backgroundCanvases; i++)
         {
             var print = new Fingerprint();
             float pixels = 0;
             bool moving = false;
-            PrintCanvasObject(canvases[i].Canvas.gameObject, true, ref print, ref pixels, ref moving);
+            StillPrints.CanvasObject(canvases[i].Canvas.gameObject, true, canvasScale, ref print, ref pixels, ref moving);
             AddStill(int.MinValue + i, print.Value, moving, pixels);
         }
         int worldCount = camera != null ? worldBelowOverlay : 0;
@@ -225,13 +216,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = world[i];
             var print = new Fingerprint();
-            float pixels = 0;
-            bool moving = false;
-            PrintWorldItem(item.Component, ref print, ref pixels, ref moving);
+            bool moving = StillPrints.WorldItem(item.Component, ref print);
             // A world rank below every canvas rank's end: ranks only rise along the list.
-            AddStill(Math.Max(item.Order, int.MinValue + backgroundCanvases), print.Value, moving, pixels);
+            AddStill(Math.Max(item.Order, int.MinValue + backgroundCanvases), print.Value, moving, WorldPixels(item.Component));
         }
-        return stillPlan.Next(scene.Value, CollectionsMarshal.AsSpan(stillPrints), CollectionsMarshal.AsSpan(stillRanks),
+        return stillPlan.Next(scene, CollectionsMarshal.AsSpan(stillPrints), CollectionsMarshal.AsSpan(stillRanks),
             CollectionsMarshal.AsSpan(stillVolatile), CollectionsMarshal.AsSpan(stillPixels), (float)width * height);
     }
 
@@ -243,88 +232,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillPixels.Add(pixels);
     }
 
-    private void PrintWorldItem(Component component, ref Fingerprint print, ref float pixels, ref bool moving)
+    /// <summary>The pixels a world item covers (sprites; labels are small beside them).</summary>
+    private float WorldPixels(Component component)
     {
-        var t = component.transform;
-        print.Add(t.position);
-        print.Add(t.lossyScale);
-        print.Add(t.rotation);
-        switch (component)
+        if (component is not SpriteRenderer s || string.IsNullOrEmpty(s.sprite) || !atlas.TryGet(s.sprite, out var sprite))
         {
-            case SpriteRenderer s:
-                print.Add(1);
-                print.Add(s.sprite);
-                print.Add(s.color);
-                print.Add(s.size);
-                print.Add(s.flipX ? 1 : 0);
-                if (!string.IsNullOrEmpty(s.sprite) && atlas.TryGet(s.sprite, out var sprite))
-                {
-                    var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-                    pixels += MathF.Abs(unit.X * t.lossyScale.X * unit.Y * t.lossyScale.Y) * pixelsPerUnit * pixelsPerUnit;
-                }
-                break;
-            case TextLabel label:
-                print.Add(2);
-                PrintLabel(label, ref print);
-                break;
-            case ParticleBurst b:
-                moving |= b.IsAlive;
-                break;
+            return 0;
         }
-    }
-
-    private static void PrintLabel(TextLabel label, ref Fingerprint print)
-    {
-        print.Add(label.text);
-        print.Add(label.fontSize);
-        print.Add(label.color);
-        print.Add(label.outlineColor);
-        print.Add(label.outlineWidth);
-        print.Add((int)label.alignment);
-        print.Add(label.transform.sizeDelta);
-    }
-
-    /// <summary>A canvas's objects as <see cref="DrawCanvasObject"/> walks them.</summary>
-    private void PrintCanvasObject(GameObject obj, bool isLayerRoot, ref Fingerprint print, ref float pixels, ref bool moving)
-    {
-        if (!obj.activeSelf || obj.IsDestroyed || (!isLayerRoot && obj.GetComponent<Canvas>() != null))
-        {
-            return;
-        }
-        var t = obj.transform;
-        print.Add(t.position);
-        print.Add(t.lossyScale);
-        print.Add(t.rotation);
-        print.Add(t.sizeDelta);
-        if (obj.GetComponent<Button>() is { } button)
-        {
-            print.Add((button.enabled ? 1 : 0) | (button.interactable ? 2 : 0) | (button.IsPressed ? 4 : 0) | (button.IsHovered ? 8 : 0));
-        }
-        foreach (var component in obj.Components)
-        {
-            switch (component)
-            {
-                case Image { enabled: true } image:
-                    print.Add(3);
-                    print.Add(image.sprite);
-                    print.Add(image.color);
-                    print.Add((int)image.type | ((int)image.fillMethod << 4) | (image.preserveAspect ? 256 : 0));
-                    print.Add(image.fillAmount);
-                    pixels += MathF.Abs(t.sizeDelta.X * t.lossyScale.X * t.sizeDelta.Y * t.lossyScale.Y) * canvasScale * canvasScale;
-                    break;
-                case TextLabel { enabled: true } label:
-                    print.Add(2);
-                    PrintLabel(label, ref print);
-                    break;
-                case ParticleBurst { enabled: true } burst:
-                    moving |= burst.IsAlive;
-                    break;
-            }
-        }
-        foreach (var child in t.Children)
-        {
-            PrintCanvasObject(child.gameObject, false, ref print, ref pixels, ref moving);
-        }
+        var scale = s.transform.lossyScale;
+        var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
+        return MathF.Abs(unit.X * scale.X * unit.Y * scale.Y) * pixelsPerUnit * pixelsPerUnit;
     }
 
     private void AllocateStillTarget()

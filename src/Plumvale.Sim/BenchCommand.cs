@@ -35,9 +35,9 @@ internal static class BenchCommand
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var m = Measure(seconds, levels, BenchSeed, profile, playOnly: allocations);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; generation 2 while a level played: {4}",
+            "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; collections while a level played: {5} ({6:0} ms paused); generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
-            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections));
+            GC.CollectionCount(2) - collectionsBefore[2], (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds, m.PlayingOldCollections, m.PlayingCollections, m.PlayingPause.TotalMilliseconds));
         if (profile != null)
         {
             PrintSites(profile, m, allocations);
@@ -196,6 +196,8 @@ internal static class BenchCommand
         public long PlayingFrames;
         public long PlayingBytes;
         public int PlayingOldCollections;
+        public int PlayingCollections;
+        public TimeSpan PlayingPause;
         public long BotTicks;
         public long BuildTicks;
         public double GameSeconds;
@@ -223,6 +225,8 @@ internal static class BenchCommand
             t.PlayingFrames += game.PlayingFrames;
             t.PlayingBytes += game.PlayingBytes;
             t.PlayingOldCollections += game.PlayingOldCollections;
+            t.PlayingCollections += game.PlayingCollections;
+            t.PlayingPause += game.PlayingPause;
             t.GameSeconds += game.GameSeconds;
             t.BotTicks += bot.Ticks;
         }

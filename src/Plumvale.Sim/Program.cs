@@ -7,7 +7,7 @@ try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz|reuse-check [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -20,7 +20,8 @@ try
         "savekill" => SaveKillCommand.Run(options),
         "saveloop" => SaveKillCommand.RunLoop(options),
         "fuzz" => FuzzCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill or fuzz)"),
+        "reuse-check" => ReuseCheckCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill, fuzz or reuse-check)"),
     };
 }
 catch (ArgumentException e)

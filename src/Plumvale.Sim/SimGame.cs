@@ -74,8 +74,17 @@ internal sealed class SimGame : IDisposable
     /// <summary>Collections of the oldest generation that happened inside those frames.</summary>
     public int PlayingOldCollections { get; private set; }
 
+    /// <summary>Collections of any generation that happened inside those frames.</summary>
+    public int PlayingCollections { get; private set; }
+
+    /// <summary>How long the collector paused the game inside those frames.</summary>
+    public TimeSpan PlayingPause { get; private set; }
+
     /// <summary>Whether a frame profile (<see cref="Platform.Engine.Profile"/>) sees only the frames of play.</summary>
     public bool ProfilePlayOnly { get; init; }
+
+    /// <summary>Called after every frame step (a check can watch the game frame by frame).</summary>
+    public Action<SimGame>? AfterStep { get; set; }
 
     public void Step()
     {
@@ -87,6 +96,8 @@ internal sealed class SimGame : IDisposable
             Engine.Profile = null;
         }
         int oldCollections = GC.CollectionCount(2);
+        int anyCollections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
@@ -106,11 +117,14 @@ internal sealed class SimGame : IDisposable
             PlayingFrames++;
             PlayingBytes += allocated;
             PlayingOldCollections += GC.CollectionCount(2) - oldCollections;
+            PlayingCollections += GC.CollectionCount(0) - anyCollections;
+            PlayingPause += GC.GetTotalPauseDuration() - paused;
         }
         if (Boosts && State == GameState.PrepareGame)
         {
             CheckStartBoosts();
         }
+        AfterStep?.Invoke(this);
     }
 
     /// <summary>Steps until the condition holds; false when it still does not after that much game time.</summary>

@@ -103,6 +103,7 @@ public sealed class GameScenePrefabs
 
     public Prefab CircleExplosion { get; } = Burst("CircleExpl", "particle", 28, 3f, 3.2f, 0.4f, 0.3f, 0);
 
+    // A beam is forgotten once shown: the next one is made from it.
     public Prefab StripesEffect { get; } = new("StripesEffect", o =>
     {
         var sr = o.AddComponent<SpriteRenderer>();
@@ -111,7 +112,7 @@ public sealed class GameScenePrefabs
         sr.size = new Vector2(14f, 1.1f);
         o.AddComponent<Animator>().Use(BeamClips);
         o.AddComponent<AutoPlay>().clip = "beam";
-    });
+    }) { Reuse = TemplateReuse.NextFrame };
 
     public Prefab FiveSeconds { get; } = new("5sec", o =>
     {

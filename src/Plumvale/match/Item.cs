@@ -90,7 +90,8 @@ public sealed partial class Item : Component
 
     protected override void Start()
     {
-        gameObject.name = NumberedName(gameObject.InstanceId);
+        // Nothing in play asks a piece's name: it is written out only when something does.
+        gameObject.SetNumberedName("item ", gameObject.InstanceId);
         SetCashIcon(false);
         falling = true;
         GenColor(-1, false);
@@ -111,16 +112,6 @@ public sealed partial class Item : Component
         }
         TakeRestScale();
         ShowOnlyOnBoard();
-    }
-
-    // "item 10234", made in one string (a piece's name is made for every new piece).
-    private static string NumberedName(int number)
-    {
-        const string Prefix = "item ";
-        Span<char> text = stackalloc char[Prefix.Length + 11];
-        Prefix.AsSpan().CopyTo(text);
-        number.TryFormat(text[Prefix.Length..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        return new string(text[..(Prefix.Length + written)]);
     }
 
     // Pieces entering from above show only once they reach the board.

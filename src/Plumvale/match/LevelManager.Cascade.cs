@@ -435,15 +435,21 @@ public sealed partial class LevelManager
         {
             return true;
         }
-        foreach (var i in GetAllItems())
+        AllItemsInto(ingredientCheck);
+        bool falling = false;
+        foreach (var i in ingredientCheck)
         {
             if (i.falling && i.currentType == ItemsTypes.INGREDIENT)
             {
-                return true;
+                falling = true;
+                break;
             }
         }
-        return false;
+        ingredientCheck.Clear();
+        return falling;
     }
+
+    private readonly List<Item> ingredientCheck = new();
 
     public void AlignItems()
     {

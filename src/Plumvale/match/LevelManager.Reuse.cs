@@ -4,9 +4,11 @@ namespace Plumvale;
 
 /// <summary>
 /// Reusing destroyed pieces. A destroyed piece waits on its template's shelf until the board has
-/// come to rest (no cascade running: a cascade walks its groups across frames) and nothing that
-/// remembers pieces (the last swap, the pointer, the hint, the lesson, the bursts) still names it;
-/// only then may a new piece be made from it. Until then it is what it was, a destroyed piece.
+/// come to rest (no cascade running: a cascade walks its groups across frames, and whoever watched
+/// a piece go during a move sees it stay gone until the move is over) and nothing that remembers
+/// pieces (a cell, the last swap, the pointer, the hint, the lesson, the bursts, the pre-win draw)
+/// still names it; only then may a new piece be made from it. Until then it is what it was, a
+/// destroyed piece.
 /// </summary>
 public sealed partial class LevelManager
 {
@@ -30,7 +32,7 @@ public sealed partial class LevelManager
 
     /// <summary>Lets the pieces destroyed so far be made again, when the board is at rest.</summary>
     /// <param name="callingCascades">Cascades still running that call this at their very end.</param>
-    private void ReleaseDestroyedPieces(int callingCascades = 0)
+    internal void ReleaseDestroyedPieces(int callingCascades = 0)
     {
         int running = 0;
         foreach (var c in cascades)
@@ -51,14 +53,15 @@ public sealed partial class LevelManager
     {
         if (Is(lastDraggedItem, piece) || Is(lastSwitchedItem, piece) || Is(selectedItem, piece)
             || Is(hoveredItem, piece) || Is(pressedItem, piece)
-            || AnyIs(destroyAnyway, piece) || (lesson != null && AnyIs(lesson.items, piece))
+            || AnyIs(destroyAnyway, piece) || AnyIs(preWinDraw, piece) || (lesson != null && AnyIs(lesson.items, piece))
             || (AI.THIS != null && AI.THIS.Holds(piece)))
         {
             return true;
         }
-        foreach (var group in combineGroups)
+        // A cell can go on naming a piece that left it (a swap or fall handed the cell on first).
+        foreach (var s in squaresArray)
         {
-            if (AnyIs(group, piece))
+            if (s != null && Is(s.item, piece))
             {
                 return true;
             }

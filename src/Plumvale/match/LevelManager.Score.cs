@@ -138,44 +138,129 @@ public sealed partial class LevelManager
         }
     }
 
+    // Flights that have landed, ready for the next collected piece.
+    private readonly List<CollectFlightMotion> landedFlights = new();
+
     private IEnumerator<object?> CollectFlight(GameObject? piece, TargetObject goal)
     {
-        collectFlightActive = true;
-        var start = piece?.transform.position ?? Vector3.Zero;
-        var icon = goal.guiObj;
-        var end = icon != null && icon.activeInHierarchy ? WorldOfUi(icon) : start;
-        // Made from a template so the next flight reuses it; named as a flight has always been.
-        var flyer = GameObject.Instantiate(Prefabs.CollectFlight);
-        flyer.name = "collectFlight";
-        flyer.transform.position = new Vector3(start.X, start.Y, 0);
-        // A little smaller than the piece as it stands on the (scaled) board.
-        float size = piece != null ? piece.transform.lossyScale.X * 0.85f : 0.5f;
-        flyer.transform.localScale = new Vector3(size, size, 1);
-        var sr = flyer.GetComponent<SpriteRenderer>()!;
-        var source = piece?.GetComponentInChildren<SpriteRenderer>(true);
-        sr.sprite = source?.sprite;
-        sr.sortingOrder = 100 + 1;
-        var lift = start.Y + Rand.Range(-2f, 0.5f);
-        float r = Rand.Range(0.4f, 0.6f);
-        float startTime = Time.Now;
-        float t = 0;
-        while (t < 0.5f)
+        CollectFlightMotion flight;
+        if (landedFlights.Count > 0)
         {
-            t = (Time.Now - startTime) * r;
-            float x = start.X + (end.X - start.X) * Math.Clamp(t / 0.4f, 0, 1);
-            float y = t < 0.2f
-                ? start.Y + (lift - start.Y) * (t / 0.2f)
-                : lift + (end.Y - lift) * Math.Clamp((t - 0.2f) / 0.3f, 0, 1);
-            flyer.transform.position = new Vector3(x, y, 0);
-            flyer.transform.localRotation += Time.Delta * 1000f;
-            yield return WaitForFixedUpdate.Instance;
+            flight = landedFlights[^1];
+            landedFlights.RemoveAt(landedFlights.Count - 1);
         }
-        GameObject.Destroy(flyer);
-        if (gameStatus == GameState.Playing && !IngredientFalling())
+        else
         {
-            CheckWinLose();
+            flight = new CollectFlightMotion(this);
         }
-        collectFlightActive = false;
+        return flight.Begin(piece, goal);
+    }
+
+    /// <summary>
+    /// A copy of a collected piece flies up a little and on to its goal's icon, turning, then the
+    /// level may end. Back in the controller's hands once its sequence lets it go.
+    /// </summary>
+    private sealed class CollectFlightMotion(LevelManager lm) : IEnumerator<object?>
+    {
+        private const int Starting = 0;
+        private const int Flying = 1;
+        private const int Over = 2;
+
+        private int state = Over;
+        private bool taken;
+        private GameObject? piece;
+        private TargetObject? goal;
+        private GameObject? flyer;
+        private Vector3 start;
+        private Vector3 end;
+        private float lift;
+        private float rate;
+        private float startTime;
+        private float t;
+
+        public object? Current { get; private set; }
+
+        public CollectFlightMotion Begin(GameObject? collected, TargetObject forGoal)
+        {
+            piece = collected;
+            goal = forGoal;
+            state = Starting;
+            taken = true;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (state == Starting)
+            {
+                lm.collectFlightActive = true;
+                start = piece?.transform.position ?? Vector3.Zero;
+                var icon = goal!.guiObj;
+                end = icon != null && icon.activeInHierarchy ? WorldOfUi(icon) : start;
+                // Made from a template so the next flight reuses it; named as a flight has always been.
+                flyer = GameObject.Instantiate(lm.Prefabs.CollectFlight);
+                flyer.name = "collectFlight";
+                flyer.transform.position = new Vector3(start.X, start.Y, 0);
+                // A little smaller than the piece as it stands on the (scaled) board.
+                float size = piece != null ? piece.transform.lossyScale.X * 0.85f : 0.5f;
+                flyer.transform.localScale = new Vector3(size, size, 1);
+                var sr = flyer.GetComponent<SpriteRenderer>()!;
+                var source = piece?.GetComponentInChildren<SpriteRenderer>(true);
+                sr.sprite = source?.sprite;
+                sr.sortingOrder = 100 + 1;
+                lift = start.Y + Rand.Range(-2f, 0.5f);
+                rate = Rand.Range(0.4f, 0.6f);
+                startTime = Time.Now;
+                t = 0;
+                // Only the first step looks at the piece and its goal.
+                piece = null;
+                goal = null;
+                state = Flying;
+            }
+            if (state != Flying)
+            {
+                return false;
+            }
+            if (t < 0.5f)
+            {
+                t = (Time.Now - startTime) * rate;
+                float x = start.X + (end.X - start.X) * Math.Clamp(t / 0.4f, 0, 1);
+                float y = t < 0.2f
+                    ? start.Y + (lift - start.Y) * (t / 0.2f)
+                    : lift + (end.Y - lift) * Math.Clamp((t - 0.2f) / 0.3f, 0, 1);
+                flyer!.transform.position = new Vector3(x, y, 0);
+                flyer.transform.localRotation += Time.Delta * 1000f;
+                Current = WaitForFixedUpdate.Instance;
+                return true;
+            }
+            state = Over;
+            Current = null;
+            GameObject.Destroy(flyer);
+            flyer = null;
+            if (lm.gameStatus == GameState.Playing && !lm.IngredientFalling())
+            {
+                lm.CheckWinLose();
+            }
+            lm.collectFlightActive = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Let go by its sequence (landed or stopped): ready for another piece, once.
+        public void Dispose()
+        {
+            if (!taken)
+            {
+                return;
+            }
+            taken = false;
+            piece = null;
+            goal = null;
+            flyer = null;
+            lm.landedFlights.Add(this);
+        }
     }
 
     /// <summary>Where a canvas object appears in the world, through the main camera.</summary>
@@ -273,12 +358,16 @@ public sealed partial class LevelManager
         }
     }
 
+    internal List<Item>? preWinDraw;
+
     private IEnumerator<object?> PreWinSequence()
     {
         Windows.Show("Canvas/CompleteLabel");
         yield return new WaitForSeconds(1f);
         int n = Math.Clamp(limitType == LIMIT.TIME ? 8 : Limit, 0, 15);
-        foreach (var item in GetRandomItems(n))
+        // Remembered while they turn one by one: a piece of the draw destroyed meanwhile must not come back as a new one.
+        preWinDraw = GetRandomItems(n);
+        foreach (var item in preWinDraw)
         {
             if (limitType == LIMIT.MOVES)
             {
@@ -288,6 +377,7 @@ public sealed partial class LevelManager
             item.ChangeType();
             yield return new WaitForSeconds(0.5f);
         }
+        preWinDraw = null;
         yield return new WaitForSeconds(0.3f);
         while (true)
         {

@@ -51,7 +51,34 @@ public sealed partial class GameObject
 
     internal Scene Scene => Engine.Scene;
 
-    public string name { get; set; }
+    private string? nameText;
+    private string? namePrefix;
+    private int nameNumber;
+
+    public string name
+    {
+        get => nameText ??= NumberedName(namePrefix!, nameNumber);
+        set
+        {
+            nameText = value;
+            namePrefix = null;
+        }
+    }
+
+    /// <summary>Names the object <paramref name="prefix"/> and a number ("item 10234"), the text made when first asked for.</summary>
+    public void SetNumberedName(string prefix, int number)
+    {
+        nameText = null;
+        namePrefix = prefix;
+        nameNumber = number;
+    }
+
+    private static string NumberedName(string prefix, int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return string.Concat(prefix.AsSpan(), digits[..written]);
+    }
 
     public int InstanceId { get; private set; }
 

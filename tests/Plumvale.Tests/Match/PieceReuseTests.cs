@@ -1,4 +1,5 @@
 using Plumvale.Platform;
+using Plumvale.Sim;
 
 namespace Plumvale.Tests.Match;
 
@@ -141,19 +142,7 @@ public sealed class PieceReuseTests
         Assert.True(f.RunUntil(f.IsIdle, 10), "the level did not start again");
     }
 
-    private static string Dump(BoardFixture f)
-    {
-        var roots = new List<GameObject> { f.Level.GameField.gameObject, f.Level.gameObject };
-        if (GameObject.Find("CanvasScore") is { } scores)
-        {
-            roots.Add(scores);
-        }
-        if (AI.THIS != null)
-        {
-            roots.Add(AI.THIS.gameObject);
-        }
-        return StateDump.Of(roots);
-    }
+    private static string Dump(BoardFixture f) => StateDump.OfBoard(f.Level);
 
     private static Drag Hint(BoardFixture f)
     {
