@@ -274,6 +274,7 @@ public sealed class DesktopHost
                 animating = renderer.Animating;
                 stats.StillLayerFrames += renderer.KeptEntries > 0 ? 1 : 0;
                 stats.StillLayerRedraws = renderer.StillLayerRebuilds;
+                stats.StillLayerPartRedraws = renderer.StillLayerPartRebuilds;
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

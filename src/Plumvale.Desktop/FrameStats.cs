@@ -27,6 +27,9 @@ internal sealed class FrameStats
     /// <summary>How many times the kept picture of the still bottom layers was drawn again.</summary>
     public int StillLayerRedraws { get; set; }
 
+    /// <summary>How many of those redraws covered only the part that changed.</summary>
+    public int StillLayerPartRedraws { get; set; }
+
     /// <summary>How many frames copied the still bottom layers from the kept picture.</summary>
     public int StillLayerFrames { get; set; }
 
@@ -59,7 +62,7 @@ internal sealed class FrameStats
         int over = total.Count(t => t > BudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part)");
     }
 }
 

@@ -26,6 +26,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The picture after which the kept pictures are made ready (the first one is up by then).</summary>
     private const int WarmUpFrame = 2;
 
+    /// <summary>A kept picture is drawn again only where it changed when that is less than this share of it.</summary>
+    private const float PartialRedrawShare = 0.5f;
+
     private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
 
     private readonly SpriteAtlas atlas;
@@ -44,6 +47,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> stillRanks = new();
     private readonly List<bool> stillVolatile = new();
     private readonly List<float> stillPixels = new();
+    private readonly List<Rectangle> stillBounds = new();
+
+    // What the kept picture's pixels show: the entries it was drawn from, with their boxes, and the shared fingerprint.
+    private readonly List<(long Print, Rectangle Bounds)> drawnEntries = new();
+    private long drawnScene;
+    private long stillScene;
     private RenderTexture2D stillTarget;
     private Texture2D texture;
     private int width;
@@ -110,6 +119,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How many of the bottom entries the last picture copied from the kept picture.</summary>
     public int KeptEntries => keptCanvases + keptWorld;
+
+    /// <summary>How many of those drew it again only where it changed.</summary>
+    public int StillLayerPartRebuilds { get; private set; }
 
     /// <summary>How many times the kept bottom of the picture was drawn again.</summary>
     public int StillLayerRebuilds => stillPlan.Rebuilds;
@@ -201,6 +213,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillRanks.Clear();
         stillVolatile.Clear();
         stillPixels.Clear();
+        stillBounds.Clear();
         var camera = Camera.main;
         long scene = StillPrints.Scene(width, height, camera);
         for (int i = 0; i < backgroundCanvases; i++)
@@ -209,7 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float pixels = 0;
             bool moving = false;
             StillPrints.CanvasObject(canvases[i].Canvas.gameObject, true, canvasScale, ref print, ref pixels, ref moving);
-            AddStill(int.MinValue + i, print.Value, moving, pixels);
+            AddStill(int.MinValue + i, print.Value, moving, pixels, new Rectangle(0, 0, width, height));
         }
         int worldCount = camera != null ? worldBelowOverlay : 0;
         for (int i = 0; i < worldCount; i++)
@@ -218,43 +231,69 @@ public sealed unsafe class SceneRenderer : IDisposable
             var print = new Fingerprint();
             bool moving = StillPrints.WorldItem(item.Component, ref print);
             // A world rank below every canvas rank's end: ranks only rise along the list.
-            AddStill(Math.Max(item.Order, int.MinValue + backgroundCanvases), print.Value, moving, WorldPixels(item.Component));
+            var bounds = WorldBounds(item.Component, out float pixels);
+            AddStill(Math.Max(item.Order, int.MinValue + backgroundCanvases), print.Value, moving, pixels, bounds);
         }
+        stillScene = scene;
         return stillPlan.Next(scene, CollectionsMarshal.AsSpan(stillPrints), CollectionsMarshal.AsSpan(stillRanks),
             CollectionsMarshal.AsSpan(stillVolatile), CollectionsMarshal.AsSpan(stillPixels), (float)width * height);
     }
 
-    private void AddStill(int rank, long print, bool moving, float pixels)
+    private void AddStill(int rank, long print, bool moving, float pixels, Rectangle bounds)
     {
         stillPrints.Add(print);
         stillRanks.Add(rank);
         stillVolatile.Add(moving);
         stillPixels.Add(pixels);
+        stillBounds.Add(bounds);
     }
 
-    /// <summary>The pixels a world item covers (sprites; labels are small beside them).</summary>
-    private float WorldPixels(Component component)
+    /// <summary>
+    /// Where a world item can put pixels (a box around it that holds it at any turn, a pixel
+    /// wider for the filtering), and the pixels it covers. A label or a burst may reach
+    /// anywhere: the whole picture.
+    /// </summary>
+    private Rectangle WorldBounds(Component component, out float pixels)
     {
-        if (component is not SpriteRenderer s || string.IsNullOrEmpty(s.sprite) || !atlas.TryGet(s.sprite, out var sprite))
+        pixels = 0;
+        if (component is not SpriteRenderer s)
         {
-            return 0;
+            return new Rectangle(0, 0, width, height);
+        }
+        if (string.IsNullOrEmpty(s.sprite))
+        {
+            return default;
+        }
+        var centre = WorldToScreen(s.transform.position);
+        if (!atlas.TryGet(s.sprite, out var sprite))
+        {
+            // The missing-sprite marker, in developer mode.
+            return new Rectangle(centre.X - MissingMarkerPx, centre.Y - MissingMarkerPx, 2 * MissingMarkerPx, 2 * MissingMarkerPx);
         }
         var scale = s.transform.lossyScale;
         var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-        return MathF.Abs(unit.X * scale.X * unit.Y * scale.Y) * pixelsPerUnit * pixelsPerUnit;
+        float w = MathF.Abs(unit.X * scale.X) * pixelsPerUnit;
+        float h = MathF.Abs(unit.Y * scale.Y) * pixelsPerUnit;
+        pixels = w * h;
+        float reach = (w + h) / 2 + 1;
+        return new Rectangle(centre.X - reach, centre.Y - reach, 2 * reach, 2 * reach);
     }
 
-    private void AllocateStillTarget()
+    /// <returns>True when the texture is new (its pixels hold nothing yet).</returns>
+    private bool AllocateStillTarget()
     {
-        if (stillTarget.Id == 0 || stillTarget.Texture.Width != width || stillTarget.Texture.Height != height)
+        if (stillTarget.Id != 0 && stillTarget.Texture.Width == width && stillTarget.Texture.Height == height)
         {
-            if (stillTarget.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(stillTarget);
-            }
-            stillTarget = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(stillTarget.Texture, TextureFilter.Point);
+            return false;
         }
+        if (stillTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(stillTarget);
+        }
+        stillTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(stillTarget.Texture, TextureFilter.Point);
+        drawnEntries.Clear();
+        return true;
     }
 
     /// <summary>
@@ -267,11 +306,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void WarmUp()
     {
         AllocateStillTarget();
+        // A texture of the same kind as the kept picture, so what is kept is not drawn over.
+        var scratch = Raylib.LoadRenderTexture(8, 8);
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 0)
             {
-                Raylib.BeginTextureMode(stillTarget);
+                Raylib.BeginTextureMode(scratch);
             }
             Rlgl.DisableBackfaceCulling();
             foreach (bool scissor in (ReadOnlySpan<bool>)[false, true])
@@ -303,24 +344,96 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+        Raylib.UnloadRenderTexture(scratch);
     }
 
     /// <summary>Draws the kept entries, from the clear up, into the kept picture.</summary>
     private void DrawStillLayer()
     {
-        AllocateStillTarget();
-        var camera = Camera.main;
-        Raylib.BeginTextureMode(stillTarget);
-        Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int c = 0; c < keptCanvases; c++)
+        bool fresh = AllocateStillTarget();
+        int keep = keptCanvases + keptWorld;
+        var region = fresh || drawnScene != stillScene ? Whole : ChangedRegion(keep);
+        if (region.Width > 0 && region.Height > 0)
         {
-            DrawCanvas(canvases[c].Canvas);
+            bool part = region.Width * region.Height < PartialRedrawShare * width * height;
+            StillLayerPartRebuilds += part ? 1 : 0;
+            var camera = Camera.main;
+            Raylib.BeginTextureMode(stillTarget);
+            if (part)
+            {
+                // Only where something changed: every kept entry is drawn again, clipped to it.
+                Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+            }
+            Raylib.ClearBackground(Colors.Straight((camera?.backgroundColor ?? DefaultBackground) with { a = 1 }));
+            Rlgl.DisableBackfaceCulling();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            for (int c = 0; c < keptCanvases; c++)
+            {
+                DrawCanvas(canvases[c].Canvas);
+            }
+            DrawWorld(0, keptWorld);
+            Raylib.EndBlendMode();
+            if (part)
+            {
+                Raylib.EndScissorMode();
+            }
+            Raylib.EndTextureMode();
         }
-        DrawWorld(0, keptWorld);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        drawnScene = stillScene;
+        drawnEntries.Clear();
+        for (int i = 0; i < keep; i++)
+        {
+            drawnEntries.Add((stillPrints[i], stillBounds[i]));
+        }
+    }
+
+    private Rectangle Whole => new(0, 0, width, height);
+
+    /// <summary>
+    /// The box, in whole pixels inside the picture, around every kept entry that is new, gone
+    /// or changed since the kept picture was drawn (where it was and where it is now).
+    /// </summary>
+    private Rectangle ChangedRegion(int keep)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Take(Rectangle r)
+        {
+            if (r.Width <= 0 || r.Height <= 0)
+            {
+                return;
+            }
+            x0 = MathF.Min(x0, r.X);
+            y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.X + r.Width);
+            y1 = MathF.Max(y1, r.Y + r.Height);
+        }
+        int n = Math.Max(keep, drawnEntries.Count);
+        for (int i = 0; i < n; i++)
+        {
+            bool before = i < drawnEntries.Count;
+            bool now = i < keep;
+            if (before && now && drawnEntries[i].Print == stillPrints[i])
+            {
+                continue;
+            }
+            if (before)
+            {
+                Take(drawnEntries[i].Bounds);
+            }
+            if (now)
+            {
+                Take(stillBounds[i]);
+            }
+        }
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return default;
+        }
+        int left = Math.Clamp((int)MathF.Floor(x0), 0, width);
+        int top = Math.Clamp((int)MathF.Floor(y0), 0, height);
+        int right = Math.Clamp((int)MathF.Ceiling(x1), 0, width);
+        int bottom = Math.Clamp((int)MathF.Ceiling(y1), 0, height);
+        return new Rectangle(left, top, right - left, bottom - top);
     }
 
     // ---- collecting -------------------------------------------------------------------

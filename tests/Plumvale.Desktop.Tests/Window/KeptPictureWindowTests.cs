@@ -36,11 +36,12 @@ public sealed class KeptPictureWindowTests(XDisplay display) : IDisposable
 
         Assert.True(withKept.ExitCode == 0, withKept.ToString());
         Assert.True(everyFrame.ExitCode == 0, everyFrame.ToString());
-        // The kept picture was used, and drawn again as the board changed under it.
-        var use = Regex.Match(withKept.Output, @"still layers copied in (\d+) frames, redrawn (\d+) times");
+        // The kept picture was used, and drawn again as the board changed under it, wholly and in part.
+        var use = Regex.Match(withKept.Output, @"still layers copied in (\d+) frames, redrawn (\d+) times \((\d+) only in part\)");
         Assert.True(use.Success, withKept.Output);
         Assert.True(int.Parse(use.Groups[1].Value, CultureInfo.InvariantCulture) > 300, use.Value);
         Assert.True(int.Parse(use.Groups[2].Value, CultureInfo.InvariantCulture) >= 2, use.Value);
+        Assert.True(int.Parse(use.Groups[3].Value, CultureInfo.InvariantCulture) >= 1, use.Value);
         Assert.Contains("copied in 0 frames, redrawn 0 times", everyFrame.Output, StringComparison.Ordinal);
 
         using var a = SKBitmap.Decode(kept.PathOf("end.png"));
