@@ -100,8 +100,9 @@ internal static class BenchCommand
         Console.WriteLine("side | cells | us/frame | ns/cell/frame | B/frame | moves/s | x real time");
         foreach (int side in sizes)
         {
-            // With --allocations, the sites of the largest board are named after the table.
-            var profile = args.Flag("allocations") && side == sizes.Max() ? new Platform.FrameProfile() : null;
+            // With --allocations (or --profile), the sites of the largest board are named after the table.
+            bool byTime = args.Flag("profile");
+            var profile = (args.Flag("allocations") || byTime) && side == sizes.Max() ? new Platform.FrameProfile() : null;
             var m = Measure(seconds, [1], BenchSeed, profile, SizedLevel(side), SizedSwaps, playOnly: profile != null);
             double usPerFrame = m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -110,7 +111,7 @@ internal static class BenchCommand
                 (double)m.PlayingBytes / Math.Max(1, m.PlayingFrames), m.Moves / m.Wall.TotalSeconds, m.GameSeconds / m.Wall.TotalSeconds));
             if (profile != null)
             {
-                PrintSites(profile, m, byBytes: true);
+                PrintSites(profile, m, byBytes: !byTime);
             }
         }
         return 0;
@@ -146,11 +147,18 @@ internal static class BenchCommand
     /// <summary>Swaps played on each sized board: the figures are of play, not of the end-of-level show.</summary>
     private const int SizedSwaps = 25;
 
+    /// <summary>
+    /// A score no game of 25 swaps reaches, in place of the shipped level's goals: a won level
+    /// would end in the bonus show (three times as fast, every move left firing), and the row of
+    /// the biggest board would measure mostly that.
+    /// </summary>
+    private const string SizedGoals = "{\"targets\":[{\"type\":\"SCORE\",\"icon\":\"icon_star\",\"targetCount\":2000000000}]}";
+
     /// <summary>A plain square board of plain cells with a score goal and moves to spare.</summary>
     private static string SizedLevel(int side)
     {
         var level = new System.Text.StringBuilder();
-        level.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {side}/{side}\nLIMIT 0/99\nCOLOR LIMIT 5\nSTARS 900000/900001/900002\n");
+        level.Append(CultureInfo.InvariantCulture, $"MODE 0\nSIZE {side}/{side}\nLIMIT 0/99\nCOLOR LIMIT 5\nSTARS 2000000000/2000000001/2000000002\n");
         for (int row = 0; row < side; row++)
         {
             level.AppendJoin(' ', Enumerable.Repeat("10", side)).Append('\n');
@@ -205,7 +213,7 @@ internal static class BenchCommand
             int level = levels[t.Runs % levels.Count];
             int gameSeed = RunSeeds.Game(seed, level, t.Runs);
             long built = Stopwatch.GetTimestamp();
-            using var game = new SimGame(level, gameSeed, boosts: false, levelText) { ProfilePlayOnly = playOnly };
+            using var game = new SimGame(level, gameSeed, boosts: false, levelText, levelText == null ? null : SizedGoals) { ProfilePlayOnly = playOnly };
             t.BuildTicks += Stopwatch.GetTimestamp() - built;
             game.Engine.Profile = profile;
             var bot = new TimedPolicy(new GreedyPolicy(RunSeeds.Bot(gameSeed)));

@@ -19,7 +19,8 @@ internal sealed class SimGame : IDisposable
     private int lastCascades;
 
     /// <param name="levelText">A level text played in place of the shipped level of that number (the benchmark's boards of any size).</param>
-    public SimGame(int level, int seed, bool boosts, string? levelText = null)
+    /// <param name="goalsText">Goals (a targets file) in place of the shipped level's.</param>
+    public SimGame(int level, int seed, bool boosts, string? levelText = null, string? goalsText = null)
     {
         Seed = seed;
         Boosts = boosts;
@@ -32,6 +33,10 @@ internal sealed class SimGame : IDisposable
         if (levelText != null)
         {
             Engine.Resources.AddText("Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelText);
+        }
+        if (goalsText != null)
+        {
+            Engine.Resources.AddText("Targets/Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), goalsText);
         }
         Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
     }
