@@ -407,23 +407,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             x1 = MathF.Max(x1, r.X + r.Width);
             y1 = MathF.Max(y1, r.Y + r.Height);
         }
-        int n = Math.Max(keep, drawnEntries.Count);
-        for (int i = 0; i < n; i++)
+        // What the two lists share at the start and at the end draws the same pixels in the same
+        // order; a piece made or gone in between shifts the rest of the list but changes only its own box.
+        int was = drawnEntries.Count;
+        int head = 0;
+        while (head < was && head < keep && drawnEntries[head].Print == stillPrints[head])
         {
-            bool before = i < drawnEntries.Count;
-            bool now = i < keep;
-            if (before && now && drawnEntries[i].Print == stillPrints[i])
-            {
-                continue;
-            }
-            if (before)
-            {
-                Take(drawnEntries[i].Bounds);
-            }
-            if (now)
-            {
-                Take(stillBounds[i]);
-            }
+            head++;
+        }
+        int tail = 0;
+        while (tail < was - head && tail < keep - head && drawnEntries[was - 1 - tail].Print == stillPrints[keep - 1 - tail])
+        {
+            tail++;
+        }
+        for (int i = head; i < was - tail; i++)
+        {
+            Take(drawnEntries[i].Bounds);
+        }
+        for (int i = head; i < keep - tail; i++)
+        {
+            Take(stillBounds[i]);
         }
         if (x1 <= x0 || y1 <= y0)
         {
