@@ -22,6 +22,15 @@ public sealed class DesktopHost
     /// <summary>A replay steps the clock by this much per frame, so it is the same run on any machine.</summary>
     public const double ReplayFrameSeconds = 1.0 / 60;
 
+    /// <summary>
+    /// How long the loop may wait for the window's events before its next turn, or null when it
+    /// keeps the pace of 60 turns a second: it sleeps only when this turn drew nothing, nothing
+    /// moves by the clock and the player has been away a while. Whatever changes the picture,
+    /// and any input, keeps it awake.
+    /// </summary>
+    internal static double? TurnWait(bool drew, bool animating, double sinceActive)
+        => !drew && !animating && sinceActive >= AmbientAwakeSeconds ? AsleepTurnSeconds : null;
+
     /// <summary>How often a picture that only idle loops change (a bobbing figure) is drawn again.</summary>
     public const double AmbientFrameSeconds = 1.0 / 12;
 
@@ -34,6 +43,12 @@ public sealed class DesktopHost
 
     /// <summary>Idle loops stop being drawn this long after the last input or real change (the game sleeps).</summary>
     public const double AmbientAwakeSeconds = 10;
+
+    /// <summary>
+    /// Asleep (nothing drawn, nothing moving, the player away since <see cref="AmbientAwakeSeconds"/>)
+    /// the loop waits this long for the window's events between two turns; an event ends the wait at once.
+    /// </summary>
+    public const double AsleepTurnSeconds = 0.1;
 
 
     private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
@@ -159,6 +174,10 @@ public sealed class DesktopHost
                 if (!listensToButtons)
                 {
                     engine.Log.Write(LogLevel.Info, "mouse button read once a frame: " + unheard);
+                }
+                if (!EventWait.TryStart(out var unwatched))
+                {
+                    engine.Log.Write(LogLevel.Info, "an idle game sleeps by the clock alone: " + unwatched);
                 }
             }
 
@@ -312,7 +331,14 @@ public sealed class DesktopHost
             }
             if (player == null)
             {
-                pacer.WaitForNextFrame();
+                if (TurnWait(draw, animating, now - lastActive) is { } asleep)
+                {
+                    EventWait.Wait(asleep);
+                }
+                else
+                {
+                    pacer.WaitForNextFrame();
+                }
             }
         }
     }

@@ -11,7 +11,7 @@ namespace Plumvale.Desktop;
 internal static unsafe class WindowLibrary
 {
     private static readonly string[] Names =
-        ["glfwInit", "glfwSetMouseButtonCallback", "glfwGetCursorPos", "glfwGetCurrentContext"];
+        ["glfwInit", "glfwSetMouseButtonCallback", "glfwGetCursorPos", "glfwGetCurrentContext", "glfwGetX11Display"];
 
     private static Dictionary<string, IntPtr>? symbols;
     private static string? unavailable;
