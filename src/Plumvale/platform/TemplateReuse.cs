@@ -103,7 +103,18 @@ public sealed partial class Prefab
             Engine = built.Engine;
             CollectPreOrder(built, tree);
             model = new ObjectModel[tree.Count];
-            var joins = new List<(long order, int obj, int comp)>();
+            int joining = 0;
+            foreach (var o in tree)
+            {
+                joining += o.Components.Count - 1; // the transform joins nothing
+            }
+            // Plain arrays of numbers, sorted by their distinct keys without the runtime's generic sorts:
+            // the first copy of a template is made while a level starts, and compiling LINQ over tuples
+            // and the generic sorts for these types cost that frame some 8 ms.
+            var joined = new long[joining];
+            var joinObj = new int[joining];
+            var joinComp = new int[joining];
+            int n = 0;
             for (int k = 0; k < tree.Count; k++)
             {
                 var o = tree[k];
@@ -119,18 +130,57 @@ public sealed partial class Prefab
                     snapshots[ci] = c.Snapshot();
                     if (c is not Transform)
                     {
-                        joins.Add((c.joinOrder, k, ci));
+                        joined[n] = c.joinOrder;
+                        joinObj[n] = k;
+                        joinComp[n] = ci;
+                        n++;
                     }
                 }
                 int parent = o.transform.parent == null ? -1 : tree.IndexOf(o.transform.parent.gameObject);
                 model[k] = new ObjectModel(o.name, o.tag, o.activeSelf, parent, o.transform.childCount, snapshots, o.InstanceId);
             }
-            madeOrder = Enumerable.Range(0, tree.Count).OrderBy(k => model[k].InstanceId).ToArray();
-            joinOrder = joins.OrderBy(j => j.order).Select(j => (j.obj, j.comp)).ToArray();
+            madeOrder = new int[tree.Count];
+            var made = new long[tree.Count];
+            for (int k = 0; k < tree.Count; k++)
+            {
+                madeOrder[k] = k;
+                made[k] = model[k].InstanceId;
+            }
+            SortBy(made, madeOrder, tree.Count);
+            var places = new int[n];
+            for (int j = 0; j < n; j++)
+            {
+                places[j] = j;
+            }
+            SortBy(joined, places, n);
+            joinOrder = new (int obj, int comp)[n];
+            for (int j = 0; j < n; j++)
+            {
+                joinOrder[j] = (joinObj[places[j]], joinComp[places[j]]);
+            }
             tree.Clear();
         }
 
         public Engine Engine { get; }
+
+        /// <summary>Sorts the first <paramref name="n"/> keys, carrying their items along (a template has a few dozen at most).</summary>
+        private static void SortBy(long[] keys, int[] items, int n)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                long key = keys[i];
+                int item = items[i];
+                int j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    keys[j + 1] = keys[j];
+                    items[j + 1] = items[j];
+                    j--;
+                }
+                keys[j + 1] = key;
+                items[j + 1] = item;
+            }
+        }
 
         public List<(GameObject obj, long pass)> Retired { get; } = new();
 
