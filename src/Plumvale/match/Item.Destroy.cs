@@ -42,7 +42,7 @@ public sealed partial class Item
     /// then the block under it, its special's effect and its successor. One per piece, begun
     /// again in each of its lives (a piece is destroyed once a life).
     /// </summary>
-    private sealed class Destruction(Item piece) : IEnumerator<object?>
+    private sealed class Destruction(Item piece) : SequenceObject
     {
         private const int Starting = 0;
         private const int PackagePaused = 1;
@@ -56,8 +56,6 @@ public sealed partial class Item
         private float burstEnd;
         private LevelManager lm = null!;
 
-        public object? Current { get; private set; }
-
         public Destruction Begin(bool score, bool effect)
         {
             state = Starting;
@@ -69,7 +67,7 @@ public sealed partial class Item
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -122,12 +120,6 @@ public sealed partial class Item
             Current = null;
             piece.EndDestruction(lm);
             return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 

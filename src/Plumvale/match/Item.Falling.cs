@@ -67,7 +67,7 @@ public sealed partial class Item
     /// The glide to the piece's cell, one physics step at a time, speeding up as it goes. One per
     /// piece, begun again for every glide: a cascade starts a glide for nearly every piece it moves.
     /// </summary>
-    private sealed class FallMotion(Item piece) : IEnumerator<object?>
+    private sealed class FallMotion(Item piece) : SequenceObject
     {
         private const int Starting = 0;
         private const int Gliding = 1;
@@ -80,8 +80,6 @@ public sealed partial class Item
         private float progress;
         private Vector3 start;
 
-        public object? Current { get; private set; }
-
         /// <summary>Ready to run from its first step (the previous glide was stopped or is over).</summary>
         public FallMotion Begin()
         {
@@ -90,7 +88,7 @@ public sealed partial class Item
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (state == Starting)
             {
@@ -139,13 +137,6 @@ public sealed partial class Item
             state = Over;
             Current = null;
             return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        // Stopping a glide needs nothing let go; Begin starts the next one afresh.
-        public void Dispose()
-        {
         }
     }
 

@@ -344,7 +344,7 @@ public sealed partial class Item : Component
     }
 
     /// <summary>The idle breathing: the piece swings narrower and taller and back, for as long as it lives. One per piece.</summary>
-    private sealed class Breathing(Item piece) : IEnumerator<object?>
+    private sealed class Breathing(Item piece) : SequenceObject
     {
         private bool started;
         private float high;
@@ -352,7 +352,7 @@ public sealed partial class Item : Component
         private float rate;
         private bool shrink;
 
-        public object? Current => WaitForFixedUpdate.Instance;
+        public override object? Current => WaitForFixedUpdate.Instance;
 
         public Breathing Begin()
         {
@@ -360,7 +360,7 @@ public sealed partial class Item : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (!started)
             {
@@ -404,12 +404,6 @@ public sealed partial class Item : Component
                 piece.transform.localScale = new Vector3(piece.idleScaleX, piece.idleScaleY, 1);
             }
             return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 

@@ -546,7 +546,7 @@ public sealed partial class LevelManager
     }
 
     /// <summary>A burst shows for a second of game time, then goes back to the pool hidden.</summary>
-    private sealed class ExplosionReturnMotion(GameObject burst) : IEnumerator<object?>
+    private sealed class ExplosionReturnMotion(GameObject burst) : SequenceObject
     {
         private const int Showing = 0;
         private const int Waiting = 1;
@@ -556,8 +556,6 @@ public sealed partial class LevelManager
 
         public GameObject Burst => burst;
 
-        public object? Current { get; private set; }
-
         public ExplosionReturnMotion Begin()
         {
             state = Showing;
@@ -565,7 +563,7 @@ public sealed partial class LevelManager
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -581,12 +579,6 @@ public sealed partial class LevelManager
                 default:
                     return false;
             }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 }

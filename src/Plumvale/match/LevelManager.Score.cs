@@ -160,7 +160,7 @@ public sealed partial class LevelManager
     /// A copy of a collected piece flies up a little and on to its goal's icon, turning, then the
     /// level may end. Back in the controller's hands once its sequence lets it go.
     /// </summary>
-    private sealed class CollectFlightMotion(LevelManager lm) : IEnumerator<object?>
+    private sealed class CollectFlightMotion(LevelManager lm) : SequenceObject
     {
         private const int Starting = 0;
         private const int Flying = 1;
@@ -178,8 +178,6 @@ public sealed partial class LevelManager
         private float startTime;
         private float t;
 
-        public object? Current { get; private set; }
-
         public CollectFlightMotion Begin(GameObject? collected, TargetObject forGoal)
         {
             piece = collected;
@@ -190,7 +188,7 @@ public sealed partial class LevelManager
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (state == Starting)
             {
@@ -246,10 +244,8 @@ public sealed partial class LevelManager
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-
         // Let go by its sequence (landed or stopped): ready for another piece, once.
-        public void Dispose()
+        protected override void Stopped()
         {
             if (!taken)
             {
