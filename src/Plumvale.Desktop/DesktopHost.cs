@@ -229,6 +229,7 @@ public sealed class DesktopHost
     {
         var pacer = new FramePacer();
         bool settledMemory = false;
+        double? memoryReportDue = MemoryReport.Due();
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -321,6 +322,7 @@ public sealed class DesktopHost
             overlay.Add(time);
             if (frame == 1)
             {
+                _ = FirstUseCode.PrepareInBackground();
                 ReturnStartupMemory();
             }
             if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)
@@ -328,6 +330,11 @@ public sealed class DesktopHost
                 settledMemory = true;
                 // Off this thread: the trim walks every heap and would hold up a frame.
                 _ = Task.Run(NativeHeap.Trim);
+            }
+            if (memoryReportDue is { } due && SecondsSinceLaunch() >= due)
+            {
+                memoryReportDue = null;
+                Console.Error.Write(MemoryReport.Take());
             }
             if (player == null)
             {
