@@ -331,6 +331,7 @@ public sealed class DesktopHost
             overlay.Add(time);
             if (frame == 1)
             {
+                _ = FirstUseCode.PrepareInBackground();
                 ReturnStartupMemory();
             }
             if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)
