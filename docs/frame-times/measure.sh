@@ -28,11 +28,18 @@ echo "== frame times"
 frames() { # name window script extra...
   local name=$1 size=$2 script=$3; shift 3
   rm -rf "$out/d-$name"
+  if [ -n "${board:-}" ]; then mkdir -p "$out/d-$name/Plumvale/Resources"; cp "$board" "$out/d-$name/Plumvale/Resources/levelstate.txt"; fi
   echo "$name $size (load $(load)): $(DISPLAY=$disp $release --data-dir "$out/d-$name" --level 3 --frames 2400 --script "$script" --frame-stats "$out/$name.csv" --window "$size" "$@" 2>/dev/null | grep 'frame stats')"
 }
 frames land 1920x1080 docs/frame-times/swaps-landscape.txt
 frames tall 1080x1920 docs/frame-times/swaps-portrait.txt
 frames small 540x960 docs/frame-times/swaps-portrait.txt
+# The refill after two colour bombs swapped into each other, then the pre-win sequence (the sweep
+# clears the level's jelly); and the pre-win sequence alone, from the developer key that ends a level.
+board=docs/frame-times/sweep-board.txt frames sweep-land 1920x1080 docs/frame-times/sweep-landscape.txt --dev --frames 1500
+board=docs/frame-times/sweep-board.txt frames sweep-tall 1080x1920 docs/frame-times/sweep-portrait.txt --dev --frames 1500
+frames prewin-land 1920x1080 docs/frame-times/prewin.txt --dev --frames 1500
+frames prewin-tall 1080x1920 docs/frame-times/prewin.txt --dev --frames 1500
 
 echo "== idle on the map, 540x960"
 rm -rf "$out/d-idle"

@@ -37,11 +37,11 @@ internal sealed class FrameStats
 
     public void Write(string path)
     {
-        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes\n");
+        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s\n");
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
-            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes}\n");
+            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes},{f.AtSeconds:0.####}\n");
         }
         AtomicFile.WriteAllText(path, csv.ToString());
     }

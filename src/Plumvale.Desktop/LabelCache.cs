@@ -129,7 +129,7 @@ internal sealed class LabelCache : IDisposable
     {
         if (target.Id == 0)
         {
-            target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
+            target = ColorTarget.Load(TextureWidth, TextureHeight);
             // Bilinear: a copy at its own size lands on texel centres and stays exact; a scaled one stays smooth.
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }

@@ -9,8 +9,13 @@ namespace Plumvale.Platform;
 public sealed class HttpService : IDisposable
 {
     private readonly MainThreadQueue mainThread;
-    private readonly HttpClient client;
+    private readonly HttpMessageHandler? handler;
     private readonly Func<bool>? networkAvailable;
+    private readonly object clientGate = new();
+    // Made for the first request: a game that stays offline never loads the framework's HTTP
+    // stack (its assemblies and their start-up are some 3 MB resident).
+    private HttpClient? client;
+    private bool disposed;
 
     /// <param name="handler">The host's HTTP stack; null uses the framework's own. It stays the host's to dispose.</param>
     /// <param name="networkAvailable">The host's answer to "is there a network"; null asks the operating system.</param>
@@ -18,9 +23,25 @@ public sealed class HttpService : IDisposable
     {
         this.mainThread = mainThread;
         this.networkAvailable = networkAvailable;
-        // Each request carries its own time-out; the client's own would cut in first.
-        client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
-        client.Timeout = Timeout.InfiniteTimeSpan;
+        this.handler = handler;
+    }
+
+    private HttpClient Client
+    {
+        get
+        {
+            lock (clientGate)
+            {
+                ObjectDisposedException.ThrowIf(disposed, this);
+                if (client == null)
+                {
+                    // Each request carries its own time-out; the client's own would cut in first.
+                    client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+                    client.Timeout = Timeout.InfiniteTimeSpan;
+                }
+                return client;
+            }
+        }
     }
 
     /// <summary>Whether a request to this address could leave the device (a host is set and there is a network).</summary>
@@ -52,7 +73,7 @@ public sealed class HttpService : IDisposable
         try
         {
             using var cts = new CancellationTokenSource(timeout);
-            using var response = await client.SendAsync(request, cts.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
             result = new HttpResult((int)response.StatusCode, Decode(bytes, response.Content.Headers.ContentType?.CharSet), response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd())
             {
@@ -95,5 +116,12 @@ public sealed class HttpService : IDisposable
         return reader.ReadToEnd();
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        lock (clientGate)
+        {
+            disposed = true;
+            client?.Dispose();
+        }
+    }
 }

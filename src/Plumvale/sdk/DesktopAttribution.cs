@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Plumvale.Platform;
@@ -86,7 +85,7 @@ public sealed class DesktopAttribution : IAttributionClient
     {
         if (deviceId == null)
         {
-            var hash = SHA256.HashData(Encoding.UTF8.GetBytes("attribution:" + DeviceIdentity.Get(Engine.Current)));
+            var hash = Sha256.HashData(Encoding.UTF8.GetBytes("attribution:" + DeviceIdentity.Get(Engine.Current)));
             deviceId = Convert.ToHexStringLower(hash.AsSpan(0, 16));
         }
         return deviceId;

@@ -32,6 +32,21 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void Skia_is_let_go_once_the_art_is_up_and_kept_when_a_screenshot_needs_it()
+    {
+        game.Environment[MemoryReport.Variable] = "0.5";
+
+        var played = Run("--frames", "150", "--window", "360x640");
+        var shot = Run("--frames", "150", "--window", "360x640", "--screenshot", game.PathOf("shot.png"));
+
+        Assert.True(played.ExitCode == 0, played.ToString());
+        Assert.Contains("memory: managed heap", played.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("libSkiaSharp", played.Errors, StringComparison.Ordinal);
+        Assert.True(shot.ExitCode == 0, shot.ToString());
+        Assert.Contains("libSkiaSharp", shot.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void A_display_that_answers_only_one_connection_still_gets_the_window()
     {
         // The game's check of the display and the window library's start are one connection, so
@@ -53,7 +68,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(stats);
-        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes", lines[0]);
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s", lines[0]);
         var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
         Assert.Equal(Enumerable.Range(1, 45), rows.Select(r => (int)r[0]));
         Assert.All(rows, r => Assert.All(r.Skip(1), v => Assert.True(v >= 0, string.Join(",", r))));
@@ -61,6 +76,8 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         Assert.All(rows, r => Assert.InRange(Math.Abs(r[1] + r[2] + r[3] - r[4]), 0, 0.01));
         Assert.All(rows.Where(r => r[5] == 0), r => Assert.Equal(0, r[2] + r[3], 3));
         Assert.Equal(1, rows[0][5]);
+        // Each row says when its frame began; the clock only goes forward.
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.Second[7] >= p.First[7], $"{p.First[7]} then {p.Second[7]}"));
         Assert.Contains("frame stats: ", result.Output, StringComparison.Ordinal);
     }
 

@@ -1,5 +1,6 @@
 using Plumvale.Platform;
 using Plumvale.Sdk;
+using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Sdk;
 
@@ -108,5 +109,15 @@ public class AttributionTests
         var game = new WeakReference(sdk.Engine);
         sdk.Dispose();
         return game;
+    }
+
+    [Fact]
+    public void The_service_id_of_an_install_is_the_first_half_of_the_hash_of_its_id()
+    {
+        // The service keys its records on these bytes: a change of how they are hashed is a new install to it.
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, DeviceIdentity.FileName), "0123456789abcdef0123456789abcdef");
+        using var sdk = new SdkGame(dataFolder: folder.Path, attribution: new DesktopAttribution(AttributionSettings.Organic with { Worker = OtherThread.Worker }));
+        Assert.Equal("7e14ca62f84307baa877b192ede10fa0", sdk.Attribution.GetDeviceId());
     }
 }
