@@ -512,7 +512,7 @@ public sealed partial class LevelManager
         }
         var running = explosionReturnRoutines[index];
         var motion = explosionReturns[index];
-        if (running != null && !running.IsDone)
+        if (running != null && !running.Value.IsDone)
         {
             // Shown again before its last use went back (nothing does this today): a way of its own.
             explosionReturnRoutines[index] = StartCoroutine(ExplosionReturn(e));
