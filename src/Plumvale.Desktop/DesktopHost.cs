@@ -387,11 +387,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
-    private static double SecondsSinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
+    private static double SecondsSinceLaunch() => ProcessAge.Seconds();
 
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
