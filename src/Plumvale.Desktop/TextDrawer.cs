@@ -224,7 +224,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             cache.Saw(key, (int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(sizePx) + 2 * margin);
             return false;
         }
-        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
+        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
     }
@@ -244,7 +244,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             return false;
         }
         float k = sizePx / restSizePx;
-        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
+        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
     }
