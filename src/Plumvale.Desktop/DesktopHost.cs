@@ -238,7 +238,9 @@ public sealed class DesktopHost
     {
         var pacer = new FramePacer();
         bool settledMemory = false;
-        double? memoryReportDue = MemoryReport.Due();
+        // Due by the pacer's clock, which starts with the loop: asking the process its age every
+        // frame would itself make garbage and load code the report is there to count.
+        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch() : null;
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -341,7 +343,7 @@ public sealed class DesktopHost
                 _ = Task.Run(NativeHeap.Trim);
             }
             // Not before the start-up's memory has been handed back (the second frame).
-            if (frame > 1 && memoryReportDue is { } due && SecondsSinceLaunch() >= due)
+            if (frame > 1 && memoryReportDue is { } due && pacer.Seconds >= due)
             {
                 memoryReportDue = null;
                 Console.Error.Write(MemoryReport.Take());
@@ -385,11 +387,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
-    private static double SecondsSinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
+    private static double SecondsSinceLaunch() => ProcessAge.Seconds();
 
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
