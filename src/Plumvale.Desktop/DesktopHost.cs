@@ -81,7 +81,16 @@ public sealed class DesktopHost
         ArgumentNullException.ThrowIfNull(buildScene);
         // Painting the art takes longer than anything else before the first picture and needs
         // nothing of the game: it starts first, on worker threads.
-        var art = Task.Run(ArtGenerator.Build);
+        var art = Task.Run(() =>
+        {
+            // Skia paints the art and, when one is asked for, the screenshot's file; without a
+            // screenshot the game holds the library itself and lets it go once the art is up.
+            if (options.Screenshot == null)
+            {
+                SkiaLibrary.Hold();
+            }
+            return ArtGenerator.Build();
+        });
         bool owner = readOnly == null;
         if (owner)
         {
@@ -229,7 +238,9 @@ public sealed class DesktopHost
     {
         var pacer = new FramePacer();
         bool settledMemory = false;
-        double? memoryReportDue = MemoryReport.Due();
+        // Due by the pacer's clock, which starts with the loop: asking the process its age every
+        // frame would itself make garbage and load code the report is there to count.
+        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch() : null;
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -331,7 +342,8 @@ public sealed class DesktopHost
                 // Off this thread: the trim walks every heap and would hold up a frame.
                 _ = Task.Run(NativeHeap.Trim);
             }
-            if (memoryReportDue is { } due && SecondsSinceLaunch() >= due)
+            // Not before the start-up's memory has been handed back (the second frame).
+            if (frame > 1 && memoryReportDue is { } due && pacer.Seconds >= due)
             {
                 memoryReportDue = null;
                 Console.Error.Write(MemoryReport.Take());
@@ -375,23 +387,27 @@ public sealed class DesktopHost
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
-    private static double SecondsSinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
+    private static double SecondsSinceLaunch() => ProcessAge.Seconds();
 
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
     /// the first pictures are up; a single full, compacting collection now gives that memory
     /// back to the system instead of keeping it until a collection that a quiet game may never
-    /// need. Skia's caches from painting the art and the C heap's free pages go back too.
+    /// need. Skia goes (or, when the program keeps it, its caches from painting the art), and the
+    /// C heap's free pages go back too.
     /// </summary>
     private static void ReturnStartupMemory()
     {
+        if (SkiaLibrary.Held)
+        {
+            SkiaLibrary.Release();
+        }
+        else
+        {
+            SkiaSharp.SKGraphics.PurgeAllCaches();
+        }
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        SkiaSharp.SKGraphics.PurgeAllCaches();
         NativeHeap.Trim();
     }
 

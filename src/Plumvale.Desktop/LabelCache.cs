@@ -16,7 +16,15 @@ namespace Plumvale.Desktop;
 internal sealed class LabelCache : IDisposable
 {
     public const int TextureWidth = 1024;
-    public const int TextureHeight = 1024;
+
+    /// <summary>
+    /// The texture starts this tall, which holds the lines of a small window (at 540 x 960 the
+    /// map's and a level's fill 300-430 rows), and grows to <see cref="MaxTextureHeight"/> when a
+    /// bigger picture's lines fill it; the software rasteriser holds every byte of it.
+    /// </summary>
+    public const int StartTextureHeight = 512;
+
+    public const int MaxTextureHeight = 1024;
 
     /// <summary>A shelf takes lines up to this much taller than the one that opened it.</summary>
     private const float ShelfSlack = 1.25f;
@@ -27,6 +35,7 @@ internal sealed class LabelCache : IDisposable
     private readonly List<LabelKey> stale = new();
     private readonly List<Shelf> shelves = new();
     private RenderTexture2D target;
+    private int textureHeight = StartTextureHeight;
     private int frame;
 
     /// <summary>How many times the texture filled up and was started again (for the overlay and tests).</summary>
@@ -43,7 +52,7 @@ internal sealed class LabelCache : IDisposable
     /// <summary>Notes that a line was drawn directly this frame; one seen in the frame before too becomes due for keeping.</summary>
     public void Saw(in LabelKey key, int width, int height)
     {
-        if (width > TextureWidth || height > TextureHeight)
+        if (width > TextureWidth || height > MaxTextureHeight)
         {
             return;
         }
@@ -64,7 +73,7 @@ internal sealed class LabelCache : IDisposable
     /// <summary>Asks for a line to be kept at the next <see cref="RenderDue"/>, without waiting for a second sighting.</summary>
     public void Want(in LabelKey key, int width, int height)
     {
-        if (width > TextureWidth || height > TextureHeight || (seen.TryGetValue(key, out var s) && s.Frame == frame))
+        if (width > TextureWidth || height > MaxTextureHeight || (seen.TryGetValue(key, out var s) && s.Frame == frame))
         {
             return;
         }
@@ -91,8 +100,18 @@ internal sealed class LabelCache : IDisposable
                 }
                 if (!TryPlace(s.Width, s.Height, out var slot))
                 {
-                    // Full: start again; what is still shown is kept again over the next frames.
+                    // Full: start again, in a taller texture while it may grow; what is still
+                    // shown is kept again over the next frames.
                     Restart();
+                    if (textureHeight < MaxTextureHeight)
+                    {
+                        Raylib.EndTextureMode();
+                        Raylib.UnloadRenderTexture(target);
+                        target = default;
+                        textureHeight = Math.Min(MaxTextureHeight, textureHeight * 2);
+                        Allocate();
+                        Raylib.BeginTextureMode(target);
+                    }
                     if (!TryPlace(s.Width, s.Height, out slot))
                     {
                         continue;
@@ -129,7 +148,7 @@ internal sealed class LabelCache : IDisposable
     {
         if (target.Id == 0)
         {
-            target = Raylib.LoadRenderTexture(TextureWidth, TextureHeight);
+            target = ColorTarget.Load(TextureWidth, textureHeight);
             // Bilinear: a copy at its own size lands on texel centres and stays exact; a scaled one stays smooth.
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
@@ -138,8 +157,11 @@ internal sealed class LabelCache : IDisposable
     /// <summary>The texture and the source rectangle (flipped: a render texture stores its rows bottom up) of a slot.</summary>
     public Texture2D Texture => target.Texture;
 
-    public static Rectangle Source(Slot slot)
-        => new(slot.X, TextureHeight - slot.Y - slot.Height, slot.Width, -slot.Height);
+    public Rectangle Source(Slot slot)
+        => new(slot.X, textureHeight - slot.Y - slot.Height, slot.Width, -slot.Height);
+
+    /// <summary>The texture's rows now (it grows when a big picture's lines fill it).</summary>
+    public int TextureHeight => textureHeight;
 
     private bool TryPlace(int width, int height, out Slot slot)
     {
@@ -154,7 +176,7 @@ internal sealed class LabelCache : IDisposable
             }
         }
         int top = shelves.Count == 0 ? 0 : shelves[^1].Y + shelves[^1].Height;
-        if (top + height > TextureHeight)
+        if (top + height > textureHeight)
         {
             slot = default;
             return false;

@@ -2,6 +2,10 @@ using Plumvale;
 using Plumvale.Desktop;
 using Plumvale.Platform;
 
+// Before any worker starts: the art's painters, the font's and the sound's would each get a C
+// heap of their own, and each heap keeps what its thread freed.
+NativeHeap.LimitArenas(NativeHeap.WorkerArenas);
+
 if (!CommandLineOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"plumvale: {error}");

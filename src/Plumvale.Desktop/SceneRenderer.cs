@@ -290,7 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(stillTarget);
         }
-        stillTarget = Raylib.LoadRenderTexture(width, height);
+        stillTarget = ColorTarget.Load(width, height);
         Raylib.SetTextureFilter(stillTarget.Texture, TextureFilter.Point);
         drawnEntries.Clear();
         return true;
@@ -307,7 +307,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         AllocateStillTarget();
         // A texture of the same kind as the kept picture, so what is kept is not drawn over.
-        var scratch = Raylib.LoadRenderTexture(8, 8);
+        var scratch = ColorTarget.Load(8, 8);
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 0)

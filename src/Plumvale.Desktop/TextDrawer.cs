@@ -50,7 +50,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             return;
         }
         // The whole mip chain comes ready made: only the upload is left to this thread.
-        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        var texture = CoverageTexture.Upload(glyphs.Atlas);
         Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
@@ -68,8 +68,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>
     /// Rasterises the glyphs, packs them into one premultiplied picture and makes its mipmaps:
     /// the slow part of loading a font, done on any thread, so only the upload is left to the
-    /// window's thread. The picture is white ink, so it is kept as two channels (coverage twice,
-    /// premultiplied) rather than four: half the memory, drawn the same.
+    /// window's thread. The picture is white ink, so it is kept as its coverage alone, one byte a
+    /// pixel, which the texture repeats into all four channels (see <see cref="CoverageTexture"/>),
+    /// and only as tall as the glyphs reach: raylib packs them from the top of a power-of-two
+    /// square or half square and leaves the rows below them empty.
     /// </summary>
     /// <returns>Null when the font file is missing or unreadable.</returns>
     public static FontGlyphs? Prepare(string fontPath)
@@ -99,41 +101,51 @@ internal sealed unsafe class TextDrawer : IDisposable
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
             // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
+            float bottom = 0;
             for (int i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
+                bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
             }
-            return new FontGlyphs(glyphs, recs, PremultipliedWithMipmaps(atlas), codepoints.Length);
+            return new FontGlyphs(glyphs, recs, CoverageWithMipmaps(atlas, UsedHeight(bottom, atlas.Height)), codepoints.Length);
         }
     }
 
-    /// <summary>The atlas (gray 255, alpha the coverage) as premultiplied white with its mip chain; frees the atlas.</summary>
-    private static Raylib_cs.Image PremultipliedWithMipmaps(Raylib_cs.Image atlas)
+    /// <summary>
+    /// The rows the glyphs need, with their padding, rounded up to a multiple of 16 so the first
+    /// levels of the mip chain halve it exactly (a glyph's pixels stay where they were in every
+    /// level that text is drawn from).
+    /// </summary>
+    internal static int UsedHeight(float glyphsBottom, int atlasHeight)
+        => Math.Clamp(((int)MathF.Ceiling(glyphsBottom) + GlyphPadding + 15) / 16 * 16, 1, atlasHeight);
+
+    /// <summary>The atlas's coverage (its alpha), the top <paramref name="height"/> rows, with its mip chain; frees the atlas.</summary>
+    private static Raylib_cs.Image CoverageWithMipmaps(Raylib_cs.Image atlas, int height)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
             // Only the coverage (alpha) is read below.
             Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         }
-        int width = atlas.Width, height = atlas.Height;
-        int bytes = GrayAlphaMipmaps.ByteCount(width, height);
+        int width = atlas.Width;
+        int bytes = ByteMipmaps.ByteCount(width, height, 1);
         var chain = (byte*)Raylib.MemAlloc((uint)bytes);
         var pixels = new Span<byte>(chain, bytes);
         var source = new ReadOnlySpan<byte>(atlas.Data, width * height * 2);
-        for (int i = 0; i < width * height * 2; i += 2)
+        for (int i = 0; i < width * height; i++)
         {
-            pixels[i] = pixels[i + 1] = source[i + 1];
+            pixels[i] = source[(2 * i) + 1];
         }
         Raylib.UnloadImage(atlas);
-        GrayAlphaMipmaps.Build(pixels, width, height);
+        ByteMipmaps.Build(pixels, width, height, 1);
         return new Raylib_cs.Image
         {
             Data = chain,
             Width = width,
             Height = height,
-            Mipmaps = GrayAlphaMipmaps.LevelCount(width, height),
-            Format = PixelFormat.UncompressedGrayAlpha,
+            Mipmaps = ByteMipmaps.LevelCount(width, height),
+            Format = PixelFormat.UncompressedGrayscale,
         };
     }
 
@@ -212,7 +224,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             cache.Saw(key, (int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(sizePx) + 2 * margin);
             return false;
         }
-        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
+        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
     }
@@ -232,7 +244,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             return false;
         }
         float k = sizePx / restSizePx;
-        Raylib.DrawTexturePro(cache.Texture, LabelCache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
+        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
     }

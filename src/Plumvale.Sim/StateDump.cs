@@ -20,7 +20,7 @@ public static class StateDump
     /// <summary>Fields read only after they are filled afresh (the controller's and the match search's scratch, the groups a cascade has walked, the last runs found).</summary>
     private static readonly HashSet<string> Scratch = new(StringComparer.Ordinal)
     {
-        "tagged", "scratch", "cascadeItems", "alignItems", "matchScratch", "judgedScratch", "countedSquares", "combineGroups", "foundMatches",
+        "tagged", "scratch", "cascadeItems", "alignItems", "matchScratch", "judgedScratch", "countedSquares", "foundMatches",
     };
 
     /// <summary>The board's state as the rules see it: the board and its pieces, the controller, the hint finder and the rising scores.</summary>

@@ -7,7 +7,7 @@ public class PackedTrackTests
 {
     private static readonly Lazy<short[]> MapMusic = new(() => SoundSynth.BuildMusic("music_map"));
 
-    public static TheoryData<string> Tracks => ["empty", "one sample", "silence", "full-scale noise", "extremes", "a block and one", "map music"];
+    public static TheoryData<string> Tracks => ["empty", "one sample", "silence", "full-scale noise", "extremes", "a curve into the extremes", "a block and one", "map music"];
 
     [Theory]
     [MemberData(nameof(Tracks))]
@@ -47,6 +47,9 @@ public class PackedTrackTests
             "full-scale noise" => [.. Enumerable.Range(0, 10_000).Select(_ => (short)random.Next(short.MinValue, short.MaxValue + 1))],
             // The largest jumps there are: every sample to the other end of the range.
             "extremes" => [.. Enumerable.Range(0, 9_000).Select(i => i % 2 == 0 ? short.MaxValue : short.MinValue)],
+            // A smooth curve, which the three-sample prediction follows best, ending in full-range
+            // jumps: the largest misses of that prediction, eight times a sample's range.
+            "a curve into the extremes" => [.. Enumerable.Range(0, 1000).Select(i => (short)((i - 500) * (i - 500) * (i - 500) / 4000)), short.MaxValue, short.MinValue, short.MaxValue, short.MinValue],
             "a block and one" => [.. Enumerable.Range(0, PackedTrack.BlockSamples + 1).Select(i => (short)(Math.Sin(i * 0.01) * 20_000))],
             "map music" => MapMusic.Value,
             _ => throw new ArgumentException(name),

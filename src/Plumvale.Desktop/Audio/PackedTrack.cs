@@ -2,16 +2,20 @@ namespace Plumvale.Desktop.Audio;
 
 /// <summary>
 /// A music track kept losslessly packed: the game's pieces are long and quiet, so each block of
-/// samples is stored as the difference from a simple prediction of it (the last sample, or the
-/// line through the last two), whichever is smallest there, in a Rice code sized to the block.
-/// The pieces take about 35-45 % of their 16-bit size and play back sample for sample as they
-/// were composed. Blocks unpack on their own, so playback can start anywhere; a
+/// samples is stored as the difference from a simple prediction of it (none, the last sample, the
+/// line through the last two or the curve through the last three), whichever is smallest there,
+/// in a Rice code sized to the block. The pieces take about 29-38 % of their 16-bit size (4.3 MB
+/// for both) and play back sample for sample as they were composed. Blocks unpack on their own, so playback can start anywhere; a
 /// <see cref="Reader"/> unpacks one block at a time as it plays.
 /// </summary>
 internal sealed class PackedTrack
 {
-    /// <summary>Samples per block: about a tenth of a second.</summary>
-    public const int BlockSamples = 4096;
+    /// <summary>
+    /// Samples per block: about a fortieth of a second. Shorter blocks fit their prediction and
+    /// code to the music more closely (a fifth smaller than blocks of 4096); shorter still, the
+    /// blocks' own starts and headers take back what they save.
+    /// </summary>
+    public const int BlockSamples = 1024;
 
     // A quotient this long or longer is written as this many ones and the value in full.
     private const int EscapeLength = 24;
@@ -103,14 +107,15 @@ internal sealed class PackedTrack
     {
         0 => 0,
         1 => x[i - 1],
-        _ => (2 * x[i - 1]) - x[i - 2],
+        2 => (2 * x[i - 1]) - x[i - 2],
+        _ => (3 * x[i - 1]) - (3 * x[i - 2]) + x[i - 3],
     };
 
     private static int BestOrder(ReadOnlySpan<short> block)
     {
         int best = 0;
         long bestCost = long.MaxValue;
-        for (int order = 0; order <= 2; order++)
+        for (int order = 0; order <= 3; order++)
         {
             long cost = 0;
             for (int i = 0; i < block.Length; i++)

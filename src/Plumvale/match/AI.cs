@@ -225,7 +225,7 @@ public sealed class AI : Component
         if (display != null && ReferenceEquals(displayed, items))
         {
             StopCoroutine(display);
-            if (!display.IsDone)
+            if (!display.Value.IsDone)
             {
                 corCount = Math.Max(0, corCount - 1);
             }

@@ -20,7 +20,69 @@ public sealed class CombineManager
     private readonly List<Combine> joined = new();
     private int pooled;
 
+    // Answers handed back by the cascades that walked them, and their group lists, for the next answers.
+    private readonly Stack<List<List<Item>>> freeAnswers = new();
+    private readonly Stack<List<Item>> freeGroups = new();
+
     private static readonly List<List<Item>> NoGroups = new();
+
+    /// <summary>
+    /// Makes ready what a search of a board of that many cells uses, while the level is built:
+    /// the first search otherwise makes its groups and its table in the move's first frame.
+    /// </summary>
+    public void Prepare(int cells)
+    {
+        // Each pass can start a group at every piece.
+        while (pool.Count < 2 * cells)
+        {
+            var c = new Combine();
+            c.items.EnsureCapacity(4);
+            pool.Add(c);
+        }
+        combineOfItem.EnsureCapacity(cells);
+        candidateCombines.Capacity = Math.Max(candidateCombines.Capacity, cells);
+        resultCombines.Capacity = Math.Max(resultCombines.Capacity, cells);
+        joined.Capacity = Math.Max(joined.Capacity, cells);
+    }
+
+    /// <summary>
+    /// Takes back an answer of <see cref="GetCombine"/> its caller has done with, so the next
+    /// answers are made in its lists (the answer must not be read again).
+    /// </summary>
+    public void Recycle(List<List<Item>> answer)
+    {
+        if (ReferenceEquals(answer, NoGroups))
+        {
+            return;
+        }
+        foreach (var group in answer)
+        {
+            group.Clear();
+            freeGroups.Push(group);
+        }
+        answer.Clear();
+        freeAnswers.Push(answer);
+    }
+
+    private List<List<Item>> NewAnswer(int groups)
+    {
+        if (freeAnswers.TryPop(out var answer))
+        {
+            answer.EnsureCapacity(groups);
+            return answer;
+        }
+        return new List<List<Item>>(groups);
+    }
+
+    private List<Item> NewGroup(List<Item> items)
+    {
+        if (freeGroups.TryPop(out var group))
+        {
+            group.AddRange(items);
+            return group;
+        }
+        return new List<Item>(items);
+    }
 
     private Combine NewCombine()
     {
@@ -111,7 +173,7 @@ public sealed class CombineManager
             return NoGroups;
         }
         // The answer outlives this search (a cascade walks it across frames), so its groups are copies.
-        var result = new List<List<Item>>(resultCombines.Count);
+        var result = NewAnswer(resultCombines.Count);
         foreach (var g in resultCombines)
         {
             if (g.nextType != ItemsTypes.NONE && g.items.Count > 0)
@@ -128,7 +190,7 @@ public sealed class CombineManager
                 }
                 q.NextType = g.nextType;
             }
-            result.Add(new List<Item>(g.items));
+            result.Add(NewGroup(g.items));
         }
         return result;
     }

@@ -336,7 +336,7 @@ public sealed partial class Item : Component
 
     public void StartIdleAnim()
     {
-        if (idleRoutine != null && !idleRoutine.IsDone)
+        if (idleRoutine != null && !idleRoutine.Value.IsDone)
         {
             return;
         }

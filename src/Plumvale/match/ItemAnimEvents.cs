@@ -7,6 +7,9 @@ public sealed class ItemAnimEvents : Component
 {
     public Item? item;
 
+    // The burst's picture of each colour, named once rather than at every burst.
+    private static readonly string[] BurstSprites = Enumerable.Range(0, 10).Select(c => "expl_" + c).ToArray();
+
     protected override void Awake()
     {
         var anim = GetComponent<Animator>();
@@ -29,7 +32,7 @@ public sealed class ItemAnimEvents : Component
             var sr = GetComponent<SpriteRenderer>();
             if (sr != null)
             {
-                sr.sprite = "expl_" + colour;
+                sr.sprite = BurstSprites[colour];
             }
             anim.Play("explode");
         }

@@ -12,7 +12,6 @@ public sealed partial class LevelManager
 
     private const int FallPasses = 20;
 
-    public List<List<Item>> combineGroups = new();
     public readonly List<Item> destroyAnyway = new();
     public Item? lastDraggedItem;
     public Item? lastSwitchedItem;
@@ -81,7 +80,6 @@ public sealed partial class LevelManager
             // Each round walks its own groups: another cascade (a double bomb's sweep) may start a round
             // while this one waits on a special, and must not clear the list under it.
             var groups = combineManager.GetCombine();
-            combineGroups = groups;
             if (groups.Count > 0)
             {
                 rounds++;
@@ -101,6 +99,8 @@ public sealed partial class LevelManager
                     }
                 }
             }
+            // Walked: the finder makes its next answers in these lists.
+            combineManager.Recycle(groups);
             foreach (var item in destroyAnyway.ToArray())
             {
                 item.DestroyItem(true, true);
@@ -512,7 +512,7 @@ public sealed partial class LevelManager
         }
         var running = explosionReturnRoutines[index];
         var motion = explosionReturns[index];
-        if (running != null && !running.IsDone)
+        if (running != null && !running.Value.IsDone)
         {
             // Shown again before its last use went back (nothing does this today): a way of its own.
             explosionReturnRoutines[index] = StartCoroutine(ExplosionReturn(e));

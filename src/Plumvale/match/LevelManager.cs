@@ -264,6 +264,7 @@ public sealed partial class LevelManager : Component
     private void BuildLevel()
     {
         CreateBoard();
+        combineManager.Prepare(maxCols * maxRows);
         DrawOutlines();
         ReGenLevel();
         if (limitType == LIMIT.TIME)

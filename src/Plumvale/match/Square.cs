@@ -113,6 +113,14 @@ public sealed partial class Square : Component
     }
 
     /// <summary>A hit on this cell: it removes the top layer, and hits solid and thriving neighbours first.</summary>
+    private static void BreakIfHard(Square? neighbour)
+    {
+        if (neighbour != null && neighbour.type is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING)
+        {
+            neighbour.DestroyBlock();
+        }
+    }
+
     public void DestroyBlock()
     {
         if (type == SquareTypes.UNDESTROYABLE)
@@ -121,13 +129,16 @@ public sealed partial class Square : Component
         }
         if (type != SquareTypes.SOLIDBLOCK && type != SquareTypes.THRIVING)
         {
-            foreach (var n in GetAllNeghbors())
-            {
-                if (n.type is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING)
-                {
-                    n.DestroyBlock();
-                }
-            }
+            // The neighbours in the order GetAllNeghbors gives them, without making its list
+            // (every destroyed piece breaks the block under it).
+            var below = GetNeighborBottom();
+            var above = GetNeighborTop();
+            var left = GetNeighborLeft();
+            var right = GetNeighborRight();
+            BreakIfHard(below);
+            BreakIfHard(above);
+            BreakIfHard(left);
+            BreakIfHard(right);
         }
         if (block.Count == 0)
         {

@@ -28,6 +28,17 @@ public sealed class AnimationSet
         return this;
     }
 
+    /// <summary>The most tracks one of its clips has.</summary>
+    internal int MostTracks()
+    {
+        int most = 0;
+        foreach (var clip in clips.Values)
+        {
+            most = Math.Max(most, clip.Tracks.Count);
+        }
+        return most;
+    }
+
     internal AnimationSet Copy()
     {
         var copy = new AnimationSet();

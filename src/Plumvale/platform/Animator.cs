@@ -38,6 +38,15 @@ public sealed partial class Animator : Component
         updateResting = true;
     }
 
+    protected override void Awake()
+    {
+        // Room for the most tracks a clip of its set binds, made with the object rather than
+        // when it first plays that clip (a board's pieces first play theirs in the first move).
+        int most = set.MostTracks();
+        bindings.EnsureCapacity(most);
+        held.EnsureCapacity(most);
+    }
+
     public float speed { get; set; } = 1f;
 
     /// <summary>Runs on real time (menus that animate while the game is paused).</summary>

@@ -183,7 +183,7 @@ public abstract partial class Component
     {
         if (routine != null)
         {
-            gameObject.Engine.Coroutines.Stop(routine);
+            gameObject.Engine.Coroutines.Stop(routine.Value);
         }
     }
 

@@ -13,32 +13,42 @@ namespace Plumvale.Platform;
 public sealed class CoroutineRunner
 {
     private readonly Engine engine;
-    private readonly WaitingList fixedStepWaiters = new(Coroutine.Queue.FixedStep);
-    private readonly WaitingList frameWaiters = new(Coroutine.Queue.Frame);
-    private readonly WaitingList endOfFrameWaiters = new(Coroutine.Queue.EndOfFrame);
-    private readonly SleeperHeap gameTimeSleepers = new(Coroutine.Queue.GameTimeSleep);
-    private readonly SleeperHeap realTimeSleepers = new(Coroutine.Queue.RealTimeSleep);
+    private readonly CoroutineShelf shelf = new();
+    private readonly WaitingList fixedStepWaiters;
+    private readonly WaitingList frameWaiters;
+    private readonly WaitingList endOfFrameWaiters;
+    private readonly SleeperHeap gameTimeSleepers;
+    private readonly SleeperHeap realTimeSleepers;
     private long starts;
     private int running;
 
     internal CoroutineRunner(Engine engine)
     {
         this.engine = engine;
+        fixedStepWaiters = new(CoroutineSlot.Queue.FixedStep, shelf);
+        frameWaiters = new(CoroutineSlot.Queue.Frame, shelf);
+        endOfFrameWaiters = new(CoroutineSlot.Queue.EndOfFrame, shelf);
+        gameTimeSleepers = new(CoroutineSlot.Queue.GameTimeSleep, shelf);
+        realTimeSleepers = new(CoroutineSlot.Queue.RealTimeSleep, shelf);
     }
 
     /// <summary>Sequences running now.</summary>
     public int Count => running;
 
+    /// <summary>Free records of finished sequences, kept for the next ones started.</summary>
+    internal int ShelvedRecords => shelf.Count;
+
     internal Coroutine Start(Component owner, IEnumerator<object?> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine, ++starts);
         if (!owner.Exists || !owner.gameObject.activeInHierarchy)
         {
-            // A sequence cannot run on an inactive or destroyed object.
-            co.IsDone = true;
-            return co;
+            // A sequence cannot run on an inactive or destroyed object: its handle is done.
+            return default;
         }
+        var co = shelf.Take();
+        co.Begin(owner, routine, ++starts);
+        var handle = new Coroutine(co);
         running++;
         owner.runningCoroutines++;
         var obj = co.OwnerObject;
@@ -54,12 +64,13 @@ public sealed class CoroutineRunner
         }
         obj.lastCoroutine = co;
         Advance(co);
-        return co;
+        return handle;
     }
 
-    internal void Stop(Coroutine co)
+    internal void Stop(Coroutine handle)
     {
-        if (!co.IsDone)
+        // A handle whose sequence is over names nothing, whatever its record runs now.
+        if (handle.Live is { } co)
         {
             Finish(co);
         }
@@ -91,16 +102,17 @@ public sealed class CoroutineRunner
         }
     }
 
-    private void Finish(Coroutine co)
+    private void Finish(CoroutineSlot co)
     {
         MarkDone(co);
         while (co.Depth > 0)
         {
             co.Pop().Dispose();
         }
+        shelf.Return(co);
     }
 
-    private void MarkDone(Coroutine co)
+    private void MarkDone(CoroutineSlot co)
     {
         if (co.IsDone)
         {
@@ -114,10 +126,10 @@ public sealed class CoroutineRunner
         {
             realTimeSleepers.Forget();
         }
-        co.queue = Coroutine.Queue.None;
-        co.wait = Coroutine.WaitKind.None;
+        co.queue = CoroutineSlot.Queue.None;
+        co.wait = CoroutineSlot.WaitKind.None;
         co.until = null;
-        co.waitingFor = null;
+        co.waitingFor = default;
         co.IsDone = true;
         running--;
         co.Owner.runningCoroutines--;
@@ -214,15 +226,32 @@ public sealed class CoroutineRunner
         }
     }
 
-    private static bool IsDue(Coroutine co) => co.wait switch
+    private static bool IsDue(CoroutineSlot co) => co.wait switch
     {
-        Coroutine.WaitKind.Until => co.until!(),
-        Coroutine.WaitKind.Sequence => co.waitingFor!.IsDone,
+        CoroutineSlot.WaitKind.Until => co.until!(),
+        CoroutineSlot.WaitKind.Sequence => co.waitingFor.IsDone,
         // The rest wait for the pass itself, or for a moment that has come (or they would still sleep).
         _ => true,
     };
 
-    private void Advance(Coroutine co)
+    private void Advance(CoroutineSlot co)
+    {
+        co.stepping = true;
+        try
+        {
+            Step(co);
+        }
+        finally
+        {
+            co.stepping = false;
+            if (co.IsDone)
+            {
+                shelf.Return(co);
+            }
+        }
+    }
+
+    private void Step(CoroutineSlot co)
     {
         var profile = engine.Profile;
         while (true)
@@ -278,26 +307,26 @@ public sealed class CoroutineRunner
     }
 
     /// <summary>Sets the wait the yielded value asks for; false when the sequence goes on at once.</summary>
-    private bool Apply(Coroutine co, object? yielded)
+    private bool Apply(CoroutineSlot co, object? yielded)
     {
         co.until = null;
-        co.waitingFor = null;
+        co.waitingFor = default;
         switch (yielded)
         {
             case WaitForFixedUpdate:
-                Wait(co, Coroutine.WaitKind.FixedStep, fixedStepWaiters);
+                Wait(co, CoroutineSlot.WaitKind.FixedStep, fixedStepWaiters);
                 return true;
             case null:
-                Wait(co, Coroutine.WaitKind.NextFrame, frameWaiters);
+                Wait(co, CoroutineSlot.WaitKind.NextFrame, frameWaiters);
                 return true;
             case WaitForSeconds w:
-                Sleep(co, Coroutine.WaitKind.Seconds, engine.Clock.FrameTime + w.Seconds, gameTimeSleepers);
+                Sleep(co, CoroutineSlot.WaitKind.Seconds, engine.Clock.FrameTime + w.Seconds, gameTimeSleepers);
                 return true;
             case WaitForSecondsRealtime r:
-                Sleep(co, Coroutine.WaitKind.Realtime, engine.Clock.UnscaledTime + r.Seconds, realTimeSleepers);
+                Sleep(co, CoroutineSlot.WaitKind.Realtime, engine.Clock.UnscaledTime + r.Seconds, realTimeSleepers);
                 return true;
             case WaitForEndOfFrame:
-                Wait(co, Coroutine.WaitKind.EndOfFrame, endOfFrameWaiters);
+                Wait(co, CoroutineSlot.WaitKind.EndOfFrame, endOfFrameWaiters);
                 return true;
             case WaitUntil u:
                 if (u.Condition())
@@ -305,7 +334,7 @@ public sealed class CoroutineRunner
                     return false;
                 }
                 co.until = u.Condition;
-                Wait(co, Coroutine.WaitKind.Until, frameWaiters);
+                Wait(co, CoroutineSlot.WaitKind.Until, frameWaiters);
                 return true;
             case IEnumerator<object?> nested:
                 co.Push(nested);
@@ -316,23 +345,23 @@ public sealed class CoroutineRunner
                     return false;
                 }
                 co.waitingFor = other;
-                Wait(co, Coroutine.WaitKind.Sequence, frameWaiters);
+                Wait(co, CoroutineSlot.WaitKind.Sequence, frameWaiters);
                 return true;
             default:
                 // Any other value is a one-frame wait.
-                Wait(co, Coroutine.WaitKind.NextFrame, frameWaiters);
+                Wait(co, CoroutineSlot.WaitKind.NextFrame, frameWaiters);
                 return true;
         }
     }
 
-    private static void Wait(Coroutine co, Coroutine.WaitKind kind, WaitingList list)
+    private static void Wait(CoroutineSlot co, CoroutineSlot.WaitKind kind, WaitingList list)
     {
         co.wait = kind;
         co.queue = list.Kind;
         list.Add(co);
     }
 
-    private static void Sleep(Coroutine co, Coroutine.WaitKind kind, double wakeAt, SleeperHeap sleepers)
+    private static void Sleep(CoroutineSlot co, CoroutineSlot.WaitKind kind, double wakeAt, SleeperHeap sleepers)
     {
         co.wait = kind;
         // A moment that is no number never comes (it would stop the heap from giving up the others).

@@ -21,8 +21,8 @@ public sealed partial class GameObject
     internal int runningCoroutines;
 
     /// <summary>The first and last of those, in start order (linked through the sequences).</summary>
-    internal Coroutine? firstCoroutine;
-    internal Coroutine? lastCoroutine;
+    internal CoroutineSlot? firstCoroutine;
+    internal CoroutineSlot? lastCoroutine;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(name, parent, true)

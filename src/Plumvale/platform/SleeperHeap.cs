@@ -3,27 +3,30 @@ namespace Plumvale.Platform;
 /// <summary>
 /// Sequences waiting for a moment on one clock (game seconds or real seconds), soonest first,
 /// so a frame looks only at those that are due. A stopped sleeper stays until its moment comes
-/// or the heap is tidied.
+/// or the heap is tidied (its record is shelved only then).
 /// </summary>
 internal sealed class SleeperHeap
 {
-    private Coroutine[] heap = new Coroutine[16];
+    private CoroutineSlot[] heap = new CoroutineSlot[16];
     private int count;
     private int stopped;
+    private readonly CoroutineShelf shelf;
 
-    public SleeperHeap(Coroutine.Queue kind)
+    public SleeperHeap(CoroutineSlot.Queue kind, CoroutineShelf shelf)
     {
         Kind = kind;
+        this.shelf = shelf;
     }
 
-    public Coroutine.Queue Kind { get; }
+    public CoroutineSlot.Queue Kind { get; }
 
-    public void Push(Coroutine co)
+    public void Push(CoroutineSlot co)
     {
         if (count == heap.Length)
         {
             Array.Resize(ref heap, heap.Length * 2);
         }
+        co.listed |= Kind;
         heap[count++] = co;
         SiftUp(count - 1);
     }
@@ -45,9 +48,11 @@ internal sealed class SleeperHeap
         while (count > 0 && now >= heap[0].wakeAt - 1e-9)
         {
             var co = PopFirst();
+            co.listed &= ~Kind;
             if (co.queue != Kind)
             {
                 stopped--;
+                shelf.Return(co);
                 continue;
             }
             co.queue = frame.Kind;
@@ -55,7 +60,7 @@ internal sealed class SleeperHeap
         }
     }
 
-    private Coroutine PopFirst()
+    private CoroutineSlot PopFirst()
     {
         var first = heap[0];
         count--;
@@ -73,9 +78,15 @@ internal sealed class SleeperHeap
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            if (heap[i].queue == Kind)
+            var co = heap[i];
+            if (co.queue == Kind)
             {
-                heap[n++] = heap[i];
+                heap[n++] = co;
+            }
+            else
+            {
+                co.listed &= ~Kind;
+                shelf.Return(co);
             }
         }
         Array.Clear(heap, n, count - n);
@@ -87,7 +98,7 @@ internal sealed class SleeperHeap
         }
     }
 
-    private static bool Sooner(Coroutine a, Coroutine b)
+    private static bool Sooner(CoroutineSlot a, CoroutineSlot b)
         => a.wakeAt < b.wakeAt || (a.wakeAt == b.wakeAt && a.startOrder < b.startOrder);
 
     private void SiftUp(int i)

@@ -8,24 +8,26 @@ namespace Plumvale.Platform;
 /// </summary>
 internal sealed class WaitingList
 {
-    private Coroutine[] entries = new Coroutine[32];
+    private CoroutineSlot[] entries = new CoroutineSlot[32];
     private int count;
-    private readonly List<Coroutine> arrivals = new();
+    private readonly List<CoroutineSlot> arrivals = new();
+    private readonly CoroutineShelf shelf;
 
-    public WaitingList(Coroutine.Queue kind)
+    public WaitingList(CoroutineSlot.Queue kind, CoroutineShelf shelf)
     {
         Kind = kind;
+        this.shelf = shelf;
     }
 
-    public Coroutine.Queue Kind { get; }
+    public CoroutineSlot.Queue Kind { get; }
 
     public bool IsEmpty => count == 0 && arrivals.Count == 0;
 
     /// <summary>The entries as the pass walks them (valid up to what <see cref="BeginPass"/> returns).</summary>
-    public Coroutine[] Entries => entries;
+    public CoroutineSlot[] Entries => entries;
 
     /// <summary>Gives the sequence an entry here unless it has one.</summary>
-    public void Add(Coroutine co)
+    public void Add(CoroutineSlot co)
     {
         if ((co.listed & Kind) != 0)
         {
@@ -52,14 +54,21 @@ internal sealed class WaitingList
         count = kept;
     }
 
-    /// <summary>Whether an entry still stands for a sequence waiting here; drops the mark of one that does not.</summary>
-    public bool Holds(Coroutine co)
+    /// <summary>
+    /// Whether an entry still stands for a sequence waiting here; drops the mark of one that does
+    /// not (the caller drops the entry), and shelves the record of a finished sequence no place names now.
+    /// </summary>
+    public bool Holds(CoroutineSlot co)
     {
         if (co.queue == Kind)
         {
             return true;
         }
         co.listed &= ~Kind;
+        if (co.IsDone)
+        {
+            shelf.Return(co);
+        }
         return false;
     }
 

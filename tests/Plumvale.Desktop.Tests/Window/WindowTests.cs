@@ -32,6 +32,21 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void Skia_is_let_go_once_the_art_is_up_and_kept_when_a_screenshot_needs_it()
+    {
+        game.Environment[MemoryReport.Variable] = "0.5";
+
+        var played = Run("--frames", "150", "--window", "360x640");
+        var shot = Run("--frames", "150", "--window", "360x640", "--screenshot", game.PathOf("shot.png"));
+
+        Assert.True(played.ExitCode == 0, played.ToString());
+        Assert.Contains("memory: managed heap", played.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("libSkiaSharp", played.Errors, StringComparison.Ordinal);
+        Assert.True(shot.ExitCode == 0, shot.ToString());
+        Assert.Contains("libSkiaSharp", shot.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void A_display_that_answers_only_one_connection_still_gets_the_window()
     {
         // The game's check of the display and the window library's start are one connection, so

@@ -38,6 +38,26 @@ public sealed class PatternTests
         }
     }
 
+    [Fact]
+    public void An_answer_handed_back_holds_the_next_one_and_an_answer_still_walked_stays_as_it_was()
+    {
+        using var f = BoardFixture.Start(new[] { "R R R G", "G B Y O", "B B B Y" });
+        var finder = f.Level.combineManager;
+        // One cascade still walks its answer while another hands its own back.
+        var held = finder.GetCombine();
+        var heldPieces = held.Select(g => g.ToList()).ToList();
+        var walked = finder.GetCombine();
+        finder.Recycle(walked);
+
+        var next = finder.GetCombine();
+
+        Assert.Same(walked, next);
+        Assert.Equal(2, heldPieces.Count);
+        Assert.Equal(heldPieces, held);
+        Assert.Equal(heldPieces, next);
+        Assert.DoesNotContain(next, g => held.Any(h => ReferenceEquals(h, g)));
+    }
+
     private static string Name(ItemsTypes t) => t is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED ? "striped" : t.ToString();
 
     /// <summary>A board, the drag that makes a group, and the special expected on the cell the swap filled with the group's colour.</summary>

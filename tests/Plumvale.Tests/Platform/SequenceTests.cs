@@ -252,7 +252,7 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(["newcomer1", "stopped it"], trace);
         game.Step();
         Assert.Equal(["newcomer1", "stopped it", "newcomer done"], trace);
-        Assert.True(victim.IsDone);
+        Assert.True(victim!.Value.IsDone);
     }
 
     [Fact]
@@ -288,6 +288,149 @@ public sealed class SequenceTests : IDisposable
         }
 
         Assert.Equal([(15, 100), .. Enumerable.Range(0, 10).Select(i => (60, i * 10))], woken);
+    }
+
+    private int Shelved => game.Engine.Coroutines.ShelvedRecords;
+
+    /// <summary>How the first sequence ends before its record is handed to another: each frees the record at another place.</summary>
+    public static TheoryData<string> RecordEndings => new() { "ends in its first step", "ends after a frame wait", "stopped asleep", "stopped at a physics step wait", "owner deactivated" };
+
+    [Theory]
+    [MemberData(nameof(RecordEndings))]
+    public void A_handle_kept_past_its_sequence_names_nothing_when_its_record_runs_another(string ending)
+    {
+        var other = new GameObject("Other").AddComponent<Owner>();
+        var first = ending switch
+        {
+            "ends in its first step" => owner.StartCoroutine(Steps("first", 0, () => null)),
+            "ends after a frame wait" => owner.StartCoroutine(Steps("first", 1, () => null)),
+            "stopped asleep" => owner.StartCoroutine(Steps("first", 1, () => new WaitForSeconds(0.5f))),
+            "stopped at a physics step wait" => owner.StartCoroutine(Steps("first", 1, () => WaitForFixedUpdate.Instance)),
+            _ => other.StartCoroutine(Steps("first", 1, () => null)),
+        };
+        switch (ending)
+        {
+            case "stopped asleep":
+            case "stopped at a physics step wait":
+                owner.StopCoroutine(first);
+                // The heap or list still holds its entry: the record stays off the shelf until dropped.
+                Assert.Equal(0, Shelved);
+                break;
+            case "owner deactivated":
+                other.gameObject.SetActive(false);
+                break;
+        }
+        game.Step(31);
+        Assert.True(first.IsDone);
+        Assert.Equal(1, Shelved);
+
+        var next = owner.StartCoroutine(Counter(() => null));
+        // The one free record went to it.
+        Assert.Equal(0, Shelved);
+        Assert.NotEqual(first, next);
+        Assert.True(first.IsDone);
+        Assert.False(next.IsDone);
+
+        IEnumerator<object?> Waiter()
+        {
+            yield return first;
+            trace.Add("waiter went on");
+        }
+        trace.Clear();
+        owner.StartCoroutine(Waiter());
+        owner.StopCoroutine(first);
+        game.Step(2);
+
+        Assert.Equal(["waiter went on", "tick", "tick"], trace);
+        Assert.False(next.IsDone);
+        owner.StopCoroutine(next);
+        Assert.True(next.IsDone);
+    }
+
+    [Fact]
+    public void A_sequence_waiting_for_one_that_ends_goes_on_though_the_record_runs_a_newcomer_before_its_turn()
+    {
+        Coroutine awaited = default;
+        Coroutine newcomer = default;
+        IEnumerator<object?> Starter()
+        {
+            yield return null;
+            // Started after the awaited one ended in this pass: it takes that one's record.
+            newcomer = owner.StartCoroutine(Counter(() => null));
+        }
+        IEnumerator<object?> Waiter()
+        {
+            yield return awaited;
+            trace.Add("waiter went on");
+        }
+
+        awaited = owner.StartCoroutine(Steps("awaited", 1, () => null));
+        owner.StartCoroutine(Starter());
+        owner.StartCoroutine(Waiter());
+        trace.Clear();
+        game.Step();
+
+        Assert.Equal(["awaited done", "tick", "waiter went on"], trace);
+        Assert.True(awaited.IsDone);
+        Assert.False(newcomer.IsDone);
+    }
+
+    [Fact]
+    public void A_step_that_stops_its_own_sequence_and_starts_another_leaves_the_newcomer_its_own_waits()
+    {
+        // In its first step, which runs inside StartCoroutine (no waiting list holds it yet).
+        IEnumerator<object?> Quitter()
+        {
+            owner.StopAllCoroutines();
+            owner.StartCoroutine(Counter(() => null));
+            // Never applied: the sequence is over, and the newcomer must not sleep for it.
+            yield return new WaitForSeconds(10);
+            trace.Add("quitter resumed");
+        }
+
+        owner.StartCoroutine(Quitter());
+        game.Step(3);
+
+        Assert.Equal(["tick", "tick", "tick", "tick"], trace);
+    }
+
+    [Fact]
+    public void Sequences_in_reused_records_are_resumed_in_the_order_they_started()
+    {
+        // Short sequences come and go every frame, so most run in the records of earlier ones.
+        var random = new Random(5);
+        var resumed = new List<int>();
+        var handles = new List<Coroutine>();
+        IEnumerator<object?> Short(int index, int kind, int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                yield return kind switch
+                {
+                    0 => null,
+                    1 => new WaitForSeconds(0.02f * (index % 4)),
+                    2 => new WaitUntil(() => game.Clock.FrameCount % 2 == 0),
+                    _ => handles[random.Next(handles.Count)],
+                };
+                resumed.Add(index);
+            }
+        }
+
+        var frames = new List<List<int>>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int n = random.Next(4); n > 0; n--)
+            {
+                handles.Add(owner.StartCoroutine(Short(handles.Count, random.Next(4), 1 + random.Next(3))));
+            }
+            resumed.Clear();
+            game.Step();
+            frames.Add(resumed.ToList());
+        }
+
+        Assert.All(frames, f => Assert.Equal(f.Order(), f));
+        Assert.True(Shelved > 0);
+        Assert.Contains(frames, f => f.Count > 3);
     }
 
     public static TheoryData<string> OwnerEndings => new() { "destroy object", "destroy component", "deactivate object", "deactivate parent" };
