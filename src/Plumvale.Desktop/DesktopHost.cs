@@ -333,7 +333,7 @@ public sealed class DesktopHost
             overlay.Add(time);
             if (frame == 1)
             {
-                _ = FirstUseCode.PrepareInBackground();
+                _ = FirstUseCode.RunInBackground();
                 ReturnStartupMemory();
             }
             if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)

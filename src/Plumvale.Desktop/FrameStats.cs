@@ -33,15 +33,27 @@ internal sealed class FrameStats
     /// <summary>How many frames copied the still bottom layers from the kept picture.</summary>
     public int StillLayerFrames { get; set; }
 
-    public void Add(FrameTime frame) => frames.Add(frame);
+    // What each frame did to the kept picture of the still layers: 0 nothing, 1 redrew a part of it, 2 redrew it whole.
+    private readonly List<byte> stillRedraws = new();
+    private int redrawsSeen;
+    private int partRedrawsSeen;
+
+    public void Add(FrameTime frame)
+    {
+        frames.Add(frame);
+        byte redraw = StillLayerRedraws == redrawsSeen ? (byte)0 : StillLayerPartRedraws != partRedrawsSeen ? (byte)1 : (byte)2;
+        redrawsSeen = StillLayerRedraws;
+        partRedrawsSeen = StillLayerPartRedraws;
+        stillRedraws.Add(redraw);
+    }
 
     public void Write(string path)
     {
-        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s\n");
+        var csv = new StringBuilder("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s,still_redraw\n");
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
-            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes},{f.AtSeconds:0.####}\n");
+            csv.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.UpdateMs:0.###},{f.DrawMs:0.###},{f.PresentMs:0.###},{f.TotalMs:0.###},{(f.Drawn ? 1 : 0)},{f.DrawBytes},{f.AtSeconds:0.####},{stillRedraws[i]}\n");
         }
         AtomicFile.WriteAllText(path, csv.ToString());
     }

@@ -47,7 +47,7 @@ public static class PersistentMaster
     {
         try
         {
-            Save(name, JsonSerializer.Serialize(value, Json), log);
+            Save(name, value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, Json), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

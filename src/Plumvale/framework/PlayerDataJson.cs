@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -11,6 +13,23 @@ namespace Plumvale;
 /// </summary>
 internal sealed class PlayerDataJson : JsonConverter<PlayerData>
 {
+    private static readonly PlayerDataJson Writer = new();
+
+    /// <summary>
+    /// The record's text, as the serializer with this converter writes it, but written here: the
+    /// serializer's first use in a process builds its reflection metadata and code (some 10 ms),
+    /// and a new player's first save is in the frame that opens the first win window.
+    /// </summary>
+    public static string Text(PlayerData value)
+    {
+        var bytes = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(bytes))
+        {
+            Writer.Write(writer, value, PersistentMaster.Json);
+        }
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
+    }
+
     public override void Write(Utf8JsonWriter writer, PlayerData value, JsonSerializerOptions options)
     {
         writer.WriteStartObject();

@@ -317,8 +317,19 @@ public sealed partial class GameObject
             {
                 continue;
             }
-            var m = MessageCache.Find(c.GetType(), method);
-            m?.Invoke(c, null);
+            var call = MessageCache.Find(c.GetType(), method);
+            if (call != null)
+            {
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    // As a reflective call reports it.
+                    throw new TargetInvocationException(e);
+                }
+            }
         }
     }
 
@@ -373,22 +384,39 @@ public sealed partial class GameObject
     /// <summary>True when the object exists and has not been destroyed.</summary>
     public static bool IsAlive(GameObject? obj) => obj != null && !obj.IsDestroyed;
 
+    /// <summary>
+    /// The public parameterless method a message names, per component type, as a delegate: calling
+    /// a method through reflection makes the runtime compile a call stub for each method on its
+    /// second call (about 1 ms each, in the frames where a clip's events first fire), a delegate does not.
+    /// </summary>
     private static class MessageCache
     {
-        private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+        private static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
         private static readonly Lock Gate = new();
+        private static readonly MethodInfo OpenCall = typeof(MessageCache).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-        public static MethodInfo? Find(Type type, string method)
+        public static Action<Component>? Find(Type type, string method)
         {
             lock (Gate)
             {
-                if (!Cache.TryGetValue((type, method), out var m))
+                if (!Cache.TryGetValue((type, method), out var call))
                 {
-                    m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-                    Cache[(type, method)] = m;
+                    var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                    call = m == null ? null
+                        : m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { IsValueType: false } owner
+                            ? OpenCall.MakeGenericMethod(owner).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m)
+                            : c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+                    Cache[(type, method)] = call;
                 }
-                return m;
+                return call;
             }
+        }
+
+        private static Action<Component> Open<T>(MethodInfo m)
+            where T : class
+        {
+            var typed = m.CreateDelegate<Action<T>>();
+            return c => typed((T)(object)c);
         }
     }
 }

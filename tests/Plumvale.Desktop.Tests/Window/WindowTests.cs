@@ -68,7 +68,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = File.ReadAllLines(stats);
-        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s", lines[0]);
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s,still_redraw", lines[0]);
         var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
         Assert.Equal(Enumerable.Range(1, 45), rows.Select(r => (int)r[0]));
         Assert.All(rows, r => Assert.All(r.Skip(1), v => Assert.True(v >= 0, string.Join(",", r))));
@@ -78,6 +78,9 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         Assert.Equal(1, rows[0][5]);
         // Each row says when its frame began; the clock only goes forward.
         Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.Second[7] >= p.First[7], $"{p.First[7]} then {p.Second[7]}"));
+        // A frame left undrawn redraws no kept picture.
+        Assert.All(rows.Where(r => r[5] == 0), r => Assert.Equal(0, r[8]));
+        Assert.All(rows, r => Assert.InRange(r[8], 0, 2));
         Assert.Contains("frame stats: ", result.Output, StringComparison.Ordinal);
     }
 

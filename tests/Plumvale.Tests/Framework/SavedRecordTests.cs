@@ -49,6 +49,21 @@ public sealed class SavedRecordTests
             text);
     }
 
+    [Theory]
+    [InlineData("Zoë <&> \"quoted\" \u2603", 99)]
+    [InlineData(null, 0)]
+    [InlineData("", -7)]
+    [InlineData("lone \ud800 half", 3)]
+    public void The_record_is_written_as_the_serializer_writes_it(string? name, int unknownResource)
+    {
+        var record = new PlayerData { uId = "id\t1", name = name, head = "😀", lastOnlineTime = long.MaxValue, maxLevel = int.MinValue };
+        record.resDic[ResourceType.GOLD] = 3;
+        record.resDic[(ResourceType)unknownResource] = -1;
+        record.historyRank.AddRange(["a\u0001b", "</script>"]);
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(record, PersistentMaster.Json), PlayerDataJson.Text(record));
+    }
+
     [Fact]
     public void A_record_with_missing_members_and_numbered_resources_reads_with_defaults()
     {

@@ -36,6 +36,22 @@ public sealed class SceneObjectTests : IDisposable
     {
     }
 
+    private class Voiced : Component
+    {
+        public List<string> Heard { get; } = new();
+
+        public virtual void Speak() => Heard.Add("base");
+
+        public int Count() => Heard.Count + 1;
+
+        public void Fail() => throw new InvalidOperationException("inside");
+    }
+
+    private sealed class LouderVoiced : Voiced
+    {
+        public override void Speak() => Heard.Add("override");
+    }
+
     private sealed class Bystander : Component
     {
         public int Hits;
@@ -358,6 +374,23 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(1, own.Hits);
         Assert.Equal(1, inherited.Hits);
         Assert.Equal(0, bystander.Hits);
+    }
+
+    [Fact]
+    public void A_message_reaches_the_override_runs_a_method_that_returns_a_value_and_reports_a_failure_as_a_reflective_call_does()
+    {
+        var obj = new GameObject("Voices");
+        var plain = obj.AddComponent<Voiced>();
+        var louder = obj.AddComponent<LouderVoiced>();
+
+        obj.SendMessage("Speak");
+        obj.SendMessage("Speak");
+        obj.SendMessage("Count");
+        var failure = Assert.Throws<System.Reflection.TargetInvocationException>(() => obj.SendMessage("Fail"));
+
+        Assert.Equal(["base", "base"], plain.Heard);
+        Assert.Equal(["override", "override"], louder.Heard);
+        Assert.Equal("inside", Assert.IsType<InvalidOperationException>(failure.InnerException).Message);
     }
 
     [Fact]
