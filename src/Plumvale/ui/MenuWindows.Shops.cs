@@ -15,7 +15,7 @@ public static partial class MenuWindows
         (BoostType.ExtraTime, "Thirty more seconds"),
         (BoostType.Bomb, "Clears the one piece you tap"),
         (BoostType.Hand, "Swaps any two pieces"),
-        (BoostType.Random_color, "Turns a piece into a colour bomb"),
+        (BoostType.Random_color, "Recolours a block of nine pieces"),
     };
 
     public static List<BoostProduct> BoostProducts()
