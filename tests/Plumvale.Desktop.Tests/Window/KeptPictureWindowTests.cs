@@ -64,6 +64,79 @@ public sealed class KeptPictureWindowTests(XDisplay display) : IDisposable
         Assert.True(differing == 0, $"{differing} pixels differ by more than 8 levels (worst {worst})");
     }
 
+    [SkippableFact]
+    public void Scores_rising_after_a_sweep_look_the_same_drawn_from_kept_pictures_as_drawn_directly()
+    {
+        display.Require();
+        // The sweep replay of the frame-time runs, in a small window: two colour bombs swapped
+        // into each other clear the board, and a score rises from every piece.
+        var root = RepositoryRoot();
+        string[] Args(GameProcess game)
+        {
+            var resources = Path.Combine(game.DataFolder, "Plumvale", "Resources");
+            Directory.CreateDirectory(resources);
+            File.Copy(Path.Combine(root, "docs", "frame-times", "sweep-board.txt"), Path.Combine(resources, "levelstate.txt"));
+            var script = Path.Combine(root, "docs", "frame-times", "sweep-portrait.txt");
+            // Frame 636 is a third of a second after the sweep: the scores are on their way up.
+            return ["--level", "3", "--window", "540x960", "--dev", "--script", script, "--frames", "636", "--screenshot", game.PathOf("end.png")];
+        }
+
+        var withKept = kept.Run(display.Name, Args(kept));
+        var everyFrame = redrawn.Run(display.Name, [.. Args(redrawn), "--redraw-all"]);
+
+        Assert.True(withKept.ExitCode == 0, withKept.ToString());
+        Assert.True(everyFrame.ExitCode == 0, everyFrame.ToString());
+        using var a = SKBitmap.Decode(kept.PathOf("end.png"));
+        using var b = SKBitmap.Decode(redrawn.PathOf("end.png"));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        // A moving score lands on the nearest whole pixel, up to half a pixel from where it is
+        // drawn directly, so a pixel there is close to a blend of the other picture's pixels
+        // around it: it must lie, channel by channel, within what they span. The font sampled at
+        // other sub-pixels overshoots that by up to 30 levels (seen) at thin strokes; a wrong line,
+        // colour or place is 100 or more off.
+        const int Slack = 48;
+        int shifted = 0;
+        int differing = 0;
+        for (int y = 1; y < a.Height - 1; y++)
+        {
+            for (int x = 1; x < a.Width - 1; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) <= 8)
+                {
+                    continue;
+                }
+                shifted++;
+                Span<int> low = [255, 255, 255];
+                Span<int> high = [0, 0, 0];
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        var n = b.GetPixel(x + dx, y + dy);
+                        ReadOnlySpan<int> c = [n.Red, n.Green, n.Blue];
+                        for (int i = 0; i < 3; i++)
+                        {
+                            low[i] = Math.Min(low[i], c[i]);
+                            high[i] = Math.Max(high[i], c[i]);
+                        }
+                    }
+                }
+                ReadOnlySpan<int> own = [p.Red, p.Green, p.Blue];
+                for (int i = 0; i < 3; i++)
+                {
+                    if (own[i] < low[i] - Slack || own[i] > high[i] + Slack)
+                    {
+                        differing++;
+                        break;
+                    }
+                }
+            }
+        }
+        Assert.True(differing == 0, $"{differing} pixels are not within half a pixel of the direct drawing ({shifted} differ in place)");
+    }
+
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
