@@ -50,24 +50,28 @@ internal sealed class LabelCache : IDisposable
     public bool TryGet(in LabelKey key, out Slot slot) => slots.TryGetValue(key, out slot);
 
     /// <summary>Notes that a line was drawn directly this frame; one seen in the frame before too becomes due for keeping.</summary>
-    public void Saw(in LabelKey key, int width, int height)
+    /// <returns>True when the line was seen just so in the frame before (it holds still).</returns>
+    public bool Saw(in LabelKey key, int width, int height)
     {
         if (width > TextureWidth || height > MaxTextureHeight)
         {
-            return;
+            return false;
         }
         if (seen.TryGetValue(key, out var s))
         {
             if (s.Frame == frame)
             {
-                return;
+                return s.Still;
             }
             if (s.Frame == frame - 1)
             {
                 due.Add(key);
+                seen[key] = new Sighting(frame, width, height, true);
+                return true;
             }
         }
-        seen[key] = new Sighting(frame, width, height);
+        seen[key] = new Sighting(frame, width, height, false);
+        return false;
     }
 
     /// <summary>Asks for a line to be kept at the next <see cref="RenderDue"/>, without waiting for a second sighting.</summary>
@@ -77,7 +81,7 @@ internal sealed class LabelCache : IDisposable
         {
             return;
         }
-        seen[key] = new Sighting(frame, width, height);
+        seen[key] = new Sighting(frame, width, height, false);
         due.Add(key);
     }
 
@@ -204,7 +208,7 @@ internal sealed class LabelCache : IDisposable
 
     public readonly record struct Slot(int X, int Y, int Width, int Height);
 
-    private readonly record struct Sighting(int Frame, int Width, int Height);
+    private readonly record struct Sighting(int Frame, int Width, int Height, bool Still);
 
     private readonly record struct Shelf(int Y, int Height, int Used);
 }

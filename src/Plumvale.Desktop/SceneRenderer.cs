@@ -579,7 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = pixelsPerUnit * MathF.Abs(scale.Y);
         text.Draw(label.text, WorldToScreen(t.position), label.fontSize * unit, t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * pixelsPerUnit, label.outlineWidth * pixelsPerUnit);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * pixelsPerUnit, label.outlineWidth * pixelsPerUnit, InMotion(label));
     }
 
     // ---- canvases ---------------------------------------------------------------------
@@ -646,7 +646,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.lossyScale;
         float unit = canvasScale * pressFactor * MathF.Abs(scale.Y);
         text.Draw(label.text, CanvasPoint(t.position), label.fontSize * unit, t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * canvasScale, label.outlineWidth * canvasScale);
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * canvasScale, label.outlineWidth * canvasScale, InMotion(label));
+    }
+
+    /// <summary>True when an animation plays on an outlined label's object or one of the two above it (a rising score, a sliding title).</summary>
+    private static bool InMotion(TextLabel label)
+    {
+        if (label.outlineWidth <= 0)
+        {
+            return false;
+        }
+        var t = label.transform;
+        for (int up = 0; up < 3 && t != null; up++, t = t.parent)
+        {
+            if (t.gameObject.GetComponent<Animator>() is { IsPlaying: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void DrawImage(Image image, bool hovered)

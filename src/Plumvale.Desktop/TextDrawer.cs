@@ -27,6 +27,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private readonly LabelCache? cache;
     private readonly Dictionary<byte[], (int Frame, float Size)> lastSizes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(byte[] Line, float Size), (int Latest, int Before)> lastFrames = new(new LineAtSize());
     private readonly Action<LabelKey, LabelCache.Slot> drawKept;
     private Font font;
     private bool owned;
@@ -153,9 +154,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws text centred on a point (or aligned to a box of the given width), rotated by
     /// <paramref name="degrees"/> clockwise on screen; sizes are in pixels.
     /// </summary>
+    /// <param name="inMotion">Set when an animation moves the text: an outlined line that is not kept where it is is then drawn from a kept picture on the nearest whole pixel from its first frame on (see <see cref="DrawKept"/>).</param>
     /// <param name="restSizePx">The size the text has when it is not scaled (0: unknown); with <paramref name="restOutlinePx"/>, lets a growing or shrinking outlined line be drawn from one kept picture at that size.</param>
     public void Draw(string text, Vector2 anchor, float sizePx, float boxWidthPx, TextAlign align, float degrees,
-        Color color, Color outlineColor, float outlinePx, float restSizePx = 0, float restOutlinePx = 0)
+        Color color, Color outlineColor, float outlinePx, float restSizePx = 0, float restOutlinePx = 0, bool inMotion = false)
     {
         if (string.IsNullOrEmpty(text) || sizePx < 0.5f || color.a <= 0)
         {
@@ -187,7 +189,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 if (cache != null && MathF.Abs(degrees) < 1e-3f)
                 {
                     var corner = anchor - origin;
-                    if (DrawKept(line, corner, width, sizePx, outlinePx, fill, edge))
+                    if (DrawKept(line, corner, width, sizePx, outlinePx, fill, edge, inMotion))
                     {
                         continue;
                     }
@@ -212,21 +214,44 @@ internal sealed unsafe class TextDrawer : IDisposable
         init => cache = value;
     }
 
-    /// <summary>Draws the kept picture of an outlined, upright line whose top left corner is at <paramref name="corner"/>; false if it is not kept (yet).</summary>
-    private bool DrawKept(byte[] line, Vector2 corner, float width, float sizePx, float outlinePx, Raylib_cs.Color fill, Raylib_cs.Color edge)
+    /// <summary>
+    /// Draws the kept picture of an outlined, upright line whose top left corner is at
+    /// <paramref name="corner"/>; false if it is not kept (yet).
+    /// <para>A line that slides (a score rising from a cleared piece) lands on other sub-pixels
+    /// every frame, so it is never kept where it is. Once it was drawn in the frame before too, or
+    /// from its first frame when an animation moves it, it is drawn from one kept picture of it
+    /// that starts on a whole pixel, at the whole pixel nearest to where it is: in motion the half
+    /// pixel at most cannot be seen, and it costs one quad instead of thirty-odd passes over the
+    /// glyphs. It stays on that picture when it comes to rest, so it does not jump.</para>
+    /// </summary>
+    private bool DrawKept(byte[] line, Vector2 corner, float width, float sizePx, float outlinePx, Raylib_cs.Color fill, Raylib_cs.Color edge, bool inMotion)
     {
         float x = MathF.Floor(corner.X);
         float y = MathF.Floor(corner.Y);
         var key = new LabelKey(line, sizePx, Pack(fill), Pack(edge), outlinePx, corner.X - x, corner.Y - y);
         int margin = Margin(sizePx, outlinePx);
-        if (!cache!.TryGet(key, out var slot))
+        if (cache!.TryGet(key, out var slot))
         {
-            cache.Saw(key, (int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(sizePx) + 2 * margin);
-            return false;
+            Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
+                Vector2.Zero, 0, Raylib_cs.Color.White);
+            return true;
         }
-        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
-        return true;
+        bool moving = DrawnLastFrame(line, sizePx) || inMotion;
+        var whole = key with { FracX = 0, FracY = 0 };
+        if (moving && cache.TryGet(whole, out slot))
+        {
+            Raylib.DrawTexturePro(cache.Texture, cache.Source(slot),
+                new Rectangle(MathF.Round(corner.X) - margin, MathF.Round(corner.Y) - margin, slot.Width, slot.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            return true;
+        }
+        int w = (int)MathF.Ceiling(width) + 2 * margin;
+        int h = (int)MathF.Ceiling(sizePx) + 2 * margin;
+        bool still = cache.Saw(key, w, h);
+        if (moving && !still)
+        {
+            cache.Want(whole, w, h);
+        }
+        return false;
     }
 
     /// <summary>
@@ -247,6 +272,28 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         return true;
+    }
+
+    /// <summary>True when this line was drawn at this size, and not from a picture kept where it stood, in the frame before.</summary>
+    private bool DrawnLastFrame(byte[] line, float sizePx)
+    {
+        int frame = cache!.Frame;
+        var key = (line, sizePx);
+        if (!lastFrames.TryGetValue(key, out var last))
+        {
+            if (lastFrames.Count >= MaxLayouts * 2)
+            {
+                lastFrames.Clear();
+            }
+            lastFrames[key] = (frame, int.MinValue);
+            return false;
+        }
+        if (last.Latest != frame)
+        {
+            last = (frame, last.Latest);
+            lastFrames[key] = last;
+        }
+        return last.Before == frame - 1;
     }
 
     /// <summary>True when this line was drawn at another size in the frame before.</summary>
@@ -390,6 +437,14 @@ internal sealed unsafe class TextDrawer : IDisposable
             owned = false;
         }
     }
+}
+
+/// <summary>Compares a laid-out line by reference (the drawer makes one per text) and its size.</summary>
+internal sealed class LineAtSize : IEqualityComparer<(byte[] Line, float Size)>
+{
+    public bool Equals((byte[] Line, float Size) a, (byte[] Line, float Size) b) => ReferenceEquals(a.Line, b.Line) && a.Size.Equals(b.Size);
+
+    public int GetHashCode((byte[] Line, float Size) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Line), k.Size);
 }
 
 /// <summary>A font's glyphs and their packed, premultiplied picture, waiting for upload (raylib owns the memory).</summary>
