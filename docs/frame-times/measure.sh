@@ -71,3 +71,24 @@ for sound in with without; do
   echo "$sound sound: $(grep VmRSS /proc/$pid/status)"
   kill $pid; wait $pid 2>/dev/null
 done
+
+echo "== the shipped build (native, dotnet publish -r linux-x64): start-up and memory, 540x960"
+# Publishing compiles it first (about a minute); it needs clang (or gcc) and zlib's headers.
+native="$out/native/Plumvale.Desktop"
+if dotnet publish src/Plumvale.Desktop -c Release -r linux-x64 -o "$out/native" >"$out/native-publish.log" 2>&1; then
+  for i in 1 2 3 4 5 6 7; do
+    rm -rf "$out/d-start"
+    ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp "$native" --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" 2>/dev/null | grep -o 'first frame [0-9]* ms'
+  done | awk '{print $3}' | sort -n | tr '\n' ' ' | sed 's/^/start-up with sound: /'; echo
+  for sound in with without; do
+    rm -rf "$out/d-mem"
+    if [ $sound = with ]; then env="ALSA_CONFIG_PATH=$out/null-sound.conf"; else env="ALSA_CONFIG_PATH=/nonexistent"; fi
+    env $env DISPLAY=$disp "$native" --data-dir "$out/d-mem" --window 540x960 >/dev/null 2>&1 &
+    pid=$!
+    sleep 30
+    echo "memory after 30 s, $sound sound: $(grep VmRSS /proc/$pid/status)"
+    kill $pid; wait $pid 2>/dev/null
+  done
+else
+  echo "the native publish failed; see $out/native-publish.log"
+fi

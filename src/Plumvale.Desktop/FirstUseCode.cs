@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Plumvale.Platform;
@@ -21,8 +23,14 @@ internal static class FirstUseCode
 {
     private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Static;
 
-    /// <summary>Starts the work on a worker; returns at once. The task says how many collections were exercised.</summary>
-    public static Task<int> RunInBackground() => Task.Run(Run);
+    /// <summary>
+    /// Starts the work on a worker; returns at once. The task says how many collections were
+    /// exercised: none in a native build, where all code was made before the game ran.
+    /// </summary>
+    public static Task<int> RunInBackground()
+        => RuntimeFeature.IsDynamicCodeSupported ? Task.Run(Run) : Task.FromResult(0);
+
+    [RequiresDynamicCode("Makes generic code for the game's own types at run time.")]
 
     private static int Run()
     {
@@ -88,6 +96,8 @@ internal static class FirstUseCode
         }
     }
 
+    [RequiresDynamicCode("Makes generic code for the game's own types at run time.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Runs only where code is made at run time, on methods of this class.")]
     private static int Exercise(string method, params Type?[] types)
     {
         if (types.Any(t => t == null))

@@ -115,7 +115,7 @@ internal static class SaveKillCommand
             ReadOnlyDataReason = "the save test only reads",
             Services = new EngineServices { DataFolder = folder },
         });
-        var record = PersistentMaster.GetJSONData<PlayerData>(GameDataManager.FileName);
+        var record = PersistentMaster.GetJSONData(GameDataManager.FileName, SavedJson.Default.PlayerData);
         var error = engine.Log.Lines.FirstOrDefault(l => l.Level == LogLevel.Error).Message;
         if (error != null)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -28,14 +27,36 @@ public static class GameScene
 
     /// <summary>
     /// Every type of the game that keeps a singleton or other state across scenes says how to clear
-    /// it in a static ResetStatics method; all of them run here, so none can be left out of a list.
+    /// it in a static ResetStatics method, and is named here (a test checks that none is missing).
     /// </summary>
-    private static readonly Action[] StaticResets = typeof(GameScene).Assembly.GetTypes()
-        .Where(t => t != typeof(GameScene) && !t.ContainsGenericParameters)
-        .Select(t => t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes))
-        .Where(m => m != null && m.ReturnType == typeof(void))
-        .Select(m => m!.CreateDelegate<Action>())
-        .ToArray();
+    internal static readonly Action[] StaticResets =
+    [
+        PlayVideoPanel.ResetStatics,
+        RewardPanel.ResetStatics,
+        InitScript.ResetStatics,
+        LevelsMap.ResetStatics,
+        LuckTrunPanel.ResetStatics,
+        GameDataManager.ResetStatics,
+        AI.ResetStatics,
+        LevelManager.ResetStatics,
+        MusicBase.ResetStatics,
+        SoundBase.ResetStatics,
+        AnimationManager.ResetStatics,
+        GUIEvents.ResetStatics,
+        PayPanel.ResetStatics,
+        ProgressBarScript.ResetStatics,
+        TipPanel.ResetStatics,
+        TopPanel.ResetStatics,
+        UIManager.ResetStatics,
+        Sdk.AttributionHelper.ResetStatics,
+        Sdk.Tallowkit.ResetStatics,
+        Sdk.TallowkitAd.ResetStatics,
+        Sdk.TallowkitAnalytics.ResetStatics,
+        Sdk.TallowkitBase.ResetStatics,
+        Sdk.TallowkitConfig.ResetStatics,
+        Sdk.TallowkitHeartbeat.ResetStatics,
+        Sdk.TallowkitLogItem.ResetStatics,
+    ];
 
     /// <summary>Resets the game's singletons so a new scene starts clean.</summary>
     public static void ResetStatics()

@@ -190,7 +190,7 @@ internal static class FuzzTargets
             historyRank = { "1", "4" },
             maxLevel = 7,
         };
-        PersistentMaster.SaveJSON(seed, GameDataManager.FileName, false);
+        PersistentMaster.SaveJSON(seed, SavedJson.Default.PlayerData, GameDataManager.FileName, false);
         var seedText = File.ReadAllText(file);
         return new FuzzTarget("player", new[] { seedText }, (input, _) =>
         {
@@ -201,7 +201,7 @@ internal static class FuzzTargets
             }
             File.WriteAllText(file, input);
             int errors = engine.Log.ErrorCount;
-            var data = PersistentMaster.GetJSONData<PlayerData>(GameDataManager.FileName);
+            var data = PersistentMaster.GetJSONData(GameDataManager.FileName, SavedJson.Default.PlayerData);
             if (data == null)
             {
                 var kept = file + PersistentMaster.CorruptSuffix;
@@ -212,14 +212,14 @@ internal static class FuzzTargets
                 }
                 return FuzzVerdict.Refused;
             }
-            PersistentMaster.SaveJSON(data, GameDataManager.FileName, false);
+            PersistentMaster.SaveJSON(data, SavedJson.Default.PlayerData, GameDataManager.FileName, false);
             var written = File.ReadAllText(file);
-            var again = PersistentMaster.GetJSONData<PlayerData>(GameDataManager.FileName);
+            var again = PersistentMaster.GetJSONData(GameDataManager.FileName, SavedJson.Default.PlayerData);
             if (again == null)
             {
                 throw new FuzzFailure("unreadable save", "a record the game read was saved in a form it cannot read back");
             }
-            PersistentMaster.SaveJSON(again, GameDataManager.FileName, false);
+            PersistentMaster.SaveJSON(again, SavedJson.Default.PlayerData, GameDataManager.FileName, false);
             if (File.ReadAllText(file) != written)
             {
                 throw new FuzzFailure("drift", "a record saved and read back changes when it is saved again");

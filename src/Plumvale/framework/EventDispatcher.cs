@@ -132,6 +132,8 @@ public class EventDispatcher : Component
         _ => false,
     };
 
+    // Where the method's metadata was left out of a native build, TargetSite is empty in the line.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A log line only; an empty TargetSite is fine.")]
     internal static string ErrorLine(Exception e)
         => "StackTrace--->" + e.StackTrace + "\n"
            + "Message--->" + e.Message + "\n"

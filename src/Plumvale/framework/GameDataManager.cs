@@ -40,7 +40,7 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
 
     public void LoginInit(string userId, string name, string head)
     {
-        data = PersistentMaster.GetJSONData<PlayerData>(FileName, out bool mayOverwrite);
+        data = PersistentMaster.GetJSONData(FileName, SavedJson.Default.PlayerData, out bool mayOverwrite);
         saveBlocked = !mayOverwrite;
         if (data == null)
         {
@@ -95,7 +95,7 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
             return;
         }
         data.lastOnlineTime = TimeManager.GetTimeStamp();
-        PersistentMaster.SaveJSON(data, FileName, false);
+        PersistentMaster.SaveJSON(data, SavedJson.Default.PlayerData, FileName, false);
     }
 
     private void OnOnlineMinute(IReadOnlyList<object?> args)

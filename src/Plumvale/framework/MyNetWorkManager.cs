@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -15,8 +16,6 @@ public sealed class MyNetWorkManager : ManagerBase<MyNetWorkManager>
 {
     /// <summary>The time-out, in seconds, that every caller of the game passes.</summary>
     public const int TIMEOUT = 5;
-
-    private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 
     /// <summary>Raised when the network comes or goes; the desktop never reports a change.</summary>
 #pragma warning disable CS0067
@@ -35,8 +34,11 @@ public sealed class MyNetWorkManager : ManagerBase<MyNetWorkManager>
     public void SendJson(string url, string jsonText, Action<string>? onSuccess, Action? onError, int timeout)
         => StartJson(url, jsonText, onSuccess, onError, timeout);
 
-    /// <summary>A JSON request whose answer is read into a new <typeparamref name="T"/> (public fields and properties by name).</summary>
-    public void SendJson<T>(string url, string jsonText, Action<T>? onSuccess, Action? onError, int timeout) where T : new()
+    /// <summary>
+    /// A JSON request whose answer is read into a new <typeparamref name="T"/> as its type
+    /// description (<paramref name="json"/>, from a compile-time JSON context) reads it.
+    /// </summary>
+    public void SendJson<T>(string url, string jsonText, JsonTypeInfo<T> json, Action<T>? onSuccess, Action? onError, int timeout) where T : new()
     {
         Action<string>? decode = null;
         if (onSuccess != null)
@@ -50,7 +52,7 @@ public sealed class MyNetWorkManager : ManagerBase<MyNetWorkManager>
                 T record;
                 try
                 {
-                    record = JsonSerializer.Deserialize<T>(text, RecordJson) ?? new T();
+                    record = JsonSerializer.Deserialize(text, json) ?? new T();
                 }
                 catch (JsonException e)
                 {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -13,12 +14,6 @@ public static class PersistentMaster
     public const string TextExtension = ".dat";
     public const string ByteExtension = ".bdat";
     public const string CorruptSuffix = ".corrupt";
-
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        Converters = { new PlayerDataJson() },
-    };
 
     public static string persistentPath => Engine.Current.Paths.DataFolder;
 
@@ -43,11 +38,12 @@ public static class PersistentMaster
         }
     }
 
-    public static void SaveJSON<T>(T value, string name, bool log)
+    /// <summary>Saves a record as "name.dat" in the JSON its type description (<paramref name="json"/>) gives.</summary>
+    public static void SaveJSON<T>(T value, JsonTypeInfo<T> json, string name, bool log)
     {
         try
         {
-            Save(name, value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, Json), log);
+            Save(name, value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, json), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -68,14 +64,14 @@ public static class PersistentMaster
         }
     }
 
-    public static T? GetJSONData<T>(string name) where T : class => GetJSONData<T>(name, out _);
+    public static T? GetJSONData<T>(string name, JsonTypeInfo<T> json) where T : class => GetJSONData(name, json, out _);
 
     /// <summary>
     /// The record in "name.dat", or none when there is none or it cannot be read. A file that
     /// cannot be read is set aside as "name.dat.corrupt"; <paramref name="mayOverwrite"/> is
     /// false when it could not be, and nothing may be saved over it.
     /// </summary>
-    internal static T? GetJSONData<T>(string name, out bool mayOverwrite) where T : class
+    internal static T? GetJSONData<T>(string name, JsonTypeInfo<T> json, out bool mayOverwrite) where T : class
     {
         mayOverwrite = true;
         string text;
@@ -95,7 +91,7 @@ public static class PersistentMaster
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the file holds null");
+            return JsonSerializer.Deserialize(text, json) ?? throw new JsonException("the file holds null");
         }
         catch (JsonException e)
         {

@@ -25,7 +25,7 @@ internal sealed class PlayerDataJson : JsonConverter<PlayerData>
         var bytes = new ArrayBufferWriter<byte>(512);
         using (var writer = new Utf8JsonWriter(bytes))
         {
-            Writer.Write(writer, value, PersistentMaster.Json);
+            Writer.Write(writer, value, SavedJson.Default.Options);
         }
         return Encoding.UTF8.GetString(bytes.WrittenSpan);
     }

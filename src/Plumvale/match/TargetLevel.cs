@@ -107,7 +107,7 @@ public sealed class TargetLevel
             if (t.icon != null) o["icon"] = t.icon;
             o["color"] = t.color;
             o["targetCount"] = t.targetCount;
-            arr.Add(o);
+            arr.Add((JsonNode)o);
         }
         return new JsonObject { ["targets"] = arr }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }

@@ -1,13 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Plumvale.Platform;
 
 /// <summary>
 /// A piece of behaviour on a scene object. Life: Awake when the object is first active,
 /// OnEnable/OnDisable as it becomes (in)active, Start before its first Update, then
 /// Update every frame, FixedUpdate every physics step, LateUpdate after all Updates, and
-/// OnDestroy when the object goes.
+/// OnDestroy when the object goes. The hooks and the messages an object is sent are found by
+/// name, so every component keeps its methods' descriptions in a native build.
 /// </summary>
+[DynamicallyAccessedMembers(Looked)]
 public abstract partial class Component
 {
+    internal const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     public GameObject gameObject { get; internal set; } = null!;

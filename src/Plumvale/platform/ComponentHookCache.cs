@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Plumvale.Platform;
@@ -8,7 +9,7 @@ internal static class ComponentHookCache
     private static readonly Dictionary<Type, ComponentHooks> Cache = new();
     private static readonly Lock Gate = new();
 
-    public static ComponentHooks For(Type type)
+    public static ComponentHooks For([DynamicallyAccessedMembers(Component.Looked)] Type type)
     {
         lock (Gate)
         {
@@ -24,7 +25,7 @@ internal static class ComponentHookCache
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Looked)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Plumvale.Platform;
 
@@ -391,25 +393,38 @@ public sealed partial class GameObject
     /// </summary>
     private static class MessageCache
     {
+        private const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods;
+
         private static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
         private static readonly Lock Gate = new();
-        private static readonly MethodInfo OpenCall = typeof(MessageCache).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-        public static Action<Component>? Find(Type type, string method)
+        public static Action<Component>? Find([DynamicallyAccessedMembers(Looked)] Type type, string method)
         {
             lock (Gate)
             {
                 if (!Cache.TryGetValue((type, method), out var call))
                 {
                     var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-                    call = m == null ? null
-                        : m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { IsValueType: false } owner
-                            ? OpenCall.MakeGenericMethod(owner).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m)
-                            : c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+                    call = m == null ? null : Typed(m) ?? (c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null));
                     Cache[(type, method)] = call;
                 }
                 return call;
             }
+        }
+
+        /// <summary>
+        /// The method as a typed delegate, or none where that can't be made. A native build calls
+        /// through reflection instead: its calls were compiled ahead, so there is no stub to wait for.
+        /// </summary>
+        private static Action<Component>? Typed(MethodInfo m)
+        {
+            if (!RuntimeFeature.IsDynamicCodeSupported
+                || m.ReturnType != typeof(void) || m.ContainsGenericParameters || m.DeclaringType is not { IsValueType: false } owner)
+            {
+                return null;
+            }
+            return typeof(MessageCache).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(owner).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m);
         }
 
         private static Action<Component> Open<T>(MethodInfo m)

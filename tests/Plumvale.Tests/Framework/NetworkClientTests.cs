@@ -85,6 +85,18 @@ public sealed class NetworkClientTests
         public string body = "";
     }
 
+    [Theory]
+    [InlineData("""{"method":"POST","contentType":"a/b","body":"{\"x\":1}","extra":[1]}""")]
+    [InlineData("""{"Method":"lower case only","body":null}""")]
+    [InlineData("{}")]
+    public void A_record_answer_reads_as_the_reflection_reader_reads_it(string answer)
+    {
+        var compiled = JsonSerializer.Deserialize(answer, TestJson.Default.EchoRecord)!;
+        var reflected = JsonSerializer.Deserialize<EchoRecord>(answer, new JsonSerializerOptions { IncludeFields = true })!;
+
+        Assert.Equal((reflected.method, reflected.contentType, reflected.body), (compiled.method, compiled.contentType, compiled.body));
+    }
+
     [Fact]
     public void A_json_request_posts_its_text_and_reads_the_answer_into_a_record()
     {
@@ -94,7 +106,7 @@ public sealed class NetworkClientTests
         EchoRecord? record = null;
         string? text = null;
 
-        MyNetWorkManager.Instance!.SendJson<EchoRecord>(echo, """{"level":3}""", r => record = r, null, 5);
+        MyNetWorkManager.Instance!.SendJson(echo, """{"level":3}""", TestJson.Default.EchoRecord, r => record = r, null, 5);
         MyNetWorkManager.Instance!.SendJson(echo, """{"x":"ü"}""", t => text = t, null, 5);
         MyNetWorkManager.Instance!.SendJson(echo, "{}", null, null, 5);
         Settle(host);
@@ -120,7 +132,7 @@ public sealed class NetworkClientTests
         var json = new Outcome();
 
         MyNetWorkManager.Instance!.SendGetMessage(echo, null, form.Answers.Add, () => form.Errors++, 5);
-        MyNetWorkManager.Instance!.SendJson<EchoRecord>(echo, "{}", _ => json.Answers.Add("record"), () => json.Errors++, 5);
+        MyNetWorkManager.Instance!.SendJson(echo, "{}", TestJson.Default.EchoRecord, _ => json.Answers.Add("record"), () => json.Errors++, 5);
         Settle(host);
 
         Assert.Equal((0, 1), (form.Answers.Count, form.Errors));
@@ -140,7 +152,7 @@ public sealed class NetworkClientTests
         server.Fault("echo", Faults.Named("garbage"));
         var json = new Outcome();
 
-        MyNetWorkManager.Instance!.SendJson<EchoRecord>(echo, "{}", _ => json.Answers.Add("record"), () => json.Errors++, 5);
+        MyNetWorkManager.Instance!.SendJson(echo, "{}", TestJson.Default.EchoRecord, _ => json.Answers.Add("record"), () => json.Errors++, 5);
         Settle(host);
 
         Assert.Equal((0, 1), (json.Answers.Count, json.Errors));
@@ -214,3 +226,8 @@ public sealed class NetworkClientTests
         Assert.True(GameDataManager.showMoney);
     }
 }
+
+/// <summary>The records the tests read from answers, described at compile time as the game's are.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(NetworkClientTests.EchoRecord))]
+internal sealed partial class TestJson : System.Text.Json.Serialization.JsonSerializerContext;

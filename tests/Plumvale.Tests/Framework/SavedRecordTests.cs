@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Diagnostics;
 using Plumvale.Platform;
 using Plumvale.Tests.Economy;
@@ -61,7 +62,24 @@ public sealed class SavedRecordTests
         record.resDic[(ResourceType)unknownResource] = -1;
         record.historyRank.AddRange(["a\u0001b", "</script>"]);
 
-        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(record, PersistentMaster.Json), PlayerDataJson.Text(record));
+        var reflected = JsonSerializer.Serialize(record, Reflected);
+        Assert.Equal(reflected, PlayerDataJson.Text(record));
+        Assert.Equal(reflected, JsonSerializer.Serialize(record, SavedJson.Default.PlayerData));
+    }
+
+    /// <summary>The serializer's run-time (reflection) reading and writing, as the record was once kept.</summary>
+    private static readonly JsonSerializerOptions Reflected = new() { IncludeFields = true, Converters = { new PlayerDataJson() } };
+
+    [Theory]
+    [InlineData("""{"freeLuckTurn":3,"resDic":{"0":250,"item8":1,"2":900},"maxLevel":7,"extra":true}""")]
+    [InlineData("""{"uId":"\u00e9","name":null,"historyRank":["x","y"],"lastOnlineTime":9223372036854775807}""")]
+    [InlineData("{}")]
+    public void The_compiled_reader_reads_a_record_as_the_reflection_reader_does(string stored)
+    {
+        var compiled = JsonSerializer.Deserialize(stored, SavedJson.Default.PlayerData)!;
+        var reflected = JsonSerializer.Deserialize<PlayerData>(stored, Reflected)!;
+
+        Assert.Equal(PlayerDataJson.Text(reflected), PlayerDataJson.Text(compiled));
     }
 
     [Fact]

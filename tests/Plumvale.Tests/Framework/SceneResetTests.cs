@@ -25,4 +25,18 @@ public sealed class SceneResetTests
         Assert.False(GameDataManager.showMoney);
         Assert.Equal(0, InitScript.openLevel);
     }
+
+    [Fact]
+    public void Every_type_with_a_reset_is_in_the_scenes_list_once()
+    {
+        var declared = typeof(GameScene).Assembly.GetTypes()
+            .Where(t => t != typeof(GameScene) && !t.ContainsGenericParameters)
+            .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes))
+            .Where(m => m != null && m.ReturnType == typeof(void))
+            .Select(m => m!.DeclaringType!.FullName!)
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(declared, GameScene.StaticResets.Select(r => r.Method.DeclaringType!.FullName!).Order(StringComparer.Ordinal));
+    }
 }
