@@ -306,6 +306,10 @@ public sealed class DesktopHost
                 stats.StillLayerFrames += renderer.KeptEntries > 0 ? 1 : 0;
                 stats.StillLayerRedraws = renderer.StillLayerRebuilds;
                 stats.StillLayerPartRedraws = renderer.StillLayerPartRebuilds;
+                if (renderer.KeptLines is { } lines)
+                {
+                    stats.KeptLines = (lines.TextureHeight, lines.Growths, lines.Restarts);
+                }
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -33,6 +33,9 @@ internal sealed class FrameStats
     /// <summary>How many frames copied the still bottom layers from the kept picture.</summary>
     public int StillLayerFrames { get; set; }
 
+    /// <summary>The kept lines' texture at the end: its rows, how often it grew and how often it started again.</summary>
+    public (int Rows, int Growths, int Restarts)? KeptLines { get; set; }
+
     // What each frame did to the kept picture of the still layers: 0 nothing, 1 redrew a part of it, 2 redrew it whole.
     private readonly List<byte> stillRedraws = new();
     private int redrawsSeen;
@@ -74,8 +77,13 @@ internal sealed class FrameStats
         int over = total.Count(t => t > BudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part)");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}");
     }
+
+    private string KeptLinesText()
+        => KeptLines is var (rows, growths, restarts)
+            ? string.Create(CultureInfo.InvariantCulture, $"; kept lines in {LabelCache.TextureWidth} x {rows}, grown {growths} times, started again {restarts} times")
+            : "";
 }
 
 /// <summary>One frame's times in milliseconds, when it began (seconds since the window opened), and the bytes its drawing allocated.</summary>

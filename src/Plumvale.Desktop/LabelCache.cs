@@ -19,12 +19,18 @@ internal sealed class LabelCache : IDisposable
 
     /// <summary>
     /// The texture starts this tall, which holds the lines of a small window (at 540 x 960 the
-    /// map's and a level's fill 300-430 rows), and grows to <see cref="MaxTextureHeight"/> when a
-    /// bigger picture's lines fill it; the software rasteriser holds every byte of it.
+    /// map's and a level's fill 300-430 rows), and doubles, up to <see cref="MaxTextureHeight"/>,
+    /// each time a bigger picture's lines fill it; the software rasteriser holds every byte of it.
     /// </summary>
     public const int StartTextureHeight = 512;
 
-    public const int MaxTextureHeight = 1024;
+    /// <summary>
+    /// A tall window's lines (some 1,000 rows at 1080 x 1920, more with a window open over the
+    /// level) fill 1024 rows, and a full texture at its tallest starts again, which makes every
+    /// line shown be drawn again over the next frames: in a frame that opens a window that was
+    /// a dropped frame.
+    /// </summary>
+    public const int MaxTextureHeight = 2048;
 
     /// <summary>A shelf takes lines up to this much taller than the one that opened it.</summary>
     private const float ShelfSlack = 1.25f;
@@ -40,6 +46,9 @@ internal sealed class LabelCache : IDisposable
 
     /// <summary>How many times the texture filled up and was started again (for the overlay and tests).</summary>
     public int Restarts { get; private set; }
+
+    /// <summary>How many times the texture filled up and was made taller, its lines kept.</summary>
+    public int Growths { get; private set; }
 
     public int Count => slots.Count;
 
@@ -104,17 +113,16 @@ internal sealed class LabelCache : IDisposable
                 }
                 if (!TryPlace(s.Width, s.Height, out var slot))
                 {
-                    // Full: start again, in a taller texture while it may grow; what is still
-                    // shown is kept again over the next frames.
-                    Restart();
+                    // Full: a taller texture while it may grow, with what is kept copied over;
+                    // at its tallest, start again (what is still shown is kept again over the
+                    // next frames).
                     if (textureHeight < MaxTextureHeight)
                     {
-                        Raylib.EndTextureMode();
-                        Raylib.UnloadRenderTexture(target);
-                        target = default;
-                        textureHeight = Math.Min(MaxTextureHeight, textureHeight * 2);
-                        Allocate();
-                        Raylib.BeginTextureMode(target);
+                        Grow();
+                    }
+                    else
+                    {
+                        Restart();
                     }
                     if (!TryPlace(s.Width, s.Height, out slot))
                     {
@@ -188,6 +196,33 @@ internal sealed class LabelCache : IDisposable
         shelves.Add(new Shelf(top, height, width));
         slot = new Slot(0, top, width, height);
         return true;
+    }
+
+    /// <summary>
+    /// Doubles the texture's height inside <see cref="RenderDue"/>'s texture mode: the kept
+    /// lines are copied, one quad, to the same places counted from the top, so every slot and
+    /// shelf stays valid and nothing has to be drawn again.
+    /// </summary>
+    private void Grow()
+    {
+        Raylib.EndTextureMode();
+        var old = target;
+        int oldHeight = textureHeight;
+        textureHeight = Math.Min(MaxTextureHeight, textureHeight * 2);
+        target = default;
+        Allocate();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Premultiplied over clear is the source itself; at its own size on whole pixels the copy is exact.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(old.Texture, new Rectangle(0, 0, TextureWidth, -oldHeight), System.Numerics.Vector2.Zero, Color.White);
+        Raylib.EndBlendMode();
+        // Ending the texture mode draws the copy before the old texture goes; unloading a
+        // render texture binds the window's framebuffer, so the new one is bound again after.
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(old);
+        Raylib.BeginTextureMode(target);
+        Growths++;
     }
 
     private void Restart()

@@ -120,6 +120,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many of the bottom entries the last picture copied from the kept picture.</summary>
     public int KeptEntries => keptCanvases + keptWorld;
 
+    /// <summary>The kept outlined lines, when pictures are kept.</summary>
+    internal LabelCache? KeptLines => text.Cache;
+
     /// <summary>How many of those drew it again only where it changed.</summary>
     public int StillLayerPartRebuilds { get; private set; }
 

@@ -22,9 +22,11 @@ public sealed class KeptPictureWindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("540x960", "swaps-portrait.txt")]
-    [InlineData("960x540", "swaps-landscape.txt")]
-    public void A_level_in_play_looks_the_same_with_kept_pictures_as_redrawn_every_frame(string window, string scriptName)
+    [InlineData("540x960", "swaps-portrait.txt", 0)]
+    [InlineData("960x540", "swaps-landscape.txt", 0)]
+    // A tall window's lines outgrow the first texture of kept lines, which grows with them kept.
+    [InlineData("1080x1920", "swaps-portrait.txt", 1)]
+    public void A_level_in_play_looks_the_same_with_kept_pictures_as_redrawn_every_frame(string window, string scriptName, int linesGrown)
     {
         display.Require();
         var script = Path.Combine(RepositoryRoot(), "docs", "frame-times", scriptName);
@@ -43,6 +45,9 @@ public sealed class KeptPictureWindowTests(XDisplay display) : IDisposable
         Assert.True(int.Parse(use.Groups[2].Value, CultureInfo.InvariantCulture) >= 2, use.Value);
         Assert.True(int.Parse(use.Groups[3].Value, CultureInfo.InvariantCulture) >= 1, use.Value);
         Assert.Contains("copied in 0 frames, redrawn 0 times", everyFrame.Output, StringComparison.Ordinal);
+        var lines = Regex.Match(withKept.Output, @"kept lines in 1024 x \d+, grown (\d+) times");
+        Assert.True(lines.Success, withKept.Output);
+        Assert.True(int.Parse(lines.Groups[1].Value, CultureInfo.InvariantCulture) >= linesGrown, lines.Value);
 
         using var a = SKBitmap.Decode(kept.PathOf("end.png"));
         using var b = SKBitmap.Decode(redrawn.PathOf("end.png"));
