@@ -31,7 +31,6 @@ internal static class FirstUseCode
         => RuntimeFeature.IsDynamicCodeSupported ? Task.Run(Run) : Task.FromResult(0);
 
     [RequiresDynamicCode("Makes generic code for the game's own types at run time.")]
-
     private static int Run()
     {
         int done = 0;

@@ -232,16 +232,14 @@ internal sealed unsafe class TextDrawer : IDisposable
         int margin = Margin(sizePx, outlinePx);
         if (cache!.TryGet(key, out var slot))
         {
-            Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(x - margin, y - margin, slot.Width, slot.Height),
-                Vector2.Zero, 0, Raylib_cs.Color.White);
+            DrawSlot(slot, x - margin, y - margin, 1);
             return true;
         }
         bool moving = DrawnLastFrame(line, sizePx) || inMotion;
         var whole = key with { FracX = 0, FracY = 0 };
         if (moving && cache.TryGet(whole, out slot))
         {
-            Raylib.DrawTexturePro(cache.Texture, cache.Source(slot),
-                new Rectangle(MathF.Round(corner.X) - margin, MathF.Round(corner.Y) - margin, slot.Width, slot.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            DrawSlot(slot, MathF.Round(corner.X) - margin, MathF.Round(corner.Y) - margin, 1);
             return true;
         }
         int w = (int)MathF.Ceiling(width) + 2 * margin;
@@ -269,10 +267,14 @@ internal sealed unsafe class TextDrawer : IDisposable
             return false;
         }
         float k = sizePx / restSizePx;
-        Raylib.DrawTexturePro(cache.Texture, cache.Source(slot), new Rectangle(corner.X - margin * k, corner.Y - margin * k, slot.Width * k, slot.Height * k),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
+        DrawSlot(slot, corner.X - margin * k, corner.Y - margin * k, k);
         return true;
     }
+
+    /// <summary>Draws a kept picture with its top left corner at (<paramref name="left"/>, <paramref name="top"/>), scaled by <paramref name="scale"/>.</summary>
+    private void DrawSlot(LabelCache.Slot slot, float left, float top, float scale)
+        => Raylib.DrawTexturePro(cache!.Texture, cache.Source(slot), new Rectangle(left, top, slot.Width * scale, slot.Height * scale),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
 
     /// <summary>True when this line was drawn at this size, and not from a picture kept where it stood, in the frame before.</summary>
     private bool DrawnLastFrame(byte[] line, float sizePx)
