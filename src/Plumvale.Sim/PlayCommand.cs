@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE]:
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--record DIR]:
 /// plays each level with a bot and prints a row per level and a summary line; --plot also draws
-/// win rate and mean stars per level into a PNG.
+/// win rate and mean stars per level into a PNG; --record writes each won run as the body of its score upload.
 /// </summary>
 internal static class PlayCommand
 {
@@ -28,6 +28,15 @@ internal static class PlayCommand
         if (plot == "")
         {
             throw new ArgumentException("--plot needs a file name");
+        }
+        string? recordDir = args.Flag("record") ? args.Text("record", "") : null;
+        if (recordDir == "")
+        {
+            throw new ArgumentException("--record needs a folder");
+        }
+        if (recordDir != null)
+        {
+            Directory.CreateDirectory(recordDir);
         }
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
         double think = args.Double("think", DefaultThinkSeconds);
@@ -70,6 +79,12 @@ internal static class PlayCommand
                 IBotPolicy policy = policyName == "hint" ? new HintPolicy() : new GreedyPolicy(RunSeeds.Bot(gameSeed));
                 var result = new LevelPlayer(game, policy) { ThinkSeconds = think }.Play();
                 results.Add(result);
+                if (recordDir != null && result.Won && game.Level.Attempts.LastWon is { } attempt)
+                {
+                    // Each won run as the exact body of its score upload.
+                    string file = Path.Combine(recordDir, string.Format(CultureInfo.InvariantCulture, "level{0:000}-seed{1}.json", level, gameSeed));
+                    Plumvale.Platform.AtomicFile.WriteAllText(file, ScoreUpload.Body(attempt));
+                }
                 moves += result.Moves;
                 goal = Describe.Goal(game.Level);
                 limit = Describe.Limit(game.Level);

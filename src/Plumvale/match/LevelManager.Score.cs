@@ -411,6 +411,7 @@ public sealed partial class LevelManager
 
     private void EnterWin()
     {
+        Attempts.Won(this);
         if (InitScript.Instance != null && !InitScript.Instance.losingLifeEveryGame)
         {
             InitScript.Instance.AddLife(1, false);

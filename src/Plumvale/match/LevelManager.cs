@@ -74,15 +74,33 @@ public sealed partial class LevelManager : Component
         get => gameStatusValue;
         set
         {
+            var was = gameStatusValue;
             gameStatusValue = value;
+            NoteAttempt(was, value);
             InitScript.CheckAdsEvents(value);
             gameObject.Engine.Trace("state " + value);
             Enter(value);
         }
     }
 
+    /// <summary>The record of the attempt at the level in play, which a won level's score is sent with.</summary>
+    public AttemptRecorder Attempts { get; private set; } = null!;
+
+    private void NoteAttempt(GameState was, GameState now)
+    {
+        if (was == GameState.PreFailed && now == GameState.Playing)
+        {
+            Attempts?.ContinueTaken();
+        }
+        else if (now is GameState.GameOver or GameState.Map)
+        {
+            Attempts?.Abandon();
+        }
+    }
+
     protected override void Awake()
     {
+        Attempts = new AttemptRecorder(gameObject.Engine);
         THIS = this;
         Instance = this;
         emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
@@ -114,6 +132,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
+        Attempts?.Dispose();
         if (ReferenceEquals(THIS, this))
         {
             THIS = null;
@@ -227,6 +246,8 @@ public sealed partial class LevelManager : Component
             AbandonLevel();
             return;
         }
+        // From here on the level's run depends only on what the attempt's record holds.
+        Attempts.Begin(this);
         CountTargetBlocks();
         Windows.Show("PrePlay");
         if (InGameBoosts.Length > 1)
