@@ -29,7 +29,8 @@ public sealed class SceneResetTests
     [Fact]
     public void Every_type_with_a_reset_is_in_the_scenes_list_once()
     {
-        var declared = typeof(GameScene).Assembly.GetTypes()
+        var declared = new[] { typeof(GameScene).Assembly, typeof(Plumvale.Sdk.Tallowkit).Assembly, typeof(Plumvale.Platform.Engine).Assembly }
+            .SelectMany(a => a.GetTypes())
             .Where(t => t != typeof(GameScene) && !t.ContainsGenericParameters)
             .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
                 | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes))
