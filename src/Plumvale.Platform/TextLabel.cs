@@ -12,7 +12,7 @@ public sealed partial class TextLabel : Component
     /// The text as written before translation, for a label that shows one fixed text: the game
     /// shows it again from this when the player picks another language. Null for a label the code fills.
     /// </summary>
-    public string? sourceText { get; set; }
+    public string? sourceText;
 
     public float fontSize { get; set => SetShown(ref field, value); } = 36;
 
