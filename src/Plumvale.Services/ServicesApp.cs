@@ -41,12 +41,16 @@ public static class ServicesApp
         var storeSetting = StoreSettingOf(builder.Configuration, settings);
         builder.Services.AddSingleton(services => Store.Open(storeSetting, services.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store")));
         builder.Services.AddSingleton<TrackStore>();
+        builder.Services.AddSingleton<SocialStore>();
+        builder.Services.AddSingleton<ScoreCheck>();
 
         var app = builder.Build();
         // The store opens (and its schema is brought forward) before the server listens.
         app.Services.GetRequiredService<Store>();
         MapGameServices(app, state);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
+        SocialApi.Map(app, state, app.Services.GetRequiredService<SocialStore>(), app.Services.GetRequiredService<ScoreCheck>());
+        SignInPages.Map(app, app.Services.GetRequiredService<SocialStore>());
         MapFaultControl(app, state);
         return app;
     }

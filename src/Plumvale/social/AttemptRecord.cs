@@ -298,7 +298,7 @@ public sealed class AttemptRecord
         }
     }
 
-    internal static JsonElement Member(JsonElement obj, string name, JsonValueKind kind)
+    public static JsonElement Member(JsonElement obj, string name, JsonValueKind kind)
     {
         if (!obj.TryGetProperty(name, out var value) || value.ValueKind != kind)
         {
@@ -316,7 +316,7 @@ public sealed class AttemptRecord
         _ => "true or false",
     };
 
-    internal static int Int(JsonElement obj, string name, int min, int max)
+    public static int Int(JsonElement obj, string name, int min, int max)
     {
         var v = Member(obj, name, JsonValueKind.Number);
         if (!v.TryGetInt32(out int n) || n < min || n > max)
@@ -326,7 +326,7 @@ public sealed class AttemptRecord
         return n;
     }
 
-    internal static float Float(JsonElement obj, string name, float limit)
+    public static float Float(JsonElement obj, string name, float limit)
     {
         var v = Member(obj, name, JsonValueKind.Number);
         if (!v.TryGetSingle(out float f) || !float.IsFinite(f) || MathF.Abs(f) > limit)
@@ -346,7 +346,7 @@ public sealed class AttemptRecord
         return d;
     }
 
-    internal static bool Bool(JsonElement obj, string name)
+    public static bool Bool(JsonElement obj, string name)
     {
         if (!obj.TryGetProperty(name, out var v) || (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False))
         {

@@ -55,9 +55,9 @@ public sealed class AttemptReplay : IAdNetwork
             },
         });
         engine.Prefs.SetInt(TutorialManager.ShownKey, record.TutorialShown ? 1 : 0);
-        if (record.Level > GameScene.CountLevels())
+        if (engine.Resources.LoadText("Levels/" + record.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)) == null)
         {
-            return AttemptReplayResult.Refused($"level {record.Level} is not one of the {GameScene.CountLevels()} shipped levels");
+            return AttemptReplayResult.Refused($"level {record.Level} is not a shipped level");
         }
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = record.Level });
         var attempts = lm.Attempts;
