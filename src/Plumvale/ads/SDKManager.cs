@@ -199,6 +199,7 @@ public sealed class SDKManager : ManagerBase<SDKManager>
                 break;
             case LOGINOUT:
                 LogOut();
+                LevelManager.THIS?.Social?.SignOut();
                 if (LevelManager.THIS is { } lm && lm.gameStatus != GameState.Map)
                 {
                     lm.gameStatus = GameState.Map;

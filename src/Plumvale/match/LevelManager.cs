@@ -83,6 +83,9 @@ public sealed partial class LevelManager : Component
         }
     }
 
+    /// <summary>The accounts, friends, leaderboards and cloud saves of the services server.</summary>
+    public SocialManager? Social { get; set; }
+
     /// <summary>The record of the attempt at the level in play, which a won level's score is sent with.</summary>
     public AttemptRecorder Attempts { get; private set; } = null!;
 
