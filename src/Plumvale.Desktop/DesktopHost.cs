@@ -143,7 +143,13 @@ public sealed class DesktopHost
             var box = ScreenLayout.Fit(windowedSize.Width, windowedSize.Height);
             engine.ScreenWidth = box.Width;
             engine.ScreenHeight = box.Height;
-            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
+            buildScene(engine, new GameLaunchOptions
+            {
+                Level = options.Level,
+                DeveloperKeys = options.Dev,
+                Language = options.Language,
+                SystemLocale = UserLocale.Find(),
+            });
         });
         bool windowOpen = false;
         try

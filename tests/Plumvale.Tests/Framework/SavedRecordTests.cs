@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Diagnostics;
+using System.Text.Json;
 using Plumvale.Platform;
 using Plumvale.Tests.Economy;
 using Plumvale.Tests.TestSupport;
