@@ -7,12 +7,13 @@ namespace Plumvale.Services;
 
 /// <summary>
 /// The log service's track interface as the game's SDK uploads to it, and two views of what
-/// arrived: a plain page at "/" and the same as JSON at "/api/events".
+/// arrived: a plain page at "/events" and the same as JSON at "/api/events".
 /// </summary>
 public static class TrackApi
 {
     public const string TrackPath = "/logstores/sdklog/track";
     public const string EventsPath = "/api/events";
+    public const string PagePath = "/events";
     public const string Endpoint = "track";
     public const string ApiVersion = "0.6.0";
 
@@ -26,7 +27,7 @@ public static class TrackApi
         ArgumentNullException.ThrowIfNull(app);
         app.MapPost(TrackPath, (HttpContext context) => Track(context, state, store));
         app.MapGet(EventsPath, (HttpContext context) => Events(context, store));
-        app.MapGet("/", (HttpContext context) => Page(context, store));
+        app.MapGet(PagePath, (HttpContext context) => Page(context, store));
     }
 
     private static async Task Track(HttpContext context, ServicesState state, TrackStore store)
@@ -162,8 +163,8 @@ public static class TrackApi
             .Append("<title>Plumvale analytics</title><style>body{font-family:sans-serif;margin:1.5em}table{border-collapse:collapse}")
             .Append("td,th{border:1px solid #ccc;padding:3px 8px;text-align:left;vertical-align:top;font-size:13px}th{background:#eee}")
             .Append("code{white-space:pre-wrap;word-break:break-all}</style></head><body>")
-            .Append("<h1>Analytics records</h1><form method=\"get\" action=\"/\">Event <input name=\"ev\" value=\"")
-            .Append(E(ev)).Append("\"> <button>Filter</button> <a href=\"/\">all</a></form>")
+            .Append("<h1>Analytics records</h1><p><a href=\"/\">the dashboard</a></p><form method=\"get\" action=\"/events\">Event <input name=\"ev\" value=\"")
+            .Append(E(ev)).Append("\"> <button>Filter</button> <a href=\"/events\">all</a></form>")
             .Append("<p>The latest ").Append(records.Count.ToString(CultureInfo.InvariantCulture))
             .Append(" records, newest first; the page reloads every 5 s. As JSON: <a href=\"").Append(EventsPath)
             .Append(ev.Length > 0 ? "?ev=" + WebUtility.UrlEncode(ev) : "").Append("\">").Append(EventsPath).Append("</a></p>")
@@ -175,7 +176,7 @@ public static class TrackApi
             string Field(string name) => root.TryGetProperty(name, out var v) ? v.GetString() ?? "" : "";
             var others = root.EnumerateObject().Where(m => m.Name is not ("ev" or "logIndex" or "value")).Select(m => m.Name + "=" + Shown(m.Name, m.Value.GetString() ?? ""));
             html.Append("<tr><td>").Append(E(r.Arrived.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)))
-                .Append("</td><td><a href=\"/?ev=").Append(E(WebUtility.UrlEncode(r.Ev))).Append("\">").Append(E(r.Ev)).Append("</a></td><td>")
+                .Append("</td><td><a href=\"/events?ev=").Append(E(WebUtility.UrlEncode(r.Ev))).Append("\">").Append(E(r.Ev)).Append("</a></td><td>")
                 .Append(E(Field("logIndex"))).Append("</td><td><code>").Append(E(Field("value"))).Append("</code></td><td><code>")
                 .Append(E(string.Join("  ", others))).Append("</code></td></tr>");
         }

@@ -168,9 +168,14 @@ public sealed class SvgChart
         foreach (var s in bars.Concat(lines))
         {
             bool isBar = bars.Contains(s);
-            svg.Append(CultureInfo.InvariantCulture, isBar
-                ? $"<rect x=\"{x:0.#}\" y=\"{y - 9:0.#}\" width=\"12\" height=\"10\" fill=\"{s.Color}\"/>"
-                : $"<line x1=\"{x:0.#}\" x2=\"{x + 14:0.#}\" y1=\"{y - 4:0.#}\" y2=\"{y - 4:0.#}\" stroke=\"{s.Color}\" stroke-width=\"2\"{(s.Dashed ? " stroke-dasharray=\"4 3\"" : "")}/>");
+            if (isBar)
+            {
+                svg.Append(CultureInfo.InvariantCulture, $"<rect x=\"{x:0.#}\" y=\"{y - 9:0.#}\" width=\"12\" height=\"10\" fill=\"{s.Color}\"/>");
+            }
+            else
+            {
+                svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{x:0.#}\" x2=\"{x + 14:0.#}\" y1=\"{y - 4:0.#}\" y2=\"{y - 4:0.#}\" stroke=\"{s.Color}\" stroke-width=\"2\"{(s.Dashed ? " stroke-dasharray=\"4 3\"" : "")}/>");
+            }
             svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{x + 18:0.#}\" y=\"{y:0.#}\" class=\"legend\">{E(s.Name)}</text>");
             x += 30 + s.Name.Length * 6.4;
         }
