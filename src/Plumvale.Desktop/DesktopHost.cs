@@ -143,7 +143,13 @@ public sealed class DesktopHost
             var box = ScreenLayout.Fit(windowedSize.Width, windowedSize.Height);
             engine.ScreenWidth = box.Width;
             engine.ScreenHeight = box.Height;
-            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
+            buildScene(engine, new GameLaunchOptions
+            {
+                Level = options.Level,
+                DeveloperKeys = options.Dev,
+                Language = options.Language,
+                SystemLocale = UserLocale.Find(),
+            });
         });
         bool windowOpen = false;
         try
@@ -262,6 +268,7 @@ public sealed class DesktopHost
             double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
+            UpdateNotice(engine, box.Height);
             UpdatePause(engine);
 
             inputSeen = false;
@@ -385,7 +392,7 @@ public sealed class DesktopHost
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0);
         renderer.Draw(scene, width, height);
-        notice?.Draw(width);
+        notice?.Draw(width, height);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }
@@ -416,6 +423,26 @@ public sealed class DesktopHost
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
+    /// <summary>
+    /// Says on the strip, once it happens, that this run cannot save (a preferences file it may not
+    /// read, a full disk), and keeps the screens clear of the strip.
+    /// </summary>
+    private void UpdateNotice(Engine engine, int pictureHeight)
+    {
+        if (notice == null)
+        {
+            return;
+        }
+        if (notice.Text == null && engine.SaveProblem is { } problem)
+        {
+            notice.Text = engine.Prefs.NoSaveReason != null
+                ? "Your saved progress cannot be read (see log.txt):\nthis run plays on and saves nothing over it."
+                : "The game cannot save to its data folder (is the disk full?):\nprogress made now may be lost.";
+            engine.Log.Write(LogLevel.Warning, "the window says that this run cannot save: " + problem);
+        }
+        notice.Cover(engine, pictureHeight);
+    }
+
     private PictureBox Fit(Engine engine)
     {
         int w = Raylib.GetScreenWidth();
