@@ -32,6 +32,9 @@ public sealed record ServicesSettings
     /// <summary>The playtester's table the dashboard holds players against; a relative path is taken beside the program.</summary>
     public string BotLevels { get; init; } = Plumvale.Services.BotLevels.FileName;
 
+    /// <summary>Analytics records older than this many days are dropped (checked hourly); 0 keeps them all.</summary>
+    public int RetentionDays { get; init; }
+
     /// <summary>Faults by endpoint name ("time", "city", "version", "pictures", "track").</summary>
     public Dictionary<string, EndpointFault> Faults { get; init; } = new(StringComparer.OrdinalIgnoreCase);
 

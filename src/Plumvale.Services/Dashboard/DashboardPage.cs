@@ -48,7 +48,7 @@ public static class DashboardPage
         ArgumentNullException.ThrowIfNull(panels);
         ArgumentNullException.ThrowIfNull(filter);
         var html = new StringBuilder();
-        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width,initial-scale=1\">")
+        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width,initial-scale=1\"><link rel=\"icon\" href=\"data:,\">")
             .Append("<title>Plumvale dashboard</title><style>").Append(Style).Append("</style></head><body>")
             .Append("<header><h1>Plumvale dashboard</h1><span>")
             .Append(range is { } r ? E(DashboardFilter.Format(r.From) + " to " + DashboardFilter.Format(r.To)) : "no records yet")

@@ -43,8 +43,8 @@ public sealed class HeadlessChromium : IDisposable
         process = Process.Start(start) ?? throw new InvalidOperationException("chromium did not start");
         process.StandardOutput.ReadToEndAsync();
         string? url = null;
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (url == null && DateTime.UtcNow < deadline)
+        var waited = Stopwatch.StartNew();
+        while (url == null && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             var line = process.StandardError.ReadLine();
             if (line == null)
@@ -94,8 +94,8 @@ public sealed class HeadlessChromium : IDisposable
     {
         Send("Emulation.setDeviceMetricsOverride", new JsonObject { ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = mobile });
         Send("Page.navigate", new JsonObject { ["url"] = url });
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (Evaluate("document.readyState").GetString() == "complete")
             {
