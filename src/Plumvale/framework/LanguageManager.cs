@@ -235,6 +235,7 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
             GroupFrom = int.TryParse(Form("@group-from", "4"), out var from) && from is > 0 and < 20 ? from : 4,
             DecimalSeparator = Form("@decimal", e.DecimalSeparator),
             Font = Form("@font", e.Font),
+            DatePattern = Form("@date", e.DatePattern) is var date && LanguageForms.IsNumericDatePattern(date) ? date : e.DatePattern,
         };
     }
 
