@@ -246,7 +246,7 @@ public sealed class DesktopHost
         bool settledMemory = false;
         // Due by the pacer's clock, which starts with the loop: asking the process its age every
         // frame would itself make garbage and load code the report is there to count.
-        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch() : null;
+        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch(engine) : null;
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -323,7 +323,7 @@ public sealed class DesktopHost
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
                 Raylib.EndDrawing();
                 presented = Stopwatch.GetTimestamp();
-                stats.FirstFrameSeconds ??= SecondsSinceLaunch();
+                stats.FirstFrameSeconds ??= SecondsSinceLaunch(engine);
             }
             else
             {
@@ -398,7 +398,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
-    private static double SecondsSinceLaunch() => ProcessAge.Seconds();
+    private static double SecondsSinceLaunch(Engine engine) => ProcessAge.Seconds(engine.WallClock);
 
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
