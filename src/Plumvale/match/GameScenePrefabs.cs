@@ -112,7 +112,8 @@ public sealed class GameScenePrefabs
         sr.size = new Vector2(14f, 1.1f);
         o.AddComponent<Animator>().Use(BeamClips);
         o.AddComponent<AutoPlay>().clip = "beam";
-    }) { Reuse = TemplateReuse.NextFrame };
+    })
+    { Reuse = TemplateReuse.NextFrame };
 
     public Prefab FiveSeconds { get; } = new("5sec", o =>
     {
@@ -133,7 +134,8 @@ public sealed class GameScenePrefabs
         label.sortingOrder = 20;
         o.AddComponent<Animator>().Use(RiseClips);
         o.AddComponent<AutoPlay>().clip = "rise";
-    }) { Reuse = TemplateReuse.NextFrame };
+    })
+    { Reuse = TemplateReuse.NextFrame };
 
     /// <summary>The copy of a collected piece that flies to its goal (nothing keeps hold of one once it lands).</summary>
     public Prefab CollectFlight { get; } = new("collectFlight", o => o.AddComponent<SpriteRenderer>()) { Reuse = TemplateReuse.NextFrame };
