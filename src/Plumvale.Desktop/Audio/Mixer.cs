@@ -51,7 +51,8 @@ internal sealed class Mixer
     private readonly Dictionary<string, PackedTrack> _tracks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Count, float Volume)> _requests = new(StringComparer.Ordinal);
     private readonly List<string> _requestOrder = [];
-    // Requests and variants of each family in the frame being ended.
+    // The family of each effect, and the requests and variants of each family in the frame being ended.
+    private readonly Dictionary<string, string> _familyOf = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Count, int Variants)> _families = new(StringComparer.Ordinal);
     private readonly HashSet<string> _leads = new(StringComparer.Ordinal);
     // When each clip last started, in samples rendered.
@@ -92,6 +93,7 @@ internal sealed class Mixer
             foreach (var (name, clip) in effects)
             {
                 _effects[name] = clip;
+                _familyOf[name] = FamilyOf(name);
             }
         }
     }
@@ -151,12 +153,12 @@ internal sealed class Mixer
         lock (_gate)
         {
             CountFamilies();
-            int held = _requestOrder.Exists(_leads.Contains) ? Synth.Frames(LeadSeconds) : 0;
+            int held = HasLead() ? Synth.Frames(LeadSeconds) : 0;
             int stagger = 0;
             foreach (string clip in _requestOrder)
             {
                 var (_, volume) = _requests[clip];
-                var (count, variants) = _families[FamilyOf(clip)];
+                var (count, variants) = _families[Family(clip)];
                 // The family's requests raise it as one clip's would, shared out over its variants by power.
                 double boostDb = Math.Min(RepeatCapDb, RepeatStepDb * (count - 1)) - (10 * Math.Log10(variants));
                 float gain = (float)(Math.Clamp(volume, 0f, 1f) * Loudness.FromDb(boostDb));
@@ -398,11 +400,27 @@ internal sealed class Mixer
     // Variants of one sound are named alike but for a trailing number: drop0, drop1, drop2.
     private static string FamilyOf(string clip) => clip.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
 
+    // Looked up rather than worked out, so ending a frame makes no garbage.
+    private string Family(string clip) => _familyOf.GetValueOrDefault(clip, clip);
+
+    private bool HasLead()
+    {
+        foreach (string clip in _requestOrder)
+        {
+            if (_leads.Contains(clip))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void CountFamilies()
     {
         foreach (string clip in _requestOrder)
         {
-            string family = FamilyOf(clip);
+            string family = Family(clip);
             var (count, variants) = _families.GetValueOrDefault(family);
             _families[family] = (count + _requests[clip].Count, variants + 1);
         }
