@@ -5,9 +5,11 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--record DIR]:
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--json-out FILE] [--record DIR]:
 /// plays each level with a bot and prints a row per level and a summary line; --plot also draws
-/// win rate and mean stars per level into a PNG; --record writes each won run as the body of its score upload.
+/// win rate and mean stars per level into a PNG, --json-out writes the JSON rows into a file
+/// (the services server's dashboard ships them, to hold players against the bot); --record writes
+/// each won run as the body of its score upload.
 /// </summary>
 internal static class PlayCommand
 {
@@ -37,6 +39,11 @@ internal static class PlayCommand
         if (recordDir != null)
         {
             Directory.CreateDirectory(recordDir);
+        }
+        string? jsonOut = args.Flag("json-out") ? args.Text("json-out", "") : null;
+        if (jsonOut == "")
+        {
+            throw new ArgumentException("--json-out needs a file name");
         }
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
         double think = args.Double("think", DefaultThinkSeconds);
@@ -79,7 +86,7 @@ internal static class PlayCommand
                 IBotPolicy policy = policyName == "hint" ? new HintPolicy() : new GreedyPolicy(RunSeeds.Bot(gameSeed));
                 var result = new LevelPlayer(game, policy) { ThinkSeconds = think }.Play();
                 results.Add(result);
-                if (recordDir != null && result.Won && game.Level.Attempts.LastWon is { } attempt)
+                if (recordDir != null && result.Won && game.Level.Recorder.LastWon is { } attempt)
                 {
                     // Each won run as the exact body of its score upload.
                     string file = Path.Combine(recordDir, string.Format(CultureInfo.InvariantCulture, "level{0:000}-seed{1}.json", level, gameSeed));
@@ -117,9 +124,13 @@ internal static class PlayCommand
             LevelPlot.Save(plot, rows, string.Format(CultureInfo.InvariantCulture,
                 "Win rate and mean stars per level: {0} bot, {1} runs a level, seed {2}{3}", policyName, runs, seed, boosts ? ", boosts" : ""));
         }
+        var doc = new { policy = policyName, seed, runs, think, boosts, levels = rows, summary };
+        if (jsonOut != null)
+        {
+            Platform.AtomicFile.WriteAllText(jsonOut, JsonSerializer.Serialize(doc, JsonOptions) + Environment.NewLine);
+        }
         if (json)
         {
-            var doc = new { policy = policyName, seed, runs, think, boosts, levels = rows, summary };
             Console.WriteLine(JsonSerializer.Serialize(doc, JsonOptions));
         }
         else

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumvale.Platform;
+using Plumvale.Sdk;
 
 namespace Plumvale;
 
@@ -72,12 +73,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         }
         pending = callback;
         pendingPlacement = placement;
-        Attribution.Send("videoReward", ("type", placement));
         // The attempt at the level in play keeps each answer and when it came, so a replay answers alike.
         bool asking = true;
         Ads.ShowRewardedVideo(placement, result =>
         {
-            LevelManager.THIS?.Attempts?.AdAnswered(result, asking);
+            LevelManager.THIS?.Recorder?.AdAnswered(result, asking);
             OnVideoResult(placement, result);
         });
         asking = false;
@@ -109,6 +109,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
     {
+        if (rewarded && pending != null)
+        {
+            // The reward itself is the game's: the video was watched and a window waits to pay it.
+            Tallowkit.Log(TallowkitEvent.BuildAdPlacement(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_PAID));
+        }
         if (rewarded && pending != null && GameDataManager.playerData is { } record)
         {
             record.watchVideo += 1;
@@ -127,6 +132,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
     private void Answer(int result)
     {
         var callback = pending;
+        if (callback != null && result >= 0)
+        {
+            // Only a video that was shown counts for the publisher, watched to its end or not.
+            Attribution.Send("videoReward", ("type", pendingPlacement));
+        }
         pending = null;
         pendingPlacement = "";
         if (callback == null)

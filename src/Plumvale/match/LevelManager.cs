@@ -79,6 +79,7 @@ public sealed partial class LevelManager : Component
             NoteAttempt(was, value);
             InitScript.CheckAdsEvents(value);
             gameObject.Engine.Trace("state " + value);
+            Attempts?.StateChanged(this, value);
             Enter(value);
         }
     }
@@ -87,27 +88,31 @@ public sealed partial class LevelManager : Component
     public SocialManager? Social { get; set; }
 
     /// <summary>The record of the attempt at the level in play, which a won level's score is sent with.</summary>
-    public AttemptRecorder Attempts { get; private set; } = null!;
+    public AttemptRecorder Recorder { get; private set; } = null!;
 
     private void NoteAttempt(GameState was, GameState now)
     {
         if (was == GameState.PreFailed && now == GameState.Playing)
         {
-            Attempts?.ContinueTaken();
+            Recorder?.ContinueTaken();
         }
         else if (now is GameState.GameOver or GameState.Map)
         {
-            Attempts?.Abandon();
+            Recorder?.Abandon();
         }
     }
 
     protected override void Awake()
     {
-        Attempts = new AttemptRecorder(gameObject.Engine);
+        Recorder = new AttemptRecorder(gameObject.Engine);
         THIS = this;
         Instance = this;
         emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
+        Attempts ??= gameObject.AddComponent<LevelAttempts>();
     }
+
+    /// <summary>Records the start and end of every attempt at a level.</summary>
+    public LevelAttempts? Attempts { get; private set; }
 
     /// <summary>The board's frame scales the board so that its border fits inside a portrait screen.</summary>
     public const float BoardFrameScale = 0.92f;
@@ -135,7 +140,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        Attempts?.Dispose();
+        Recorder?.Dispose();
         if (ReferenceEquals(THIS, this))
         {
             THIS = null;
@@ -250,7 +255,7 @@ public sealed partial class LevelManager : Component
             return;
         }
         // From here on the level's run depends only on what the attempt's record holds.
-        Attempts.Begin(this);
+        Recorder.Begin(this);
         CountTargetBlocks();
         Windows.Show("PrePlay");
         if (InGameBoosts.Length > 1)

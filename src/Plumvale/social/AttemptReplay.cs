@@ -60,7 +60,7 @@ public sealed class AttemptReplay : IAdNetwork
             return AttemptReplayResult.Refused($"level {record.Level} is not a shipped level");
         }
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = record.Level });
-        var attempts = lm.Attempts;
+        var attempts = lm.Recorder;
         attempts.Replaying = record;
         AttemptRecord? won = null;
         attempts.AttemptWon += r => won = r;
@@ -105,7 +105,7 @@ public sealed class AttemptReplay : IAdNetwork
     }
 
     private static AttemptReplayResult Ended(LevelManager lm, Engine engine, string why)
-        => new(false, LevelManager.Score, lm.stars, lm.Attempts.Frame, why) { State = lm.gameStatus.ToString() };
+        => new(false, LevelManager.Score, lm.stars, lm.Recorder.Frame, why) { State = lm.gameStatus.ToString() };
 
     private void Feed(Engine engine, AttemptInput e)
     {

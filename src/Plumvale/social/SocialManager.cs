@@ -80,7 +80,7 @@ public sealed class SocialManager : Component
         Account = SocialAccount.Load(Engine);
         if (LevelManager.THIS is { } lm)
         {
-            lm.Attempts.AttemptWon += OnAttemptWon;
+            lm.Recorder.AttemptWon += OnAttemptWon;
         }
         Connect();
     }
@@ -89,7 +89,7 @@ public sealed class SocialManager : Component
     {
         if (LevelManager.THIS is { } lm)
         {
-            lm.Attempts.AttemptWon -= OnAttemptWon;
+            lm.Recorder.AttemptWon -= OnAttemptWon;
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class AttemptReplayTests
         {
             using var game = new SimGame(level, seed, boosts: false);
             var result = new LevelPlayer(game, new GreedyPolicy(RunSeeds.Bot(seed))) { ThinkSeconds = think }.Play();
-            if (result.Won && game.Level.Attempts.LastWon is { } attempt)
+            if (result.Won && game.Level.Recorder.LastWon is { } attempt)
             {
                 Assert.Equal(result.Score, attempt.Score);
                 return attempt;
@@ -141,7 +141,7 @@ public sealed class AttemptFromTheMapTests
         }
         Assert.Equal(GameState.Win, lm.gameStatus);
         Assert.True(paused);
-        return (lm.Attempts.LastWon!, LevelManager.Score);
+        return (lm.Recorder.LastWon!, LevelManager.Score);
     }
 
     [Theory]

@@ -140,7 +140,7 @@ public sealed class PostgresCluster
     {
         foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "plumvale-pg-*"))
         {
-            if (!File.Exists(Path.Combine(old, "data", "postmaster.pid")) && Directory.GetCreationTimeUtc(old) < DateTime.UtcNow.AddMinutes(-10))
+            if (!File.Exists(Path.Combine(old, "data", "postmaster.pid")) && Directory.GetCreationTimeUtc(old) < TimeProvider.System.GetUtcNow().UtcDateTime.AddMinutes(-10))
             {
                 Remove(old);
             }
