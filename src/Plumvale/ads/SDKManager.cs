@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumvale.Platform;
+using Plumvale.Sdk;
 
 namespace Plumvale;
 
@@ -72,7 +73,6 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         }
         pending = callback;
         pendingPlacement = placement;
-        Attribution.Send("videoReward", ("type", placement));
         Ads.ShowRewardedVideo(placement, result => OnVideoResult(placement, result));
     }
 
@@ -102,6 +102,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
     {
+        if (rewarded && pending != null)
+        {
+            // The reward itself is the game's: the video was watched and a window waits to pay it.
+            Tallowkit.Log(TallowkitEvent.BuildAdPlacement(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_PAID));
+        }
         if (rewarded && pending != null && GameDataManager.playerData is { } record)
         {
             record.watchVideo += 1;
@@ -120,6 +125,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
     private void Answer(int result)
     {
         var callback = pending;
+        if (callback != null && result >= 0)
+        {
+            // Only a video that was shown counts for the publisher, watched to its end or not.
+            Attribution.Send("videoReward", ("type", pendingPlacement));
+        }
         pending = null;
         pendingPlacement = "";
         if (callback == null)

@@ -74,6 +74,8 @@ public sealed class InitScript : Component
     protected override void Awake()
     {
         Instance = this;
+        SavedRanges.Clamp(gameObject.Engine.Prefs, CapOfLife, GameScene.CountLevels(),
+            level => Resources.LoadText("Levels/" + level.ToString(CultureInfo.InvariantCulture)) != null, gameObject.Engine.Log);
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Log.Info("DateOfExit: " + DateOfExit);
@@ -101,12 +103,26 @@ public sealed class InitScript : Component
 
     private void FirstLaunch()
     {
-        Lifes = CapOfLife;
-        PlayerPrefs.SetInt("Lifes", Lifes);
-        Gems = FirstGems;
-        PlayerPrefs.SetInt("Gems", Gems);
-        PlayerPrefs.SetInt("Music", 1);
-        PlayerPrefs.SetInt("Sound", 1);
+        // Only what is not there yet: a first-launch mark lost from a damaged file must not reset
+        // the lives and gems that were read from it.
+        if (!PlayerPrefs.HasKey("Lifes"))
+        {
+            Lifes = CapOfLife;
+            PlayerPrefs.SetInt("Lifes", Lifes);
+        }
+        if (!PlayerPrefs.HasKey("Gems"))
+        {
+            Gems = FirstGems;
+            PlayerPrefs.SetInt("Gems", Gems);
+        }
+        if (!PlayerPrefs.HasKey("Music"))
+        {
+            PlayerPrefs.SetInt("Music", 1);
+        }
+        if (!PlayerPrefs.HasKey("Sound"))
+        {
+            PlayerPrefs.SetInt("Sound", 1);
+        }
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.Save();
     }
@@ -207,19 +223,20 @@ public sealed class InitScript : Component
         if (Lifes > CapOfLife)
         {
             Lifes = CapOfLife;
-            StoreLifes();
+            StoreLifes(Lifes);
         }
         return Lifes;
     }
 
     public void AddLife(int count, bool allowOverCap)
     {
+        int before = Lifes;
         Lifes += count;
         if (!allowOverCap && Lifes > CapOfLife)
         {
             Lifes = CapOfLife;
         }
-        StoreLifes();
+        StoreLifes(before);
     }
 
     public void SpendLife(int count)
@@ -228,18 +245,21 @@ public sealed class InitScript : Component
         {
             return;
         }
+        int before = Lifes;
         Lifes -= count;
-        StoreLifes();
+        StoreLifes(before);
     }
 
     public void RestoreLifes()
     {
+        int before = Lifes;
         Lifes = CapOfLife;
-        StoreLifes();
+        StoreLifes(before);
     }
 
-    private static void StoreLifes()
+    private static void StoreLifes(int before)
     {
+        PlayRecords.Economy(PlayRecords.Lives, Lifes - before);
         PlayerPrefs.SetInt("Lifes", Lifes);
         PlayerPrefs.Save();
         Engine.Current.Trace("lives " + Lifes.ToString(CultureInfo.InvariantCulture));
@@ -251,6 +271,7 @@ public sealed class InitScript : Component
 
     public void SetGems(int count)
     {
+        PlayRecords.Economy(PlayRecords.Gems, (long)count - Gems);
         Gems = count;
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.Save();
@@ -284,6 +305,7 @@ public sealed class InitScript : Component
         {
             return;
         }
+        PlayRecords.Economy(PlayRecords.Boost, count - GetBoostStock(type), StockKey(type));
         PlayerPrefs.SetInt(StockKey(type), count);
         PlayerPrefs.Save();
     }
@@ -295,6 +317,8 @@ public sealed class InitScript : Component
         {
             return;
         }
+        PlayRecords.Economy(PlayRecords.Boost, -1, StockKey(type));
+        LevelManager.THIS?.Attempts?.BoostUsed();
         PlayerPrefs.SetInt(StockKey(type), GetBoostStock(type) - 1);
         PlayerPrefs.Save();
     }

@@ -112,7 +112,8 @@ public sealed class GameScenePrefabs
         sr.size = new Vector2(14f, 1.1f);
         o.AddComponent<Animator>().Use(BeamClips);
         o.AddComponent<AutoPlay>().clip = "beam";
-    }) { Reuse = TemplateReuse.NextFrame };
+    })
+    { Reuse = TemplateReuse.NextFrame };
 
     public Prefab FiveSeconds { get; } = new("5sec", o =>
     {
@@ -133,7 +134,8 @@ public sealed class GameScenePrefabs
         label.sortingOrder = 20;
         o.AddComponent<Animator>().Use(RiseClips);
         o.AddComponent<AutoPlay>().clip = "rise";
-    }) { Reuse = TemplateReuse.NextFrame };
+    })
+    { Reuse = TemplateReuse.NextFrame };
 
     /// <summary>The copy of a collected piece that flies to its goal (nothing keeps hold of one once it lands).</summary>
     public Prefab CollectFlight { get; } = new("collectFlight", o => o.AddComponent<SpriteRenderer>()) { Reuse = TemplateReuse.NextFrame };
@@ -201,7 +203,8 @@ public sealed class GameScenePrefabs
         cash.transform.localPosition = new Vector3(0.55f, -0.55f, -0.01f);
         cash.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         var cashSprite = cash.AddComponent<SpriteRenderer>();
-        cashSprite.sprite = "icon_cash";
+        // A board picture: the icon of the same name is a canvas picture, hundreds of board units wide.
+        cashSprite.sprite = "piece_cash";
         cashSprite.sortingOrder = 3;
         // Shown only on the pieces a move picks for it.
         cashSprite.enabled = false;
