@@ -9,10 +9,6 @@ namespace Plumvale.Sdk;
 /// </summary>
 public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoListener, ITallowkitInterstitialAdListener
 {
-    public const int Watched = 1;
-    public const int NotFinished = 0;
-    public const int NoVideo = -1;
-
     private Action<int>? pending;
     private bool bannerWanted;
 
@@ -22,7 +18,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
         var ad = Listening();
         if (pending != null || !ad.HasReward())
         {
-            onResult(NoVideo);
+            onResult(VideoResult.NoVideo);
             return;
         }
         pending = onResult;
@@ -60,9 +56,9 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     {
     }
 
-    public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(NoVideo);
+    public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(VideoResult.NoVideo);
 
-    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info) => Answer(isReward ? Watched : NotFinished);
+    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info) => Answer(isReward ? VideoResult.Watched : VideoResult.NotFinished);
 
     public void onInterstitialAdShow(string entry, AdSourceInfo? info)
     {

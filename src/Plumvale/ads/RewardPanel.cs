@@ -83,22 +83,12 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
                 Log.Info("the doubling video answered after its reward was collected; nothing is doubled");
                 return;
             }
-            switch (result)
+            RewardedVideos.Answer(result, () =>
             {
-                case 1:
-                    videoButton?.SetActive(false);
-                    amount *= 2;
-                    Draw();
-                    break;
-                case 0:
-                    TipPanel.Show(RewardedVideos.NotCompleted);
-                    videoRunning = false;
-                    break;
-                default:
-                    videoRunning = false;
-                    TipPanel.Show(RewardedVideos.NoAdsNow);
-                    break;
-            }
+                videoButton?.SetActive(false);
+                amount *= 2;
+                Draw();
+            }, () => videoRunning = false);
         });
     }
 
