@@ -86,11 +86,11 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
             {
                 if (kind == RewardVideoType.MONEY)
                 {
-                    RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
+                    RewardPanel.Instance?.Open(ResourceType.MONEY, GameDataManager.GetRandomMoney());
                 }
                 else
                 {
-                    RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, BoxVideoReward);
+                    RewardPanel.Instance?.Open(ResourceType.GOLD, BoxVideoReward);
                 }
                 if (timer)
                 {

@@ -290,7 +290,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         if (prizeId == ResourceType.item8)
         {
             SaveRecord();
-            RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, LuckPrize.CoinSegmentGold);
+            RewardPanel.Instance?.Open(ResourceType.GOLD, LuckPrize.CoinSegmentGold);
         }
         else
         {
@@ -436,7 +436,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     /// <summary>The chest's flag is saved with its coins, when the reward window pays them.</summary>
     private void OpenChest(int gold)
     {
-        RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, gold);
+        RewardPanel.Instance?.Open(ResourceType.GOLD, gold);
         Refresh();
     }
 
