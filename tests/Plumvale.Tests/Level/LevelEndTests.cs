@@ -258,12 +258,12 @@ public class LevelEndTests
     [Fact]
     public void A_win_is_one_celebration_the_music_fading_as_the_banner_sounds_and_the_tune_playing_once()
     {
-        using var b = LevelBoard.Open(TwoMoves, amount: 3, stars: "10/20/30", targets: ScoreGoal(30));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Limit = 3, Stars = "10/20/30", Goals = ScoreGoal(30) });
         var log = new SoundLog(b.Engine);
         b.Engine.Audio.Sink = log;
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 60));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 60));
         b.Game.Step(TestGame.FramesPerSecond * 3);
 
         var banner = Assert.Single(log.Calls, c => c.What == "completeBanner");
