@@ -16,11 +16,13 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     {
         ArgumentNullException.ThrowIfNull(onResult);
         var ad = Listening();
+        Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_REQUESTED);
         if (pending != null || !ad.HasReward())
         {
             onResult(VideoResult.NoVideo);
             return;
         }
+        Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_FILLED);
         pending = onResult;
         ad.ShowReward(placement);
     }
@@ -28,11 +30,15 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     public void ShowInterstitial(string placement)
     {
         var ad = Listening();
+        Step(placement, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_REQUESTED);
         if (ad.HasInter())
         {
+            Step(placement, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_FILLED);
             ad.ShowInter(placement);
         }
     }
+
+    private static void Step(string placement, string adType, string stage) => Tallowkit.Log(TallowkitEvent.BuildAdPlacement(placement, adType, stage));
 
     public void ShowBanner()
     {
@@ -49,8 +55,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     public bool IsBannerShown => bannerWanted;
 
     public void onRewardedVideoAdPlayStart(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_SHOWN);
 
     public void onRewardedVideoAdPlayClicked(string entry, AdSourceInfo? info)
     {
@@ -58,19 +63,25 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
 
     public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(VideoResult.NoVideo);
 
-    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info) => Answer(isReward ? VideoResult.Watched : VideoResult.NotFinished);
+    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info)
+    {
+        if (isReward)
+        {
+            Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_WATCHED);
+        }
+        Answer(isReward ? VideoResult.Watched : VideoResult.NotFinished);
+    }
 
     public void onInterstitialAdShow(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_SHOWN);
 
     public void onInterstitialAdClick(string entry, AdSourceInfo? info)
     {
     }
 
+    /// <summary>An interstitial closed after it showed was seen through: it cannot be closed before its time.</summary>
     public void onInterstitialAdClose(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_WATCHED);
 
     private void Answer(int result)
     {
