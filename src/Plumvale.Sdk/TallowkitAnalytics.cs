@@ -18,8 +18,6 @@ public sealed class TallowkitAnalytics
     public const int RetryTimes = 3;
     public const int RetryInterval = 5;
 
-    private static TallowkitAnalytics? current;
-
     private TallowkitAnalytics(ServiceHosts hosts)
     {
         postUrl = TrackUrl(hosts.Analytics);
@@ -35,17 +33,17 @@ public sealed class TallowkitAnalytics
     {
         get
         {
-            var made = Volatile.Read(ref current);
+            var engine = Engine.Current;
+            var state = engine.State<SdkState>();
+            var made = Volatile.Read(ref state.Analytics);
             if (made != null)
             {
                 return made;
             }
-            Interlocked.CompareExchange(ref current, new TallowkitAnalytics(Engine.Current.Services.Hosts), null);
-            return current!;
+            Interlocked.CompareExchange(ref state.Analytics, new TallowkitAnalytics(engine.Services.Hosts), null);
+            return state.Analytics!;
         }
     }
-
-    internal static void ResetStatics() => Volatile.Write(ref current, null);
 
     /// <summary>Where uploads go (the analytics host's track address); empty (no log server set) keeps the records queued.</summary>
     public string postUrl { get; set; }
