@@ -14,6 +14,9 @@ public sealed record CommandLineOptions
           --level N           open level N straight away
           --window WxH        window size in pixels, e.g. 540x960
           --dev               developer keys and markers for missing art
+          --language CODE     show the game in this language for this run: en, de, fr, es,
+                              pt-BR, ru, zh-Hans or ja (default: the one chosen in the settings,
+                              else the system's)
           --demo              show the engine's demo scene instead of the game
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
@@ -41,6 +44,9 @@ public sealed record CommandLineOptions
     public (int Width, int Height)? Window { get; init; }
 
     public bool Dev { get; init; }
+
+    /// <summary>The language for this run, one of the game's codes.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Show the small engine demo instead of the game (a check of the drawing path).</summary>
     public bool Demo { get; init; }
@@ -123,7 +129,7 @@ public sealed record CommandLineOptions
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
             or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds"
-            or "--attribution" or "--ad-fill" or "--ad-delay";
+            or "--attribution" or "--ad-fill" or "--ad-delay" or "--language";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -146,6 +152,14 @@ public sealed record CommandLineOptions
                     return false;
                 }
                 result = o with { Level = level };
+                return true;
+            case "--language":
+                if (LanguageManager.Known(value) is not { } code)
+                {
+                    error = $"--language needs one of {string.Join(", ", LanguageManager.Codes)}, got '{value}'";
+                    return false;
+                }
+                result = o with { Language = code };
                 return true;
             case "--frames":
                 if (!TryPositive(value, out int frames))

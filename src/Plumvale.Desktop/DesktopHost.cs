@@ -143,7 +143,13 @@ public sealed class DesktopHost
             var box = ScreenLayout.Fit(windowedSize.Width, windowedSize.Height);
             engine.ScreenWidth = box.Width;
             engine.ScreenHeight = box.Height;
-            buildScene(engine, new GameLaunchOptions { Level = options.Level, DeveloperKeys = options.Dev });
+            buildScene(engine, new GameLaunchOptions
+            {
+                Level = options.Level,
+                DeveloperKeys = options.Dev,
+                Language = options.Language,
+                SystemLocale = UserLocale.Find(),
+            });
         });
         bool windowOpen = false;
         try
@@ -240,7 +246,7 @@ public sealed class DesktopHost
         bool settledMemory = false;
         // Due by the pacer's clock, which starts with the loop: asking the process its age every
         // frame would itself make garbage and load code the report is there to count.
-        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch() : null;
+        double? memoryReportDue = MemoryReport.Due() is { } reportAt ? reportAt - SecondsSinceLaunch(engine) : null;
         var scene = engine.Scene;
         long pictureShown = -1;
         long ambientShown = -1;
@@ -262,6 +268,7 @@ public sealed class DesktopHost
             double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
+            UpdateNotice(engine, box.Height);
             UpdatePause(engine);
 
             inputSeen = false;
@@ -316,7 +323,7 @@ public sealed class DesktopHost
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
                 Raylib.EndDrawing();
                 presented = Stopwatch.GetTimestamp();
-                stats.FirstFrameSeconds ??= SecondsSinceLaunch();
+                stats.FirstFrameSeconds ??= SecondsSinceLaunch(engine);
             }
             else
             {
@@ -385,13 +392,13 @@ public sealed class DesktopHost
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0);
         renderer.Draw(scene, width, height);
-        notice?.Draw(width);
+        notice?.Draw(width, height);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }
 
     /// <summary>Seconds since the process started (the start-up figure counts the runtime's own start too).</summary>
-    private static double SecondsSinceLaunch() => ProcessAge.Seconds();
+    private static double SecondsSinceLaunch(Engine engine) => ProcessAge.Seconds(engine.WallClock);
 
     /// <summary>
     /// The sprites' pixels, the atlas array and the sound buffers of start-up are garbage once
@@ -416,6 +423,26 @@ public sealed class DesktopHost
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
+    /// <summary>
+    /// Says on the strip, once it happens, that this run cannot save (a preferences file it may not
+    /// read, a full disk), and keeps the screens clear of the strip.
+    /// </summary>
+    private void UpdateNotice(Engine engine, int pictureHeight)
+    {
+        if (notice == null)
+        {
+            return;
+        }
+        if (notice.Text == null && engine.SaveProblem is { } problem)
+        {
+            notice.Text = engine.Prefs.NoSaveReason != null
+                ? "Your saved progress cannot be read (see log.txt):\nthis run plays on and saves nothing over it."
+                : "The game cannot save to its data folder (is the disk full?):\nprogress made now may be lost.";
+            engine.Log.Write(LogLevel.Warning, "the window says that this run cannot save: " + problem);
+        }
+        notice.Cover(engine, pictureHeight);
+    }
+
     private PictureBox Fit(Engine engine)
     {
         int w = Raylib.GetScreenWidth();

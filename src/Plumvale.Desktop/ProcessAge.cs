@@ -17,7 +17,7 @@ internal static partial class ProcessAge
     private const int ClockTicksName = 2;
     private const int BootClock = 7;
 
-    public static double Seconds() => (OperatingSystem.IsLinux() ? FromKernel() : null) ?? FromProcessClass();
+    public static double Seconds(TimeProvider clock) => (OperatingSystem.IsLinux() ? FromKernel() : null) ?? FromProcessClass(clock);
 
     /// <summary>The start in /proc/self/stat (clock ticks after boot) against the boot clock now; null when either cannot be read.</summary>
     internal static double? FromKernel()
@@ -48,10 +48,10 @@ internal static partial class ProcessAge
 
     // Apart, so that the process class is loaded only where it is used.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal static double FromProcessClass()
+    internal static double FromProcessClass(TimeProvider clock)
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
+        return (clock.GetUtcNow().UtcDateTime - self.StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     [StructLayout(LayoutKind.Sequential)]

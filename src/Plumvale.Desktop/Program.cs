@@ -95,6 +95,10 @@ try
     // Held until the process ends: this copy is the only one that writes to the folder.
     folderLock = DataFolderLock.TryTake(dataFolder);
     readOnly = folderLock == null ? ReadOnlyFolder.InUse(dataFolder) : null;
+    if (folderLock?.SetAside is { } aside)
+    {
+        Console.Error.WriteLine($"plumvale: a folder stood in the place of {DataFolderLock.FileName}; it is kept as {aside}");
+    }
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {

@@ -31,10 +31,18 @@ public sealed class DataFolderLock : IDisposable
     {
         var full = Path.GetFullPath(folder);
         Directory.CreateDirectory(full);
+        var path = Path.Combine(full, FileName);
+        string? setAside = null;
+        if (Directory.Exists(path))
+        {
+            // No copy of the game can hold a folder as its lock: it is in the way, not in use, and
+            // is kept under another name rather than taken for a folder that cannot be written.
+            setAside = UnreadableFile.SetAside(path);
+        }
         FileStream stream;
         try
         {
-            stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -42,8 +50,11 @@ public sealed class DataFolderLock : IDisposable
         }
         // Only the holder writes here, so a temporary file still lying about is a cut-short write.
         AtomicFile.RemoveLeftovers(full);
-        return new DataFolderLock(full, stream);
+        return new DataFolderLock(full, stream) { SetAside = setAside };
     }
+
+    /// <summary>Where a folder that stood in the lock file's place was moved; null when none did.</summary>
+    public string? SetAside { get; private init; }
 
     /// <summary>A sharing violation (Windows) or a lock already taken (EWOULDBLOCK elsewhere).</summary>
     private static bool IsHeldElsewhere(IOException e)

@@ -56,6 +56,18 @@ public sealed partial class Engine : IDisposable
             : PreferenceStore.Open(file, Log);
     }
 
+    private string? recordSaveProblem;
+
+    /// <summary>
+    /// Why what the game keeps is not reaching the data folder: a preferences file it may not read
+    /// (and so must not overwrite), a full disk under a save or the log. Null while saving works.
+    /// A copy that does not own the folder reports that through <see cref="EngineOptions.ReadOnlyDataReason"/> instead.
+    /// </summary>
+    public string? SaveProblem => SavesAllowed ? Prefs.SaveProblem ?? recordSaveProblem ?? Log.FileProblem : null;
+
+    /// <summary>A saved record other than the preferences could not be written (or may not be); cleared by the next that was.</summary>
+    public void ReportRecordSave(string? problem) => recordSaveProblem = problem;
+
     /// <summary>False when this copy must write nothing to its data folder (see <see cref="EngineOptions.ReadOnlyDataReason"/>).</summary>
     public bool SavesAllowed => Options.ReadOnlyDataReason == null;
 

@@ -74,16 +74,58 @@ public sealed class GameLog : IDisposable
             {
                 Console.Error.WriteLine(text);
             }
-            file?.WriteLine(text);
+            WriteToFile(text);
         }
         Written?.Invoke(line);
+    }
+
+    /// <summary>Why the log file stopped being written (a full disk, a removed folder); null while it works.</summary>
+    public string? FileProblem { get; private set; }
+
+    private void WriteToFile(string text)
+    {
+        if (file == null)
+        {
+            return;
+        }
+        try
+        {
+            file.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Logging must never stop the game: the file is given up, the lines stay in memory and on the console.
+            var broken = file;
+            file = null;
+            FileProblem = e.Message;
+            DropQuietly(broken);
+            WriteLocked(LogLevel.Warning, $"the log file can no longer be written ({e.Message}); logging to the console only");
+        }
+    }
+
+    private static void DropQuietly(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Its unwritten buffer cannot be written either.
+        }
     }
 
     public bool Contains(string fragment) => lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (lines)
+        {
+            if (file != null)
+            {
+                DropQuietly(file);
+                file = null;
+            }
+        }
     }
 }

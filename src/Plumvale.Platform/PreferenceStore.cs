@@ -4,8 +4,10 @@ using System.Text.Json.Nodes;
 namespace Plumvale.Platform;
 
 /// <summary>
-/// Typed int, float and text preferences kept in one JSON file, saved only when asked. A
-/// file that cannot be read is moved aside and logged, and the game starts with none.
+/// Typed int, float and text preferences kept in one JSON file, saved only when asked. A file
+/// that is not JSON is moved aside and logged, and the game starts with none; values that do not
+/// read are left out and the rest kept, with a copy of the file as it was; a file this process
+/// may not read is left alone and nothing is saved over it.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -14,11 +16,14 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
 
-    private PreferenceStore(string? path, GameLog log, string? noSaveReason)
+    private readonly Func<string, string> readText;
+
+    private PreferenceStore(string? path, GameLog log, string? noSaveReason, Func<string, string>? readText = null)
     {
         FilePath = path;
         this.log = log;
         this.noSaveReason = noSaveReason;
+        this.readText = readText ?? File.ReadAllText;
     }
 
     // Why saves must not reach the file (another copy owns the folder, or an unreadable file
@@ -38,12 +43,20 @@ public sealed class PreferenceStore
 
     public string? NoSaveReason => noSaveReason;
 
+    private string? lastSaveFailure;
+
+    /// <summary>Why the latest save did not reach the file (a full disk), or why none may; null while saving works.</summary>
+    public string? SaveProblem => noSaveReason ?? lastSaveFailure;
+
     public static PreferenceStore InMemory(GameLog log) => new(null, log, null);
 
     /// <summary>Opens the file; an unreadable one is set aside and the store starts empty.</summary>
-    public static PreferenceStore Open(string path, GameLog log)
+    public static PreferenceStore Open(string path, GameLog log) => Open(path, log, null);
+
+    /// <summary>As <see cref="Open(string, GameLog)"/>, reading the file through <paramref name="readText"/> (tests give one that fails as a disk can).</summary>
+    internal static PreferenceStore Open(string path, GameLog log, Func<string, string>? readText)
     {
-        var store = new PreferenceStore(path, log, null);
+        var store = new PreferenceStore(path, log, null, readText);
         store.Load(readOnly: false);
         return store;
     }
@@ -65,38 +78,170 @@ public sealed class PreferenceStore
         {
             return;
         }
+        string text;
         try
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(FilePath);
-            }
-            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-            {
-                // A first start: no preferences yet.
-                return;
-            }
-            // A repeated key is refused while parsing; left to the reader it would surface as an unexpected error.
-            var strict = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            var root = JsonNode.Parse(text, documentOptions: strict) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            ReadSection(root, "int", (k, v) => ints[k] = v.GetValue<int>());
-            ReadSection(root, "float", (k, v) => floats[k] = ReadFloat(k, v));
-            ReadSection(root, "string", (k, v) => strings[k] = v.GetValue<string>());
+            text = readText(FilePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            if (readOnly)
+            // A first start: no preferences yet.
+            return;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && Directory.Exists(FilePath))
+        {
+            // A folder in the file's place holds no preferences; it is moved out of the way like a broken file.
+            RefuseWhole(readOnly, "a folder stands where the file should be");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be fine: only this process cannot read it now. Nothing is set aside and
+            // nothing saved, or the player's progress would be replaced by defaults.
+            noSaveReason = $"{FilePath} cannot be read ({e.Message})";
+            log.Write(LogLevel.Error, $"preferences: {FilePath} cannot be read ({e.Message}); left as it is, "
+                + "playing with defaults and saving nothing over it");
+            return;
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = true });
+        }
+        catch (JsonException e)
+        {
+            RefuseWhole(readOnly, e.Message);
+            return;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({e.Message}); left as it is, starting with defaults");
+                RefuseWhole(readOnly, "the top level is not an object");
                 return;
             }
-            SetAside(e.Message);
+            var bad = new List<string>();
+            ReadValues(document.RootElement, bad);
+            if (bad.Count > 0)
+            {
+                KeepCopyOfBadValues(readOnly, bad);
+            }
         }
+    }
+
+    /// <summary>Takes every value that reads; each one that does not is named in <paramref name="bad"/>.</summary>
+    private void ReadValues(JsonElement root, List<string> bad)
+    {
+        foreach (var section in root.EnumerateObject())
+        {
+            Action<string, JsonElement, List<string>>? read = section.Name switch
+            {
+                "int" => ReadInt,
+                "float" => ReadFloat,
+                "string" => ReadString,
+                _ => null,
+            };
+            if (read == null || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                bad.Add(read == null ? $"\"{section.Name}\" (not a section of this file)" : $"\"{section.Name}\" (not an object)");
+                continue;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var value in section.Value.EnumerateObject())
+            {
+                if (!seen.Add(value.Name))
+                {
+                    // The last one counts, as in most readers of this format.
+                    bad.Add($"{value.Name} (repeated; the last one is kept)");
+                }
+                read(value.Name, value.Value, bad);
+            }
+        }
+    }
+
+    private void ReadInt(string key, JsonElement value, List<string> bad)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
+        {
+            ints[key] = i;
+        }
+        else
+        {
+            bad.Add($"{key} (not a whole number: {Shorten(value)})");
+        }
+    }
+
+    private void ReadFloat(string key, JsonElement value, List<string> bad)
+    {
+        // JSON cannot hold an infinity, so one read here would make every later save fail.
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && float.IsFinite((float)d))
+        {
+            floats[key] = (float)d;
+        }
+        else
+        {
+            bad.Add($"{key} (not a number a float holds: {Shorten(value)})");
+        }
+    }
+
+    private void ReadString(string key, JsonElement value, List<string> bad)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            strings[key] = value.GetString()!;
+        }
+        else
+        {
+            bad.Add($"{key} (not a text: {Shorten(value)})");
+        }
+    }
+
+    private static string Shorten(JsonElement value)
+    {
+        string raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
+    }
+
+    /// <summary>Nothing in the file reads: it is set aside whole and the store starts empty.</summary>
+    private void RefuseWhole(bool readOnly, string why)
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        if (readOnly)
+        {
+            log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({why}); left as it is, starting with defaults");
+            return;
+        }
+        SetAside(why);
+    }
+
+    /// <summary>
+    /// Some values did not read: the others are kept, and a copy of the file as it was is kept
+    /// beside it, since the next save leaves the bad values out.
+    /// </summary>
+    private void KeepCopyOfBadValues(bool readOnly, List<string> bad)
+    {
+        string which = string.Join(", ", bad);
+        if (readOnly)
+        {
+            log.Write(LogLevel.Error, $"preferences: {FilePath}: values that do not read were left out: {which}");
+            return;
+        }
+        string copy;
+        try
+        {
+            copy = UnreadableFile.KeepCopy(FilePath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            noSaveReason = $"{FilePath} holds values that do not read and no copy of it could be kept";
+            log.Write(LogLevel.Error, $"preferences: {FilePath}: values that do not read were left out: {which}; "
+                + $"no copy of the file could be kept ({e.Message}), so nothing will be saved over it");
+            return;
+        }
+        log.Write(LogLevel.Error, $"preferences: {FilePath}: values that do not read were left out: {which}; "
+            + $"the others are kept, and the file as it was is kept as {copy}");
     }
 
     private void SetAside(string why)
@@ -117,34 +262,8 @@ public sealed class PreferenceStore
         log.Write(LogLevel.Error, $"preferences: {FilePath} is unreadable ({why}); kept as {aside}, starting with defaults");
     }
 
-    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
-    {
-        if (!root.TryGetPropertyValue(name, out var node))
-        {
-            return;
-        }
-        // A section of another shape is as unreadable as a bad value: skipping it would lose it at the next save.
-        if (node is not JsonObject section)
-        {
-            throw new JsonException($"the \"{name}\" section is not an object");
-        }
-        foreach (var (key, value) in section)
-        {
-            read(key, value ?? throw new JsonException($"\"{name}\".\"{key}\" is null"));
-        }
-    }
-
-    private static float ReadFloat(string key, JsonNode value)
-    {
-        double d = value.GetValue<double>();
-        float f = (float)d;
-        // JSON cannot hold an infinity, so one read here would make every later save fail.
-        if (!float.IsFinite(f))
-        {
-            throw new FormatException($"\"{key}\" is out of the range of a float");
-        }
-        return f;
-    }
+    /// <summary>Every key that holds a whole number.</summary>
+    public IEnumerable<string> IntKeys => ints.Keys;
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -231,10 +350,12 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            lastSaveFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Dirty = true;
+            lastSaveFailure = e.Message;
             log.Write(LogLevel.Error, $"preferences: saving {FilePath} failed: {e.Message}");
         }
     }

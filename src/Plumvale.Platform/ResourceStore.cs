@@ -9,7 +9,7 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class ResourceStore
 {
-    private static readonly ImmutableArray<string> Extensions = [ ".txt", ".json", ".xml", "" ];
+    private static readonly ImmutableArray<string> Extensions = [".txt", ".json", ".xml", ""];
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private readonly AppPaths paths;

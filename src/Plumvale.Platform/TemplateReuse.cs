@@ -418,6 +418,7 @@ public sealed partial class TextLabel
     {
         var b = (TextLabel)built;
         text = b.text;
+        sourceText = b.sourceText;
         fontSize = b.fontSize;
         color = b.color;
         outlineColor = b.outlineColor;

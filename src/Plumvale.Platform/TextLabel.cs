@@ -8,6 +8,12 @@ public sealed partial class TextLabel : Component
 {
     public string text { get; set => SetShown(ref field, value); } = "";
 
+    /// <summary>
+    /// The text as written before translation, for a label that shows one fixed text: the game
+    /// shows it again from this when the player picks another language. Null for a label the code fills.
+    /// </summary>
+    public string? sourceText;
+
     public float fontSize { get; set => SetShown(ref field, value); } = 36;
 
     public Color color { get; set => SetShown(ref field, value); } = Color.White;

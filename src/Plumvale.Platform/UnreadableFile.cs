@@ -15,11 +15,7 @@ public static class UnreadableFile
     /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
     public static string SetAside(string path)
     {
-        var aside = path + Suffix;
-        for (int n = 2; Path.Exists(aside); n++)
-        {
-            aside = path + Suffix + "." + n.ToString(CultureInfo.InvariantCulture);
-        }
+        var aside = FreeName(path);
         if (Directory.Exists(path))
         {
             Directory.Move(path, aside);
@@ -27,6 +23,29 @@ public static class UnreadableFile
         else
         {
             File.Move(path, aside);
+        }
+        return aside;
+    }
+
+    /// <summary>
+    /// Copies the file, as it is, to the first free "name.corrupt" name and gives that name: for a
+    /// file read in part, whose unread part the next save drops.
+    /// </summary>
+    /// <exception cref="IOException">It cannot be copied.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
+    public static string KeepCopy(string path)
+    {
+        var copy = FreeName(path);
+        AtomicFile.WriteAllBytes(copy, File.ReadAllBytes(path));
+        return copy;
+    }
+
+    private static string FreeName(string path)
+    {
+        var aside = path + Suffix;
+        for (int n = 2; Path.Exists(aside); n++)
+        {
+            aside = path + Suffix + "." + n.ToString(CultureInfo.InvariantCulture);
         }
         return aside;
     }

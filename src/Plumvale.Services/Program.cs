@@ -5,7 +5,7 @@ try
 {
     app = ServicesApp.Create(args);
 }
-catch (Exception e) when (e is ArgumentException or InvalidDataException)
+catch (Exception e) when (e is ArgumentException or InvalidDataException or Plumvale.Services.Storage.StoreException)
 {
     Console.Error.WriteLine("plumvale-services: " + e.Message);
     return 2;

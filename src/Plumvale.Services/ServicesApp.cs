@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Plumvale.Services.Storage;
 
 namespace Plumvale.Services;
 
@@ -37,10 +38,15 @@ public static class ServicesApp
         settings ??= LoadSettings(builder.Configuration["settings"]);
         var state = new ServicesState(settings, clock ?? TimeProvider.System);
         builder.Services.AddSingleton(state);
+        var storeSetting = StoreSettingOf(builder.Configuration, settings);
+        builder.Services.AddSingleton(services => Store.Open(storeSetting, services.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store")));
+        builder.Services.AddSingleton<TrackStore>();
 
         var app = builder.Build();
+        // The store opens (and its schema is brought forward) before the server listens.
+        app.Services.GetRequiredService<Store>();
         MapGameServices(app, state);
-        TrackApi.Map(app, state, new TrackStore(Path.Combine(AppContext.BaseDirectory, settings.TrackDatabase)));
+        TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
         MapFaultControl(app, state);
         return app;
     }
@@ -61,6 +67,21 @@ public static class ServicesApp
                 throw new ArgumentException($"'{url}' is not on this machine: the services server listens on 127.0.0.1 only");
             }
         }
+    }
+
+    /// <summary>--store, else ConnectionStrings:Store, else the SQLite file of the settings (beside the program when relative).</summary>
+    private static StoreSetting StoreSettingOf(IConfiguration configuration, ServicesSettings settings)
+    {
+        string? value = configuration["store"];
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            value = configuration.GetConnectionString("Store");
+        }
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            value = settings.TrackDatabase;
+        }
+        return StoreSetting.Parse(value, AppContext.BaseDirectory);
     }
 
     private static ServicesSettings LoadSettings(string? path)

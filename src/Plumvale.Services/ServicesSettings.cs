@@ -26,7 +26,7 @@ public sealed record ServicesSettings
 
     public double ClockOffsetSeconds { get; init; }
 
-    /// <summary>The SQLite file of the uploaded analytics records; a relative path is taken beside the program.</summary>
+    /// <summary>The SQLite file everything is kept in, unless --store names another store; a relative path is taken beside the program.</summary>
     public string TrackDatabase { get; init; } = "track.db";
 
     /// <summary>Faults by endpoint name ("time", "city", "version", "pictures", "track").</summary>

@@ -75,7 +75,7 @@ public static class TrackApi
             await Refuse(context, 400, "not a batch of records: " + e.Message).ConfigureAwait(false);
             return;
         }
-        store.Add(text, records, state.Clock.GetUtcNow());
+        await store.AddAsync(text, records, state.Clock.GetUtcNow(), context.RequestAborted).ConfigureAwait(false);
         await Answer.Body(context, state, Endpoint, "text/plain", []).ConfigureAwait(false);
     }
 
@@ -138,7 +138,7 @@ public static class TrackApi
     {
         string? ev = context.Request.Query["ev"].ToString();
         int limit = int.TryParse(context.Request.Query["limit"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : PageRecords;
-        var records = store.Latest(ev, limit);
+        var records = await store.LatestAsync(ev, limit, cancel: context.RequestAborted).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -156,7 +156,7 @@ public static class TrackApi
     private static async Task Page(HttpContext context, TrackStore store)
     {
         string ev = context.Request.Query["ev"].ToString();
-        var records = store.Latest(ev, PageRecords);
+        var records = await store.LatestAsync(ev, PageRecords, cancel: context.RequestAborted).ConfigureAwait(false);
         var html = new StringBuilder();
         html.Append("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><meta http-equiv=\"refresh\" content=\"5\">")
             .Append("<title>Plumvale analytics</title><style>body{font-family:sans-serif;margin:1.5em}table{border-collapse:collapse}")

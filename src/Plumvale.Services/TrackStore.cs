@@ -1,115 +1,88 @@
 using System.Globalization;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
+using Dapper;
+using Plumvale.Services.Storage;
 
 namespace Plumvale.Services;
 
 /// <summary>
-/// The analytics records the game uploads, kept in one SQLite file: each batch as it arrived
-/// (its exact body) and each record of it with its event name and arrival time.
+/// The analytics records the game uploads, in the store: each batch as it arrived (its exact
+/// body) and each record of it with its event name and arrival time. On PostgreSQL both tables
+/// are partitioned by day (see <see cref="TrackDays"/>).
 /// </summary>
 public sealed class TrackStore
 {
-    private readonly string connectionString;
+    public const int MaxLimit = 1000;
 
-    public TrackStore(string path)
+    private readonly Store store;
+    private readonly TrackDays days;
+
+    public TrackStore(Store store)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        connectionString = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        Path_ = full;
-        using var db = Open();
-        using var create = db.CreateCommand();
-        create.CommandText = """
-            PRAGMA journal_mode = WAL;
-            CREATE TABLE IF NOT EXISTS batches (id INTEGER PRIMARY KEY AUTOINCREMENT, arrived_ms INTEGER NOT NULL, body TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS records (id INTEGER PRIMARY KEY AUTOINCREMENT, batch INTEGER NOT NULL REFERENCES batches(id),
-                arrived_ms INTEGER NOT NULL, ev TEXT NOT NULL, fields TEXT NOT NULL);
-            CREATE INDEX IF NOT EXISTS records_ev ON records (ev, id);
-            """;
-        create.ExecuteNonQuery();
+        ArgumentNullException.ThrowIfNull(store);
+        this.store = store;
+        days = new TrackDays(store);
     }
 
-    public string Path_ { get; }
-
-    /// <summary>Keeps one batch and its records in one transaction; returns how many records it held.</summary>
-    public int Add(string body, IReadOnlyList<TrackRecord> records, DateTimeOffset arrived)
+    /// <summary>Keeps one batch and its records at once (all or nothing); returns how many records it held.</summary>
+    public async Task<int> AddAsync(string body, IReadOnlyList<TrackRecord> records, DateTimeOffset arrived, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(records);
         long ms = arrived.ToUnixTimeMilliseconds();
-        using var db = Open();
-        using var tx = db.BeginTransaction();
-        using var batch = db.CreateCommand();
-        batch.Transaction = tx;
-        batch.CommandText = "INSERT INTO batches (arrived_ms, body) VALUES ($ms, $body); SELECT last_insert_rowid();";
-        batch.Parameters.AddWithValue("$ms", ms);
-        batch.Parameters.AddWithValue("$body", body);
-        long batchId = (long)batch.ExecuteScalar()!;
-        using var insert = db.CreateCommand();
-        insert.Transaction = tx;
-        insert.CommandText = "INSERT INTO records (batch, arrived_ms, ev, fields) VALUES ($batch, $ms, $ev, $fields)";
-        var pBatch = insert.Parameters.Add("$batch", SqliteType.Integer);
-        var pMs = insert.Parameters.Add("$ms", SqliteType.Integer);
-        var pEv = insert.Parameters.Add("$ev", SqliteType.Text);
-        var pFields = insert.Parameters.Add("$fields", SqliteType.Text);
-        foreach (var record in records)
+        await days.EnsureAsync(ms, cancel).ConfigureAwait(false);
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        if (store.Engine == StoreEngine.Postgres)
         {
-            pBatch.Value = batchId;
-            pMs.Value = ms;
-            pEv.Value = record.Ev;
-            pFields.Value = record.FieldsJson;
-            insert.ExecuteNonQuery();
+            // One round trip: the batch and its records in one statement.
+            const string insert = """
+                WITH b AS (INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id)
+                INSERT INTO records (batch, arrived_ms, ev, fields)
+                SELECT b.id, @ms, r.ev, r.fields FROM b, unnest(@evs, @fields) AS r(ev, fields)
+                """;
+            var args = new { ms, body, evs = records.Select(r => r.Ev).ToArray(), fields = records.Select(r => r.FieldsJson).ToArray() };
+            await db.ExecuteAsync(new CommandDefinition(insert, args, cancellationToken: cancel)).ConfigureAwait(false);
+            return records.Count;
         }
-        tx.Commit();
+        await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        long batch = await db.ExecuteScalarAsync<long>(new CommandDefinition(
+            "INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id", new { ms, body }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+        await db.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO records (batch, arrived_ms, ev, fields) VALUES (@batch, @ms, @Ev, @FieldsJson)",
+            records.Select(r => new { batch, ms, r.Ev, r.FieldsJson }), tx, cancellationToken: cancel)).ConfigureAwait(false);
+        await tx.CommitAsync(cancel).ConfigureAwait(false);
         return records.Count;
     }
 
-    /// <summary>The latest records, newest first, of one event or of all.</summary>
-    public IReadOnlyList<StoredRecord> Latest(string? ev, int limit)
+    /// <summary>The latest records, newest first, of one event or of all; <paramref name="before"/> pages on past the record of that id.</summary>
+    public async Task<IReadOnlyList<StoredRecord>> LatestAsync(string? ev, int limit, long? before = null, CancellationToken cancel = default)
     {
-        using var db = Open();
-        using var query = db.CreateCommand();
-        query.CommandText = string.IsNullOrEmpty(ev)
-            ? "SELECT id, arrived_ms, ev, fields FROM records ORDER BY id DESC LIMIT $limit"
-            : "SELECT id, arrived_ms, ev, fields FROM records WHERE ev = $ev ORDER BY id DESC LIMIT $limit";
-        query.Parameters.AddWithValue("$limit", Math.Clamp(limit, 1, MaxLimit));
-        if (!string.IsNullOrEmpty(ev))
+        string where = (string.IsNullOrEmpty(ev), before.HasValue) switch
         {
-            query.Parameters.AddWithValue("$ev", ev);
-        }
-        var list = new List<StoredRecord>();
-        using var reader = query.ExecuteReader();
-        while (reader.Read())
-        {
-            list.Add(new StoredRecord(reader.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)), reader.GetString(2), reader.GetString(3)));
-        }
-        return list;
+            (true, false) => "",
+            (true, true) => "WHERE id < @before",
+            (false, false) => "WHERE ev = @ev",
+            (false, true) => "WHERE ev = @ev AND id < @before",
+        };
+        string sql = $"SELECT id AS Id, arrived_ms AS ArrivedMs, ev AS Ev, fields AS FieldsJson FROM records {where} ORDER BY id DESC LIMIT @limit";
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        var rows = await db.QueryAsync<Row>(new CommandDefinition(sql, new { ev, before, limit = Math.Clamp(limit, 1, MaxLimit) }, cancellationToken: cancel)).ConfigureAwait(false);
+        return [.. rows.Select(r => new StoredRecord(r.Id, DateTimeOffset.FromUnixTimeMilliseconds(r.ArrivedMs), r.Ev, r.FieldsJson))];
     }
 
     /// <summary>The exact bodies of the batches, oldest first.</summary>
-    public IReadOnlyList<string> Bodies()
+    public async Task<IReadOnlyList<string>> BodiesAsync(CancellationToken cancel = default)
     {
-        using var db = Open();
-        using var query = db.CreateCommand();
-        query.CommandText = "SELECT body FROM batches ORDER BY id";
-        var list = new List<string>();
-        using var reader = query.ExecuteReader();
-        while (reader.Read())
-        {
-            list.Add(reader.GetString(0));
-        }
-        return list;
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return [.. await db.QueryAsync<string>(new CommandDefinition("SELECT body FROM batches ORDER BY id", cancellationToken: cancel)).ConfigureAwait(false)];
     }
 
-    public const int MaxLimit = 1000;
+    /// <summary>For callers outside a request (tests, tools): <see cref="LatestAsync"/> waited for.</summary>
+    public IReadOnlyList<StoredRecord> Latest(string? ev, int limit) => LatestAsync(ev, limit).GetAwaiter().GetResult();
 
-    private SqliteConnection Open()
-    {
-        var db = new SqliteConnection(connectionString);
-        db.Open();
-        return db;
-    }
+    /// <summary>For callers outside a request (tests, tools): <see cref="BodiesAsync"/> waited for.</summary>
+    public IReadOnlyList<string> Bodies() => BodiesAsync().GetAwaiter().GetResult();
+
+    private sealed record Row(long Id, long ArrivedMs, string Ev, string FieldsJson);
 }
 
 /// <summary>One uploaded record: its event name and its members as the JSON object it came in.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Plumvale.Platform;
 using System.Globalization;
+using Plumvale.Platform;
 
 namespace Plumvale.Sim;
 

@@ -7,4 +7,10 @@ public sealed record GameLaunchOptions
     public int? Level { get; init; }
 
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>The language for this run (a code of <see cref="LanguageManager.Codes"/>), over the one kept in the settings.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale as the host found it ("de_DE.UTF-8", "ja-JP"); the game's language until the player picks one.</summary>
+    public string? SystemLocale { get; init; }
 }

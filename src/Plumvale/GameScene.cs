@@ -37,6 +37,8 @@ public static class GameScene
         }
 
         new GameObject("GameControl").AddComponent<GameControl>();
+        // Before the first window is built: every label takes its text in the player's language.
+        LanguageManager.Instance!.Open(options.Language, options.SystemLocale);
         // The player logs in with the install's id before any window reads the record.
         SDKManager.Instance!.SDKLogin();
         // After the host: the ads facade installs its configuration loader before the SDK reads the file.

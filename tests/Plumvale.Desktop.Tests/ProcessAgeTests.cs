@@ -10,7 +10,7 @@ public class ProcessAgeTests
             return;
         }
         double? kernel = ProcessAge.FromKernel();
-        double framework = ProcessAge.FromProcessClass();
+        double framework = ProcessAge.FromProcessClass(TimeProvider.System);
 
         Assert.NotNull(kernel);
         Assert.True(kernel > 0, $"{kernel}");

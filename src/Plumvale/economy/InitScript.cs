@@ -121,6 +121,8 @@ public sealed class InitScript : Component
     protected override void Awake()
     {
         Instance = this;
+        SavedRanges.Clamp(gameObject.Engine.Prefs, CapOfLife, GameScene.CountLevels(),
+            level => Resources.LoadText("Levels/" + level.ToString(CultureInfo.InvariantCulture)) != null, gameObject.Engine.Log);
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Log.Info("DateOfExit: " + DateOfExit);
@@ -148,12 +150,26 @@ public sealed class InitScript : Component
 
     private void FirstLaunch()
     {
-        Lifes = CapOfLife;
-        PlayerPrefs.SetInt("Lifes", Lifes);
-        Gems = FirstGems;
-        PlayerPrefs.SetInt("Gems", Gems);
-        PlayerPrefs.SetInt("Music", 1);
-        PlayerPrefs.SetInt("Sound", 1);
+        // Only what is not there yet: a first-launch mark lost from a damaged file must not reset
+        // the lives and gems that were read from it.
+        if (!PlayerPrefs.HasKey("Lifes"))
+        {
+            Lifes = CapOfLife;
+            PlayerPrefs.SetInt("Lifes", Lifes);
+        }
+        if (!PlayerPrefs.HasKey("Gems"))
+        {
+            Gems = FirstGems;
+            PlayerPrefs.SetInt("Gems", Gems);
+        }
+        if (!PlayerPrefs.HasKey("Music"))
+        {
+            PlayerPrefs.SetInt("Music", 1);
+        }
+        if (!PlayerPrefs.HasKey("Sound"))
+        {
+            PlayerPrefs.SetInt("Sound", 1);
+        }
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.Save();
     }
@@ -356,7 +372,7 @@ public sealed class InitScript : Component
         LevelsMap.progressManager.SaveLevelStarsCount(level, stars);
     }
 
-    public static readonly ImmutableArray<string> BlockingWindows = [ "MenuPlay", "GemsShop", "LiveShop", "Settings" ];
+    public static readonly ImmutableArray<string> BlockingWindows = ["MenuPlay", "GemsShop", "LiveShop", "Settings"];
 
     /// <summary>The map's click on an open level: remember it, read it, and show the pre-level window.</summary>
     public void OnLevelClicked(object? sender, LevelReachedEventArgs args)

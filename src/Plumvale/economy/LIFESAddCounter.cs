@@ -9,7 +9,7 @@ namespace Plumvale;
 /// </summary>
 public sealed class LIFESAddCounter : Component
 {
-    public const string FullText = "   Full";
+    public const string FullText = "Full";
 
     public TextLabel? timerText;
     public float refillSeconds = 900;
@@ -81,7 +81,7 @@ public sealed class LIFESAddCounter : Component
             }
             else
             {
-                timerText.text = FullText;
+                timerText.text = Texts.Get(FullText);
             }
         }
     }

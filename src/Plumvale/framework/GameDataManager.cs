@@ -66,6 +66,11 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
                 resEndTIme = TimeManager.GetTimeStamp(LocalNow(), true) + PlayerData.WeekMs,
             };
         }
+        foreach (var (type, amount) in data.resDic.Where(r => r.Value < 0).ToArray())
+        {
+            Log.Warning($"{FileName}: {type} was {amount.ToString(CultureInfo.InvariantCulture)}, below 0; set to 0");
+            data.resDic[type] = 0;
+        }
         data.uId = userId;
         data.name = string.IsNullOrEmpty(name) || name == "null" ? userId : name;
         data.head = head;
@@ -104,6 +109,7 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
         if (saveBlocked)
         {
             Log.Error("保存-" + FileName + "-数据失败！：the stored record could not be read or set aside, so it is not overwritten");
+            gameObject.Engine.ReportRecordSave(FileName + PersistentMaster.TextExtension + " could not be read, so it is not saved over");
             return;
         }
         data.lastOnlineTime = TimeManager.GetTimeStamp();

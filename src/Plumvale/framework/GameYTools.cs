@@ -34,13 +34,16 @@ public static class GameYTools
         return Missing(id);
     }
 
+    /// <summary>The row's text in the player's language; its English ("name") where that cell is missing.</summary>
     private static string? Value(LineData? line)
     {
         if (line == null || !line.ContainsKey("name"))
         {
             return null;
         }
-        return line.GetValue("name").Replace("\\n", "\n", StringComparison.Ordinal);
+        var language = LanguageManager.Existing?.Language ?? LanguageManager.English;
+        var field = language != LanguageManager.English && line.ContainsKey(language) && line.GetValue(language).Length > 0 ? language : "name";
+        return line.GetValue(field).Replace("\\n", "\n", StringComparison.Ordinal);
     }
 
     private static string Missing(int id)

@@ -44,9 +44,11 @@ public static class PersistentMaster
         try
         {
             Save(name, value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, json), log);
+            Engine.Current.ReportRecordSave(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
+            Engine.Current.ReportRecordSave(name + TextExtension + ": " + e.Message);
             Log.Error("保存-" + name + "-数据失败！：" + e.Message);
         }
     }
@@ -87,6 +89,12 @@ public static class PersistentMaster
         }
         if (text.Length == 0)
         {
+            if (File.Exists(PathOf(name)))
+            {
+                // An empty record is as unreadable as a broken one, and says so the same way.
+                Log.Error("the file is empty|" + name);
+                mayOverwrite = SetAside(name);
+            }
             return null;
         }
         try

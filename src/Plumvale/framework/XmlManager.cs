@@ -43,6 +43,13 @@ public sealed class XmlManager : ManagerBase<XmlManager>
         tables.Add(table);
     }
 
+    /// <summary>Adds a table read elsewhere (the language table, read before the first window is built), in place of one of the same name.</summary>
+    public void Add(TableData table)
+    {
+        tables.RemoveAll(t => t.name == table.name);
+        tables.Add(table);
+    }
+
     /// <summary>The first table of that name, or none (with a warning).</summary>
     public static TableData? GetXml(XmlType type)
     {

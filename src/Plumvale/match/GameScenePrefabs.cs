@@ -104,7 +104,8 @@ public sealed class GameScenePrefabs
             sr.size = new Vector2(14f, 1.1f);
             o.AddComponent<Animator>().Use(BeamClips);
             o.AddComponent<AutoPlay>().clip = "beam";
-        }) { Reuse = TemplateReuse.NextFrame };
+        })
+        { Reuse = TemplateReuse.NextFrame };
         FiveSeconds = new("5sec", o =>
         {
             var sr = o.AddComponent<SpriteRenderer>();
@@ -122,7 +123,8 @@ public sealed class GameScenePrefabs
             label.sortingOrder = 20;
             o.AddComponent<Animator>().Use(RiseClips);
             o.AddComponent<AutoPlay>().clip = "rise";
-        }) { Reuse = TemplateReuse.NextFrame };
+        })
+        { Reuse = TemplateReuse.NextFrame };
         CollectFlight = new("collectFlight", o => o.AddComponent<SpriteRenderer>()) { Reuse = TemplateReuse.NextFrame };
         BombEffect = BoostEffect("bomb", "boost_Bomb", BoostType.Bomb);
         RandomColorEffect = BoostEffect("random_color_item", "boost_Random_color", BoostType.Random_color);

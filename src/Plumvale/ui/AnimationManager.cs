@@ -122,17 +122,17 @@ public sealed partial class AnimationManager : Component
     internal static string GoalDescription(LevelManager lm)
     {
         string limit = lm.limitType == LIMIT.TIME
-            ? lm.Limit.ToString(CultureInfo.InvariantCulture) + " seconds"
-            : lm.Limit.ToString(CultureInfo.InvariantCulture) + " moves";
+            ? Texts.Plural("{0} second|{0} seconds", lm.Limit)
+            : Texts.Plural("{0} move|{0} moves", lm.Limit);
         var kinds = lm.targetObject.Select(t => t.type).Distinct().ToList();
         // Worded as the goal row of the level screen words it, so both windows speak alike.
         var texts = Counter_.targetDiscriptions;
         string what = kinds.Count == 0 || kinds.All(k => k == Target.SCORE)
-            ? texts[0].Replace("%n", lm.star1.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            : kinds.Contains(Target.INGREDIENT) ? texts[2]
+            ? Texts.Get(texts[0]).Replace("%n", Texts.Number(lm.star1), StringComparison.Ordinal)
+            : Texts.Get(kinds.Contains(Target.INGREDIENT) ? texts[2]
             : kinds.Contains(Target.BLOCKS) ? texts[1]
-            : texts[3];
-        return what + "\nin " + limit;
+            : texts[3]);
+        return Texts.Format("{0}\nin {1}", what, limit);
     }
 
     /// <summary>Why the level ended, for the failed window: the limit ran out, or the player left early.</summary>
@@ -141,7 +141,7 @@ public sealed partial class AnimationManager : Component
         string why = lm.Limit > 0 ? "You left the level early."
             : lm.limitType == LIMIT.TIME ? "The time ran out."
             : "No moves left.";
-        return why + "\nTry it once more?";
+        return Texts.Get(why) + "\n" + Texts.Get("Try it once more?");
     }
 
     // ---- per frame ----------------------------------------------------------------------

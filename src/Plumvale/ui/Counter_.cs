@@ -21,7 +21,7 @@ public sealed class Counter_ : Component
     /// <summary>Moves left above which the moves number keeps its usual colours.</summary>
     public const int FewMoves = 5;
 
-    /// <summary>Goal descriptions by kind: score ("%n" is the first star's score), blocks, ingredients, pieces.</summary>
+    /// <summary>Goal descriptions by kind, in English (the language table's keys): score ("%n" is the first star's score), blocks, ingredients, pieces.</summary>
     public static readonly ImmutableArray<string> targetDiscriptions =
     [
         "Reach %n points",
@@ -146,7 +146,7 @@ public sealed class Counter_ : Component
         if (shownText == null || best != shownValue)
         {
             shownValue = best;
-            shownText = "Best score:" + Number(best);
+            shownText = Texts.Format("Best score: {0}", best);
         }
         return shownText;
     }
@@ -170,10 +170,10 @@ public sealed class Counter_ : Component
 
     private static string Description(LevelManager lm) => lm.target switch
     {
-        Target.SCORE => targetDiscriptions[0].Replace("%n", Number(lm.star1), StringComparison.Ordinal),
-        Target.BLOCKS => targetDiscriptions[1],
-        Target.INGREDIENT => targetDiscriptions[2],
-        Target.COLLECT => targetDiscriptions[3],
+        Target.SCORE => Texts.Get(targetDiscriptions[0]).Replace("%n", Texts.Number(lm.star1), StringComparison.Ordinal),
+        Target.BLOCKS => Texts.Get(targetDiscriptions[1]),
+        Target.INGREDIENT => Texts.Get(targetDiscriptions[2]),
+        Target.COLLECT => Texts.Get(targetDiscriptions[3]),
         _ => "",
     };
 

@@ -7,11 +7,11 @@ namespace Plumvale;
 /// <summary>The windows around a level: before, during and after it.</summary>
 public static partial class MenuWindows
 {
-    private static readonly ImmutableArray<BoostType> StartBoosts = [ BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb ];
+    private static readonly ImmutableArray<BoostType> StartBoosts = [BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb];
 
     private static void MenuPlay(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "MenuPlay", "Level 1", 600, 780);
+        var (root, panel) = Window(canvas, "MenuPlay", "", 600, 780);
         Stars(panel, 220, 100, 130, 24);
         Text("Goal", panel, "", 0, 70, 34);
         Text("BoostsCaption", panel, "Boosts", 0, -40, 28, Dim);

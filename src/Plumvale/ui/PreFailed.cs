@@ -21,7 +21,7 @@ public sealed class PreFailed : Component
         var title = transform.Find("Banner/Header/Title")?.gameObject.GetComponent<TextLabel>();
         if (title != null)
         {
-            title.text = time ? "Out of time!" : "Out of moves!";
+            title.text = Texts.Get(time ? "Out of time!" : "Out of moves!");
         }
         buyButton = buyButtons[time ? 1 : 0];
         for (int i = 0; i < buyButtons.Length; i++)
@@ -36,7 +36,7 @@ public sealed class PreFailed : Component
         var offer = buyButton?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
         if (offer != null)
         {
-            offer.text = time ? "+" + lm.ExtraFailedSecs + " seconds" : "+" + lm.ExtraFailedMoves + " moves";
+            offer.text = time ? Texts.Plural("+{0} second|+{0} seconds", lm.ExtraFailedSecs) : Texts.Plural("+{0} move|+{0} moves", lm.ExtraFailedMoves);
         }
         var buy = transform.Find("Buy")?.gameObject;
         if (buy != null)

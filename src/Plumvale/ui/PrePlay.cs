@@ -70,7 +70,7 @@ public sealed class PrePlay : Component
             var blocks = blocksObject?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
             if (blocks != null)
             {
-                blocks.text = shown > 0 ? "x" + n : "Clear " + n + " jelly tiles";
+                blocks.text = shown > 0 ? "x" + n : Texts.Plural("Clear {0} jelly tile|Clear {0} jelly tiles", blockCount);
             }
             if (shown > 0)
             {
@@ -86,7 +86,7 @@ public sealed class PrePlay : Component
             var score = scoreTargetObject?.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
             if (score != null)
             {
-                score.text = "Reach " + lm.star1.ToString(CultureInfo.InvariantCulture) + " points";
+                score.text = Texts.Get(Counter_.targetDiscriptions[0]).Replace("%n", Texts.Number(lm.star1), StringComparison.Ordinal);
             }
         }
     }

@@ -17,7 +17,7 @@ public sealed class TipPanel : UIBasePanel<TipPanel>
 
     public override bool IsWindow => false;
 
-    /// <summary>Shows a message (logged too, so a run's log tells what the player was told).</summary>
+    /// <summary>Shows a message, written in English and shown in the player's language (logged in English, so a run's log tells what the player was told).</summary>
     public static void Show(string message)
     {
         Log.Info("tip: " + message);
@@ -30,7 +30,7 @@ public sealed class TipPanel : UIBasePanel<TipPanel>
         LastMessage = arguments.Length > 0 ? arguments[0]?.ToString() ?? "" : "";
         if (cotents != null)
         {
-            cotents.text = LastMessage;
+            cotents.text = Texts.Get(LastMessage);
         }
         if (bg == null)
         {

@@ -40,12 +40,30 @@ public static class Ui
     {
         var obj = Node(name, parent, x, y, 0, size);
         var label = obj.AddComponent<TextLabel>();
-        label.text = text;
+        SetFixedText(label, text);
         label.fontSize = size;
         label.color = color;
         label.outlineWidth = outline;
         label.outlineColor = Ink;
         return label;
+    }
+
+    /// <summary>
+    /// Shows a fixed text, written in English: in the player's language, and again in another
+    /// one when the player changes it. Numbers and signs ("x0", "$0", "?") are shown as they are.
+    /// </summary>
+    public static void SetFixedText(TextLabel label, string text)
+    {
+        if (Texts.IsWords(text))
+        {
+            label.sourceText = text;
+            label.text = Texts.Get(text);
+        }
+        else
+        {
+            label.sourceText = null;
+            label.text = text;
+        }
     }
 
     public static Button Button(string name, Transform parent, string sprite, string text, float x, float y, float w, float h, Action onClick)

@@ -41,15 +41,30 @@ public sealed class SecondCopyTests(XDisplay display) : IDisposable
         Skip.If(display.Name == null, display.Problem);
         Directory.CreateDirectory(game.DataFolder);
         File.WriteAllText(Path.Combine(game.DataFolder, "prefs.json"), """{"int":{"Lifes":2}}""");
-        // Something that is not a file in the lock's place: the lock cannot be taken, as in a folder that may not be written.
-        Directory.CreateDirectory(Path.Combine(game.DataFolder, DataFolderLock.FileName));
+        // A link in the lock's place to where no file can be made: the lock cannot be taken, as in a
+        // folder that may not be written (which a test run as root cannot make).
+        File.CreateSymbolicLink(Path.Combine(game.DataFolder, DataFolderLock.FileName), "/nonexistent-plumvale-folder/lock");
 
         var result = game.Run(display.Name, "--frames", "30", "--window", "540x960");
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("cannot be written", result.Errors, StringComparison.Ordinal);
-        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(game.DataFolder).Select(Path.GetFileName));
+        Assert.Equal(new[] { DataFolderLock.FileName, "prefs.json" }, Directory.GetFiles(game.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("""{"int":{"Lifes":2}}""", File.ReadAllText(Path.Combine(game.DataFolder, "prefs.json")));
+    }
+
+    [SkippableFact]
+    public void A_folder_left_in_the_lock_files_place_is_kept_aside_and_the_game_saves_as_usual()
+    {
+        Skip.If(display.Name == null, display.Problem);
+        Directory.CreateDirectory(Path.Combine(game.DataFolder, DataFolderLock.FileName));
+
+        var result = game.Run(display.Name, "--frames", "30", "--window", "540x960");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("cannot be written", result.Errors, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(game.DataFolder, DataFolderLock.FileName + ".corrupt")));
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "prefs.json")));
     }
 
     private static Dictionary<string, string> Contents(string folder)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Plumvale.Desktop.Tests.Window;
@@ -25,8 +26,8 @@ public sealed partial class XPointer : IDisposable
     /// <summary>Waits until a window with this title is shown; zero when none came in time.</summary>
     public IntPtr WaitForWindow(string title, TimeSpan within)
     {
-        var until = DateTime.UtcNow + within;
-        while (DateTime.UtcNow < until)
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < within)
         {
             var found = Find(XDefaultRootWindow(display), title, 3);
             if (found != IntPtr.Zero && IsViewable(found))

@@ -78,7 +78,7 @@ public sealed class LifeTimerTests
         Assert.Equal("00:59", label.text);
         host.Wallet.RestoreLifes();
         host.Step();
-        Assert.Equal("   Full", label.text);
+        Assert.Equal("Full", label.text);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Diagnostics;
+using System.Text.Json;
 using Plumvale.Platform;
 using Plumvale.Tests.Economy;
 using Plumvale.Tests.TestSupport;
@@ -126,6 +126,7 @@ public sealed class SavedRecordTests
     [InlineData("{\"resDic\":{\"item99\":1}}")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [InlineData("")]
     public void An_unreadable_record_is_kept_aside_before_a_fresh_one_is_saved(string stored)
     {
         using var folder = new TempFolder();

@@ -239,7 +239,7 @@ public sealed class RoadTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    [InlineData(4, 0)]
+    [InlineData(4, 3)] // brought into range when the game starts
     [InlineData(-1, 0)]
     public void The_pre_level_window_shows_the_stored_stars(int stored, int shown)
     {

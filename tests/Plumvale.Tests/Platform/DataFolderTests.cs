@@ -21,6 +21,20 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_left_in_the_lock_files_place_is_kept_aside_and_the_folder_is_taken()
+    {
+        Directory.CreateDirectory(Path.Combine(folder.Path, DataFolderLock.FileName, "inside"));
+
+        using var held = DataFolderLock.TryTake(folder.Path);
+
+        Assert.NotNull(held);
+        Assert.Equal(Path.Combine(folder.Path, DataFolderLock.FileName + ".corrupt"), held.SetAside);
+        Assert.True(Directory.Exists(Path.Combine(held.SetAside!, "inside")));
+        Assert.True(File.Exists(Path.Combine(folder.Path, DataFolderLock.FileName)));
+        Assert.Null(DataFolderLock.TryTake(folder.Path));
+    }
+
+    [Fact]
     public void Taking_the_folder_clears_temporary_files_a_cut_short_write_left()
     {
         File.WriteAllText(folder.File("prefs.json"), "{}");

@@ -162,70 +162,88 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{")]
     [InlineData("not json")]
-    [InlineData("""{"int":{"Lifes":"x"}}""")]
     [InlineData("""[{"int":{"Lifes":5}}]""")]
     [InlineData("null")]
-    [InlineData("""{"int":{"Lifes":1.5}}""")]
-    [InlineData("""{"int":{"Lifes":99999999999}}""")]
-    [InlineData("""{"string":{"Name":{"nested":1}}}""")]
-    [InlineData("""{"int":{"Lifes":5,"Lifes":6}}""")]
     [InlineData("""{"int":{"Lifes":5}, "float":{"Volume":""")]
-    [InlineData("""{"float":{"x":1e39}}""")]
-    [InlineData("""{"float":{"x":-1e39}}""")]
-    [InlineData("""{"int":[1,2]}""")]
-    [InlineData("""{"string":"Name"}""")]
-    [InlineData("""{"int":{"Lifes":null}}""")]
-    public void An_unreadable_file_is_set_aside_and_the_game_starts_clean(string content)
+    public void A_file_that_is_not_a_preferences_object_is_set_aside_and_the_game_starts_clean(string content)
     {
         File.WriteAllText(path, content);
 
         var prefs = Open();
 
         Assert.False(prefs.HasKey("Lifes"));
-        Assert.False(prefs.HasKey("Name"));
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
-        Assert.Single(Errors);
-        Assert.Contains(".corrupt", Errors.Single().Message, StringComparison.Ordinal);
+        Assert.Contains(".corrupt", Assert.Single(Errors).Message, StringComparison.Ordinal);
 
         prefs.SetInt("Lifes", 5);
         prefs.Save();
         Assert.Equal(5, Open().GetInt("Lifes"));
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_read_at_all_is_set_aside_and_the_game_starts_clean()
+    [Theory]
+    [InlineData("""{"int":{"Lifes":"five","Gems":40}}""", "Lifes")]
+    [InlineData("""{"int":{"Lifes":1.5,"Gems":40}}""", "Lifes")]
+    [InlineData("""{"int":{"Lifes":99999999999,"Gems":40}}""", "Lifes")]
+    [InlineData("""{"int":{"Lifes":null,"Gems":40}}""", "Lifes")]
+    [InlineData("""{"int":{"Gems":40},"string":{"Name":{"nested":1}}}""", "Name")]
+    [InlineData("""{"int":{"Gems":40},"float":{"Volume":1e39}}""", "Volume")]
+    [InlineData("""{"int":{"Gems":40},"float":{"Volume":-1e39}}""", "Volume")]
+    [InlineData("""{"int":{"Gems":40},"string":"Name"}""", "\"string\"")]
+    [InlineData("""{"int":{"Gems":40},"float":[1,2]}""", "\"float\"")]
+    [InlineData("""{"int":{"Gems":7,"Gems":40}}""", "Gems (repeated")]
+    public void A_value_that_does_not_read_is_left_out_and_every_other_value_is_kept(string content, string named)
     {
-        MakeUnreadable(path);
+        File.WriteAllText(path, content);
+        var before = File.ReadAllText(path);
 
         var prefs = Open();
 
+        Assert.Equal(40, prefs.GetInt("Gems"));
         Assert.False(prefs.HasKey("Lifes"));
-        Assert.Contains("unreadable", Assert.Single(Errors).Message, StringComparison.Ordinal);
-        Assert.True(Path.Exists(path + ".corrupt"));
+        Assert.False(prefs.HasKey("Name"));
+        Assert.Equal(before, File.ReadAllText(path + ".corrupt"));
+        Assert.Contains(named, Assert.Single(Errors).Message, StringComparison.Ordinal);
+
+        prefs.SetInt("Lifes", 5);
+        prefs.Save();
+        var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("Lifes"));
+        Assert.Equal(40, reopened.GetInt("Gems"));
+        Assert.Equal(before, File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_file_this_process_may_not_read_is_left_in_place_and_never_saved_over()
+    {
+        File.WriteAllText(path, """{"int":{"Level.001.StarsCount":3}}""");
+        var prefs = PreferenceStore.Open(path, log, _ => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
+
+        Assert.False(prefs.HasKey("Level.001.StarsCount"));
+        Assert.False(prefs.SavesToFile);
+        Assert.Contains("cannot be read", Assert.Single(Errors).Message, StringComparison.Ordinal);
+        prefs.SetInt("Level.001.StarsCount", 1);
+        prefs.Save();
+
+        Assert.Equal("""{"int":{"Level.001.StarsCount":3}}""", File.ReadAllText(path));
+        Assert.False(Path.Exists(path + ".corrupt"));
+        Assert.Equal(3, Open().GetInt("Level.001.StarsCount"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_named_as_such_and_moved_aside()
+    {
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+
+        var prefs = Open();
+
+        var error = Assert.Single(Errors).Message;
+        Assert.Contains("a folder stands where the file should be", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("denied", error, StringComparison.OrdinalIgnoreCase);
+        Assert.True(Directory.Exists(Path.Combine(path + ".corrupt", "inside")));
         prefs.SetInt("Lifes", 5);
         prefs.Save();
         Assert.Equal(5, Open().GetInt("Lifes"));
-    }
-
-    /// <summary>A file this process may not read: no read permission, or (for a user who may read anything) a folder in its place.</summary>
-    private static void MakeUnreadable(string file)
-    {
-        File.WriteAllText(file, """{"int":{"Lifes":5}}""");
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(file, UnixFileMode.None);
-            try
-            {
-                File.ReadAllBytes(file);
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return;
-            }
-        }
-        File.Delete(file);
-        Directory.CreateDirectory(file);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Plumvale.Platform;
 using Plumvale.Sdk;
 using Plumvale.Services;
@@ -33,10 +34,10 @@ public class HttpRetryTests
                 outcome.Lasts.Add(ok);
                 outcome.EndTimes.Add(game.Engine.Clock.FrameTime);
             });
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var waited = Stopwatch.StartNew();
         while (outcome.Lasts.Count == 0 && game.Engine.Clock.FrameTime < 60)
         {
-            Assert.True(DateTime.UtcNow < deadline, "no end within a minute");
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), "no end within a minute");
             if (game.Engine.Http.InFlight > 0)
             {
                 Thread.Sleep(2);

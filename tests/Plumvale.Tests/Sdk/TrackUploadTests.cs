@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Plumvale.Platform;
@@ -19,10 +20,10 @@ public class TrackUploadTests
     /// </summary>
     private static void Pump(SdkGame sdk, Func<bool> until, double gameSeconds = 120)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var waited = Stopwatch.StartNew();
         while (!until())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the upload did not end in a minute");
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), "the upload did not end in a minute");
             if (sdk.Engine.Http.InFlight > 0)
             {
                 Thread.Sleep(2);

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Plumvale.Platform;
 using Plumvale.Services;
+using Plumvale.Services.Storage;
 
 namespace Plumvale.Tests.TestSupport;
 
@@ -13,15 +15,17 @@ public sealed class ServicesServer : IDisposable
     private readonly WebApplication app;
     private readonly string folder = Directory.CreateTempSubdirectory("plumvale-services-").FullName;
 
-    public ServicesServer(ServicesSettings? settings = null, TimeProvider? clock = null)
+    /// <param name="store">A store setting (a PostgreSQL connection string, say); by default a SQLite file of this server's own.</param>
+    public ServicesServer(ServicesSettings? settings = null, TimeProvider? clock = null, string? store = null)
     {
-        // Each server keeps its analytics records in a file of its own.
         settings = (settings ?? new ServicesSettings()) with { TrackDatabase = Path.Combine(folder, "track.db") };
-        app = ServicesApp.Create(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], settings, clock);
+        string[] args = ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"];
+        app = ServicesApp.Create(store == null ? args : [.. args, "--store", store], settings, clock);
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.Single().TrimEnd('/');
-        State = (ServicesState)app.Services.GetService(typeof(ServicesState))!;
-        Track = new TrackStore(settings.TrackDatabase);
+        State = app.Services.GetRequiredService<ServicesState>();
+        Track = app.Services.GetRequiredService<TrackStore>();
+        Store = app.Services.GetRequiredService<Store>();
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
@@ -31,6 +35,9 @@ public sealed class ServicesServer : IDisposable
 
     /// <summary>The analytics records the server has kept.</summary>
     public TrackStore Track { get; }
+
+    /// <summary>Everything the server keeps.</summary>
+    public Store Store { get; }
 
     /// <summary>Every service of the game pointed at this server.</summary>
     public ServiceHosts Hosts => ServiceHosts.All(BaseUrl);

@@ -25,7 +25,7 @@ public sealed class MenuPlayWindow : WindowRole
         var title = window.Label("Image/Header/Title");
         if (title != null)
         {
-            title.text = "Level " + Number(Math.Max(1, level));
+            title.text = Texts.Format("Level {0}", Math.Max(1, level));
         }
         var goal = window.Label("Image/Goal");
         if (goal != null && LevelManager.THIS != null)

@@ -29,7 +29,7 @@ public static class WindowRoles
         [QuitConfirm.WindowName] = () => new BackClosableWindow(),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly ImmutableArray<string> LabelNames = [ "gratzWord", "NoMoreMatches", "CompleteLabel" ];
+    private static readonly ImmutableArray<string> LabelNames = ["gratzWord", "NoMoreMatches", "CompleteLabel"];
 
     /// <summary>A fresh role for the window of this name (roles may keep the window's sequences).</summary>
     public static WindowRole For(string name)

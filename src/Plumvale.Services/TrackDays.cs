@@ -1,0 +1,63 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Dapper;
+using Npgsql;
+using Plumvale.Services.Storage;
+
+namespace Plumvale.Services;
+
+/// <summary>
+/// The analytics tables' day partitions on PostgreSQL: each UTC day gets its own partition of
+/// batches and of records before the first record of that day is written. On SQLite there is
+/// nothing to do. Which days exist is only remembered here to save a round trip; the database
+/// is what counts, so any number of instances can do this side by side.
+/// </summary>
+public sealed class TrackDays(Store store)
+{
+    public const long DayMs = 24 * 60 * 60 * 1000;
+
+    // Serialises partition changes across instances (a different key from the migrations').
+    private const long PartitionLock = 0x706c756d7662;
+
+    private readonly ConcurrentDictionary<long, bool> made = new();
+
+    /// <summary>The partition's name for a day: records_20270103.</summary>
+    public static string Suffix(long day) => DateTimeOffset.FromUnixTimeMilliseconds(day * DayMs).UtcDateTime.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+
+    /// <summary>Makes sure the day of <paramref name="ms"/> and the next have their partitions.</summary>
+    public async Task EnsureAsync(long ms, CancellationToken cancel = default)
+    {
+        if (store.Engine != StoreEngine.Postgres)
+        {
+            return;
+        }
+        long day = Math.DivRem(ms, DayMs, out long rem) - (rem < 0 ? 1 : 0);
+        if (made.ContainsKey(day))
+        {
+            return;
+        }
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await db.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_xact_lock(@key)", new { key = PartitionLock }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+        try
+        {
+            foreach (long d in new[] { day, day + 1 })
+            {
+                foreach (string table in new[] { "batches", "records" })
+                {
+                    // Names and bounds come from numbers, never from outside input.
+                    string sql = string.Create(CultureInfo.InvariantCulture,
+                        $"CREATE TABLE IF NOT EXISTS {table}_{Suffix(d)} PARTITION OF {table} FOR VALUES FROM ({d * DayMs}) TO ({(d + 1) * DayMs})");
+                    await db.ExecuteAsync(new CommandDefinition(sql, transaction: tx, cancellationToken: cancel)).ConfigureAwait(false);
+                }
+            }
+            await tx.CommitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.CheckViolation)
+        {
+            // The default partition already holds records of that day (the clock jumped): they
+            // stay there, and so do the day's next ones.
+        }
+        made[day] = true;
+    }
+}

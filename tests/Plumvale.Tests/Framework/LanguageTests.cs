@@ -1,0 +1,208 @@
+using Plumvale.Platform;
+using Plumvale.Tests.Menus;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Framework;
+
+/// <summary>The game's texts by their English, each language's forms, and what a broken table does.</summary>
+public sealed class LanguageTests
+{
+    private const string Table = """
+        <root>
+          <language id="1" name="Play" de="Spielen" ru="Играть"/>
+          <language id="2" name="Quit" de=""/>
+          <language id="3" name="{0} move|{0} moves" de="{0} Zug|{0} Züge" fr="{0} coup|{0} coups" ru="{0} ход|{0} хода|{0} ходов" ja="{0}手"/>
+          <language id="4" name="Score {0}" de="Punkte {0}" fr="Score {0}" es="Puntos {0}" ru="Очки {0}" ja="スコア {0}"/>
+          <language id="5" name="Level {0}" de="Level {0" />
+          <language id="9002" name="@plural" de="one:1" fr="one:0-1" es="one:1" ru="one-few-many" ja="other"/>
+          <language id="9003" name="@group" de="." fr="&#160;" es="." ru="&#160;" ja=","/>
+          <language id="9004" name="@group-from" es="5"/>
+          <language id="9005" name="@decimal" de="," fr="," es="," ru=","/>
+        </root>
+        """;
+
+    /// <summary>A game host with only the language manager, on a table of the test's own.</summary>
+    private static (TestGame Game, LanguageManager Texts) Open(string? table, string? language, string? system = null)
+    {
+        var game = new TestGame();
+        game.Engine.ThrowErrors = false;
+        if (table != null)
+        {
+            game.Engine.Resources.AddText("Tables/language", table);
+        }
+        new GameObject("GameControl").AddComponent<GameControl>();
+        var manager = LanguageManager.Instance!;
+        manager.Open(language, system);
+        return (game, manager);
+    }
+
+    private static List<string> Warnings(TestGame game)
+        => game.Log.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("language", StringComparison.Ordinal) && !l.Message.Contains(" form for @", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+
+    [Theory]
+    [InlineData("en", 1, "1 move")]
+    [InlineData("en", 0, "0 moves")]
+    [InlineData("de", 1, "1 Zug")]
+    [InlineData("de", 12345, "12.345 Züge")]
+    [InlineData("fr", 0, "0 coup")]
+    [InlineData("fr", 2, "2 coups")]
+    [InlineData("ru", 1, "1 ход")]
+    [InlineData("ru", 3, "3 хода")]
+    [InlineData("ru", 5, "5 ходов")]
+    [InlineData("ru", 11, "11 ходов")]
+    [InlineData("ru", 12, "12 ходов")]
+    [InlineData("ru", 21, "21 ход")]
+    [InlineData("ru", 22, "22 хода")]
+    [InlineData("ru", 111, "111 ходов")]
+    [InlineData("ru", 1000, "1\u00a0000 ходов")]
+    [InlineData("ja", 1000, "1,000手")]
+    public void Counted_texts_take_the_languages_form_and_digit_groups(string language, long count, string shown)
+    {
+        var (game, _) = Open(Table, language);
+        using var _game = game;
+
+        Assert.Equal(shown, Texts.Plural("{0} move|{0} moves", count));
+    }
+
+    [Theory]
+    [InlineData("es", 1000, "Puntos 1000")]
+    [InlineData("es", 10000, "Puntos 10.000")]
+    [InlineData("fr", 2500000, "Score 2\u00a0500\u00a0000")]
+    [InlineData("en", -1234, "Score -1,234")]
+    public void Numbers_in_a_text_are_written_in_the_languages_form(string language, int value, string shown)
+    {
+        var (game, _) = Open(Table, language);
+        using var _game = game;
+
+        Assert.Equal(shown, Texts.Format("Score {0}", value));
+    }
+
+    [Fact]
+    public void A_missing_cell_shows_the_English_with_one_warning_and_a_broken_one_too()
+    {
+        var (game, _) = Open(Table, "de");
+        using var _game = game;
+
+        Assert.Equal("Spielen", Texts.Get("Play"));
+        Assert.Equal(["Quit", "Quit"], new[] { Texts.Get("Quit"), Texts.Get("Quit") });
+        // Counted texts without their cell fall back to the English forms and the English rule.
+        Assert.Equal("Level 7", Texts.Format("Level {0}", 7));
+        Assert.Equal("Level 8", Texts.Format("Level {0}", 8));
+        Assert.Equal("Not in the table", Texts.Get("Not in the table"));
+
+        var warnings = Warnings(game);
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("row 2 has no de text for \"Quit\"", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("\"Level {0\" does not take its values", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("no row for \"Not in the table\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("<root><language id=\"1\" name=\"Play\" de=\"Spielen\"></root>")]
+    [InlineData("<root><language id=\"x\" name=\"Play\" de=\"Spielen\"/></root>")]
+    [InlineData("")]
+    public void A_table_that_does_not_read_leaves_the_game_in_English_and_says_so_once(string table)
+    {
+        var (game, manager) = Open(table, "de");
+        using var _game = game;
+
+        Assert.Equal(("en", "Play", "Quit"), (manager.Language, Texts.Get("Play"), Texts.Get("Quit")));
+        Assert.False(manager.SetLanguage("de", keep: false));
+        Assert.Equal("1,000 moves", Texts.Plural("{0} move|{0} moves", 1000));
+        Assert.Single(Warnings(game), w => w.Contains("English", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, null, "de_DE.UTF-8", "de")]
+    [InlineData(null, "ru", "de_DE.UTF-8", "ru")]
+    [InlineData("ja", "ru", "de_DE.UTF-8", "ja")]
+    [InlineData(null, null, "sv_SE.UTF-8", "en")]
+    [InlineData(null, "xx", "C", "en")]
+    public void The_language_is_the_runs_choice_else_the_kept_one_else_the_systems(string? chosen, string? kept, string system, string expected)
+    {
+        using var game = new TestGame();
+        game.Engine.Resources.AddText("Tables/language", Table);
+        if (kept != null)
+        {
+            game.Engine.Prefs.SetString(LanguageManager.PrefKey, kept);
+        }
+        new GameObject("GameControl").AddComponent<GameControl>();
+        LanguageManager.Instance!.Open(chosen, system);
+
+        Assert.Equal(expected, LanguageManager.Instance.Language);
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", "de")]
+    [InlineData("pt_BR.UTF-8", "pt-BR")]
+    [InlineData("pt_PT", "pt-BR")]
+    [InlineData("zh_CN.GB18030", "zh-Hans")]
+    [InlineData("zh-Hans-CN", "zh-Hans")]
+    [InlineData("ja-JP", "ja")]
+    [InlineData("fr_CA@euro", "fr")]
+    [InlineData("es_419", "es")]
+    [InlineData("C", null)]
+    [InlineData("POSIX", null)]
+    [InlineData("", null)]
+    public void A_system_locale_names_the_language_the_game_speaks(string locale, string? language)
+        => Assert.Equal(language, SystemLanguage.Match(locale));
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", "de_DE.UTF-8", "en_GB.UTF-8", "ru_RU.UTF-8")]
+    [InlineData(null, "de_DE.UTF-8", "en_GB.UTF-8", "de_DE.UTF-8")]
+    [InlineData("", null, "ja_JP.UTF-8", "ja_JP.UTF-8")]
+    [InlineData(null, null, null, null)]
+    public void The_POSIX_locale_is_the_first_of_LC_ALL_LC_MESSAGES_and_LANG_that_is_set(string? all, string? messages, string? lang, string? locale)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(locale, SystemLanguage.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void Every_fixed_text_of_every_window_and_template_has_a_row()
+    {
+        using var host = new GameHost();
+        var manager = LanguageManager.Existing!;
+        foreach (var prefab in host.Engine.Resources.Prefabs.Values)
+        {
+            GameObject.Instantiate(prefab);
+        }
+        var fixedTexts = host.Engine.Scene.AllObjects()
+            .SelectMany(o => o.Components.OfType<TextLabel>())
+            .Select(l => l.sourceText)
+            .OfType<string>()
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(fixedTexts);
+        var missing = fixedTexts.Where(t => !manager.HasRow(t)).ToList();
+        Assert.Empty(missing);
+        var complaints = host.Game.Log.Select(l => l.Message).Where(m => m.StartsWith("language table", StringComparison.Ordinal)).ToList();
+        Assert.Empty(complaints);
+    }
+
+    [Fact]
+    public void Changing_the_language_shows_every_fixed_label_in_it_at_once_and_keeps_the_choice()
+    {
+        using var game = new TestGame();
+        game.Engine.Resources.AddText("Tables/language", """
+            <root><language id="1" name="Settings" de="Einstellungen"/><language id="2" name="Play" de="Spielen"/></root>
+            """);
+        GameScene.Build(game.Engine);
+        game.Step();
+        var manager = LanguageManager.Existing!;
+        var settingsTitle = Windows.Find("Settings")!.transform.Find("Image/Header/Title")!.gameObject.GetComponent<TextLabel>()!;
+        var filled = Ui.Label("Filled", Windows.Find("Settings")!.transform, "Play", 0, 0, 20, Color.White);
+        filled.text = "12 points";
+        int changes = 0;
+        manager.Changed += () => changes++;
+
+        Assert.True(manager.SetLanguage("de", keep: true));
+
+        Assert.Equal("Einstellungen", settingsTitle.text);
+        Assert.Equal("12 points", filled.text);
+        Assert.Equal((1, "de"), (changes, game.Engine.Prefs.GetString(LanguageManager.PrefKey)));
+        Assert.False(manager.SetLanguage("xx", keep: true));
+        Assert.Equal("de", manager.Language);
+    }
+}
