@@ -6,9 +6,10 @@ namespace Plumvale;
 /// <summary>Points, stars, goals, the countdown, the level's end and the pre-win bonus.</summary>
 public sealed partial class LevelManager
 {
+    /// <summary>The running game's score (0 when none runs).</summary>
     public static int Score
     {
-        get => Game.Score;
+        get => Engine.CurrentOrNull?.State<PerGame>().Score ?? 0;
         set => Game.Score = value;
     }
 

@@ -43,22 +43,33 @@ public sealed class GameStateTests
     public void Each_flow_sees_its_own_game_and_so_do_the_threads_and_tasks_it_starts()
     {
         var seen = new Engine?[4];
+        var made = new Engine?[2];
+        Engine? SeenIf(int lifes) => InitScript.Lifes == lifes ? Engine.CurrentOrNull : null;
         var games = Enumerable.Range(0, 2).Select(i => new Thread(() =>
         {
             using var engine = new Engine(new EngineOptions { Seed = i, InMemoryPreferences = true });
+            made[i] = engine;
             InitScript.Lifes = 10 + i;
-            var child = new Thread(() => seen[i] = InitScript.Lifes == 10 + i ? Engine.CurrentOrNull : null);
+            var child = new Thread(() =>
+            {
+                try
+                {
+                    seen[i] = SeenIf(10 + i);
+                }
+                catch (InvalidOperationException)
+                {
+                    // No game on the child: seen stays empty.
+                }
+            });
             child.Start();
             child.Join();
-            seen[2 + i] = Task.Run(() => InitScript.Lifes == 10 + i ? Engine.CurrentOrNull : null).Result;
-            Assert.Same(engine, seen[i]);
-            Assert.Same(engine, seen[2 + i]);
+            seen[2 + i] = Task.Run(() => SeenIf(10 + i)).ContinueWith(t => t.IsFaulted ? null : t.Result).Result;
         })).ToList();
         games.ForEach(t => t.Start());
         games.ForEach(t => t.Join());
 
-        Assert.All(seen, Assert.NotNull);
-        Assert.NotSame(seen[0], seen[1]);
+        Assert.Equal([made[0], made[1], made[0], made[1]], seen);
+        Assert.NotSame(made[0], made[1]);
     }
 
     [Fact]
