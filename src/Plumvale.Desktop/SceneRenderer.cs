@@ -32,7 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
 
     private readonly SpriteAtlas atlas;
-    private readonly TextDrawer text;
+    private TextDrawer text;
+
+    // Counts the fonts drawn with: the kept still picture holds text of the font it was drawn in.
+    private int fontGeneration;
     private readonly bool dev;
     private readonly bool keepPictures;
     private readonly Action<string> warn;
@@ -89,6 +92,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         texture = Upload(atlas);
         this.keepPictures = keepPictures;
         text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
+    }
+
+    /// <summary>
+    /// Draws text in another font from now on (the player picked a language of other glyphs): the
+    /// kept lines and the kept still picture are made again in it.
+    /// </summary>
+    internal void ReplaceFont(FontGlyphs? font, string fontPath)
+    {
+        var old = text;
+        text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
+        old.Dispose();
+        fontGeneration++;
     }
 
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
@@ -218,7 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillPixels.Clear();
         stillBounds.Clear();
         var camera = Camera.main;
-        long scene = StillPrints.Scene(width, height, camera);
+        long scene = StillPrints.Scene(width, height, camera) ^ ((long)fontGeneration * unchecked((long)0x9E3779B97F4A7C15));
         for (int i = 0; i < backgroundCanvases; i++)
         {
             var print = new Fingerprint();
@@ -273,13 +288,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The missing-sprite marker, in developer mode.
             return new Rectangle(centre.X - MissingMarkerPx, centre.Y - MissingMarkerPx, 2 * MissingMarkerPx, 2 * MissingMarkerPx);
         }
-        var scale = s.transform.lossyScale;
-        var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-        float w = MathF.Abs(unit.X * scale.X) * pixelsPerUnit;
-        float h = MathF.Abs(unit.Y * scale.Y) * pixelsPerUnit;
+        var size = WorldSize(s, sprite);
+        float w = MathF.Abs(size.X) * pixelsPerUnit;
+        float h = MathF.Abs(size.Y) * pixelsPerUnit;
         pixels = w * h;
         float reach = (w + h) / 2 + 1;
         return new Rectangle(centre.X - reach, centre.Y - reach, 2 * reach, 2 * reach);
+    }
+
+    /// <summary>
+    /// How big a world sprite is drawn, in world units (signed: a negative scale mirrors it): its
+    /// own size when it has one, else its picture's at the picture's pixels per unit, times its scale.
+    /// </summary>
+    internal static Vector2 WorldSize(SpriteRenderer s, AtlasSprite sprite)
+    {
+        var unit = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
+        var scale = s.transform.lossyScale;
+        return new Vector2(unit.X * scale.X, unit.Y * scale.Y);
     }
 
     /// <returns>True when the texture is new (its pixels hold nothing yet).</returns>
@@ -562,10 +587,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Missing(s.sprite, centre);
             return;
         }
-        var unitSize = s.size != Vector2.Zero ? s.size : new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-        var scale = t.lossyScale;
-        float w = unitSize.X * scale.X * pixelsPerUnit;
-        float h = unitSize.Y * scale.Y * pixelsPerUnit;
+        var size = WorldSize(s, sprite);
+        float w = size.X * pixelsPerUnit;
+        float h = size.Y * pixelsPerUnit;
         var source = Source(sprite, (w < 0) ^ s.flipX, h < 0);
         w = MathF.Abs(w);
         h = MathF.Abs(h);

@@ -79,6 +79,13 @@ public sealed class AudioService
         Sink?.StopMusic();
     }
 
+    /// <summary>Stops the music with a fade of <paramref name="seconds"/> (real time) rather than a cut.</summary>
+    public void FadeOutMusic(float seconds)
+    {
+        MusicPlaying = false;
+        Sink?.FadeOutMusic(seconds);
+    }
+
     public void SetMusicVolume(float volume)
     {
         MusicVolume = volume;

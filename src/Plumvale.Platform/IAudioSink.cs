@@ -13,4 +13,7 @@ public interface IAudioSink
     void StopMusic();
 
     void SetMusicVolume(float volume);
+
+    /// <summary>Lets the music fade to silence over <paramref name="seconds"/>, then stops it; a sink that cannot fade stops it at once.</summary>
+    void FadeOutMusic(float seconds) => StopMusic();
 }

@@ -1,14 +1,26 @@
 using Plumvale.Services;
+using Plumvale.Services.Storage;
 
 WebApplication app;
 try
 {
     app = ServicesApp.Create(args);
 }
-catch (Exception e) when (e is ArgumentException or InvalidDataException or Plumvale.Services.Storage.StoreException)
+catch (Exception e) when (e is ArgumentException or InvalidDataException or StoreException)
 {
     Console.Error.WriteLine("plumvale-services: " + e.Message);
     return 2;
 }
-await app.RunAsync().ConfigureAwait(false);
+await app.StartAsync().ConfigureAwait(false);
+try
+{
+    ServicesApp.CheckBound(app, args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("plumvale-services: " + e.Message);
+    await app.StopAsync().ConfigureAwait(false);
+    return 2;
+}
+await app.WaitForShutdownAsync().ConfigureAwait(false);
 return 0;

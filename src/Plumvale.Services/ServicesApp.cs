@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration.Memory;
 using Plumvale.Services.Storage;
 
 namespace Plumvale.Services;
@@ -21,34 +22,89 @@ public static class ServicesApp
     public const string PicturesPath = "/pictures";
     public const string EchoPath = "/echo";
 
+    /// <summary>Lets the server listen on other addresses than the loopback (a real deployment).</summary>
+    public const string PublicFlag = "--public";
+
+    /// <summary>Logs every request at Information level (by default only warnings are logged).</summary>
+    public const string RequestLogsFlag = "--request-logs";
+
     /// <summary>
-    /// Builds the server from its command line (the usual --urls, and --settings FILE). The
-    /// settings default to services.json beside the program; tests pass their own settings and clock.
+    /// Builds the server from its command line (the usual --urls, --settings FILE, --store, --public,
+    /// --request-logs). The settings default to services.json beside the program; tests pass their
+    /// own settings and clock. Throws <see cref="ArgumentException"/> for an address it may not take.
     /// </summary>
     public static WebApplication Create(string[] args, ServicesSettings? settings = null, TimeProvider? clock = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        ArgumentNullException.ThrowIfNull(args);
+        bool isPublic = args.Contains(PublicFlag, StringComparer.Ordinal);
+        bool requestLogs = args.Contains(RequestLogsFlag, StringComparer.Ordinal);
+        var builder = WebApplication.CreateSlimBuilder([.. args.Where(a => a is not (PublicFlag or RequestLogsFlag))]);
+        // Under everything else, so a setting of the developer's still wins: a log line per request
+        // costs more than the request itself.
+        ((IConfigurationBuilder)builder.Configuration).Sources.Insert(0, new MemoryConfigurationSource
+        {
+            InitialData = new Dictionary<string, string?> { ["Logging:LogLevel:Microsoft.AspNetCore"] = requestLogs ? "Information" : "Warning" },
+        });
         var urls = builder.Configuration["urls"];
         if (string.IsNullOrWhiteSpace(urls))
         {
             urls = DefaultUrl;
         }
-        CheckLoopback(urls);
+        if (!isPublic)
+        {
+            CheckLoopback(urls);
+            foreach (var endpoint in builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren())
+            {
+                CheckLoopback(endpoint["Url"] ?? "");
+            }
+        }
         builder.WebHost.UseUrls(urls);
         settings ??= LoadSettings(builder.Configuration["settings"]);
         var state = new ServicesState(settings, clock ?? TimeProvider.System);
         builder.Services.AddSingleton(state);
         var storeSetting = StoreSettingOf(builder.Configuration, settings);
+        if (isPublic && storeSetting.Engine != StoreEngine.Postgres)
+        {
+            throw new ArgumentException(PublicFlag + " needs the PostgreSQL store (--store \"Host=...;Database=...\"): a server others reach runs as several instances over one database");
+        }
         builder.Services.AddSingleton(services => Store.Open(storeSetting, services.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store")));
         builder.Services.AddSingleton<TrackStore>();
+        builder.Services.AddHostedService<TrackRetention>();
 
         var app = builder.Build();
         // The store opens (and its schema is brought forward) before the server listens.
         app.Services.GetRequiredService<Store>();
-        MapGameServices(app, state);
+        MapGameServices(app, state, isPublic);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
-        MapFaultControl(app, state);
+        if (isPublic)
+        {
+            state.ClearFaults();
+            app.Logger.LogWarning("Public server: it takes any address it is given; the fault control (/faults) and {Echo} are off", EchoPath);
+        }
+        else
+        {
+            MapFaultControl(app, state);
+        }
         return app;
+    }
+
+    /// <summary>
+    /// After start: the addresses the server really listens on, which a Kestrel endpoint setting
+    /// can change behind --urls' back. Throws <see cref="ArgumentException"/> for one off this
+    /// machine, unless the server was started with --public.
+    /// </summary>
+    public static void CheckBound(WebApplication app, string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Contains(PublicFlag, StringComparer.Ordinal))
+        {
+            return;
+        }
+        foreach (var url in app.Urls)
+        {
+            CheckLoopback(url);
+        }
     }
 
     /// <summary>Refuses any address but the loopback: this server is for this machine only.</summary>
@@ -64,7 +120,7 @@ public static class ServicesApp
             bool loopback = uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
             if (!loopback)
             {
-                throw new ArgumentException($"'{url}' is not on this machine: the services server listens on 127.0.0.1 only");
+                throw new ArgumentException($"'{url}' is not on this machine: the services server listens on 127.0.0.1 only (unless started with {PublicFlag})");
             }
         }
     }
@@ -94,7 +150,7 @@ public static class ServicesApp
         return File.Exists(beside) ? ServicesSettings.Load(beside) : new ServicesSettings();
     }
 
-    private static void MapGameServices(WebApplication app, ServicesState state)
+    private static void MapGameServices(WebApplication app, ServicesState state, bool isPublic)
     {
         app.MapGet(TimePath, (HttpContext context) =>
         {
@@ -107,7 +163,10 @@ public static class ServicesApp
             => Answer.Json(context, state, "version", JsonSerializer.Serialize(new { showMoney = state.Settings.ShowMoney })));
         app.MapGet(PicturesPath + "/{name}", (HttpContext context, string name)
             => Answer.Send(context, state, "pictures", "image/png", Pictures.Make(name)));
-        app.Map(EchoPath, Echo);
+        if (!isPublic)
+        {
+            app.Map(EchoPath, Echo);
+        }
     }
 
     /// <summary>Answers with what it was sent (method, query, content type, form fields, body), for checking a client's requests.</summary>

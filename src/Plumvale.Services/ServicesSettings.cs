@@ -29,6 +29,9 @@ public sealed record ServicesSettings
     /// <summary>The SQLite file everything is kept in, unless --store names another store; a relative path is taken beside the program.</summary>
     public string TrackDatabase { get; init; } = "track.db";
 
+    /// <summary>Analytics records older than this many days are dropped (checked hourly); 0 keeps them all.</summary>
+    public int RetentionDays { get; init; }
+
     /// <summary>Faults by endpoint name ("time", "city", "version", "pictures", "track").</summary>
     public Dictionary<string, EndpointFault> Faults { get; init; } = new(StringComparer.OrdinalIgnoreCase);
 

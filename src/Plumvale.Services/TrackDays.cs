@@ -24,6 +24,50 @@ public sealed class TrackDays(Store store)
     /// <summary>The partition's name for a day: records_20270103.</summary>
     public static string Suffix(long day) => DateTimeOffset.FromUnixTimeMilliseconds(day * DayMs).UtcDateTime.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
+    /// <summary>The UTC day (days since 1970-01-01) of a moment in Unix milliseconds.</summary>
+    public static long DayOf(long ms) => Math.DivRem(ms, DayMs, out long rem) - (rem < 0 ? 1 : 0);
+
+    /// <summary>Drops what arrived before <paramref name="firstKept"/>: whole partitions on PostgreSQL, rows on SQLite. Returns the partitions dropped.</summary>
+    public async Task<int> DropBeforeAsync(long firstKept, CancellationToken cancel = default)
+    {
+        long cut = firstKept * DayMs;
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        int dropped = 0;
+        if (store.Engine == StoreEngine.Postgres)
+        {
+            await db.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_xact_lock(@key)", new { key = PartitionLock }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+            foreach (string table in Tables)
+            {
+                var parts = await db.QueryAsync<string>(new CommandDefinition(
+                    "SELECT c.relname FROM pg_inherits i JOIN pg_class c ON c.oid = i.inhrelid WHERE i.inhparent = CAST(@table AS regclass)",
+                    new { table }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+                foreach (string part in parts)
+                {
+                    // Only names this class made (table_yyyyMMdd) are read as days; the default partition is not one.
+                    if (part.Length == table.Length + 9 && part.StartsWith(table + "_", StringComparison.Ordinal)
+                        && DateTime.TryParseExact(part[(table.Length + 1)..], "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
+                        && DayOf(new DateTimeOffset(date, TimeSpan.Zero).ToUnixTimeMilliseconds()) < firstKept)
+                    {
+                        await db.ExecuteAsync(new CommandDefinition($"DROP TABLE \"{part}\"", transaction: tx, cancellationToken: cancel)).ConfigureAwait(false);
+                        dropped++;
+                    }
+                }
+            }
+        }
+        // The default partitions on PostgreSQL, the tables themselves on SQLite.
+        await db.ExecuteAsync(new CommandDefinition("DELETE FROM records WHERE arrived_ms < @cut", new { cut }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+        await db.ExecuteAsync(new CommandDefinition("DELETE FROM batches WHERE arrived_ms < @cut", new { cut }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+        await tx.CommitAsync(cancel).ConfigureAwait(false);
+        foreach (long day in made.Keys.Where(d => d < firstKept))
+        {
+            made.TryRemove(day, out _);
+        }
+        return dropped;
+    }
+
+    private static readonly string[] Tables = ["batches", "records"];
+
     /// <summary>Makes sure the day of <paramref name="ms"/> and the next have their partitions.</summary>
     public async Task EnsureAsync(long ms, CancellationToken cancel = default)
     {
@@ -31,7 +75,7 @@ public sealed class TrackDays(Store store)
         {
             return;
         }
-        long day = Math.DivRem(ms, DayMs, out long rem) - (rem < 0 ? 1 : 0);
+        long day = DayOf(ms);
         if (made.ContainsKey(day))
         {
             return;
@@ -43,7 +87,7 @@ public sealed class TrackDays(Store store)
         {
             foreach (long d in new[] { day, day + 1 })
             {
-                foreach (string table in new[] { "batches", "records" })
+                foreach (string table in Tables)
                 {
                     // Names and bounds come from numbers, never from outside input.
                     string sql = string.Create(CultureInfo.InvariantCulture,

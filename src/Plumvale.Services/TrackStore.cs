@@ -56,6 +56,24 @@ public sealed class TrackStore
     /// <summary>The latest records, newest first, of one event or of all; <paramref name="before"/> pages on past the record of that id.</summary>
     public async Task<IReadOnlyList<StoredRecord>> LatestAsync(string? ev, int limit, long? before = null, CancellationToken cancel = default)
     {
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        var rows = await db.QueryAsync<Row>(Latest(ev, limit, before, cancel)).ConfigureAwait(false);
+        return [.. rows.Select(r => r.Stored)];
+    }
+
+    /// <summary>As <see cref="LatestAsync"/>, one record at a time as the database hands them over.</summary>
+    public async IAsyncEnumerable<StoredRecord> StreamAsync(string? ev, int limit, long? before, [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancel = default)
+    {
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        var query = Latest(ev, limit, before, cancel);
+        await foreach (var row in db.QueryUnbufferedAsync<Row>(query.CommandText, query.Parameters).WithCancellation(cancel).ConfigureAwait(false))
+        {
+            yield return row.Stored;
+        }
+    }
+
+    private static CommandDefinition Latest(string? ev, int limit, long? before, CancellationToken cancel)
+    {
         string where = (string.IsNullOrEmpty(ev), before.HasValue) switch
         {
             (true, false) => "",
@@ -64,10 +82,16 @@ public sealed class TrackStore
             (false, true) => "WHERE ev = @ev AND id < @before",
         };
         string sql = $"SELECT id AS Id, arrived_ms AS ArrivedMs, ev AS Ev, fields AS FieldsJson FROM records {where} ORDER BY id DESC LIMIT @limit";
-        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
-        var rows = await db.QueryAsync<Row>(new CommandDefinition(sql, new { ev, before, limit = Math.Clamp(limit, 1, MaxLimit) }, cancellationToken: cancel)).ConfigureAwait(false);
-        return [.. rows.Select(r => new StoredRecord(r.Id, DateTimeOffset.FromUnixTimeMilliseconds(r.ArrivedMs), r.Ev, r.FieldsJson))];
+        return new CommandDefinition(sql, new { ev, before, limit = Math.Clamp(limit, 1, MaxLimit) }, cancellationToken: cancel);
     }
+
+    /// <summary>
+    /// Drops the records (and batches) that arrived before the UTC day of <paramref name="cutoff"/>;
+    /// on PostgreSQL whole day partitions go. Returns how many days' partitions were dropped
+    /// (always 0 on SQLite, where the rows are deleted).
+    /// </summary>
+    public Task<int> DropBeforeAsync(DateTimeOffset cutoff, CancellationToken cancel = default)
+        => days.DropBeforeAsync(TrackDays.DayOf(cutoff.ToUnixTimeMilliseconds()), cancel);
 
     /// <summary>The exact bodies of the batches, oldest first.</summary>
     public async Task<IReadOnlyList<string>> BodiesAsync(CancellationToken cancel = default)
@@ -82,7 +106,10 @@ public sealed class TrackStore
     /// <summary>For callers outside a request (tests, tools): <see cref="BodiesAsync"/> waited for.</summary>
     public IReadOnlyList<string> Bodies() => BodiesAsync().GetAwaiter().GetResult();
 
-    private sealed record Row(long Id, long ArrivedMs, string Ev, string FieldsJson);
+    private sealed record Row(long Id, long ArrivedMs, string Ev, string FieldsJson)
+    {
+        public StoredRecord Stored => new(Id, DateTimeOffset.FromUnixTimeMilliseconds(ArrivedMs), Ev, FieldsJson);
+    }
 }
 
 /// <summary>One uploaded record: its event name and its members as the JSON object it came in.</summary>
@@ -91,7 +118,7 @@ public sealed record TrackRecord(string Ev, string FieldsJson);
 /// <summary>A kept record with the moment it arrived.</summary>
 public sealed record StoredRecord(long Id, DateTimeOffset Arrived, string Ev, string FieldsJson)
 {
-    /// <summary>The record's members as uploaded, then "arrived" (UTC, ISO 8601).</summary>
+    /// <summary>The record's members as uploaded, then "arrived" (UTC, ISO 8601) and the "id" to page on from (before=).</summary>
     public void WriteTo(Utf8JsonWriter json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -104,6 +131,7 @@ public sealed record StoredRecord(long Id, DateTimeOffset Arrived, string Ev, st
             }
         }
         json.WriteString("arrived", Arrived.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        json.WriteNumber("id", Id);
         json.WriteEndObject();
     }
 }

@@ -21,8 +21,8 @@ public class MixerTests
         var thirty = Play(unit, requests: 30);
 
         // One voice, raised by the cap of 2 dB rather than thirty copies stacked up.
-        Assert.Equal(0.1 * Loudness.FromDb(2), thirty[10], 3);
-        Assert.Equal(0.1, once[10], 3);
+        Assert.Equal(0.1 * Loudness.FromDb(2), thirty[200], 3);
+        Assert.Equal(0.1, once[200], 3);
     }
 
     [Fact]
@@ -69,11 +69,39 @@ public class MixerTests
     public void The_limiter_passes_quiet_sound_untouched_and_holds_loud_sound_at_its_ceiling(float input, float expected)
     {
         var limiter = new MasterLimiter();
-        var samples = new float[64];
+        var samples = new float[limiter.LatencySamples + 64];
         Array.Fill(samples, input);
         limiter.Process(samples);
-        Assert.Equal(expected, samples[0], 4);
+        Assert.All(samples[..limiter.LatencySamples], v => Assert.Equal(0f, v));
+        Assert.Equal(expected, samples[limiter.LatencySamples], 4);
         Assert.All(samples, v => Assert.InRange(Math.Abs(v), 0, MasterLimiter.Ceiling));
+    }
+
+    /// <summary>
+    /// A lone peak in steady sound: the gain is already down when the peak comes out, reached in
+    /// even steps over the look-ahead instead of in one jump on the peak's sample.
+    /// </summary>
+    [Fact]
+    public void The_limiter_eases_the_gain_down_ahead_of_a_peak()
+    {
+        var limiter = new MasterLimiter();
+        int latency = limiter.LatencySamples;
+        var input = new float[2000];
+        Array.Fill(input, 0.5f);
+        const int peakAt = 1000;
+        input[peakAt] = 1.78f;
+        var output = (float[])input.Clone();
+        limiter.Process(output);
+
+        var gain = Enumerable.Range(latency, input.Length - latency).Select(i => output[i] / (double)input[i - latency]).ToArray();
+        int peakOut = peakAt;
+        Assert.InRange(output[peakOut + latency], MasterLimiter.Ceiling - 0.001, MasterLimiter.Ceiling);
+        double drop = 1 - (MasterLimiter.Ceiling / 1.78);
+        Assert.True(gain[peakOut - 1] < 1 - (drop / 2), "the gain was not down before the peak came out");
+        for (int i = 1; i < gain.Length; i++)
+        {
+            Assert.InRange(gain[i - 1] - gain[i], -0.001, (drop / latency) + 1e-6);
+        }
     }
 
     /// <summary>
@@ -84,16 +112,114 @@ public class MixerTests
     [Fact]
     public void The_largest_cascade_over_the_music_stays_under_full_scale()
     {
-        var timeline = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", "double-colour-bomb.sounds"))
-            .Where(l => l.Length > 0 && l[0] != '#')
-            .Select(l => l.Split(' '))
-            .Select(p => (Frame: int.Parse(p[0], CultureInfo.InvariantCulture), Clip: p[1]))
-            .ToList();
+        var timeline = Timeline("double-colour-bomb.sounds");
         var mixer = MixerWithMusicAtItsLoudest();
         var output = Run(mixer, timeline, timeline.Max(t => t.Frame) + 60);
 
         Assert.InRange(Loudness.Peak(output), 0, MasterLimiter.Ceiling);
-        Assert.InRange(mixer.TakeDeepestLimiting(), -3, 0);
+        Assert.InRange(mixer.TakeDeepestLimiting(), -2, 0);
+    }
+
+    /// <summary>
+    /// Level 1's bonus, a stripe fired every few tenths of a second at three times speed with the
+    /// pops of its line, then the banner and the win: over the level music at its loudest the
+    /// limiter never takes more than 1 dB off, so the bonus does not pump.
+    /// </summary>
+    [Fact]
+    public void The_level_one_bonus_over_the_music_is_limited_by_at_most_one_dB()
+    {
+        var timeline = Timeline("level1-bonus.sounds");
+        var mixer = MixerWithMusicAtItsLoudest();
+        var output = Run(mixer, timeline, timeline.Max(t => t.Frame) + 60);
+
+        Assert.InRange(Loudness.Peak(output), 0.3, MasterLimiter.Ceiling);
+        Assert.InRange(mixer.TakeDeepestLimiting(), -1, 0);
+    }
+
+    [Fact]
+    public void Variants_of_a_sound_in_one_frame_share_one_clips_boost()
+    {
+        var unit = new float[Rate / 10];
+        Array.Fill(unit, 0.1f);
+        var mixer = new Mixer();
+        mixer.AddEffects(new Dictionary<string, short[]> { ["pop0"] = ToPcm(unit), ["pop1"] = ToPcm(unit), ["pop2"] = ToPcm(unit), ["alone"] = ToPcm(unit) });
+        foreach (string clip in (string[])["pop0", "pop1", "pop2", "pop0", "alone"])
+        {
+            mixer.Request(clip, 1);
+        }
+
+        mixer.EndFrame();
+        var output = new float[unit.Length];
+        mixer.Render(output);
+
+        // Four requests of one family: one clip's cap of 2 dB, shared by power over three variants
+        // that all sound at once; the other clip in the frame keeps its own level.
+        double eachVariant = 0.1 * Loudness.FromDb(2) / Math.Sqrt(3);
+        Assert.Equal(0.1 + (3 * eachVariant), output[^1], 3);
+    }
+
+    [Fact]
+    public void A_clip_asked_for_again_within_its_first_moments_is_not_started_again()
+    {
+        var unit = new float[Rate / 2];
+        Array.Fill(unit, 0.1f);
+        var mixer = new Mixer();
+        mixer.AddEffects(new Dictionary<string, short[]> { ["x"] = ToPcm(unit) });
+        var frame = new float[FrameSamples];
+        int retriggerFrames = (int)Math.Ceiling(Mixer.RetriggerSeconds * 60);
+        for (int f = 0; f <= retriggerFrames; f++)
+        {
+            mixer.Request("x", 1);
+            mixer.EndFrame();
+            mixer.Render(frame);
+        }
+
+        // Every request up to the last came too soon after the first: one voice, then a second.
+        Assert.Equal(0.1, frame[0], 3);
+        mixer.Render(frame);
+        Assert.Equal(0.2, frame[^1], 3);
+    }
+
+    /// <summary>
+    /// A window's button: its click and the whoosh of the window it opens or closes are asked for
+    /// in the same frame. Over the click's length the click stands well above the whoosh.
+    /// </summary>
+    [Fact]
+    public void A_buttons_click_is_heard_over_the_whoosh_of_the_same_frame()
+    {
+        var clickAndWhoosh = RenderFrame(GameMixer(), ["click", "swish"], Rate / 2);
+        var clickAlone = RenderFrame(GameMixer(), ["click"], Rate / 2);
+        var whoosh = clickAndWhoosh.Select((v, i) => v - clickAlone[i]).ToArray();
+
+        int start = new MasterLimiter().LatencySamples, length = Effects.Value["click"].Length;
+        double click = Loudness.KOverall(clickAlone.AsSpan(start, length));
+        double masker = Loudness.KOverall(whoosh.AsSpan(start, length));
+        Assert.True(click - masker >= 10, $"the click is only {click - masker:0.0} dB over the whoosh");
+        // The whoosh still comes, right after.
+        Assert.True(Loudness.KShortTerm(whoosh) > Loudness.KShortTerm(Loudness.ToFloat(Effects.Value["swish"])) - 1, "the whoosh went missing");
+    }
+
+    [Fact]
+    public void Music_faded_out_falls_silent_in_its_time_and_stops()
+    {
+        var mixer = new Mixer();
+        var tone = new float[Rate * 4];
+        Array.Fill(tone, 0.2f);
+        mixer.AddTrack("tune", ToPcm(tone));
+        mixer.PlayMusic("tune", loop: true, volume: 1);
+        var buffer = new float[Rate / 2];
+        mixer.Render(buffer);
+
+        mixer.FadeOutMusic(0.5);
+        var fade = new float[Rate / 2];
+        mixer.Render(fade);
+        int latency = new MasterLimiter().LatencySamples;
+
+        Assert.InRange(fade[latency + (Rate / 4)], 0.09f, 0.11f);
+        Assert.InRange(Math.Abs(fade[^1]), 0, 0.01f);
+        Assert.Null(mixer.MusicPlaying);
+        mixer.Render(buffer);
+        Assert.All(buffer[latency..], v => Assert.Equal(0f, v));
     }
 
     /// <summary>Far past anything the rules can do: every effect asked for on every frame for two seconds.</summary>
@@ -107,10 +233,42 @@ public class MixerTests
         Assert.InRange(Loudness.Peak(output), 0.3, MasterLimiter.Ceiling);
     }
 
-    private static Mixer MixerWithMusicAtItsLoudest()
+    /// <summary>A mixer with the game's effects, set up as the window sets it up.</summary>
+    private static Mixer GameMixer()
     {
         var mixer = new Mixer();
         mixer.AddEffects(Effects.Value);
+        foreach (string lead in SoundSynth.LeadClips)
+        {
+            mixer.MarkLead(lead);
+        }
+
+        return mixer;
+    }
+
+    private static float[] RenderFrame(Mixer mixer, string[] clips, int samples)
+    {
+        foreach (string clip in clips)
+        {
+            mixer.Request(clip, 1);
+        }
+
+        mixer.EndFrame();
+        var output = new float[samples];
+        mixer.Render(output);
+        return output;
+    }
+
+    private static List<(int Frame, string Clip)> Timeline(string fixture) =>
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture))
+            .Where(l => l.Length > 0 && l[0] != '#')
+            .Select(l => l.Split(' '))
+            .Select(p => (Frame: int.Parse(p[0], CultureInfo.InvariantCulture), Clip: p[1]))
+            .ToList();
+
+    private static Mixer MixerWithMusicAtItsLoudest()
+    {
+        var mixer = GameMixer();
         var music = LevelMusic.Value;
         int loudest = 0;
         for (int i = 1; i < music.Length; i++)

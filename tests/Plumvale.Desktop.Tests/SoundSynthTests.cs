@@ -46,26 +46,82 @@ public class SoundSynthTests
         Assert.InRange(Loudness.PeakDb(clip), -30, SoundSynth.ClipPeakCeilingDb + 0.01);
     }
 
+    /// <summary>What a cascade can sound together: pops, chimes, crunches, specials appearing and every blast.</summary>
+    private static readonly string[] Cascade =
+    [
+        "destroy0", "destroy1", "destroy2", "getStarIngr", "block_destroy", "appearStipedColorBomb", "appearPackage",
+        "explosion", "strippedExplosion", "destroyPackage", "colorBombExpl",
+    ];
+
+    private static readonly string[] Blast = ["explosion", "strippedExplosion", "destroyPackage", "colorBombExpl", "boostBomb"];
+
+    public static TheoryData<string> BlastNames => new(Blast);
+
     [Fact]
-    public void Effects_are_matched_by_loudness_but_for_the_few_set_apart_on_purpose()
+    public void Effects_are_matched_by_K_weighted_loudness_but_for_the_few_set_apart_on_purpose()
     {
-        var loudness = Effects.Value.ToDictionary(e => e.Key, e => Loudness.ShortTermDb(e.Value));
+        var loudness = Effects.Value.ToDictionary(e => e.Key, e => Loudness.KShortTerm(e.Value));
         string[] softer = ["click", "drop0", "drop1", "drop2"];
         string[] fuller = ["complete"];
-        var matched = loudness.Where(e => !softer.Contains(e.Key) && !fuller.Contains(e.Key)).ToList();
+        double target = SoundSynth.EffectLoudnessLufs;
+        var matched = loudness.Where(e => !softer.Contains(e.Key) && !fuller.Contains(e.Key) && !Blast.Contains(e.Key)).ToList();
 
-        Assert.All(matched, e => Assert.InRange(e.Value, SoundSynth.EffectLoudnessDb - 1, SoundSynth.EffectLoudnessDb + 1));
-        Assert.InRange(matched.Max(e => e.Value) - matched.Min(e => e.Value), 0, 2);
-        Assert.All(softer, n => Assert.InRange(loudness[n], SoundSynth.EffectLoudnessDb - 8, SoundSynth.EffectLoudnessDb - 3));
-        Assert.All(fuller, n => Assert.InRange(loudness[n], SoundSynth.EffectLoudnessDb + 1, SoundSynth.EffectLoudnessDb + 4));
+        Assert.All(matched, e => Assert.InRange(e.Value, target - 0.5, target + 0.5));
+        Assert.All(Blast, n => Assert.InRange(loudness[n], target + SoundSynth.BlastOverEffectsDb - 0.5, target + SoundSynth.BlastOverEffectsDb + 0.5));
+        Assert.All(softer, n => Assert.InRange(loudness[n], target - 8, target - 3));
+        Assert.All(fuller, n => Assert.InRange(loudness[n], target + 1, target + 4));
+    }
+
+    [Fact]
+    public void The_sounds_of_a_cascade_lie_within_two_dB_of_each_other_with_the_blasts_at_the_top()
+    {
+        var loudness = Cascade.ToDictionary(n => n, n => Loudness.KShortTerm(Effects.Value[n]));
+        var blasts = loudness.Where(e => Blast.Contains(e.Key)).ToList();
+        var others = loudness.Where(e => !Blast.Contains(e.Key)).ToList();
+
+        Assert.InRange(loudness.Values.Max() - loudness.Values.Min(), 0, 2);
+        var quietestBlast = blasts.MinBy(e => e.Value);
+        var loudestOther = others.MaxBy(e => e.Value);
+        Assert.True(quietestBlast.Value >= loudestOther.Value, $"{loudestOther.Key} ({loudestOther.Value:0.0} LUFS) is louder than {quietestBlast.Key} ({quietestBlast.Value:0.0} LUFS)");
+    }
+
+    /// <summary>
+    /// Laptop and phone speakers play next to nothing under 250 Hz: through a steep high-pass there
+    /// (fourth-order Butterworth), a blast still sounds nearly as loud.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BlastNames))]
+    public void A_blast_keeps_its_loudness_on_a_speaker_without_lows(string name)
+    {
+        var clip = Loudness.ToFloat(Effects.Value[name]);
+        var filtered = clip.Select(v => (double)v).ToArray();
+        // A fourth-order Butterworth is two second-order sections with these qualities.
+        Biquad.HighPass(250, 0.5412, Rate).Run(filtered, filtered);
+        Biquad.HighPass(250, 1.3066, Rate).Run(filtered, filtered);
+
+        double loss = Loudness.KShortTerm(clip) - Loudness.KShortTerm(filtered.Select(v => (float)v).ToArray());
+        Assert.InRange(loss, 0, 3);
+    }
+
+    /// <summary>
+    /// The banner after the bonus is a cue, not a second fanfare: short, and over long before the
+    /// win window's tune, which comes a second later and is the one tune of the win.
+    /// </summary>
+    [Fact]
+    public void The_win_banner_is_a_short_cue_beside_the_one_tune()
+    {
+        double banner = Effects.Value["completeBanner"].Length / (double)Rate;
+        double tune = Effects.Value["complete"].Length / (double)Rate;
+        Assert.InRange(banner, 0.2, 0.6);
+        Assert.True(tune > 2 * banner, $"the tune ({tune:0.00} s) is hardly longer than the banner's cue ({banner:0.00} s)");
     }
 
     [Theory]
     [MemberData(nameof(MusicNames))]
-    public void Music_sits_six_to_ten_dB_under_the_effects(string name)
+    public void Music_sits_eight_to_ten_dB_under_the_effects(string name)
     {
-        double effects = SoundSynth.EffectLoudnessDb;
-        Assert.InRange(Loudness.RmsDb(Clip(name)), effects - 10, effects - 6);
+        double effects = SoundSynth.EffectLoudnessLufs;
+        Assert.InRange(Loudness.KOverall(Clip(name)), effects - 10, effects - 8);
     }
 
     [Theory]

@@ -6,6 +6,9 @@ namespace Plumvale.Desktop.Art;
 internal static class IconArt
 {
     public const int Size = 96;
+
+    /// <summary>The banknote on a cash piece (the same picture as the icon, drawn in board units).</summary>
+    public const string CashPieceSprite = "piece_cash";
     private const float C = Size / 2f;
 
     public static void AddTo(SpriteSet set)
@@ -15,6 +18,8 @@ internal static class IconArt
         set.Ui("icon_gem", Size, Size, Gem);
         set.Ui("icon_coin", Size, Size, Coin);
         set.Ui("icon_cash", Size, Size, Cash);
+        // The banknote a cash piece carries on the board: a world picture, at the scale of the pieces.
+        set.World(CashPieceSprite, Size, Size, Cash);
         // The goal lists name the score goal's picture "icon_star"; a trophy, so that a score goal
         // does not read as a star rating.
         set.Ui("icon_star", 72, 72, Trophy);

@@ -1,22 +1,42 @@
 namespace Plumvale.Desktop.Audio;
 
 /// <summary>
-/// Level measurements on rendered sound, in decibels relative to full scale. Effects are levelled
-/// by how loud they sound rather than by their peaks, and "how loud" for a short effect is the
-/// RMS of its loudest short stretch: a pop and a long whoosh are heard at that moment, not on
-/// average over their tails.
+/// Level measurements on rendered sound. Effects are levelled by how loud they sound rather than
+/// by their peaks, and "how loud" for a short effect is the loudness of its loudest short stretch:
+/// a pop and a long whoosh are heard at that moment, not on average over their tails. Loudness is
+/// K-weighted as broadcast meters weigh it (ITU-R BS.1770): the lows that a listener hardly hears
+/// as loud count for little, the upper mids a little more, so a blast's rumble does not make it
+/// come out smaller than a chime.
 /// </summary>
 public static class Loudness
 {
-    /// <summary>Length of the stretch <see cref="ShortTermDb(ReadOnlySpan{float})"/> measures over.</summary>
+    /// <summary>Length of the stretch the short-term measures look at.</summary>
     public const double WindowSeconds = 0.1;
 
     /// <summary>What counts as silence at the end of a clip.</summary>
     public const double SilenceDb = -60;
 
+    /// <summary>
+    /// The K-weighting's two sections at 48 kHz as broadcast meters define them: a high shelf of
+    /// about +4 dB above 2 kHz (the head and ear canal), then a high-pass near 40 Hz.
+    /// </summary>
+    public static readonly Biquad ShelfAt48k = new(1.53512485958697, -2.69169618940638, 1.19839281085285, -1.69065929318241, 0.73248077421585);
+
+    /// <inheritdoc cref="ShelfAt48k"/>
+    public static readonly Biquad HighPassAt48k = new(1.0, -2.0, 1.0, -1.99004745483398, 0.99007225036621);
+
+    private const int MeterRate = 48000;
+
+    // So that a 1 kHz sine at full scale reads −3 LUFS, as on a broadcast meter.
+    private const double KOffsetDb = -0.691;
+
     public static double ToDb(double amplitude) => amplitude > 0 ? 20 * Math.Log10(amplitude) : double.NegativeInfinity;
 
     public static double FromDb(double db) => Math.Pow(10, db / 20);
+
+    /// <summary>The two K-weighting sections for a sample rate: the same filter in hertz as at 48 kHz.</summary>
+    public static (Biquad Shelf, Biquad HighPass) KWeighting(int rate) =>
+        (ShelfAt48k.Resampled(MeterRate, rate), HighPassAt48k.Resampled(MeterRate, rate));
 
     public static double Peak(ReadOnlySpan<float> x)
     {
@@ -40,50 +60,32 @@ public static class Loudness
         return ToDb(peak / (double)short.MaxValue);
     }
 
-    public static double RmsDb(ReadOnlySpan<short> x)
+    /// <summary>
+    /// K-weighted loudness of the loudest <see cref="WindowSeconds"/> of a clip (all of it when it is
+    /// shorter), in LUFS: a full-scale 1 kHz sine reads about −3.
+    /// </summary>
+    public static double KShortTerm(ReadOnlySpan<float> x, int rate = Synth.Rate) =>
+        MeanSquareToLufs(LoudestKMeanSquare(x, rate));
+
+    public static double KShortTerm(ReadOnlySpan<short> x, int rate = Synth.Rate) => KShortTerm(ToFloat(x), rate);
+
+    /// <summary>K-weighted loudness of the whole of <paramref name="x"/>, in LUFS (no gating: for loops that play throughout).</summary>
+    public static double KOverall(ReadOnlySpan<float> x, int rate = Synth.Rate)
     {
-        if (x.IsEmpty)
-        {
-            return double.NegativeInfinity;
-        }
-
+        var meter = new KFilter(rate);
         double sum = 0;
-        foreach (short v in x)
+        foreach (float v in x)
         {
-            sum += (double)v * v;
+            double k = meter.Next(v);
+            sum += k * k;
         }
 
-        return ToDb(Math.Sqrt(sum / x.Length) / short.MaxValue);
+        return MeanSquareToLufs(x.Length > 0 ? sum / x.Length : 0);
     }
 
-    /// <summary>RMS of the loudest <see cref="WindowSeconds"/> of a clip (all of it when it is shorter).</summary>
-    public static double ShortTerm(ReadOnlySpan<float> x)
-    {
-        if (x.IsEmpty)
-        {
-            return 0;
-        }
+    public static double KOverall(ReadOnlySpan<short> x, int rate = Synth.Rate) => KOverall(ToFloat(x), rate);
 
-        int window = Math.Min(x.Length, Synth.Frames(WindowSeconds));
-        double sum = 0;
-        for (int i = 0; i < window; i++)
-        {
-            sum += (double)x[i] * x[i];
-        }
-
-        double loudest = sum;
-        for (int i = window; i < x.Length; i++)
-        {
-            sum += ((double)x[i] * x[i]) - ((double)x[i - window] * x[i - window]);
-            loudest = Math.Max(loudest, sum);
-        }
-
-        return Math.Sqrt(Math.Max(loudest, 0) / window);
-    }
-
-    public static double ShortTermDb(ReadOnlySpan<float> x) => ToDb(ShortTerm(x));
-
-    public static double ShortTermDb(ReadOnlySpan<short> x)
+    public static float[] ToFloat(ReadOnlySpan<short> x)
     {
         var scaled = new float[x.Length];
         for (int i = 0; i < x.Length; i++)
@@ -91,7 +93,48 @@ public static class Loudness
             scaled[i] = x[i] / (float)short.MaxValue;
         }
 
-        return ShortTermDb(scaled);
+        return scaled;
+    }
+
+    private static double MeanSquareToLufs(double meanSquare) =>
+        meanSquare > 0 ? KOffsetDb + (10 * Math.Log10(meanSquare)) : double.NegativeInfinity;
+
+    // Mean square of the loudest window of the K-weighted signal, by a running sum.
+    private static double LoudestKMeanSquare(ReadOnlySpan<float> x, int rate)
+    {
+        if (x.IsEmpty)
+        {
+            return 0;
+        }
+
+        int window = Math.Min(x.Length, (int)Math.Round(WindowSeconds * rate));
+        var squares = new double[window];
+        var meter = new KFilter(rate);
+        double sum = 0, loudest = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double v = meter.Next(x[i]);
+            int slot = i % window;
+            sum += (v * v) - squares[slot];
+            squares[slot] = v * v;
+            if (i >= window - 1)
+            {
+                loudest = Math.Max(loudest, sum);
+            }
+        }
+
+        return Math.Max(loudest, 0) / window;
+    }
+
+    /// <summary>The K-weighting run a sample at a time.</summary>
+    private struct KFilter(int rate)
+    {
+        private readonly Biquad _shelf = ShelfAt48k.Resampled(MeterRate, rate);
+        private readonly Biquad _highPass = HighPassAt48k.Resampled(MeterRate, rate);
+        private Biquad.State _shelfState;
+        private Biquad.State _highPassState;
+
+        public double Next(double x) => _highPass.Next(ref _highPassState, _shelf.Next(ref _shelfState, x));
     }
 
     /// <summary>Index just past the last sample louder than <paramref name="thresholdDb"/>, or 0 when none is.</summary>

@@ -4,9 +4,12 @@ namespace Plumvale.Desktop.Audio;
 /// Mixes the game's sound into one mono stream: the effect voices, one music track and the
 /// master limiter. The game asks for effects during a frame and the mixer starts them at the
 /// frame's end, one start per clip: a cascade that pops thirty pieces in one frame plays each pop
-/// variant once, a little louder, instead of thirty copies on top of each other. The same mixer
-/// runs on the sound device's thread in the window and offline in tests, so what the tests
-/// measure is what the player hears. Every public member is safe to call from any thread.
+/// variant once instead of thirty copies on top of each other, and the variants of one sound
+/// (drop0, drop1, drop2) share what one clip asked for that often would get, so together they are
+/// a little louder than one, not three times as loud. A clip asked for again while its last start
+/// is still in its first moments is not started again. The same mixer runs on the sound device's
+/// thread in the window and offline in tests, so what the tests measure is what the player hears.
+/// Every public member is safe to call from any thread.
 /// </summary>
 internal sealed class Mixer
 {
@@ -28,6 +31,18 @@ internal sealed class Mixer
     // Music comes in over a short ramp so a (re)start never lands with a jolt.
     private const double MusicFadeSeconds = 0.35;
 
+    /// <summary>
+    /// How long a lead clip (a button's click) has to itself: the other clips of its frame, such as
+    /// the whoosh of the window the button opens, start this much later, so the click is heard.
+    /// </summary>
+    public const double LeadSeconds = 0.045;
+
+    /// <summary>
+    /// A clip asked for again this soon after it last started is not started again: onsets this
+    /// close fuse into one for the ear, and restarting would only stack copies of the attack.
+    /// </summary>
+    public const double RetriggerSeconds = 0.05;
+
     private const float PcmScale = 1f / short.MaxValue;
 
     private readonly object _gate = new();
@@ -36,6 +51,13 @@ internal sealed class Mixer
     private readonly Dictionary<string, PackedTrack> _tracks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Count, float Volume)> _requests = new(StringComparer.Ordinal);
     private readonly List<string> _requestOrder = [];
+    // The family of each effect, and the requests and variants of each family in the frame being ended.
+    private readonly Dictionary<string, string> _familyOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Count, int Variants)> _families = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _leads = new(StringComparer.Ordinal);
+    // When each clip last started, in samples rendered.
+    private readonly Dictionary<string, long> _lastStart = new(StringComparer.Ordinal);
+    private long _rendered;
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly MasterLimiter _limiter = new();
     private readonly float _musicStep = (float)(1 / (MusicFadeSeconds * Synth.Rate));
@@ -49,6 +71,8 @@ internal sealed class Mixer
     private bool _musicLoop;
     private float _musicTarget;
     private float _musicLevel;
+    // Non-zero while the track fades out: the level taken off each sample until it is silent.
+    private float _musicFadeOutStep;
 
     public string? MusicPlaying
     {
@@ -69,6 +93,7 @@ internal sealed class Mixer
             foreach (var (name, clip) in effects)
             {
                 _effects[name] = clip;
+                _familyOf[name] = FamilyOf(name);
             }
         }
     }
@@ -113,24 +138,58 @@ internal sealed class Mixer
         }
     }
 
+    /// <summary>Makes <paramref name="clip"/> a lead: the rest of a frame it starts in waits <see cref="LeadSeconds"/> for it.</summary>
+    public void MarkLead(string clip)
+    {
+        lock (_gate)
+        {
+            _leads.Add(clip);
+        }
+    }
+
     /// <summary>Starts what was asked for during the frame, each clip once.</summary>
     public void EndFrame()
     {
         lock (_gate)
         {
-            int delay = 0;
+            CountFamilies();
+            int held = HasLead() ? Synth.Frames(LeadSeconds) : 0;
+            int stagger = 0;
             foreach (string clip in _requestOrder)
             {
-                var (count, volume) = _requests[clip];
-                double boostDb = Math.Min(RepeatCapDb, RepeatStepDb * (count - 1));
-                if (StartEffect(clip, (float)(Math.Clamp(volume, 0f, 1f) * Loudness.FromDb(boostDb)), delay))
+                var (_, volume) = _requests[clip];
+                var (count, variants) = _families[Family(clip)];
+                // The family's requests raise it as one clip's would, shared out over its variants by power.
+                double boostDb = Math.Min(RepeatCapDb, RepeatStepDb * (count - 1)) - (10 * Math.Log10(variants));
+                float gain = (float)(Math.Clamp(volume, 0f, 1f) * Loudness.FromDb(boostDb));
+                bool lead = _leads.Contains(clip);
+                if (StartEffect(clip, gain, lead ? 0 : held + stagger) && !lead)
                 {
-                    delay = Math.Min(MaxStaggerSamples, delay + StaggerSamples);
+                    stagger = Math.Min(MaxStaggerSamples, stagger + StaggerSamples);
                 }
             }
 
             _requests.Clear();
             _requestOrder.Clear();
+            _families.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Fades the track out over <paramref name="seconds"/> and then stops it, as under a win: the
+    /// celebration is heard on its own, not against the level's harmony.
+    /// </summary>
+    public void FadeOutMusic(double seconds)
+    {
+        lock (_gate)
+        {
+            if (_music == null)
+            {
+                _musicName = null;
+                return;
+            }
+
+            _musicFadeOutStep = seconds > 0 ? (float)Math.Max(_musicLevel / (seconds * Synth.Rate), 1e-7) : 1;
         }
     }
 
@@ -143,6 +202,8 @@ internal sealed class Mixer
             _musicLoop = loop;
             if (_musicName == name && _music != null)
             {
+                // Asked for again while it fades out: it comes back up instead.
+                _musicFadeOutStep = 0;
                 return;
             }
 
@@ -187,6 +248,7 @@ internal sealed class Mixer
 
             MixMusic(output);
             _limiter.Process(output);
+            _rendered += output.Length;
         }
     }
 
@@ -206,6 +268,13 @@ internal sealed class Mixer
             return false;
         }
 
+        long at = _rendered + delay;
+        if (_lastStart.TryGetValue(clip, out long last) && at - last < Synth.Frames(RetriggerSeconds))
+        {
+            return false;
+        }
+
+        _lastStart[clip] = at;
         int slot = PickVoice(clip);
         _voices[slot] = new Voice(clip, samples, gain, ++_startCount) { Position = -delay };
         return true;
@@ -299,7 +368,19 @@ internal sealed class Mixer
                 _musicPosition = 0;
             }
 
-            if (_musicLevel < _musicTarget)
+            if (_musicFadeOutStep > 0)
+            {
+                _musicLevel -= _musicFadeOutStep;
+                if (_musicLevel <= 0)
+                {
+                    _musicLevel = 0;
+                    _musicFadeOutStep = 0;
+                    _music = null;
+                    _musicName = null;
+                    return;
+                }
+            }
+            else if (_musicLevel < _musicTarget)
             {
                 _musicLevel = Math.Min(_musicTarget, _musicLevel + _musicStep);
             }
@@ -313,6 +394,36 @@ internal sealed class Mixer
         _music = new PackedTrack.Reader(track);
         _musicPosition = 0;
         _musicLevel = 0;
+        _musicFadeOutStep = 0;
+    }
+
+    // Variants of one sound are named alike but for a trailing number: drop0, drop1, drop2.
+    private static string FamilyOf(string clip) => clip.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+
+    // Looked up rather than worked out, so ending a frame makes no garbage.
+    private string Family(string clip) => _familyOf.GetValueOrDefault(clip, clip);
+
+    private bool HasLead()
+    {
+        foreach (string clip in _requestOrder)
+        {
+            if (_leads.Contains(clip))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void CountFamilies()
+    {
+        foreach (string clip in _requestOrder)
+        {
+            string family = Family(clip);
+            var (count, variants) = _families.GetValueOrDefault(family);
+            _families[family] = (count + _requests[clip].Count, variants + 1);
+        }
     }
 
     private struct Voice(string clip, short[] samples, float gain, long started)

@@ -179,7 +179,7 @@ internal static class MusicComposer
         }
 
         score.Echo(band, lead, (0.75, 0.2), (1.5, 0.09));
-        return LoopToPcm(band, SoundSynth.EffectLoudnessDb - SoundSynth.MusicBelowEffectsDb, SoundSynth.ClipPeakCeilingDb);
+        return LoopToPcm(band, SoundSynth.EffectLoudnessLufs - SoundSynth.MusicBelowEffectsDb, SoundSynth.ClipPeakCeilingDb);
     }
 
     private static void PlayBar(Score score, float[] bus, Theme theme, Section section, int index, double at, bool phraseEnd)

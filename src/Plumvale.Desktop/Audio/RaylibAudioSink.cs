@@ -120,6 +120,8 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 
     public void SetMusicVolume(float volume) => _mixer.SetMusicVolume(volume);
 
+    public void FadeOutMusic(float seconds) => _mixer.FadeOutMusic(seconds);
+
     /// <summary>Call once per frame: starts the frame's effects, and takes in what the workers have made.</summary>
     public void Update()
     {
@@ -134,6 +136,10 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             if (_effects.IsCompletedSuccessfully)
             {
                 _mixer.AddEffects(_effects.Result);
+                foreach (string lead in SoundSynth.LeadClips)
+                {
+                    _mixer.MarkLead(lead);
+                }
             }
             else
             {

@@ -14,22 +14,33 @@ public static class SoundSynth
     public const int SampleRate = Rate;
 
     /// <summary>
-    /// How loud an ordinary effect is: the RMS of its loudest tenth of a second, in dBFS. Levelling
-    /// by loudness rather than by peak is what keeps a "no" tone from shouting over an explosion.
-    /// It leaves room for several effects and the music at once: peaks land near −9 dBFS.
+    /// How loud an ordinary effect is: the K-weighted loudness of its loudest tenth of a second, in
+    /// LUFS. Levelling by how loud a sound is heard rather than by its peak or its plain RMS is what
+    /// keeps a "no" tone from shouting over an explosion, and a chime from outdoing a blast whose
+    /// weight is mostly in lows the ear hardly counts. It leaves room for several effects and the
+    /// music at once: peaks land near −9 dBFS.
     /// </summary>
-    public const double EffectLoudnessDb = -19;
+    public const double EffectLoudnessLufs = -19.5;
 
-    /// <summary>The music sits this far under the effects, built into the loops themselves.</summary>
-    public const double MusicBelowEffectsDb = 8;
+    /// <summary>
+    /// The blasts (explosions, packages, colour bombs, striped lines, the bomb boost) sit this much
+    /// over the other effects, at the top of what a cascade plays together.
+    /// </summary>
+    public const double BlastOverEffectsDb = 1;
+
+    /// <summary>The music sits this far under the effects (K-weighted over the whole loop), built into the loops themselves.</summary>
+    public const double MusicBelowEffectsDb = 9;
 
     /// <summary>No single clip peaks above this.</summary>
     public const double ClipPeakCeilingDb = -3;
 
     public static IReadOnlyList<string> MusicNames { get; } = ["music_map", "music_level"];
 
+    /// <summary>Clips the mixer lets sound first in their frame (<see cref="Mixer.MarkLead"/>): a button's click before the whoosh of the window it opens.</summary>
+    public static IReadOnlyList<string> LeadClips { get; } = ["click"];
+
     /// <summary>
-    /// Every effect with its level against <see cref="EffectLoudnessDb"/>. All sit at 0 but the
+    /// Every effect with its level against <see cref="EffectLoudnessLufs"/>. All sit at 0 but the
     /// few chosen on purpose, each with its reason.
     /// </summary>
     public static IReadOnlyDictionary<string, short[]> BuildEffects()
@@ -44,11 +55,11 @@ public static class SoundSynth
             ["star"] = Master(StarSound(), 0),
             ["gameOver"] = Master(GameOverSound(), 0),
             ["cash"] = Master(CashSound(), 0),
-            ["boostBomb"] = Master(BoostBombSound(), 0),
+            ["boostBomb"] = Master(BoostBombSound(), BlastOverEffectsDb),
             ["boostColorReplace"] = Master(BoostColorReplaceSound(), 0),
-            ["explosion"] = Master(ExplosionSound(), 0),
+            ["explosion"] = Master(ExplosionSound(), BlastOverEffectsDb),
             ["getStarIngr"] = Master(CollectSound(), 0),
-            ["strippedExplosion"] = Master(StripedBlastSound(), 0),
+            ["strippedExplosion"] = Master(StripedBlastSound(), BlastOverEffectsDb),
             ["completeBanner"] = Master(CompleteBannerSound(), 0),
             // The win window's tune is the reward for the level: a little fuller than the rest.
             ["complete"] = Master(CompleteSound(), 2),
@@ -57,8 +68,8 @@ public static class SoundSynth
             ["noMatch"] = Master(NoMatchSound(), 0),
             ["appearStipedColorBomb"] = Master(AppearSpecialSound(), 0),
             ["appearPackage"] = Master(AppearPackageSound(), 0),
-            ["destroyPackage"] = Master(DestroyPackageSound(), 0),
-            ["colorBombExpl"] = Master(ColorBombSound(), 0),
+            ["destroyPackage"] = Master(DestroyPackageSound(), BlastOverEffectsDb),
+            ["colorBombExpl"] = Master(ColorBombSound(), BlastOverEffectsDb),
         };
 
         // Pitches a third or so apart, so a cascade of landings or pops sounds like a little tune.
@@ -106,7 +117,7 @@ public static class SoundSynth
         return wav;
     }
 
-    private static short[] Master(float[] clip, double levelDb) => Finish(clip, EffectLoudnessDb + levelDb, ClipPeakCeilingDb);
+    private static short[] Master(float[] clip, double levelDb) => Finish(clip, EffectLoudnessLufs + levelDb, ClipPeakCeilingDb);
 
     private static float[] Clip(double seconds) => new float[Frames(seconds)];
 
@@ -147,19 +158,13 @@ public static class SoundSynth
         return clip;
     }
 
+    /// <summary>A star landing in the win window, during the tune: one bright twinkle on the tune's chord, not a tune of its own.</summary>
     private static float[] StarSound()
     {
-        var clip = Clip(0.56);
-        string[] notes = ["C6", "E6", "G6", "C7"];
-        for (int i = 0; i < notes.Length; i++)
-        {
-            Add(clip, Bell(Hz(notes[i]), 0.35), i * 0.06, 1 - (i * 0.12));
-        }
-
-        // Faint twinkles above the arpeggio.
-        Add(clip, Bell(3520, 0.12), 0.26, 0.18);
-        Add(clip, Bell(4186, 0.1), 0.33, 0.14);
-        Add(clip, Bell(3951, 0.1), 0.4, 0.1);
+        var clip = Clip(0.4);
+        Add(clip, Bell(Hz("C7"), 0.32), 0);
+        Add(clip, Bell(Hz("G7"), 0.2, 0.3), 0.04);
+        Add(clip, Burst(0.08, Envelope.Perc(0.001, 0.08), FilterMode.HighPass, Sweep.Hold(7000), 151), 0, 0.12);
         return clip;
     }
 
@@ -196,8 +201,8 @@ public static class SoundSynth
         var clip = Clip(0.56);
         var rise = Voice(0.25, Sweep.Glide(200, 900, 0.25), Shape.Triangle, new Envelope(0.03, 0, 1, 0.05), 0.45);
         Add(clip, rise, 0);
-        Add(clip, Thump(140, 45, 0.32), 0.22);
-        Add(clip, Body(140, 0.26), 0.22);
+        Add(clip, Thump(140, 55, 0.32, 0.6), 0.22);
+        Add(clip, Body(140, 0.26, 42), 0.22);
         Add(clip, Burst(0.3, Envelope.Perc(0.002, 0.3), FilterMode.LowPass, Sweep.Glide(1800, 200, 0.25), 41), 0.22, 0.6);
         return clip;
     }
@@ -219,9 +224,9 @@ public static class SoundSynth
     private static float[] ExplosionSound()
     {
         var clip = Clip(0.7);
-        Add(clip, Burst(0.68, Envelope.Perc(0.003, 0.68), FilterMode.LowPass, Sweep.Glide(4000, 150, 0.6), 61), 0);
-        Add(clip, Thump(110, 35, 0.5, 0.9), 0);
-        Add(clip, Body(110, 0.4), 0);
+        Add(clip, Burst(0.68, Envelope.Perc(0.003, 0.68), FilterMode.LowPass, Sweep.Glide(4000, 350, 0.6), 61), 0);
+        Add(clip, Thump(110, 45, 0.5, 0.55), 0);
+        Add(clip, Body(110, 0.4, 63), 0);
         // A little late crackle keeps the tail from being a plain hiss.
         Add(clip, Burst(0.15, Envelope.Perc(0.001, 0.15), FilterMode.BandPass, Sweep.Hold(1200), 62, 1, 1.5), 0.05, 0.4);
         return clip;
@@ -244,7 +249,7 @@ public static class SoundSynth
         Add(clip, Filter(zap, FilterMode.LowPass, Sweep.Glide(6000, 800, 0.3)), 0);
         Add(clip, Burst(0.3, Envelope.Perc(0.001, 0.3), FilterMode.BandPass, Sweep.Glide(3000, 500, 0.3), 81, 1, 1.2), 0, 0.5);
         Add(clip, Thump(120, 50, 0.2, 0.4), 0);
-        Add(clip, Body(120, 0.18, 0.25), 0);
+        Add(clip, Body(120, 0.18, 82, 0.3), 0);
         return clip;
     }
 
@@ -275,25 +280,34 @@ public static class SoundSynth
     }
 
     /// <summary>
-    /// The thump of a blast an octave up: laptop and phone speakers drop everything under about
-    /// 120 Hz, and this keeps the hit's weight on them.
+    /// The body of a blast where small speakers still play it. Laptop and phone speakers drop
+    /// almost everything under 250 Hz, the thump with it: a rounded square following the thump's
+    /// fall an octave and a half up keeps its punch in overtones the ear hears as the low note, and
+    /// a dull thud of noise in the low mids gives the hit its weight.
     /// </summary>
-    private static float[] Body(double thumpHz, double length, double gain = 0.55) =>
-        Thump(thumpHz * 2, thumpHz * 0.9, length, gain);
+    private static float[] Body(double thumpHz, double length, uint seed, double gain = 0.7)
+    {
+        var fall = Sweep.Glide(thumpHz * 3, thumpHz * 1.5, length * 0.4);
+        var punch = Filter(Voice(length, fall, Shape.SoftSquare, Envelope.Perc(0.002, length), gain), FilterMode.LowPass, Sweep.Glide(2400, 600, length * 0.5));
+        var thud = Burst(length * 0.7, Envelope.Perc(0.002, length * 0.7), FilterMode.BandPass, Sweep.Glide(thumpHz * 8, thumpHz * 3, length * 0.5), seed, gain * 1.6, 0.8);
+        Add(punch, thud, 0);
+        return punch;
+    }
 
-    /// <summary>The moment the goals are met: a short rising call, before the bonus pops take over.</summary>
+    /// <summary>
+    /// The banner once the bonus is over: one bright "ta-da", a swell of air into a single struck
+    /// chord, so it reads as a cue and leaves the tune to the win window. The chord is an open
+    /// fifth on G: it sits with the level's music as that fades, and leads into the tune in C.
+    /// </summary>
     private static float[] CompleteBannerSound()
     {
-        var clip = Clip(0.9);
-        (double At, string Note)[] call = [(0, "C5"), (0.09, "E5"), (0.18, "G5"), (0.27, "C6")];
-        foreach (var (at, note) in call)
-        {
-            Add(clip, Pluck(Hz(note), 0.5, 0.55), at);
-            Add(clip, Bell(Hz(note) * 2, 0.35, 0.22), at);
-        }
-
-        Add(clip, Pad(Hz("C4"), 0.55, 0.3), 0.27);
-        Add(clip, Bass(Hz("C3"), 0.45, 0.35), 0.27);
+        var clip = Clip(0.55);
+        Add(clip, Burst(0.16, new Envelope(0.13, 0, 1, 0.03), FilterMode.BandPass, Sweep.Glide(1500, 7000, 0.16), 141, 1, 1.2), 0, 0.3);
+        const double hit = 0.13;
+        Add(clip, Bell(Hz("G5"), 0.4, 0.8), hit);
+        Add(clip, Bell(Hz("D6"), 0.36, 0.55), hit);
+        Add(clip, Bell(Hz("G6"), 0.3, 0.35), hit);
+        Add(clip, Pluck(Hz("G4"), 0.3, 0.45), hit);
         return clip;
     }
 
@@ -302,7 +316,7 @@ public static class SoundSynth
         var clip = Clip(0.3);
         Add(clip, Burst(0.18, Envelope.Perc(0.001, 0.18), FilterMode.BandPass, Sweep.Hold(900), 91, 1, 1.5), 0);
         Add(clip, Burst(0.06, Envelope.Perc(0.001, 0.06), FilterMode.HighPass, Sweep.Hold(3000), 92), 0, 0.3);
-        Add(clip, Thump(180, 70, 0.15, 0.5), 0);
+        Add(clip, Thump(180, 90, 0.15, 0.45), 0);
         // A second, smaller crunch: pieces of the block falling apart.
         Add(clip, Burst(0.12, Envelope.Perc(0.001, 0.12), FilterMode.BandPass, Sweep.Hold(1400), 93, 1, 1.5), 0.04, 0.5);
         return clip;
@@ -351,11 +365,11 @@ public static class SoundSynth
     private static float[] DestroyPackageSound()
     {
         var clip = Clip(0.55);
-        Add(clip, Thump(130, 50, 0.35, 0.9), 0);
-        Add(clip, Body(130, 0.3), 0);
-        Add(clip, Burst(0.3, Envelope.Perc(0.002, 0.3), FilterMode.LowPass, Sweep.Glide(2500, 300, 0.25), 121), 0, 0.7);
+        Add(clip, Thump(130, 55, 0.35, 0.55), 0);
+        Add(clip, Body(130, 0.3, 123), 0);
+        Add(clip, Burst(0.3, Envelope.Perc(0.002, 0.3), FilterMode.LowPass, Sweep.Glide(2500, 450, 0.25), 121), 0, 0.7);
         Add(clip, Voice(0.08, Sweep.Glide(500, 1100, 0.04), Shape.Sine, Envelope.Perc(0.001, 0.08), 0.4), 0);
-        Add(clip, Burst(0.2, Envelope.Perc(0.002, 0.2), FilterMode.LowPass, Sweep.Glide(1800, 250, 0.2), 122), 0.12, 0.45);
+        Add(clip, Burst(0.2, Envelope.Perc(0.002, 0.2), FilterMode.LowPass, Sweep.Glide(1800, 400, 0.2), 122), 0.12, 0.45);
         return clip;
     }
 
@@ -363,8 +377,8 @@ public static class SoundSynth
     {
         var clip = Clip(0.85);
         Add(clip, Burst(0.8, Envelope.Perc(0.004, 0.8), FilterMode.BandPass, Sweep.Glide(6000, 300, 0.7), 131, 1, 0.9), 0, 0.8);
-        Add(clip, Thump(90, 30, 0.6), 0);
-        Add(clip, Body(90, 0.45), 0);
+        Add(clip, Thump(90, 45, 0.6, 0.55), 0);
+        Add(clip, Body(90, 0.45, 132), 0);
         string[] notes = ["C7", "G6", "E6", "C6"];
         for (int i = 0; i < notes.Length; i++)
         {

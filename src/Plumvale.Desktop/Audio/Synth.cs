@@ -254,20 +254,20 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Finishes a one-shot: levels it so its loudest tenth of a second has the RMS
-    /// <paramref name="loudnessDb"/> (never letting its peak past <paramref name="peakCeilingDb"/>),
+    /// Finishes a one-shot: levels it so its loudest tenth of a second has the K-weighted loudness
+    /// <paramref name="loudnessLufs"/> (never letting its peak past <paramref name="peakCeilingDb"/>),
     /// cuts the tail once it has fallen below audibility, and fades both edges.
     /// </summary>
-    public static short[] Finish(float[] x, double loudnessDb, double peakCeilingDb)
+    public static short[] Finish(float[] x, double loudnessLufs, double peakCeilingDb)
     {
-        double loudness = Loudness.ShortTerm(x);
+        double loudness = Loudness.KShortTerm(x);
         double peak = Loudness.Peak(x);
-        if (loudness <= 0 || peak <= 0)
+        if (double.IsNegativeInfinity(loudness) || peak <= 0)
         {
             return new short[x.Length];
         }
 
-        double gain = Math.Min(Loudness.FromDb(loudnessDb) / loudness, Loudness.FromDb(peakCeilingDb) / peak);
+        double gain = Math.Min(Loudness.FromDb(loudnessLufs - loudness), Loudness.FromDb(peakCeilingDb) / peak);
 
         // A tail that has decayed past silence only holds a voice: end the clip a little after it.
         int end = Math.Min(x.Length, Loudness.AudibleEnd(x, Loudness.SilenceDb - Loudness.ToDb(gain)) + Frames(TailMargin));
@@ -287,23 +287,17 @@ internal static class Synth
         return Scale(clip, gain);
     }
 
-    /// <summary>Levels a loop to an overall RMS without touching its edges, which already join up.</summary>
-    public static short[] LoopToPcm(float[] x, double rmsDb, double peakCeilingDb)
+    /// <summary>Levels a loop to an overall K-weighted loudness without touching its edges, which already join up.</summary>
+    public static short[] LoopToPcm(float[] x, double loudnessLufs, double peakCeilingDb)
     {
-        double sum = 0;
-        foreach (float v in x)
-        {
-            sum += (double)v * v;
-        }
-
-        double rms = x.Length > 0 ? Math.Sqrt(sum / x.Length) : 0;
+        double loudness = Loudness.KOverall(x);
         double peak = Loudness.Peak(x);
-        if (rms <= 0)
+        if (double.IsNegativeInfinity(loudness) || peak <= 0)
         {
             return new short[x.Length];
         }
 
-        return Scale(x, Math.Min(Loudness.FromDb(rmsDb) / rms, Loudness.FromDb(peakCeilingDb) / peak));
+        return Scale(x, Math.Min(Loudness.FromDb(loudnessLufs - loudness), Loudness.FromDb(peakCeilingDb) / peak));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

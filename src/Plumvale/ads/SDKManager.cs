@@ -72,7 +72,6 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         }
         pending = callback;
         pendingPlacement = placement;
-        Attribution.Send("videoReward", ("type", placement));
         Ads.ShowRewardedVideo(placement, result => OnVideoResult(placement, result));
     }
 
@@ -120,6 +119,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
     private void Answer(int result)
     {
         var callback = pending;
+        if (callback != null && result >= 0)
+        {
+            // Only a video that was shown counts for the publisher, watched to its end or not.
+            Attribution.Send("videoReward", ("type", pendingPlacement));
+        }
         pending = null;
         pendingPlacement = "";
         if (callback == null)

@@ -17,6 +17,9 @@ public sealed class TimeManager : ManagerBase<TimeManager>
     public const int EVENT_TIMEFLOW_HOUR = 3;
     public const int EVENT_TIMEFLOW_DAY = 4;
 
+    /// <summary>The first network time has arrived: from now on "today" is the server's.</summary>
+    public const int EVENT_NETWORK_TIME = 5;
+
     public const string NotSynchronised = "未同步网络时间却想要取得网络时间！";
     public const string UsingLocalTime = "使用本地时间";
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
@@ -209,11 +212,16 @@ public sealed class TimeManager : ManagerBase<TimeManager>
             Log.Warning("time answer of 0 ignored");
             return;
         }
+        bool first = !IsNetworkTime;
         serverTimeMs = ms;
         startScaledGameTime = Time.RealtimeSinceStartup;
         var instant = TicksToDate(serverTimeMs);
         onlineTime = instant.Hour * 3600 + instant.Minute * 60 + instant.Second;
         lastTickRealtime = Time.RealtimeSinceStartup;
+        if (first)
+        {
+            DoEvent(EVENT_NETWORK_TIME);
+        }
         callback?.Invoke();
     }
 

@@ -43,6 +43,12 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
     private bool saveBlocked;
     private Engine? hookedEngine;
 
+    // The day's reset waits for network time; these say what the record was at login and whether it ran.
+    private long lastOnlineAtLogin;
+    private bool newRecord;
+    private bool networkDayChecked;
+    private DateTime? lastReset;
+
     /// <summary>The record of the player logged in; none before login.</summary>
     public static PlayerData? playerData => Existing?.data;
 
@@ -54,6 +60,8 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
     {
         data = PersistentMaster.GetJSONData(FileName, SavedJson.Default.PlayerData, out bool mayOverwrite);
         saveBlocked = !mayOverwrite;
+        newRecord = data == null;
+        networkDayChecked = false;
         if (data == null)
         {
             long now = TimeManager.GetTimeStamp();
@@ -74,11 +82,8 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
         data.uId = userId;
         data.name = string.IsNullOrEmpty(name) || name == "null" ? userId : name;
         data.head = head;
+        lastOnlineAtLogin = data.lastOnlineTime;
         var time = TimeManager.Instance;
-        if (time != null && time.IsNewDay(data.lastOnlineTime, true))
-        {
-            data.ResetEveryDay();
-        }
 
         AddEvent(SAVEDATA, _ => SavePlayerData(), true);
         // Anything paid or spent is written at the end of that frame, once however many changes it had.
@@ -87,13 +92,61 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
         {
             time.AddEvent(TimeManager.EVENT_TIMEFLOW_MINUTE, OnOnlineMinute, true);
             time.AddEvent(TimeManager.EVENT_TIMEFLOW_HOUR, _ => { }, true);
-            time.AddEvent(TimeManager.EVENT_TIMEFLOW_DAY, _ => data?.ResetEveryDay(), true);
+            time.AddEvent(TimeManager.EVENT_TIMEFLOW_DAY, _ => ResetDay(), true);
+            // The new day is known only by network time, which a login at start-up does not have yet.
+            if (time.IsNetworkTime)
+            {
+                OnNetworkTime();
+            }
+            else
+            {
+                time.AddEvent(TimeManager.EVENT_NETWORK_TIME, _ => OnNetworkTime(), true);
+            }
         }
         HookApplication();
         if (data.maxLevel > 1)
         {
             SDKManager.Instance?.ShowBanner();
         }
+    }
+
+    /// <summary>
+    /// Once network time is known: the day's reset when the record was last online on another
+    /// day. A record made in this run is stamped with that day instead, so it keeps the two spins
+    /// it starts with and gets no reset on top of them.
+    /// </summary>
+    private void OnNetworkTime()
+    {
+        if (data == null || networkDayChecked)
+        {
+            return;
+        }
+        networkDayChecked = true;
+        var time = TimeManager.Instance!;
+        if (newRecord)
+        {
+            data.creatTime = data.lastOnlineTime = TimeManager.GetTimeStamp();
+            lastReset = time.LocalTime.Date;
+            SaveSoon();
+            return;
+        }
+        if (time.IsNewDay(lastOnlineAtLogin, true))
+        {
+            ResetDay();
+        }
+    }
+
+    /// <summary>The day's spins, streak end and weekly clearing, at most once a day.</summary>
+    private void ResetDay()
+    {
+        var today = TimeManager.Instance?.LocalTime.Date;
+        if (data == null || today == lastReset)
+        {
+            return;
+        }
+        lastReset = today;
+        data.ResetEveryDay();
+        SaveSoon();
     }
 
     /// <summary>Asks for a save at the end of this frame (after a reward, a spin, a purchase); many asks make one save.</summary>

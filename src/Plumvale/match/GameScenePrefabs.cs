@@ -225,7 +225,8 @@ public sealed class GameScenePrefabs
         cash.transform.localPosition = new Vector3(0.55f, -0.55f, -0.01f);
         cash.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         var cashSprite = cash.AddComponent<SpriteRenderer>();
-        cashSprite.sprite = "icon_cash";
+        // A board picture: the icon of the same name is a canvas picture, hundreds of board units wide.
+        cashSprite.sprite = "piece_cash";
         cashSprite.sortingOrder = 3;
         // Shown only on the pieces a move picks for it.
         cashSprite.enabled = false;

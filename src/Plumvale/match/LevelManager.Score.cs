@@ -363,6 +363,9 @@ public sealed partial class LevelManager
 
     internal List<Item>? preWinDraw;
 
+    /// <summary>Real seconds the level's music takes to fade away under a win.</summary>
+    private const float WinMusicFadeSeconds = 0.6f;
+
     private IEnumerator<object?> PreWinSequence()
     {
         Windows.Show("Canvas/CompleteLabel");
@@ -405,6 +408,8 @@ public sealed partial class LevelManager
             yield return Wait02;
         }
         Windows.Hide("Canvas/CompleteLabel");
+        // One celebration: the level's music makes way for the banner's cue and the win's tune.
+        gameObject.Engine.Audio.FadeOutMusic(WinMusicFadeSeconds);
         SoundBase.PlayIndex(SoundBase.Instance?.complete, 0);
         Windows.Show("Canvas/PreCompleteBanner");
         yield return new WaitForSeconds(3f);
@@ -436,6 +441,7 @@ public sealed partial class LevelManager
         PlayerPrefs.Save();
         CashIcons.OfferVideoOnWin();
         Windows.Show("MenuComplete");
+        gameObject.Engine.Audio.FadeOutMusic(WinMusicFadeSeconds);
         SoundBase.PlayIndex(SoundBase.Instance?.complete, 1);
         Game.OnWin?.Invoke();
     }

@@ -246,6 +246,23 @@ public sealed partial class AnimationManager
 
     public void SwishSound() => Swish();
 
+    // ---- language -----------------------------------------------------------------------
+
+    /// <summary>Shows the game in the next language at once and keeps it as the player's choice.</summary>
+    public void NextLanguage()
+    {
+        Click();
+        var languages = LanguageManager.Existing;
+        if (languages == null)
+        {
+            return;
+        }
+        var codes = LanguageManager.Codes;
+        int at = codes.IndexOf(languages.Language);
+        languages.SetLanguage(codes[(at + 1) % codes.Length], keep: true);
+        SettingsWindow.ShowSwitchesAndId(this);
+    }
+
     // ---- sound switches -----------------------------------------------------------------
 
     /// <summary>The switch's "Left" knob shows while it is off; pressing it then turns it on.</summary>

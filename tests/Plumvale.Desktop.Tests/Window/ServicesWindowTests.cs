@@ -18,7 +18,8 @@ public sealed class ServicesWindowTests(XDisplay display) : IDisposable
         using var server = new ServicesServer(new ServicesSettings { ShowMoney = true, City = "HZ" });
         Directory.CreateDirectory(game.DataFolder);
         var record = Path.Combine(game.DataFolder, "PlayerData.dat");
-        File.WriteAllText(record, """{"uId":"x","resDic":{"GOLD":345,"item2":4},"maxLevel":1}""");
+        // Last online long ago, so the day's reset runs once the time answers; its week of prize pieces runs on.
+        File.WriteAllText(record, """{"uId":"x","resEndTIme":99999999999999,"resDic":{"GOLD":345,"item2":4},"maxLevel":1}""");
 
         var result = game.Run(display.Name, "--services", server.BaseUrl, "--frames", "120");
 
@@ -30,5 +31,6 @@ public sealed class ServicesWindowTests(XDisplay display) : IDisposable
         var saved = File.ReadAllText(record);
         Assert.Contains("\"resDic\":{\"GOLD\":345,\"item2\":4}", saved, StringComparison.Ordinal);
         Assert.DoesNotContain("\"lastOnlineTime\":0,", saved, StringComparison.Ordinal);
+        Assert.Contains("\"freeLuckTurn\":2,", saved, StringComparison.Ordinal);
     }
 }

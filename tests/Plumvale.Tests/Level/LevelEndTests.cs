@@ -236,6 +236,44 @@ public class LevelEndTests
         Assert.Equal(replaced ? LevelManager.Score : storedScore, PlayerPrefs.GetInt("Score7"));
     }
 
+    /// <summary>What the game asked of the sound, frame by frame.</summary>
+    private sealed class SoundLog(Engine engine) : IAudioSink
+    {
+        public List<(int Frame, string What)> Calls { get; } = [];
+
+        public void PlayOneShot(string clip, float volume) => Calls.Add((engine.Clock.FrameCount, clip));
+
+        public void PlayMusic(string clip, bool loop, float volume) => Calls.Add((engine.Clock.FrameCount, "music " + clip));
+
+        public void StopMusic() => Calls.Add((engine.Clock.FrameCount, "stop music"));
+
+        public void SetMusicVolume(float volume)
+        {
+        }
+
+        public void FadeOutMusic(float seconds) => Calls.Add((engine.Clock.FrameCount, "fade music"));
+    }
+
+    [Fact]
+    public void A_win_is_one_celebration_the_music_fading_as_the_banner_sounds_and_the_tune_playing_once()
+    {
+        using var b = LevelBoard.Open(TwoMoves, amount: 3, stars: "10/20/30", targets: ScoreGoal(30));
+        var log = new SoundLog(b.Engine);
+        b.Engine.Audio.Sink = log;
+
+        Assert.True(b.Swap(2, 1, 0, -1));
+        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 60));
+        b.Game.Step(TestGame.FramesPerSecond * 3);
+
+        var banner = Assert.Single(log.Calls, c => c.What == "completeBanner");
+        var fade = log.Calls.First(c => c.What == "fade music");
+        Assert.Equal(banner.Frame, fade.Frame);
+        var tune = Assert.Single(log.Calls, c => c.What == "complete");
+        Assert.True(tune.Frame > banner.Frame);
+        Assert.DoesNotContain(log.Calls, c => c.Frame >= fade.Frame && c.What.StartsWith("music", StringComparison.Ordinal));
+        Assert.False(b.Engine.Audio.MusicPlaying);
+    }
+
     [Fact]
     public void A_pre_win_bonus_that_finds_no_plain_piece_wins_the_level_once()
     {

@@ -81,6 +81,8 @@ public sealed class AdsFacadeTests
         string tip = TipPanel.IsInstance() ? TipPanel.Instance!.LastMessage : "";
         Assert.Equal(result switch { 0 => "Ads isn't completed!", -1 => "No Ads Now!", _ => "" }, tip);
         Assert.False(SDKManager.Instance!.IsVideoPending);
+        // The publisher hears of a video that was shown, and of no other.
+        Assert.Equal(result != -1 ? 1 : 0, host.Game.Log.Count(l => l.Message == "event videoReward type=" + placement));
     }
 
     [Fact]

@@ -63,6 +63,26 @@ public sealed class StoreTests : IDisposable
         Assert.Contains(setting.Description, e.Message, StringComparison.Ordinal);
     }
 
+    [SkippableTheory]
+    [InlineData(StoreEngine.Sqlite)]
+    [InlineData(StoreEngine.Postgres)]
+    public async Task Retention_drops_the_days_before_the_cutoff_and_keeps_the_rest(StoreEngine engine)
+    {
+        using var store = Store.Open(Setting(engine));
+        var track = new TrackStore(store);
+        var today = new DateTimeOffset(2027, 1, 10, 12, 0, 0, TimeSpan.Zero);
+        foreach (int daysAgo in new[] { 30, 8, 7, 6, 0 })
+        {
+            await track.AddAsync("day -" + daysAgo, [new("heartbeat", $"{{\"ev\":\"heartbeat\",\"value\":\"{daysAgo}\"}}")], today.AddDays(-daysAgo));
+        }
+        int dropped = await track.DropBeforeAsync(today.AddDays(-7));
+        Assert.Equal(new[] { "day -7", "day -6", "day -0" }, await track.BodiesAsync());
+        Assert.Equal(3, (await track.LatestAsync("heartbeat", 10)).Count);
+        Assert.Equal(engine == StoreEngine.Postgres ? 6 : 0, dropped); // days -30, -29 (made ahead) and -8, of both tables
+        await track.AddAsync("again", [Two[0]], today.AddDays(-8));
+        Assert.Equal(4, (await track.BodiesAsync()).Count);
+    }
+
     [Fact]
     public async Task A_track_file_from_before_the_store_had_versions_is_brought_forward_with_its_records()
     {

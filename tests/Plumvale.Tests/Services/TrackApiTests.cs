@@ -11,7 +11,7 @@ public sealed class TrackApiTests
 {
     private const string Batch = "{\"__logs__\":[{\"value\":\"{}\",\"ev\":\"game_start\",\"logIndex\":\"0\"},{\"value\":\"{\\\"passTime\\\":\\\"10\\\"}\",\"ev\":\"heartbeat\",\"logIndex\":\"1\"},{\"value\":\"<b>hi</b>\",\"ev\":\"heartbeat\",\"logIndex\":\"2\",\"deviceId\":\"0123456789abcdef\"}]}";
 
-    private static async Task<HttpResponseMessage> Post(HttpClient client, ServicesServer server, string body, string? size = null, string version = "0.6.0", string type = "application/json;charset=utf-8")
+    internal static async Task<HttpResponseMessage> Post(HttpClient client, ServicesServer server, string body, string? size = null, string version = "0.6.0", string type = "application/json;charset=utf-8")
     {
         var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
         content.Headers.TryAddWithoutValidation("Content-Type", type);
@@ -34,7 +34,7 @@ public sealed class TrackApiTests
         using var all = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + TrackApi.EventsPath));
         Assert.Equal(new[] { "2", "1", "0" }, all.RootElement.EnumerateArray().Select(r => r.GetProperty("logIndex").GetString()));
         var newest = all.RootElement[0];
-        Assert.Equal(new[] { "value", "ev", "logIndex", "deviceId", "arrived" }, newest.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(new[] { "value", "ev", "logIndex", "deviceId", "arrived", "id" }, newest.EnumerateObject().Select(m => m.Name));
         Assert.Equal("2026-12-30T04:05:06.000Z", newest.GetProperty("arrived").GetString());
 
         using var beats = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + TrackApi.EventsPath + "?ev=heartbeat"));
