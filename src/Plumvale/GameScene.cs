@@ -32,7 +32,7 @@ public static class GameScene
         engine.MakeCurrent();
         if (options.Level is int level)
         {
-            PlayerPrefs.SetInt("OpenLevel", level);
+            OpenLevel.Set(level);
             PlayerPrefs.SetInt("OpenLevelTest", 1);
         }
 
