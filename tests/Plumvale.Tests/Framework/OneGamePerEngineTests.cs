@@ -6,7 +6,7 @@ using Plumvale.Platform;
 
 namespace Plumvale.Tests.Framework;
 
-public sealed class GameStateTests
+public sealed class OneGamePerEngineTests
 {
     private static readonly Assembly[] GameAssemblies =
         [typeof(GameScene).Assembly, typeof(Plumvale.Sdk.Tallowkit).Assembly, typeof(Engine).Assembly];
