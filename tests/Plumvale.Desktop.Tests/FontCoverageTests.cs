@@ -4,6 +4,8 @@ using Plumvale.Platform;
 namespace Plumvale.Desktop.Tests;
 
 /// <summary>Every character a language's texts use is in the font the language is drawn in.</summary>
+// It builds a game in this process, and a game is still one per process: it takes turns with the window tests, which build some too.
+[Collection(Window.WindowCollection.Name)]
 public sealed class FontCoverageTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("plumvale-fonts-").FullName;
