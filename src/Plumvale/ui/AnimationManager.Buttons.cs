@@ -203,6 +203,7 @@ public sealed partial class AnimationManager
         Time.Scale = 1;
         if (Lm != null)
         {
+            Lm.Attempts?.LeavingFromPause();
             Lm.gameStatus = GameState.GameOver;
         }
         CloseMenu();
