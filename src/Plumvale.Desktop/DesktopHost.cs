@@ -59,6 +59,7 @@ public sealed class DesktopHost
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private NoticeStrip? notice;
+    private FontSwitch? fonts;
 
     // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
     private bool inputSeen;
@@ -128,7 +129,9 @@ public sealed class DesktopHost
             return 1;
         }
         string fontPath = Path.Combine(engine.Paths.AssetsFolder, FontFile);
-        var font = Task.Run(() => TextDrawer.Prepare(fontPath));
+        string fontsFolder = Path.GetDirectoryName(fontPath)!;
+        var startFont = LanguageFont.For(fontsFolder, null, Warn);
+        var font = Task.Run(startFont.Prepare);
         using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
         // The sound device is opened and the scene built on a worker thread while this one opens
         // the window and hands the art to the driver: the scene needs neither, only the size of
@@ -198,6 +201,13 @@ public sealed class DesktopHost
 
             built.GetAwaiter().GetResult();
             Fit(engine);
+            // A language of other glyphs than the ones made at start is drawn in its own font from the first frame.
+            var shownFont = LanguageFont.For(fontsFolder, LanguageManager.Existing, Warn);
+            if (!shownFont.SameGlyphs(startFont))
+            {
+                renderer.ReplaceFont(shownFont.Prepare(), shownFont.Path);
+            }
+            fonts = new FontSwitch(shownFont, fontsFolder, Warn, message => engine.Log.Write(LogLevel.Info, message));
 
             RunFrames(engine, renderer, audio, player);
 
@@ -278,6 +288,10 @@ public sealed class DesktopHost
                 lastActive = pacer.Seconds;
             }
             engine.Step(seconds);
+            if (fonts?.Update(renderer) == true)
+            {
+                pictureShown = -1;
+            }
             audio?.Update();
             long updated = Stopwatch.GetTimestamp();
 

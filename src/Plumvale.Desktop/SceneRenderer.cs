@@ -32,7 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Color DefaultBackground = new(0.2f, 0.15f, 0.3f);
 
     private readonly SpriteAtlas atlas;
-    private readonly TextDrawer text;
+    private TextDrawer text;
+
+    // Counts the fonts drawn with: the kept still picture holds text of the font it was drawn in.
+    private int fontGeneration;
     private readonly bool dev;
     private readonly bool keepPictures;
     private readonly Action<string> warn;
@@ -89,6 +92,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         texture = Upload(atlas);
         this.keepPictures = keepPictures;
         text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
+    }
+
+    /// <summary>
+    /// Draws text in another font from now on (the player picked a language of other glyphs): the
+    /// kept lines and the kept still picture are made again in it.
+    /// </summary>
+    internal void ReplaceFont(FontGlyphs? font, string fontPath)
+    {
+        var old = text;
+        text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
+        old.Dispose();
+        fontGeneration++;
     }
 
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
@@ -218,7 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillPixels.Clear();
         stillBounds.Clear();
         var camera = Camera.main;
-        long scene = StillPrints.Scene(width, height, camera);
+        long scene = StillPrints.Scene(width, height, camera) ^ ((long)fontGeneration * unchecked((long)0x9E3779B97F4A7C15));
         for (int i = 0; i < backgroundCanvases; i++)
         {
             var print = new Fingerprint();

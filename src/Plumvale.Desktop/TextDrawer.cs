@@ -12,7 +12,8 @@ namespace Plumvale.Desktop;
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
-    private const int BaseSize = 112;
+    /// <summary>The size the glyphs are rasterised at; a font of many glyphs (Chinese, Japanese) takes a smaller one to keep its picture small.</summary>
+    public const int DefaultBaseSize = 112;
     private const float LineHeight = 1.12f;
     private const float Spacing = 0.01f;
 
@@ -56,7 +57,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
-            BaseSize = BaseSize,
+            BaseSize = glyphs.BaseSize,
             GlyphCount = glyphs.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
@@ -75,7 +76,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// square or half square and leaves the rows below them empty.
     /// </summary>
     /// <returns>Null when the font file is missing or unreadable.</returns>
-    public static FontGlyphs? Prepare(string fontPath)
+    /// <param name="moreCharacters">Characters to carry besides ASCII, Latin-1 and a few signs (the shown language's).</param>
+    public static FontGlyphs? Prepare(string fontPath, string? moreCharacters = null, int baseSize = DefaultBaseSize)
     {
         if (!File.Exists(fontPath))
         {
@@ -90,17 +92,17 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             return null;
         }
-        var codepoints = Codepoints();
+        var codepoints = Codepoints(moreCharacters);
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(data, file.Length, baseSize, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null)
             {
                 return null;
             }
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
             // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
             float bottom = 0;
             for (int i = 0; i < codepoints.Length; i++)
@@ -109,7 +111,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 glyphs[i].Image = default;
                 bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
             }
-            return new FontGlyphs(glyphs, recs, CoverageWithMipmaps(atlas, UsedHeight(bottom, atlas.Height)), codepoints.Length);
+            return new FontGlyphs(glyphs, recs, CoverageWithMipmaps(atlas, UsedHeight(bottom, atlas.Height)), codepoints.Length, baseSize);
         }
     }
 
@@ -404,7 +406,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    private static int[] Codepoints()
+    /// <summary>The codepoints a font is loaded with: ASCII, Latin-1, a few signs, and the given characters.</summary>
+    internal static int[] Codepoints(string? moreCharacters = null)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
@@ -416,7 +419,23 @@ internal sealed unsafe class TextDrawer : IDisposable
             list.Add(c);
         }
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x2713, 0x00D7]);
-        return list.Distinct().ToArray();
+        if (moreCharacters != null)
+        {
+            for (int i = 0; i < moreCharacters.Length; i++)
+            {
+                if (char.IsSurrogatePair(moreCharacters, i))
+                {
+                    list.Add(char.ConvertToUtf32(moreCharacters, i++));
+                }
+                else if (!char.IsControl(moreCharacters[i]) && !char.IsSurrogate(moreCharacters[i]))
+                {
+                    list.Add(moreCharacters[i]);
+                }
+            }
+        }
+        var distinct = list.Distinct().ToArray();
+        Array.Sort(distinct);
+        return distinct;
     }
 
     private static (float X, float Y)[] Directions(int count)
@@ -450,8 +469,10 @@ internal sealed class LineAtSize : IEqualityComparer<(byte[] Line, float Size)>
 }
 
 /// <summary>A font's glyphs and their packed, premultiplied picture, waiting for upload (raylib owns the memory).</summary>
-internal sealed unsafe class FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+internal sealed unsafe class FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count, int baseSize)
 {
+    public int BaseSize { get; } = baseSize;
+
     public GlyphInfo* Glyphs { get; } = glyphs;
 
     public Rectangle* Recs { get; } = recs;

@@ -20,11 +20,13 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     {
         ArgumentNullException.ThrowIfNull(onResult);
         var ad = Listening();
+        Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_REQUESTED);
         if (pending != null || !ad.HasReward())
         {
             onResult(NoVideo);
             return;
         }
+        Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_FILLED);
         pending = onResult;
         ad.ShowReward(placement);
     }
@@ -32,11 +34,15 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     public void ShowInterstitial(string placement)
     {
         var ad = Listening();
+        Step(placement, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_REQUESTED);
         if (ad.HasInter())
         {
+            Step(placement, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_FILLED);
             ad.ShowInter(placement);
         }
     }
+
+    private static void Step(string placement, string adType, string stage) => Tallowkit.Log(TallowkitEvent.BuildAdPlacement(placement, adType, stage));
 
     public void ShowBanner()
     {
@@ -53,8 +59,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     public bool IsBannerShown => bannerWanted;
 
     public void onRewardedVideoAdPlayStart(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_SHOWN);
 
     public void onRewardedVideoAdPlayClicked(string entry, AdSourceInfo? info)
     {
@@ -62,19 +67,25 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
 
     public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(NoVideo);
 
-    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info) => Answer(isReward ? Watched : NotFinished);
+    public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info)
+    {
+        if (isReward)
+        {
+            Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_WATCHED);
+        }
+        Answer(isReward ? Watched : NotFinished);
+    }
 
     public void onInterstitialAdShow(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_SHOWN);
 
     public void onInterstitialAdClick(string entry, AdSourceInfo? info)
     {
     }
 
+    /// <summary>An interstitial closed after it showed was seen through: it cannot be closed before its time.</summary>
     public void onInterstitialAdClose(string entry, AdSourceInfo? info)
-    {
-    }
+        => Step(entry, TallowkitEvent.AD_TYPE_INTERSTITIAL, TallowkitEvent.AD_STAGE_WATCHED);
 
     private void Answer(int result)
     {

@@ -76,6 +76,7 @@ public static class ServicesApp
         app.Services.GetRequiredService<Store>();
         MapGameServices(app, state, isPublic);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
+        DashboardApi.Map(app, app.Services.GetRequiredService<Store>(), BotLevels.Load(Path.Combine(AppContext.BaseDirectory, settings.BotLevels)));
         if (isPublic)
         {
             state.ClearFaults();

@@ -29,6 +29,9 @@ public sealed record ServicesSettings
     /// <summary>The SQLite file everything is kept in, unless --store names another store; a relative path is taken beside the program.</summary>
     public string TrackDatabase { get; init; } = "track.db";
 
+    /// <summary>The playtester's table the dashboard holds players against; a relative path is taken beside the program.</summary>
+    public string BotLevels { get; init; } = Plumvale.Services.BotLevels.FileName;
+
     /// <summary>Analytics records older than this many days are dropped (checked hourly); 0 keeps them all.</summary>
     public int RetentionDays { get; init; }
 

@@ -7,7 +7,7 @@ namespace Plumvale.Services;
 
 /// <summary>
 /// The log service's track interface as the game's SDK uploads to it, and two views of what
-/// arrived: a page at "/events" (and for now at "/") and the same as JSON at "/api/events".
+/// arrived: a page at "/events" and the same as JSON at "/api/events" ("/" is the dashboard).
 /// </summary>
 public static class TrackApi
 {
@@ -24,7 +24,7 @@ public static class TrackApi
 
     public const int PageRecords = 200;
 
-    /// <summary>The page of records; "/" shows it too.</summary>
+    /// <summary>The page of records.</summary>
     public const string EventsPagePath = "/events";
 
     /// <summary>How many characters of one field the page shows.</summary>
@@ -41,7 +41,6 @@ public static class TrackApi
         app.MapPost(TrackPath, (HttpContext context) => Track(context, state, store));
         app.MapGet(EventsPath, (HttpContext context) => Events(context, store));
         app.MapGet(EventsPagePath, (HttpContext context) => Page(context, store));
-        app.MapGet("/", (HttpContext context) => Page(context, store));
     }
 
     private static async Task Track(HttpContext context, ServicesState state, TrackStore store)
@@ -205,7 +204,7 @@ public static class TrackApi
         html.Append("<title>Plumvale analytics</title><style>body{font-family:sans-serif;margin:1.5em}table{border-collapse:collapse}")
             .Append("td,th{border:1px solid #ccc;padding:3px 8px;text-align:left;vertical-align:top;font-size:13px}th{background:#eee}")
             .Append("code{white-space:pre-wrap;word-break:break-all}</style></head><body>")
-            .Append("<h1>Analytics records</h1><form method=\"get\" action=\"").Append(EventsPagePath).Append("\">Event <input name=\"ev\" value=\"")
+            .Append("<h1>Analytics records</h1><p><a href=\"/\">the dashboard</a></p><form method=\"get\" action=\"").Append(EventsPagePath).Append("\">Event <input name=\"ev\" value=\"")
             .Append(E(ev)).Append("\"> <button>Filter</button> <a href=\"").Append(EventsPagePath).Append("\">all</a></form>")
             .Append("<p>").Append(before == null ? "The latest " : "Older: ").Append(records.Count.ToString(CultureInfo.InvariantCulture))
             .Append(" records, newest first").Append(before == null ? "; the page reloads every 5 s" : "")

@@ -30,9 +30,16 @@ public sealed class TrackStore
         ArgumentNullException.ThrowIfNull(records);
         long ms = arrived.ToUnixTimeMilliseconds();
         await days.EnsureAsync(ms, cancel).ConfigureAwait(false);
+        // The dashboard's rollups move with the records, in the same transaction.
+        var rollups = new DashboardRollups();
+        foreach (var record in records)
+        {
+            rollups.Add(record);
+        }
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         if (store.Engine == StoreEngine.Postgres)
         {
+            await using var pgTx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
             // One round trip: the batch and its records in one statement.
             const string insert = """
                 WITH b AS (INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id)
@@ -40,7 +47,9 @@ public sealed class TrackStore
                 SELECT b.id, @ms, r.ev, r.fields FROM b, unnest(@evs, @fields) AS r(ev, fields)
                 """;
             var args = new { ms, body, evs = records.Select(r => r.Ev).ToArray(), fields = records.Select(r => r.FieldsJson).ToArray() };
-            await db.ExecuteAsync(new CommandDefinition(insert, args, cancellationToken: cancel)).ConfigureAwait(false);
+            await db.ExecuteAsync(new CommandDefinition(insert, args, pgTx, cancellationToken: cancel)).ConfigureAwait(false);
+            await rollups.SaveAsync(db, pgTx, cancel).ConfigureAwait(false);
+            await pgTx.CommitAsync(cancel).ConfigureAwait(false);
             return records.Count;
         }
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
@@ -49,6 +58,7 @@ public sealed class TrackStore
         await db.ExecuteAsync(new CommandDefinition(
             "INSERT INTO records (batch, arrived_ms, ev, fields) VALUES (@batch, @ms, @Ev, @FieldsJson)",
             records.Select(r => new { batch, ms, r.Ev, r.FieldsJson }), tx, cancellationToken: cancel)).ConfigureAwait(false);
+        await rollups.SaveAsync(db, tx, cancel).ConfigureAwait(false);
         await tx.CommitAsync(cancel).ConfigureAwait(false);
         return records.Count;
     }

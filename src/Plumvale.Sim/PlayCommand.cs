@@ -5,9 +5,10 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE]:
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--json-out FILE]:
 /// plays each level with a bot and prints a row per level and a summary line; --plot also draws
-/// win rate and mean stars per level into a PNG.
+/// win rate and mean stars per level into a PNG, --json-out writes the JSON rows into a file
+/// (the services server's dashboard ships them, to hold players against the bot).
 /// </summary>
 internal static class PlayCommand
 {
@@ -28,6 +29,11 @@ internal static class PlayCommand
         if (plot == "")
         {
             throw new ArgumentException("--plot needs a file name");
+        }
+        string? jsonOut = args.Flag("json-out") ? args.Text("json-out", "") : null;
+        if (jsonOut == "")
+        {
+            throw new ArgumentException("--json-out needs a file name");
         }
         int? onlySeed = args.Flag("game-seed") ? args.Int("game-seed", 0) : null;
         double think = args.Double("think", DefaultThinkSeconds);
@@ -102,9 +108,13 @@ internal static class PlayCommand
             LevelPlot.Save(plot, rows, string.Format(CultureInfo.InvariantCulture,
                 "Win rate and mean stars per level: {0} bot, {1} runs a level, seed {2}{3}", policyName, runs, seed, boosts ? ", boosts" : ""));
         }
+        var doc = new { policy = policyName, seed, runs, think, boosts, levels = rows, summary };
+        if (jsonOut != null)
+        {
+            Platform.AtomicFile.WriteAllText(jsonOut, JsonSerializer.Serialize(doc, JsonOptions) + Environment.NewLine);
+        }
         if (json)
         {
-            var doc = new { policy = policyName, seed, runs, think, boosts, levels = rows, summary };
             Console.WriteLine(JsonSerializer.Serialize(doc, JsonOptions));
         }
         else

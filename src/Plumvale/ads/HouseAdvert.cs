@@ -142,10 +142,10 @@ public sealed class HouseAdvert : Component
     private void Refresh()
     {
         float left = Math.Max(0, duration - elapsed);
-        string seconds = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        int seconds = (int)Math.Ceiling(left);
         countdown.text = kind == Kind.Rewarded
-            ? (finished ? RewardEarned : "Reward in " + seconds + " s")
-            : (elapsed >= closeAfter ? "" : "Close in " + seconds);
+            ? (finished ? Texts.Get(RewardEarned) : Texts.Format("Reward in {0} s", seconds))
+            : (elapsed >= closeAfter ? "" : Texts.Format("Close in {0}", seconds));
         progress.fillAmount = duration <= 0 ? 1 : Math.Min(1, elapsed / duration);
         closeButton.gameObject.SetActive(elapsed >= closeAfter);
     }

@@ -60,7 +60,7 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
         var title = transform.Find("Image/Text")?.gameObject.GetComponent<TextLabel>();
         if (title != null)
         {
-            title.text = type == RewardVideoType.MONEY ? "Watch a video\nfor a cash gift" : "Watch a video\nfor a gift of coins";
+            title.text = Texts.Get(type == RewardVideoType.MONEY ? "Watch a video\nfor a cash gift" : "Watch a video\nfor a gift of coins");
         }
     }
 

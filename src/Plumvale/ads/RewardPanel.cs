@@ -48,10 +48,10 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
         string shown = record.ShowResource(type, amount);
         (string caption, string sprite) = type switch
         {
-            ResourceType.GOLD => ("Coins X" + shown, "icon_coin_2"),
-            ResourceType.TILI => ("Lives X" + shown, "icon_heart"),
-            ResourceType.MONEY => ("Cash " + shown, "paypal_2"),
-            ResourceType.diamond => ("Gems X" + shown, "tb_zuanshi"),
+            ResourceType.GOLD => (Texts.Format("Coins X{0}", shown), "icon_coin_2"),
+            ResourceType.TILI => (Texts.Format("Lives X{0}", shown), "icon_heart"),
+            ResourceType.MONEY => (Texts.Format("Cash {0}", shown), "paypal_2"),
+            ResourceType.diamond => (Texts.Format("Gems X{0}", shown), "tb_zuanshi"),
             _ => (shown, "icon_coin_2"),
         };
         if (text != null)

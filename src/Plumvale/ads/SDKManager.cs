@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumvale.Platform;
+using Plumvale.Sdk;
 
 namespace Plumvale;
 
@@ -101,6 +102,11 @@ public sealed class SDKManager : ManagerBase<SDKManager>
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
     {
+        if (rewarded && pending != null)
+        {
+            // The reward itself is the game's: the video was watched and a window waits to pay it.
+            Tallowkit.Log(TallowkitEvent.BuildAdPlacement(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_PAID));
+        }
         if (rewarded && pending != null && GameDataManager.playerData is { } record)
         {
             record.watchVideo += 1;

@@ -31,7 +31,7 @@ public sealed class BoostShop : Component
         }
         if (description != null)
         {
-            description.text = product?.description ?? type.ToString();
+            description.text = Texts.Get(product?.description ?? type.ToString());
         }
         var price = transform.Find("Image/GoldButton/Text")?.gameObject.GetComponent<TextLabel>();
         if (price != null)

@@ -223,19 +223,20 @@ public sealed class InitScript : Component
         if (Lifes > CapOfLife)
         {
             Lifes = CapOfLife;
-            StoreLifes();
+            StoreLifes(Lifes);
         }
         return Lifes;
     }
 
     public void AddLife(int count, bool allowOverCap)
     {
+        int before = Lifes;
         Lifes += count;
         if (!allowOverCap && Lifes > CapOfLife)
         {
             Lifes = CapOfLife;
         }
-        StoreLifes();
+        StoreLifes(before);
     }
 
     public void SpendLife(int count)
@@ -244,18 +245,21 @@ public sealed class InitScript : Component
         {
             return;
         }
+        int before = Lifes;
         Lifes -= count;
-        StoreLifes();
+        StoreLifes(before);
     }
 
     public void RestoreLifes()
     {
+        int before = Lifes;
         Lifes = CapOfLife;
-        StoreLifes();
+        StoreLifes(before);
     }
 
-    private static void StoreLifes()
+    private static void StoreLifes(int before)
     {
+        PlayRecords.Economy(PlayRecords.Lives, Lifes - before);
         PlayerPrefs.SetInt("Lifes", Lifes);
         PlayerPrefs.Save();
         Engine.Current.Trace("lives " + Lifes.ToString(CultureInfo.InvariantCulture));
@@ -267,6 +271,7 @@ public sealed class InitScript : Component
 
     public void SetGems(int count)
     {
+        PlayRecords.Economy(PlayRecords.Gems, (long)count - Gems);
         Gems = count;
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.Save();
@@ -300,6 +305,7 @@ public sealed class InitScript : Component
         {
             return;
         }
+        PlayRecords.Economy(PlayRecords.Boost, count - GetBoostStock(type), StockKey(type));
         PlayerPrefs.SetInt(StockKey(type), count);
         PlayerPrefs.Save();
     }
@@ -311,6 +317,8 @@ public sealed class InitScript : Component
         {
             return;
         }
+        PlayRecords.Economy(PlayRecords.Boost, -1, StockKey(type));
+        LevelManager.THIS?.Attempts?.BoostUsed();
         PlayerPrefs.SetInt(StockKey(type), GetBoostStock(type) - 1);
         PlayerPrefs.Save();
     }

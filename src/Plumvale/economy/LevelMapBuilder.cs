@@ -238,7 +238,7 @@ public static class LevelMapBuilder
         obj.transform.position = position with { Z = -0.1f };
         obj.transform.sizeDelta = new Vector2(TileWidth - 0.4f, 1);
         var label = obj.AddComponent<TextLabel>();
-        label.text = RoadEndText;
+        Ui.SetFixedText(label, RoadEndText);
         label.fontSize = 0.4f;
         label.color = Color.White;
         label.outlineColor = MapLevel.OpenNumberOutline;

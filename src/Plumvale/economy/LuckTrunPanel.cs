@@ -146,9 +146,9 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     /// <summary>"Time:" and the first and last day of the week the pieces last.</summary>
     public static string PeriodText(long resEndTime)
     {
-        string from = TicksToDate(resEndTime - WeekMilliseconds).ToString("yyyy:MM:dd", CultureInfo.InvariantCulture);
-        string to = TicksToDate(resEndTime - 1).ToString("yyyy:MM:dd", CultureInfo.InvariantCulture);
-        return "Time:" + from + "-" + to;
+        string from = Texts.Date(TicksToDate(resEndTime - WeekMilliseconds));
+        string to = Texts.Date(TicksToDate(resEndTime - 1));
+        return Texts.Format("Time:{0}-{1}", from, to);
     }
 
     // ---- display ------------------------------------------------------------------------
@@ -320,7 +320,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         {
             image.sprite = Sprite(prize.Sprite);
         }
-        SetText(p, "Name", prize.Name);
+        SetText(p, "Name", Texts.Get(prize.Name));
         SetText(p, "GetNum", "X1");
         ShowStock(p, stock);
         p.Find("Receive")?.gameObject.SetActive(true);

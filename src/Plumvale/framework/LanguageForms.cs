@@ -24,6 +24,13 @@ public sealed class LanguageForms
 
     public string DecimalSeparator { get; init; } = ".";
 
+    /// <summary>A day written in numbers: "yyyy", "MM", "M", "dd", "d" and separators ("dd.MM.yyyy").</summary>
+    public string DatePattern { get; init; } = "yyyy:MM:dd";
+
+    /// <summary>True for a pattern of the day's numbers and separators only: without the system's culture data, names of months cannot be written.</summary>
+    public static bool IsNumericDatePattern(string pattern)
+        => pattern.Length > 0 && pattern.All(c => c is 'y' or 'M' or 'd' or '.' or '/' or '-' or ':' or ' ' or '年' or '月' or '日');
+
     /// <summary>The font file (in the fonts folder) the language is drawn in.</summary>
     public string Font { get; init; } = "Comfortaa-Bold.ttf";
 

@@ -135,6 +135,31 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
         return english;
     }
 
+    /// <summary>Every character the texts of a language use (its English where a cell is missing), for the font that draws them.</summary>
+    public string Characters(string code)
+    {
+        if (IndexOf(code) is not int language)
+        {
+            return "";
+        }
+        var set = new SortedSet<char>();
+        foreach (var (english, cells) in texts)
+        {
+            if (english.StartsWith('@') && english != "@name")
+            {
+                continue;
+            }
+            foreach (char c in cells[language] ?? english)
+            {
+                if (c != '\n' && c != '|')
+                {
+                    set.Add(c);
+                }
+            }
+        }
+        return new string(set.ToArray());
+    }
+
     /// <summary>True when the table has a row for this English text.</summary>
     public bool HasRow(string english) => texts.ContainsKey(english);
 
@@ -235,6 +260,7 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
             GroupFrom = int.TryParse(Form("@group-from", "4"), out var from) && from is > 0 and < 20 ? from : 4,
             DecimalSeparator = Form("@decimal", e.DecimalSeparator),
             Font = Form("@font", e.Font),
+            DatePattern = Form("@date", e.DatePattern) is var date && LanguageForms.IsNumericDatePattern(date) ? date : e.DatePattern,
         };
     }
 

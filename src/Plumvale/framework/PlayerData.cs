@@ -45,6 +45,10 @@ public sealed class PlayerData : IPlayerRecord
         {
             InitScript.Instance?.AddGems(amount);
         }
+        if (type == ResourceType.GOLD)
+        {
+            PlayRecords.Economy(PlayRecords.Coins, amount);
+        }
         resDic[type] = GetResouce(type) + amount;
         GameDataManager.Instance?.DoEvent(GameDataManager.RESOURCE_UPDATE);
     }

@@ -42,6 +42,9 @@ public static class Texts
 
     private static string Pick(string[] forms, int at) => forms[Math.Min(at, forms.Length - 1)];
 
+    /// <summary>A day in the language's form ("07.05.2024", "2024/5/7").</summary>
+    public static string Date(DateTime day) => day.ToString(Forms.DatePattern, CultureInfo.InvariantCulture);
+
     /// <summary>A whole number in the language's form.</summary>
     public static string Number(long value) => Forms.Number(value);
 

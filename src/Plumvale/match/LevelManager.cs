@@ -77,6 +77,7 @@ public sealed partial class LevelManager : Component
             gameStatusValue = value;
             InitScript.CheckAdsEvents(value);
             gameObject.Engine.Trace("state " + value);
+            Attempts?.StateChanged(this, value);
             Enter(value);
         }
     }
@@ -86,7 +87,11 @@ public sealed partial class LevelManager : Component
         THIS = this;
         Instance = this;
         emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
+        Attempts ??= gameObject.AddComponent<LevelAttempts>();
     }
+
+    /// <summary>Records the start and end of every attempt at a level.</summary>
+    public LevelAttempts? Attempts { get; private set; }
 
     /// <summary>The board's frame scales the board so that its border fits inside a portrait screen.</summary>
     public const float BoardFrameScale = 0.92f;

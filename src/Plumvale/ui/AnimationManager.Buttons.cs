@@ -203,6 +203,7 @@ public sealed partial class AnimationManager
         Time.Scale = 1;
         if (Lm != null)
         {
+            Lm.Attempts?.LeavingFromPause();
             Lm.gameStatus = GameState.GameOver;
         }
         CloseMenu();
@@ -245,6 +246,23 @@ public sealed partial class AnimationManager
     public void PlaySoundButton() => Click();
 
     public void SwishSound() => Swish();
+
+    // ---- language -----------------------------------------------------------------------
+
+    /// <summary>Shows the game in the next language at once and keeps it as the player's choice.</summary>
+    public void NextLanguage()
+    {
+        Click();
+        var languages = LanguageManager.Existing;
+        if (languages == null)
+        {
+            return;
+        }
+        var codes = LanguageManager.Codes;
+        int at = codes.IndexOf(languages.Language);
+        languages.SetLanguage(codes[(at + 1) % codes.Length], keep: true);
+        SettingsWindow.ShowSwitchesAndId(this);
+    }
 
     // ---- sound switches -----------------------------------------------------------------
 

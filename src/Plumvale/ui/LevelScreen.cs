@@ -126,7 +126,7 @@ public static class LevelScreen
         limit.gameObject.AddComponent<Counter_>();
         var caption = Ui.Label("LimitCaption", badge.transform, "moves", 0, -48, 22, Ui.Cream, 2);
         caption.gameObject.AddComponent<TargetText>().TextUpdate =
-            () => LevelManager.THIS?.limitType == LIMIT.TIME ? "time" : "moves";
+            () => Texts.Get(LevelManager.THIS?.limitType == LIMIT.TIME ? "time" : "moves");
         badge.AddComponent<LimitWarningPulse>();
     }
 

@@ -91,13 +91,25 @@ public static partial class MenuWindows
 
     private static void SettingsWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 640);
+        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 760);
         var m = Manager(root);
-        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 150, m.SoundOff);
-        Switch(panel, "MusicButton", "icon_music_on", "Music", 50, m.MusicOff);
-        Text("UID", panel, "UID:", 0, -30, 24, Dim);
-        Btn("Rate", panel, "button_orange", "Rate the game", 0, -110, 340, 86, m.GoRate, 34);
-        Btn("Help", panel, "button_blue", "How to play", 0, -210, 340, 86, m.Info, 34);
+        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 210, m.SoundOff);
+        Switch(panel, "MusicButton", "icon_music_on", "Music", 110, m.MusicOff);
+        LanguageChooser(panel, 10, m.NextLanguage);
+        Text("UID", panel, "UID:", 0, -75, 24, Dim);
+        Btn("Rate", panel, "button_orange", "Rate the game", 0, -155, 340, 86, m.GoRate, 34);
+        Btn("Help", panel, "button_blue", "How to play", 0, -260, 340, 86, m.Info, 34);
+    }
+
+    /// <summary>The language row: its caption, and a button with the shown language's own name that steps to the next one.</summary>
+    private static void LanguageChooser(Transform panel, float y, Action onClick)
+    {
+        var caption = Text("LanguageCaption", panel, "Language", -190, y, 32);
+        caption.transform.sizeDelta = new Vector2(170, 40);
+        var button = Btn("Language", panel, "button_blue", "", 90, y, 330, 74, onClick);
+        var name = Ui.Label("Text", button.transform, "", -18, 3, 30, Color.White, 3);
+        name.transform.sizeDelta = new Vector2(260, 40);
+        Ui.Image("Next", button.transform, "icon_play", 135, 0, 34, 34);
     }
 
     private static void BoostInfo(Transform canvas)

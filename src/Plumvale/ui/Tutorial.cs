@@ -53,14 +53,13 @@ public sealed class Tutorial : Component
         }
         if (caption != null)
         {
-            caption.text = page < captions.Count ? captions[page] : "";
+            caption.text = page < captions.Count ? Texts.Get(captions[page]) : "";
         }
         backButton?.SetActive(page > 0);
         nextButton?.SetActive(page < sprites.Count - 1);
         if (pageLabel != null)
         {
-            pageLabel.text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / "
-                             + sprites.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            pageLabel.text = Texts.Format("{0} / {1}", page + 1, sprites.Count);
         }
     }
 }

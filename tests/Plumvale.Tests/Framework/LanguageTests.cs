@@ -182,6 +182,75 @@ public sealed class LanguageTests
     }
 
     [Fact]
+    public void Every_row_has_a_cell_in_every_language_with_the_Englishs_values_and_forms()
+    {
+        using var host = new GameHost();
+        var manager = LanguageManager.Existing!;
+        var problems = new List<string>();
+        foreach (var english in manager.EnglishTexts)
+        {
+            var values = Placeholders(english.Split('|')[^1]);
+            foreach (var code in LanguageManager.Codes.Skip(1))
+            {
+                var cell = manager.Cell(english, code);
+                if (string.IsNullOrEmpty(cell))
+                {
+                    problems.Add($"{code}: no text for \"{english}\"");
+                    continue;
+                }
+                var forms = cell.Split('|');
+                int wanted = english.Contains('|', StringComparison.Ordinal) ? manager.FormsOf(code).FormCount : 1;
+                if (forms.Length != wanted)
+                {
+                    problems.Add($"{code}: {forms.Length} forms instead of {wanted} in \"{cell}\"");
+                }
+                if (forms.Any(f => Placeholders(f) != values) || cell.Contains("%n", StringComparison.Ordinal) != english.Contains("%n", StringComparison.Ordinal))
+                {
+                    problems.Add($"{code}: \"{cell}\" does not take the values of \"{english}\"");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal(LanguageManager.Codes.Length, LanguageManager.Codes.Select(c => manager.FormsOf(c).Name).Distinct().Count());
+    }
+
+    /// <summary>The {n} a text takes, in order, or a mark for a text that composite formatting cannot read.</summary>
+    private static string Placeholders(string text)
+    {
+        try
+        {
+            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, "a", "b", "c");
+        }
+        catch (FormatException)
+        {
+            return "broken";
+        }
+        return string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{(\d+)").Select(m => m.Groups[1].Value).Order());
+    }
+
+    [Fact]
+    public void Every_text_the_code_looks_up_by_its_English_has_a_row()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Plumvale.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        using var host = new GameHost();
+        var manager = LanguageManager.Existing!;
+        var call = new System.Text.RegularExpressions.Regex(@"Texts\.(?:Get|Format|Plural)\(\s*""((?:[^""\\]|\\.)*)""");
+        var missing = Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => call.Matches(File.ReadAllText(f)).Select(m => (File: Path.GetFileName(f), Text: System.Text.RegularExpressions.Regex.Unescape(m.Groups[1].Value))))
+            .Where(c => !manager.HasRow(c.Text))
+            .Select(c => $"{c.File}: \"{c.Text}\"")
+            .ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Changing_the_language_shows_every_fixed_label_in_it_at_once_and_keeps_the_choice()
     {
         using var game = new TestGame();

@@ -40,7 +40,7 @@ public sealed class TrackApiTests
         using var beats = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + TrackApi.EventsPath + "?ev=heartbeat"));
         Assert.Equal(2, beats.RootElement.GetArrayLength());
 
-        string page = await client.GetStringAsync(server.BaseUrl + "/?ev=heartbeat");
+        string page = await client.GetStringAsync(server.BaseUrl + "/events?ev=heartbeat");
         Assert.Contains("&lt;b&gt;hi&lt;/b&gt;", page, StringComparison.Ordinal);
         Assert.DoesNotContain("<b>hi", page, StringComparison.Ordinal);
         Assert.DoesNotContain("game_start</a>", page, StringComparison.Ordinal);

@@ -32,7 +32,6 @@ public sealed class TrackBoundsTests
 
     [Theory]
     [InlineData("/events")]
-    [InlineData("/")]
     public async Task The_page_shows_200_records_with_long_fields_cut_and_pages_on_to_older_ones(string path)
     {
         using var server = new ServicesServer();

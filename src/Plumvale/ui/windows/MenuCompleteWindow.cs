@@ -31,7 +31,7 @@ public sealed class MenuCompleteWindow : WindowRole
         var score = window.Label("Image/Score");
         if (score != null)
         {
-            score.text = "Score " + Number(LevelManager.Score);
+            score.text = Texts.Format("Score {0}", LevelManager.Score);
         }
         int draw = Rand.Range(0, 4);
         if (draw == 0)

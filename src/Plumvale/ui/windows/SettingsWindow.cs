@@ -7,15 +7,20 @@ public sealed class SettingsWindow : WindowRole
 
     public override void Opened(AnimationManager window) => ShowSwitchesAndId(window);
 
-    /// <summary>The switches as stored, and "UID:" with the player's id (hidden without one, so it never reads bare).</summary>
+    /// <summary>The switches as stored, the language's own name, and "UID:" with the player's id (hidden without one, so it never reads bare).</summary>
     public static void ShowSwitchesAndId(AnimationManager window)
     {
         window.RefreshMusic();
+        var language = window.Label("Image/Language/Text");
+        if (language != null)
+        {
+            language.text = Texts.Forms.Name;
+        }
         var uid = window.Label("Image/UID");
         if (uid != null)
         {
             string id = PlayerRecord.Current.PlayerId;
-            uid.text = "UID:" + id;
+            uid.text = Texts.Format("UID:{0}", id);
             uid.gameObject.SetActive(id.Length > 0);
         }
     }
