@@ -28,7 +28,7 @@ public sealed partial class LevelManager
         RegenerationsInARow = 0;
         ReturnLife();
         gameStatus = GameState.Map;
-        TipPanel.Show(Texts.Get("This level has no moves to make. Your life is returned."));
+        TipPanel.Show("This level has no moves to make. Your life is returned.");
     }
 
     /// <summary>A level that cannot be played gives back the life it cost, as a won one does.</summary>
