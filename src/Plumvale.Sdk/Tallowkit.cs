@@ -46,16 +46,29 @@ public sealed class Tallowkit : Component
             return;
         }
         current = this;
+        quitting = Engine.Current;
+        quitting.ApplicationQuitting += KeepWaitingRecords;
         Init();
     }
+
+    private Engine? quitting;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(current, this))
         {
+            KeepWaitingRecords();
             current = null;
         }
+        if (quitting != null)
+        {
+            quitting.ApplicationQuitting -= KeepWaitingRecords;
+            quitting = null;
+        }
     }
+
+    /// <summary>At quit the records still waiting are written down at once, to go at the next start.</summary>
+    private static void KeepWaitingRecords() => TallowkitAnalytics.Existing?.KeepNow();
 
     private void Init()
     {

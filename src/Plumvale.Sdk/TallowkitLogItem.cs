@@ -30,6 +30,17 @@ public sealed class TallowkitLogItem
     {
     }
 
+    /// <summary>A record kept from an earlier run, with the members (and number) it had then.</summary>
+    private TallowkitLogItem(OrderedDictionary<string, string> kept)
+    {
+        data = kept;
+    }
+
+    internal static TallowkitLogItem Restore(OrderedDictionary<string, string> kept) => new(kept);
+
+    /// <summary>Its place in the queue that holds it, so a batch that comes back goes in where it was.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>The record's members in upload order.</summary>
     public OrderedDictionary<string, string> data { get; } = new(StringComparer.Ordinal);
 

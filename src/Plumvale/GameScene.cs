@@ -74,7 +74,7 @@ public static class GameScene
         ResetStatics();
         if (options.Level is int level)
         {
-            PlayerPrefs.SetInt("OpenLevel", level);
+            OpenLevel.Set(level);
             PlayerPrefs.SetInt("OpenLevelTest", 1);
         }
 

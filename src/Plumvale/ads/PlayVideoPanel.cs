@@ -82,30 +82,22 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
                 Log.Info("the gift video answered after its offer closed; nothing is paid");
                 return;
             }
-            switch (result)
+            RewardedVideos.Answer(result, () =>
             {
-                case 1:
-                    if (kind == RewardVideoType.MONEY)
-                    {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
-                    }
-                    else
-                    {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, BoxVideoReward);
-                    }
-                    if (timer)
-                    {
-                        GUIEvents.logTime = Time.Unscaled;
-                    }
-                    Close();
-                    break;
-                case 0:
-                    TipPanel.Show(RewardedVideos.NotCompleted);
-                    break;
-                default:
-                    TipPanel.Show(RewardedVideos.NoAdsNow);
-                    break;
-            }
+                if (kind == RewardVideoType.MONEY)
+                {
+                    RewardPanel.Instance?.Open(ResourceType.MONEY, GameDataManager.GetRandomMoney());
+                }
+                else
+                {
+                    RewardPanel.Instance?.Open(ResourceType.GOLD, BoxVideoReward);
+                }
+                if (timer)
+                {
+                    GUIEvents.logTime = Time.Unscaled;
+                }
+                Close();
+            });
         });
     }
 

@@ -342,7 +342,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt("OpenLevel", args.Number);
+        OpenLevel.Set(args.Number);
         PlayerPrefs.Save();
         LevelManager.MenuPlayEvent();
         LevelManager.THIS?.LoadLevel();

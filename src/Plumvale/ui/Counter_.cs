@@ -44,7 +44,7 @@ public sealed class Counter_ : Component
     protected override void OnEnable()
     {
         lastWarningTime = 0;
-        int level = PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         openLevel = level;
         bestScoreKey = null;
         shownText = null;
