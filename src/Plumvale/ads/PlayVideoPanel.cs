@@ -26,8 +26,6 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
     private Coroutine? reveal;
     private int opening;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape closes the offer once its close button shows.</summary>
     protected override void OnBack()
     {

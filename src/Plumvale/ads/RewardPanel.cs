@@ -24,8 +24,6 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
     /// <summary>Counts openings, so a video that answers after the window moved on pays nothing.</summary>
     private int opening;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape collects: a reward is never lost by leaving its window.</summary>
     protected override void OnBack() => Get();
 

@@ -54,8 +54,6 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     private Tween? spin;
     private Coroutine? finish;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape collects a waiting prize or closes the spin offer first, then the wheel.</summary>
     protected override void OnBack()
     {

@@ -27,8 +27,6 @@ public sealed class TipPanel : UIBasePanel<TipPanel>
 
     public string LastMessage { get; private set; } = "";
 
-    internal static void ResetStatics() => ResetInstance();
-
     public override bool IsWindow => false;
 
     /// <summary>How long a text stays in place before it slides away.</summary>
