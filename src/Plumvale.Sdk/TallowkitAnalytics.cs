@@ -22,8 +22,6 @@ public sealed class TallowkitAnalytics
     /// <summary>The waiting records are written at most this often (real seconds), and at quit.</summary>
     public const float KeepEvery = 2.0f;
 
-    private static TallowkitAnalytics? current;
-
     private readonly LinkedList<TallowkitLogItem> queues = new();
     private readonly List<List<TallowkitLogItem>> sending = [];
     private readonly Lock addLock = new();
@@ -55,20 +53,20 @@ public sealed class TallowkitAnalytics
     {
         get
         {
-            var made = Volatile.Read(ref current);
+            var engine = Engine.Current;
+            var state = engine.State<SdkState>();
+            var made = Volatile.Read(ref state.Analytics);
             if (made != null)
             {
                 return made;
             }
-            Interlocked.CompareExchange(ref current, new TallowkitAnalytics(Engine.Current), null);
-            return current!;
+            Interlocked.CompareExchange(ref state.Analytics, new TallowkitAnalytics(engine), null);
+            return state.Analytics!;
         }
     }
 
-    internal static void ResetStatics() => Volatile.Write(ref current, null);
-
     /// <summary>The queue if it was made, without making it.</summary>
-    internal static TallowkitAnalytics? Existing => Volatile.Read(ref current);
+    internal static TallowkitAnalytics? Existing => Engine.CurrentOrNull is { } engine ? Volatile.Read(ref engine.State<SdkState>().Analytics) : null;
 
     /// <summary>Where uploads go (the analytics host's track address); empty (no log server set) keeps the records queued.</summary>
     public string postUrl { get; set; }
