@@ -13,7 +13,7 @@ namespace Plumvale.Sim;
 /// requests per second, p50/p99/max latency and errors per kind. --fill first uploads N analytics
 /// records (a tenth of them ad clicks) so the event list reads a full table; --against-bare then
 /// runs the time endpoint against a bare ASP.NET Core app (bare-server) in a process of its own,
-/// the same way, and prints the ratio. Only addresses on this machine are taken.
+/// the same way (in turns with the server's), and prints the ratio. Only addresses on this machine are taken.
 /// </summary>
 internal static class LoadCommand
 {
@@ -60,8 +60,11 @@ internal static class LoadCommand
         {
             using var bare = BareServerProcess.Start();
             Drive(http, [bare.Url], clients, Math.Min(2, seconds), ["time"]).GetAwaiter().GetResult();
-            var served = Drive(http, urls, clients, seconds, ["time"]).GetAwaiter().GetResult();
-            var alone = Drive(http, [bare.Url], clients, seconds, ["time"]).GetAwaiter().GetResult();
+            // Taken in turns, half the time each, so a machine busy with other work weighs on both alike.
+            var served = Drive(http, urls, clients, seconds / 2, ["time"]).GetAwaiter().GetResult();
+            var alone = Drive(http, [bare.Url], clients, seconds / 2, ["time"]).GetAwaiter().GetResult();
+            Merge(served, Drive(http, urls, clients, seconds / 2, ["time"]).GetAwaiter().GetResult());
+            Merge(alone, Drive(http, [bare.Url], clients, seconds / 2, ["time"]).GetAwaiter().GetResult());
             Console.WriteLine("side by side, the time endpoint alone:");
             Print(served, seconds, "server");
             Print(alone, seconds, "bare app");
@@ -92,6 +95,16 @@ internal static class LoadCommand
         public string? FirstError { get; set; }
     }
 
+    private static void Merge(Dictionary<string, Kind> into, Dictionary<string, Kind> more)
+    {
+        foreach (var (kind, r) in more)
+        {
+            into[kind].Ticks.AddRange(r.Ticks);
+            into[kind].Errors += r.Errors;
+            into[kind].FirstError ??= r.FirstError;
+        }
+    }
+
     private static async Task<Dictionary<string, Kind>> Drive(HttpClient http, string[] urls, int clients, double seconds, string[] mix)
     {
         long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -99,12 +112,7 @@ internal static class LoadCommand
         var merged = mix.Distinct().ToDictionary(k => k, _ => new Kind(), StringComparer.Ordinal);
         foreach (var one in perClient)
         {
-            foreach (var (kind, r) in one)
-            {
-                merged[kind].Ticks.AddRange(r.Ticks);
-                merged[kind].Errors += r.Errors;
-                merged[kind].FirstError ??= r.FirstError;
-            }
+            Merge(merged, one);
         }
         return merged;
     }
