@@ -355,10 +355,7 @@ public sealed partial class LevelManager
         }
         ApplyStartBoosts();
         onlyFalling = false;
-        if (gameStatus == GameState.RegenLevel)
-        {
-            gameStatus = GameState.Playing;
-        }
+        RegeneratedBoardReady();
         if (!onlyFallingItems)
         {
             DragBlocked = false;
@@ -392,11 +389,21 @@ public sealed partial class LevelManager
         {
             yield break;
         }
+        if (RegenerationsInARow >= MaxRegenerationsWithoutMove)
+        {
+            GiveUpWithoutMoves();
+            yield break;
+        }
+        RegenerationsInARow++;
         SoundBase.Play(SoundBase.Instance?.noMatch);
         Windows.Show("Canvas/NoMoreMatches");
         gameStatus = GameState.RegenLevel;
         yield return new WaitForSeconds(1f);
-        ReGenLevel();
+        // The player may have left the level (the pause window's map button) in the meantime.
+        if (gameStatus is GameState.RegenLevel)
+        {
+            ReGenLevel();
+        }
     }
 
     public bool AllItemsSettled()

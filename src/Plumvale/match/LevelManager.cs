@@ -302,6 +302,7 @@ public sealed partial class LevelManager : Component
     private void AbandonLevel()
     {
         Log.Warning($"level {currentLevel} cannot be played: {lastLoadError}");
+        ReturnLife();
         gameStatus = GameState.Map;
         TipPanel.Show("This level could not be loaded.");
     }
