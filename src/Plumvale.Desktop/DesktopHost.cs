@@ -282,7 +282,8 @@ public sealed class DesktopHost
             long start = Stopwatch.GetTimestamp();
             double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
+            // Whole tenths of a millisecond: an attempt's record then holds a few hundred distinct frame times, not one per frame.
+            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Math.Round(real, 4);
             HandleWindowKeys();
             var box = Fit(engine);
             UpdateNotice(engine, box.Height);
