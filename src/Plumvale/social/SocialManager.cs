@@ -340,6 +340,7 @@ public sealed class SocialManager : Component
             waitingScores.RemoveAt(0);
         }
         waitingScores.Add(ScoreUpload.Body(attempt));
+        Ranks.Remove(attempt.Level);
         saveWaiting = true;
         if (Online && !busy)
         {
