@@ -22,6 +22,7 @@ public static class AvatarPicture
     public static void Show(Image image, string avatar, string playerId)
     {
         ArgumentNullException.ThrowIfNull(image);
+        image.roundPicture = true;
         int drawn = DrawnNumber(avatar ?? "");
         if (drawn > 0 || playerId.Length == 0)
         {

@@ -117,6 +117,7 @@ public sealed class FriendsOnMap : Component
         foreach (var (level, friends) in byLevel.OrderBy(kv => kv.Key))
         {
             groups.Add(MakeGroup(level, friends));
+            gameObject.Engine.Trace($"friends on the map at level {level}: {string.Join(", ", friends.Select(f => f.Name))}");
         }
     }
 
@@ -135,8 +136,8 @@ public sealed class FriendsOnMap : Component
             face.gameObject.AddComponent<Button>().AddListener(() => ShowFriend(friend, level));
             group.Faces.Add(face);
         }
-        var more = Ui.Image("More", group.Root.transform, "panel_dark", PerNode * PictureSize * 0.8f, -PictureSize * 0.3f, 54, 34, sliced: true);
-        group.More = Ui.Label("Text", more.transform, "+" + (friends.Count - PerNode).ToString(CultureInfo.InvariantCulture), 0, 1, 22, Color.White, 2);
+        var more = Ui.Image("More", group.Root.transform, "button_red", PerNode * PictureSize * 0.8f + 8, -PictureSize * 0.28f, 58, 38, sliced: true);
+        group.More = Ui.Label("Text", more.transform, "+" + (friends.Count - PerNode).ToString(CultureInfo.InvariantCulture), 0, 2, 24, Color.White, 2);
         more.gameObject.SetActive(friends.Count > PerNode);
         return group;
     }
@@ -178,6 +179,6 @@ public sealed class FriendsOnMap : Component
     {
         ArgumentNullException.ThrowIfNull(friend);
         SoundBase.Play(SoundBase.Instance?.click);
-        TipPanel.Show(Texts.Format("{0}: level {1}, {2}", friend.Name, level, new string('\u2605', friend.Stars) + new string('\u2606', 3 - friend.Stars)));
+        TipPanel.Show(Texts.Format("{0}: level {1}, {2} of 3 stars", friend.Name, level, friend.Stars));
     }
 }

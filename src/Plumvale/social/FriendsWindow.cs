@@ -172,7 +172,7 @@ public sealed class FriendsWindow : Component
             var (player, request) = shown[i];
             AvatarPicture.Show(row.Face, player.Avatar, player.PlayerId);
             row.Name.text = player.Name;
-            row.Detail.text = request ? Texts.Get("Wants to be your friend") : Texts.Format("Level {0}", player.MaxLevel) + "  " + new string('\u2605', player.Stars);
+            row.Detail.text = request ? Texts.Get("Wants to be your friend") : Texts.Format("Level {0}, {1} of 3 stars", player.MaxLevel, player.Stars);
             row.Accept.SetActive(request);
         }
         empty?.SetActive(shown.Count == 0);

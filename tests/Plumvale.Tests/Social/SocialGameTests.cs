@@ -53,6 +53,8 @@ public sealed class SocialGameTests
         Until(host, () => Social(host).Ranks.ContainsKey(1), "the rank of level 1");
         var rank = Social(host).Ranks[1];
         Assert.Equal((attempt.Score, 1, 1), (rank.Score, rank.FriendsRank, rank.AllRank));
+        host.Step(2);
+        Assert.Equal("Friends: #1   Everyone: #1", host.Window("MenuComplete").transform.Find("Image/Rank")!.gameObject.GetComponent<TextLabel>()!.text);
 
         using var look = await ApiCaller.Guest(server.BaseUrl);
         var (_, board) = await look.Get("/api/leaderboards/1");
@@ -62,6 +64,32 @@ public sealed class SocialGameTests
         Until(host, () => !Social(host).SaveWaiting, "the cloud save");
         var saved = CloudSave.Parse((await server.Social.SaveAsync(account.PlayerId, default)).Body!);
         Assert.Equal(new LevelProgress(attempt.Stars, attempt.Score), saved.Levels[1]);
+    }
+
+    [Fact]
+    public async Task The_level_window_names_the_friend_to_beat_on_that_level()
+    {
+        using var server = new ServicesServer();
+        using var host = Machine(server);
+        Until(host, () => Social(host).Online, "the guest account");
+        using var mia = await ApiCaller.Guest(server.BaseUrl);
+        using var ada = await ApiCaller.Guest(server.BaseUrl);
+        await mia.Send(HttpMethod.Put, "/api/me", new { name = "Mia" });
+        await ada.Send(HttpMethod.Put, "/api/me", new { name = "Ada" });
+        foreach (var friend in new[] { mia, ada })
+        {
+            Assert.Equal(HttpStatusCode.Created, (await friend.Send(HttpMethod.Post, "/api/friends", new { friendCode = Social(host).Account.FriendCode })).Status);
+            await server.Social.AcceptFriendAsync(Social(host).Account.PlayerId, friend.PlayerId, default);
+        }
+        // As verified replays would have kept them; the player's own best is below Mia's and above Ada's.
+        await server.Social.RecordAttemptAsync("mia", mia.PlayerId, 1, 12400, 3, default);
+        await server.Social.RecordAttemptAsync("ada", ada.PlayerId, 1, 2100, 1, default);
+        await server.Social.RecordAttemptAsync("me", Social(host).Account.PlayerId, 1, 3000, 2, default);
+
+        host.ClickNode(1);
+        var line = host.Window("MenuPlay").transform.Find("Image/FriendBoard")!.gameObject.GetComponent<TextLabel>()!;
+        Until(host, () => line.text.Length > 0, "the friends' board");
+        Assert.Equal("Beat Mia: 12,400", line.text);
     }
 
     [Fact]
