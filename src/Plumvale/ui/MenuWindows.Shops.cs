@@ -46,14 +46,15 @@ public static partial class MenuWindows
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 560);
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 620);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 140, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 165, 76, 76);
         }
-        Text("Message", panel, "Fill up every life", 0, 55, 34);
+        shop.nextLife = Text("NextLife", panel, "", 0, 100, 28, Dim);
+        Text("Message", panel, "Fill up every life", 0, 50, 34);
         GameObject? self = null;
         var buy = Btn("BuyLife", panel, "button_green", "", 0, -50, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;
