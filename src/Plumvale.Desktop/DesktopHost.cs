@@ -60,6 +60,7 @@ public sealed class DesktopHost
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private NoticeStrip? notice;
     private FontSwitch? fonts;
+    private TourLook? tour;
 
     // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
     private bool inputSeen;
@@ -86,7 +87,7 @@ public sealed class DesktopHost
         {
             // Skia paints the art and, when one is asked for, the screenshot's file; without a
             // screenshot the game holds the library itself and lets it go once the art is up.
-            if (options.Screenshot == null)
+            if (options.Screenshot == null && !options.TourPictures)
             {
                 SkiaLibrary.Hold();
             }
@@ -179,7 +180,7 @@ public sealed class DesktopHost
             {
                 Text = readOnly?.Notice,
             };
-            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll);
+            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll && options.Tour == null);
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
             if (player != null)
             {
@@ -208,6 +209,10 @@ public sealed class DesktopHost
                 renderer.ReplaceFont(shownFont.Prepare(), shownFont.Path);
             }
             fonts = new FontSwitch(shownFont, fontsFolder, Warn, message => engine.Log.Write(LogLevel.Info, message));
+            if (options.Tour != null)
+            {
+                tour = new TourLook(engine, renderer, options.Tour, options.TourPictures, options.Language);
+            }
 
             RunFrames(engine, renderer, audio, player);
 
@@ -221,6 +226,7 @@ public sealed class DesktopHost
                 PictureCapture.SaveWindowPng(box.X, box.Y, box.Width, box.Height, options.Screenshot);
                 Raylib.EndDrawing();
             }
+            tour?.Finish();
             if (options.FrameStats != null)
             {
                 stats.Write(options.FrameStats);
@@ -275,7 +281,7 @@ public sealed class DesktopHost
             long start = Stopwatch.GetTimestamp();
             double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
+            double seconds = player != null || tour != null || frame == 0 ? ReplayFrameSeconds : real;
             HandleWindowKeys();
             var box = Fit(engine);
             UpdateNotice(engine, box.Height);
@@ -310,7 +316,7 @@ public sealed class DesktopHost
             wasFocused = focused;
             bool ambientDue = scene.AmbientVersion != ambientShown && now - lastDrawn >= AmbientFrameSeconds && now - lastActive < AmbientAwakeSeconds;
             bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
-                || ambientDue || refocused;
+                || ambientDue || refocused || tour?.Looking == true;
             long drawn = updated;
             long drawBytes = 0;
             long presented = updated;
@@ -332,6 +338,7 @@ public sealed class DesktopHost
                     stats.KeptLines = (lines.TextureHeight, lines.Growths, lines.Restarts);
                 }
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
+                tour?.Drawn(box.X, box.Y, box.Width, box.Height);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
