@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -165,10 +166,10 @@ public sealed class WindowTour : Component
         }
     }
 
-    private static readonly string[] LevelWindows = ["MenuPlay", "PrePlay", "MenuPause", "MenuPreGameOver", "PreFailed", "MenuComplete", "MenuFailed"];
+    private static readonly ImmutableArray<string> LevelWindows = ["MenuPlay", "PrePlay", "MenuPause", "MenuPreGameOver", "PreFailed", "MenuComplete", "MenuFailed"];
 
     /// <summary>Every message a tip shows.</summary>
-    public static readonly string[] Tips =
+    public static readonly ImmutableArray<string> Tips =
     [
         GameData.LIVE_FULL, GameData.Record, GameData.GOLD_NOT_USE, GameData.MONEY_NOT_USE, GameData.TILI_NOT_USE,
         GameData.DIAMOND_NOT_USE, GameData.VIDEO_MAX_LIMIT, GameData.VIDEO_NO_FINISH, GameData.VIDEO_NO_PLAY, GameData.NET_ERROR,
