@@ -35,7 +35,8 @@ public static partial class MenuWindows
         }
 
         var box = Ui.Image("CodeBox", panel, "panel_inset", -80, 0, 380, 72, sliced: true);
-        window.codeText = Ui.Label("Text", box.transform, "", 0, 2, 30, Ink);
+        window.codeText = Ui.Label("Text", box.transform, "", 0, 2, 28, Ink);
+        window.codeText.transform.sizeDelta = new Vector2(360, 40);
         Btn("Add", panel, "button_green", "Add", 200, 0, 150, 72, window.Add, 30);
         window.message = Text("Message", panel, "", 0, -56, 24, Dim);
 
