@@ -2,12 +2,13 @@ using Plumvale.Sim;
 using Plumvale.Sim.Fuzz;
 
 // The playtester: play (win rates per level), soak (invariants over long play), bench (speed),
-// lint (level checks), savekill (the player record against kill -9), fuzz (bad input).
+// lint (level checks), savekill (the player record against kill -9), fuzz (bad input),
+// population (simulated players against the services server, for its dashboard).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz|reuse-check [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz|reuse-check|population [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -21,7 +22,8 @@ try
         "saveloop" => SaveKillCommand.RunLoop(options),
         "fuzz" => FuzzCommand.Run(options),
         "reuse-check" => ReuseCheckCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill, fuzz or reuse-check)"),
+        "population" => PopulationCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill, fuzz, reuse-check or population)"),
     };
 }
 catch (ArgumentException e)
