@@ -9,13 +9,14 @@ namespace Plumvale.Desktop;
 /// Every press and release of the left mouse button, in order and where it happened, as the
 /// window system delivers them. Raylib only keeps the button's state once a frame, so a click
 /// whose press and release arrive between two frames (a touchpad tap, a quick click) would be
-/// lost; this listens to the window library's own button events instead and passes each one
+/// lost; this listens to the window system's own button events instead and passes each one
 /// on to raylib's handler, so raylib's view of the mouse is unchanged.
 /// <para>
-/// The window library is built into raylib's native library and not exported, so its entry
-/// points are found through the library's symbol table (Linux, ELF). Where that cannot be
-/// done (another platform, a stripped library), <see cref="TryListen"/> returns null and the
-/// host falls back to raylib's per-frame edges.
+/// On Linux the window library is built into raylib's native library and not exported, so its
+/// entry points are found through the library's symbol table (ELF). On Windows the window's own
+/// messages are read by putting a window procedure of ours in front of the library's
+/// (<see cref="WindowsButtonMessages"/>). Where neither can be done (macOS, a stripped library),
+/// <see cref="TryListen"/> returns false and the host falls back to raylib's per-frame edges.
 /// </para>
 /// </summary>
 internal static unsafe class ButtonEvents
@@ -35,6 +36,11 @@ internal static unsafe class ButtonEvents
         {
             why = "";
             return true;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            listening = WindowsButtonMessages.TryListen((IntPtr)Raylib.GetWindowHandle(), out why);
+            return listening;
         }
         if (!OperatingSystem.IsLinux())
         {
@@ -68,6 +74,9 @@ internal static unsafe class ButtonEvents
         into.AddRange(Events);
         Events.Clear();
     }
+
+    /// <summary>One press (down) or release of the left button at a point of the window's client area, in pixels.</summary>
+    internal static void Add(bool down, Vector2 at) => Events.Add((down, at));
 
     // Called by the window library on the main thread, while raylib polls for events.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

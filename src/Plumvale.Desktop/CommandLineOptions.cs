@@ -32,6 +32,8 @@ public sealed record CommandLineOptions
           --ad-fill RATE      share of advert loads the desktop ad network fills, 0 to 1 (default 0.9)
           --ad-delay SECONDS  how long an advert takes to load (default 1.5)
           --export-sounds DIR write every sound and both music pieces as WAV files into DIR, and exit
+          --log-console       on Windows, where the game has no console of its own, also write the
+                              log to the terminal it was started from (elsewhere it always does)
           --help              show this text
         """;
 
@@ -44,6 +46,9 @@ public sealed record CommandLineOptions
     public (int Width, int Height)? Window { get; init; }
 
     public bool Dev { get; init; }
+
+    /// <summary>Windows: attach to the starting terminal, so the log and messages show there too.</summary>
+    public bool LogConsole { get; init; }
 
     /// <summary>The language for this run, one of the game's codes.</summary>
     public string? Language { get; init; }
@@ -95,6 +100,11 @@ public sealed record CommandLineOptions
             if (arg == "--dev")
             {
                 options = options with { Dev = true };
+                continue;
+            }
+            if (arg == "--log-console")
+            {
+                options = options with { LogConsole = true };
                 continue;
             }
             if (arg == "--redraw-all")

@@ -6,6 +6,11 @@ using Plumvale.Platform;
 // heap of their own, and each heap keeps what its thread freed.
 NativeHeap.LimitArenas(NativeHeap.WorkerArenas);
 
+if (args.Contains("--log-console"))
+{
+    // Before the first message: a windowed program on Windows starts without a console.
+    WindowsConsole.AttachToParent();
+}
 if (!CommandLineOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"plumvale: {error}");

@@ -10,10 +10,8 @@ public sealed partial class Animator : Component
     // Frame deltas summed in float land a hair short of a clip's length; without slack a clip ends a frame late.
     private const float EndTolerance = 1e-5f;
 
-    private static readonly AnimationSet NoClips = new();
-
-    // Shared with the template's other copies until this animator adds a clip of its own.
-    private AnimationSet set = NoClips;
+    // Shared with the template's other copies until this animator adds a clip of its own; none at first.
+    private AnimationSet? set;
     private bool setShared = true;
     private Dictionary<string, bool>? bools;
     private Dictionary<string, int>? ints;
@@ -42,7 +40,7 @@ public sealed partial class Animator : Component
     {
         // Room for the most tracks a clip of its set binds, made with the object rather than
         // when it first plays that clip (a board's pieces first play theirs in the first move).
-        int most = set.MostTracks();
+        int most = set?.MostTracks() ?? 0;
         bindings.EnsureCapacity(most);
         held.EnsureCapacity(most);
     }
@@ -89,20 +87,20 @@ public sealed partial class Animator : Component
 
     private AnimationSet OwnSet()
     {
-        if (setShared)
+        if (set == null || setShared)
         {
-            set = set.Copy();
+            set = set?.Copy() ?? new AnimationSet();
             setShared = false;
         }
         return set;
     }
 
-    public bool HasClip(string name) => set.clips.ContainsKey(name);
+    public bool HasClip(string name) => set != null && set.clips.ContainsKey(name);
 
     public void SetTrigger(string name)
     {
         ParameterChanged?.Invoke(name);
-        if (set.triggerClips.TryGetValue(name, out var clip))
+        if (set != null && set.triggerClips.TryGetValue(name, out var clip))
         {
             Play(clip);
         }
@@ -116,7 +114,7 @@ public sealed partial class Animator : Component
     {
         (bools ??= new Dictionary<string, bool>(StringComparer.Ordinal))[name] = value;
         ParameterChanged?.Invoke(name);
-        if (set.boolClips.TryGetValue((name, value), out var clip))
+        if (set != null && set.boolClips.TryGetValue((name, value), out var clip))
         {
             Play(clip);
         }
@@ -140,7 +138,7 @@ public sealed partial class Animator : Component
     /// <summary>Starts a clip from its beginning; events at time 0 fire at once.</summary>
     public void Play(string clipName)
     {
-        if (!set.clips.TryGetValue(clipName, out var clip))
+        if (set == null || !set.clips.TryGetValue(clipName, out var clip))
         {
             return;
         }

@@ -6,23 +6,19 @@ namespace Plumvale.Platform;
 /// <summary>Remembers per component type which frame hooks it overrides.</summary>
 internal static class ComponentHookCache
 {
-    private static readonly Dictionary<Type, ComponentHooks> Cache = new();
-    private static readonly Lock Gate = new();
+    private static readonly ProcessMemo<Type, ComponentHooks> Cache = new();
 
     public static ComponentHooks For([DynamicallyAccessedMembers(Component.Looked)] Type type)
     {
-        lock (Gate)
+        if (!Cache.TryGet(type, out var hooks))
         {
-            if (!Cache.TryGetValue(type, out var hooks))
-            {
-                hooks = ComponentHooks.None;
-                if (Overrides(type, "Update")) hooks |= ComponentHooks.Update;
-                if (Overrides(type, "FixedUpdate")) hooks |= ComponentHooks.FixedUpdate;
-                if (Overrides(type, "LateUpdate")) hooks |= ComponentHooks.LateUpdate;
-                Cache[type] = hooks;
-            }
-            return hooks;
+            hooks = ComponentHooks.None;
+            if (Overrides(type, "Update")) hooks |= ComponentHooks.Update;
+            if (Overrides(type, "FixedUpdate")) hooks |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, "LateUpdate")) hooks |= ComponentHooks.LateUpdate;
+            Cache.Set(type, hooks);
         }
+        return hooks;
     }
 
     private static bool Overrides([DynamicallyAccessedMembers(Component.Looked)] Type type, string method)

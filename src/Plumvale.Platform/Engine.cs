@@ -3,18 +3,18 @@ namespace Plumvale.Platform;
 /// <summary>
 /// One running game: its clock, random source, log, scene, sequences, input, preferences,
 /// audio, resources and main-thread queue. A host calls <see cref="Step"/> once per frame.
-/// The rules reach the running game through <see cref="Current"/>; only one runs at a time.
+/// The rules reach the running game through <see cref="Current"/>, which is per logical flow:
+/// several games run at once on several threads, each seeing its own.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static Engine? current;
     private int nextInstanceId = 10000;
     private readonly FramePhases phases;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        current = this;
+        SetCurrent(this);
         Options = options;
         Services = options.Services;
         Clock = new GameClock();
@@ -71,10 +71,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>False when this copy must write nothing to its data folder (see <see cref="EngineOptions.ReadOnlyDataReason"/>).</summary>
     public bool SavesAllowed => Options.ReadOnlyDataReason == null;
 
-    /// <summary>The running game. Throws when none has been made.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no game is running");
+    /// <summary>The running game of this flow. Throws when none has been made.</summary>
+    public static Engine Current => CurrentFlow.OnThisThread ?? NoGame();
 
-    public static bool HasCurrent => current != null;
+    private static Engine NoGame() => throw new InvalidOperationException("no game is running");
+
+    /// <summary>The running game of this flow, or null when there is none.</summary>
+    public static Engine? CurrentOrNull => CurrentFlow.OnThisThread;
+
+    public static bool HasCurrent => CurrentFlow.OnThisThread != null;
 
     public EngineOptions Options { get; }
 
@@ -166,8 +171,10 @@ public sealed partial class Engine : IDisposable
 
     internal int NextInstanceId() => ++nextInstanceId;
 
-    /// <summary>Makes this the running game again (tests that hold two).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this the running game of this flow again (tests that hold two).</summary>
+    public void MakeCurrent() => SetCurrent(this);
+
+    private static void SetCurrent(Engine? engine) => CurrentFlow.Set(engine);
 
     /// <summary>Frames of game time run in one go at most, before the host draws again.</summary>
     public const int MaxFastForwardFrames = 3600;
@@ -216,7 +223,10 @@ public sealed partial class Engine : IDisposable
 
     private void StepFrame(double realSeconds, bool takeInput)
     {
-        current = this;
+        if (!ReferenceEquals(CurrentFlow.OnThisThread, this))
+        {
+            SetCurrent(this);
+        }
         if (lastScreen != (ScreenWidth, ScreenHeight))
         {
             lastScreen = (ScreenWidth, ScreenHeight);
@@ -310,8 +320,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         // Tearing down runs the components' last words, which read this game's state.
-        var previous = current;
-        current = this;
+        var previous = CurrentFlow.OnThisThread;
+        SetCurrent(this);
         try
         {
             Scene.Clear();
@@ -320,7 +330,7 @@ public sealed partial class Engine : IDisposable
         {
             Http.Dispose();
             Log.Dispose();
-            current = ReferenceEquals(previous, this) ? null : previous;
+            SetCurrent(ReferenceEquals(previous, this) ? null : previous);
         }
     }
 }

@@ -395,21 +395,17 @@ public sealed partial class GameObject
     {
         private const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods;
 
-        private static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
-        private static readonly Lock Gate = new();
+        private static readonly ProcessMemo<(Type, string), Action<Component>?> Cache = new();
 
         public static Action<Component>? Find([DynamicallyAccessedMembers(Looked)] Type type, string method)
         {
-            lock (Gate)
+            if (!Cache.TryGet((type, method), out var call))
             {
-                if (!Cache.TryGetValue((type, method), out var call))
-                {
-                    var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-                    call = m == null ? null : Typed(m) ?? (c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null));
-                    Cache[(type, method)] = call;
-                }
-                return call;
+                var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                call = m == null ? null : Typed(m) ?? (c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null));
+                Cache.Set((type, method), call);
             }
+            return call;
         }
 
         /// <summary>

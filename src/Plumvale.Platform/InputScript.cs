@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Plumvale.Platform;
@@ -181,9 +182,9 @@ public sealed class InputScript
         throw new InputScriptException(line, $"unknown key '{word}' (names such as Escape, Space, Enter, Left, A, Digit1, F1)");
     }
 
-    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+    private static readonly FrozenDictionary<string, Key> KeysByName = Enum.GetValues<Key>()
         .Where(k => k != Key.None)
-        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+        .ToFrozenDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     private static float ScrollAmount(string word, int line)
     {

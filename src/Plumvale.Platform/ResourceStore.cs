@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Plumvale.Platform;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Plumvale.Platform;
 /// </summary>
 public sealed class ResourceStore
 {
-    private static readonly string[] Extensions = { ".txt", ".json", ".xml", "" };
+    private static readonly ImmutableArray<string> Extensions = [".txt", ".json", ".xml", ""];
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private readonly AppPaths paths;
@@ -63,20 +65,20 @@ public sealed class ResourceStore
 
     // Texts read from files, kept while the file is unchanged: every new game reads the same
     // level files again, and a level count reads them all.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Written, long Length, string Text)> FileTexts = new(StringComparer.Ordinal);
+    private static readonly ProcessMemo<string, (DateTime Written, long Length, string Text)> FileTexts = new(StringComparer.Ordinal);
 
     private static string? ReadText(FileInfo file)
     {
         var written = file.LastWriteTimeUtc;
         long length = file.Length;
-        if (FileTexts.TryGetValue(file.FullName, out var known) && known.Written == written && known.Length == length)
+        if (FileTexts.TryGet(file.FullName, out var known) && known.Written == written && known.Length == length)
         {
             return known.Text;
         }
         try
         {
             var text = File.ReadAllText(file.FullName);
-            FileTexts[file.FullName] = (written, length, text);
+            FileTexts.Set(file.FullName, (written, length, text));
             return text;
         }
         catch (IOException)

@@ -256,7 +256,7 @@ public sealed partial class Scene
     /// <summary>The tag index itself (destroyed and inactive objects included); the caller must not change the scene while walking it.</summary>
     internal List<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var list) ? list : NoObjects;
 
-    private static readonly List<GameObject> NoObjects = new();
+    private readonly List<GameObject> NoObjects = new();
 
     public List<GameObject> FindAllWithTag(string tag)
     {

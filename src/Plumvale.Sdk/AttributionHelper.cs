@@ -8,7 +8,6 @@ namespace Plumvale.Sdk;
 /// </summary>
 public abstract class AttributionHelper
 {
-    private static AttributionHelper? current;
 
     public AttributionInfo? info { get; protected set; }
 
@@ -16,11 +15,16 @@ public abstract class AttributionHelper
 
     public bool hasCall { get; private set; }
 
-    public static AttributionHelper instance => current ??= AttributionFactory.Build();
+    public static AttributionHelper instance
+    {
+        get
+        {
+            var state = SdkState.OfGame;
+            return state.Attribution ??= AttributionFactory.Build();
+        }
+    }
 
     public static AttributionHelper GetInstance() => instance;
-
-    internal static void ResetStatics() => current = null;
 
     public AttributionInfo? GetAttributionInfo() => info;
 

@@ -11,7 +11,7 @@ namespace Plumvale.Sdk;
 public sealed class CallbackThread
 {
     private readonly object gate = new();
-    private readonly PriorityQueue<Action, (long Due, long Order)> due = new();
+    private readonly PriorityQueue<(Action Action, ExecutionContext? Flow), (long Due, long Order)> due = new();
     private readonly string name;
     private Thread? thread;
     private long order;
@@ -21,18 +21,26 @@ public sealed class CallbackThread
         this.name = name;
     }
 
-    /// <summary>Runs <paramref name="action"/> on the thread once <paramref name="delay"/> of real time has passed.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on the thread once <paramref name="delay"/> of real time has
+    /// passed, in the poster's flow (so it reaches the poster's game), unless the poster suppressed it.
+    /// </summary>
     public void Post(TimeSpan delay, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         long at = Stopwatch.GetTimestamp() + (long)(Math.Max(0, delay.TotalSeconds) * Stopwatch.Frequency);
+        var flow = ExecutionContext.Capture();
         lock (gate)
         {
-            due.Enqueue(action, (at, order++));
+            due.Enqueue((action, flow), (at, order++));
             if (thread == null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = name };
-                thread.Start();
+                // The thread serves every poster: it carries none's flow itself.
+                using (ExecutionContext.SuppressFlow())
+                {
+                    thread.Start();
+                }
             }
             Monitor.PulseAll(gate);
         }
@@ -42,12 +50,19 @@ public sealed class CallbackThread
     {
         while (TakeNext() is { } next)
         {
-            next();
+            if (next.Flow == null)
+            {
+                next.Action();
+            }
+            else
+            {
+                ExecutionContext.Run(next.Flow, static a => ((Action)a!)(), next.Action);
+            }
         }
     }
 
     /// <summary>The next callback once it is due; null (and the thread is done) when none is waiting.</summary>
-    private Action? TakeNext()
+    private (Action Action, ExecutionContext? Flow)? TakeNext()
     {
         lock (gate)
         {

@@ -76,7 +76,12 @@ public sealed class DesktopAttribution : IAttributionClient
         }
         else
         {
-            new CallbackThread("attribution").Post(delay, Deliver);
+            // The report holds its game weakly: the waiting callback must not carry the game along
+            // in its flow either, or a game torn down meanwhile would stay in memory until it runs.
+            using (ExecutionContext.SuppressFlow())
+            {
+                new CallbackThread("attribution").Post(delay, Deliver);
+            }
         }
     }
 

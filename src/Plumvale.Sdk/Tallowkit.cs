@@ -12,10 +12,19 @@ public sealed class Tallowkit : Component
 {
     public const string SDK_VERSION = "v0.2.0";
 
-    private static Tallowkit? current;
-    private static TallowkitConfig? config;
+    private static Tallowkit? current
+    {
+        get => SdkState.OfGame.Entry;
+        set => SdkState.OfGame.Entry = value;
+    }
 
-    public static Tallowkit? instance => current != null && current.Exists ? current : null;
+    private static TallowkitConfig? config
+    {
+        get => SdkState.OfGame.Config;
+        set => SdkState.OfGame.Config = value;
+    }
+
+    public static Tallowkit? instance => current is { Exists: true } made ? made : null;
 
     public StaticInfo? staticInfo { get; private set; }
 
@@ -23,20 +32,6 @@ public sealed class Tallowkit : Component
 
     /// <summary>The configuration in force, none until read (or for good when there is none).</summary>
     internal static TallowkitConfig? Config => config;
-
-    /// <summary>Resets every process-wide piece of the SDK, so a new game starts clean.</summary>
-    public static void ResetStatics()
-    {
-        current = null;
-        config = null;
-        TallowkitConfig.ResetStatics();
-        TallowkitBase.ResetStatics();
-        TallowkitLogItem.ResetStatics();
-        TallowkitAnalytics.ResetStatics();
-        TallowkitHeartbeat.ResetStatics();
-        TallowkitAd.ResetStatics();
-        AttributionHelper.ResetStatics();
-    }
 
     protected override void Awake()
     {
@@ -46,16 +41,29 @@ public sealed class Tallowkit : Component
             return;
         }
         current = this;
+        quitting = Engine.Current;
+        quitting.ApplicationQuitting += KeepWaitingRecords;
         Init();
     }
+
+    private Engine? quitting;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(current, this))
         {
+            KeepWaitingRecords();
             current = null;
         }
+        if (quitting != null)
+        {
+            quitting.ApplicationQuitting -= KeepWaitingRecords;
+            quitting = null;
+        }
     }
+
+    /// <summary>At quit the records still waiting are written down at once, to go at the next start.</summary>
+    private static void KeepWaitingRecords() => TallowkitAnalytics.Existing?.KeepNow();
 
     private void Init()
     {

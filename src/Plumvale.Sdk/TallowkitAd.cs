@@ -10,8 +10,6 @@ namespace Plumvale.Sdk;
 /// </summary>
 public sealed class TallowkitAd
 {
-    private static TallowkitAd? current;
-
     private TallowkitAd(AdapterInterface adapter)
     {
         topOnAdapter = adapter;
@@ -22,21 +20,16 @@ public sealed class TallowkitAd
     {
         get
         {
-            if (current == null)
-            {
-                var engine = Engine.Current;
-                current = new TallowkitAd(new TopOnAdapter(Tallowkit.AdNetworkOf(engine), engine.MainThread));
-            }
-            return current;
+            var engine = Engine.Current;
+            var state = engine.State<SdkState>();
+            return state.Ad ??= new TallowkitAd(new TopOnAdapter(Tallowkit.AdNetworkOf(engine), engine.MainThread));
         }
     }
 
     public AdapterInterface topOnAdapter { get; }
 
-    internal static void ResetStatics() => current = null;
-
     /// <summary>Replaces the adapter (tests, and a build without any ad network).</summary>
-    internal static void Use(AdapterInterface adapter) => current = new TallowkitAd(adapter);
+    internal static void Use(AdapterInterface adapter) => SdkState.OfGame.Ad = new TallowkitAd(adapter);
 
     public void InitWithConfig(TallowkitConfig config) => topOnAdapter.Init(config);
 

@@ -9,10 +9,6 @@ namespace Plumvale.Sdk;
 /// </summary>
 public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoListener, ITallowkitInterstitialAdListener
 {
-    public const int Watched = 1;
-    public const int NotFinished = 0;
-    public const int NoVideo = -1;
-
     private Action<int>? pending;
     private bool bannerWanted;
 
@@ -23,7 +19,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
         Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_REQUESTED);
         if (pending != null || !ad.HasReward())
         {
-            onResult(NoVideo);
+            onResult(VideoResult.NoVideo);
             return;
         }
         Step(placement, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_FILLED);
@@ -65,7 +61,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     {
     }
 
-    public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(NoVideo);
+    public void onRewardedVideoAdPlayFail(string entry, string code, string message) => Answer(VideoResult.NoVideo);
 
     public void onRewardedVideoAdPlayClosed(string entry, bool isReward, AdSourceInfo? info)
     {
@@ -73,7 +69,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
         {
             Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_WATCHED);
         }
-        Answer(isReward ? Watched : NotFinished);
+        Answer(isReward ? VideoResult.Watched : VideoResult.NotFinished);
     }
 
     public void onInterstitialAdShow(string entry, AdSourceInfo? info)

@@ -10,11 +10,10 @@ public static class TallowkitBase
 {
     public const string prefix = "tk:";
 
-    public static bool debug { get; set; }
-
-    internal static void ResetStatics()
+    public static bool debug
     {
-        debug = false;
+        get => Engine.CurrentOrNull?.State<SdkState>().Debug ?? false;
+        set => SdkState.OfGame.Debug = value;
     }
 
     public static void Log(string message)

@@ -13,8 +13,17 @@ public sealed record TallowkitConfig
 {
     public const string fileName = "TallowkitConfig.json";
 
-    private static TallowkitConigLoader? configLoader;
-    private static Action<TallowkitConfig?>? configCallback;
+    private static TallowkitConigLoader? configLoader
+    {
+        get => SdkState.OfGame.ConfigLoader;
+        set => SdkState.OfGame.ConfigLoader = value;
+    }
+
+    private static Action<TallowkitConfig?>? configCallback
+    {
+        get => SdkState.OfGame.ConfigCallback;
+        set => SdkState.OfGame.ConfigCallback = value;
+    }
 
     public string? gameName { get; init; }
     public string? adjustAppkey { get; init; }
@@ -31,12 +40,6 @@ public sealed record TallowkitConfig
     public int bannerHeight { get; init; }
     public bool chn { get; set; }
     public bool debug { get; init; }
-
-    internal static void ResetStatics()
-    {
-        configLoader = null;
-        configCallback = null;
-    }
 
     /// <summary>Installs the game's loader; it takes effect only if installed before the file has been read.</summary>
     public static void SetTallowkitConfigLoader(TallowkitConigLoader? loader) => configLoader = loader;

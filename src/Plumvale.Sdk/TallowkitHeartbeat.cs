@@ -9,11 +9,14 @@ public sealed class TallowkitHeartbeat
     public const int interval = 10;
     public const int maxInterval = 300;
 
-    private static TallowkitHeartbeat? current;
-
-    public static TallowkitHeartbeat instance => current ??= new TallowkitHeartbeat();
-
-    internal static void ResetStatics() => current = null;
+    public static TallowkitHeartbeat instance
+    {
+        get
+        {
+            var state = SdkState.OfGame;
+            return state.Heartbeat ??= new TallowkitHeartbeat();
+        }
+    }
 
     public int nextInterval { get; private set; }
 

@@ -9,19 +9,12 @@ namespace Plumvale.Sdk;
 /// </summary>
 public sealed class TallowkitLogItem
 {
-    private static readonly Lock indexLock = new();
-    private static long nextIndex;
-
     public TallowkitLogItem(string ev, IEnumerable<KeyValuePair<string, string?>>? parameters)
     {
         Put("value", parameters == null ? "{}" : TallowkitJson.Object(Present(parameters)));
         Put("ev", ev);
         Put("clientTs", TallowkitBase.GetTimestamp().ToString(CultureInfo.InvariantCulture));
-        long index;
-        lock (indexLock)
-        {
-            index = nextIndex++;
-        }
+        long index = Interlocked.Increment(ref SdkState.OfGame.NextLogIndex) - 1;
         Put("logIndex", index.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -30,16 +23,19 @@ public sealed class TallowkitLogItem
     {
     }
 
+    /// <summary>A record kept from an earlier run, with the members (and number) it had then.</summary>
+    private TallowkitLogItem(OrderedDictionary<string, string> kept)
+    {
+        data = kept;
+    }
+
+    internal static TallowkitLogItem Restore(OrderedDictionary<string, string> kept) => new(kept);
+
+    /// <summary>Its place in the queue that holds it, so a batch that comes back goes in where it was.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>The record's members in upload order.</summary>
     public OrderedDictionary<string, string> data { get; } = new(StringComparer.Ordinal);
-
-    internal static void ResetStatics()
-    {
-        lock (indexLock)
-        {
-            nextIndex = 0;
-        }
-    }
 
     /// <summary>The record with the device facts known now, as one JSON object of the upload.</summary>
     public void AppendJson(StringBuilder sb, StaticInfo? facts)

@@ -4,10 +4,12 @@ using System.Globalization;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// bench [--seconds N] [--levels 1-30] [--allocations] [--profile] [--size 6,9,12,16,20]: plays levels with the greedy bot, one after another,
-/// as fast as one core allows, and prints the speed. The last line holds the figures: moves
-/// resolved per wall second (bot, swaps and cascades), game seconds per wall second, mean
-/// microseconds per frame step, and bytes allocated per frame step in steady play.
+/// bench [--seconds N] [--levels 1-30] [--threads N[,M...]] [--allocations] [--profile] [--size 6,9,12,16,20]: plays levels with the
+/// greedy bot, one after another, as fast as one core allows, and prints the speed. The last line
+/// holds the figures: moves resolved per wall second (bot, swaps and cascades), game seconds per
+/// wall second, mean microseconds per frame step, and bytes allocated per frame step in steady
+/// play. With --threads, that many games play at once, each on a thread of its own, and the
+/// figures are their sums; several counts measure one after another and end with how they scale.
 /// </summary>
 internal static class BenchCommand
 {
@@ -24,6 +26,10 @@ internal static class BenchCommand
         }
         double seconds = args.Double("seconds", 10);
         var levels = args.Levels("1-30", ShippedLevels.Count());
+        if (args.Flag("threads"))
+        {
+            return RunThreads(args, seconds, levels);
+        }
         PinToOneCore();
 
         WarmUp(seconds, levels, levelText: null, swapLimit: int.MaxValue);
@@ -62,6 +68,104 @@ internal static class BenchCommand
             m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames),
             (double)m.PlayingBytes / Math.Max(1, m.PlayingFrames)));
         return 0;
+    }
+
+    /// <summary>
+    /// bench --threads N[,M...]: N games at once, each on its own thread, for the measured time (the
+    /// threads are not pinned: the system spreads them over the cores), then M, and so on; a bench
+    /// line per count with the summed figures, and the last count's moves per second against the first's.
+    /// </summary>
+    private static int RunThreads(SimArguments args, double seconds, IReadOnlyList<int> levels)
+    {
+        var counts = args.Text("threads", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 256 ? n : -1)
+            .ToList();
+        if (counts.Count == 0 || counts.Contains(-1))
+        {
+            Console.Error.WriteLine("--threads takes counts of games from 1 to 256, such as 8 or 1,8");
+            return 2;
+        }
+        // Every thread's code is compiled before any count is measured.
+        WarmUp(seconds, levels, levelText: null, swapLimit: int.MaxValue);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} cores, garbage collector: {1}, {2} heap(s)",
+            Environment.ProcessorCount, System.Runtime.GCSettings.IsServerGC ? "server" : "workstation", GC.GetGCMemoryInfo().GenerationInfo.Length > 0 ? HeapCount() : 1));
+        var rates = new List<double>();
+        foreach (int threads in counts)
+        {
+            var m = MeasureAtOnce(threads, seconds, levels);
+            double wall = m.Wall.TotalSeconds;
+            rates.Add(m.Moves / wall);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} thread(s): {1} runs, {2} moves, {3} frames, {4:0.0} game s in {5:0.00} wall s",
+                threads, m.Runs, m.Moves, m.Frames, m.GameSeconds, wall));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "bench: {0:0} moves/s, {1:0}x real time, {2:0.0} us/frame, {3:0} B/frame, {4} thread(s)",
+                m.Moves / wall,
+                m.GameSeconds / wall,
+                m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames),
+                (double)m.PlayingBytes / Math.Max(1, m.PlayingFrames),
+                threads));
+        }
+        if (counts.Count > 1)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "scaling: {0} thread(s) {1:0.00}x the moves/s of {2}",
+                counts[^1], rates[^1] / rates[0], counts[0]));
+        }
+        return 0;
+    }
+
+    private static int HeapCount()
+    {
+        var value = AppContext.GetData("GCHeapCount");
+        return value is int n ? n : System.Runtime.GCSettings.IsServerGC ? Environment.ProcessorCount : 1;
+    }
+
+    /// <summary>
+    /// <paramref name="threads"/> games at once, each thread playing level after level with seeds of
+    /// its own for the measured time; the figures summed, the wall time from the start to the last one done.
+    /// </summary>
+    private static Totals MeasureAtOnce(int threads, double seconds, IReadOnlyList<int> levels)
+    {
+        var parts = new Totals[threads];
+        var failures = new Exception?[threads];
+        using var start = new Barrier(threads + 1);
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            try
+            {
+                parts[i] = Measure(seconds, levels, BenchSeed + i);
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "bench " + i,
+        }).ToList();
+        workers.ForEach(w => w.Start());
+        start.SignalAndWait();
+        var clock = Stopwatch.StartNew();
+        workers.ForEach(w => w.Join());
+        var wall = clock.Elapsed;
+        if (failures.FirstOrDefault(f => f != null) is { } failure)
+        {
+            throw new InvalidOperationException("a bench thread failed", failure);
+        }
+        var sum = new Totals { Wall = wall };
+        foreach (var t in parts)
+        {
+            sum.Runs += t.Runs;
+            sum.Moves += t.Moves;
+            sum.Frames += t.Frames;
+            sum.StepTicks += t.StepTicks;
+            sum.PlayingFrames += t.PlayingFrames;
+            sum.PlayingBytes += t.PlayingBytes;
+            sum.GameSeconds += t.GameSeconds;
+        }
+        return sum;
     }
 
     /// <summary>The heaviest sites of the frame steps, by bytes (--allocations) or by time (--profile).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -13,68 +14,25 @@ public static class GameScene
     /// <summary>The board container's scale: a 9 x 9 board fills the width of a portrait screen.</summary>
     public const float BoardScale = 0.68f;
 
-    public static readonly Color[] PieceColors =
-    {
+    public static readonly ImmutableArray<Color> PieceColors =
+    [
         Color.FromRgb(0xFF4D5E), Color.FromRgb(0xFF9A2E), Color.FromRgb(0xFFD93B),
         Color.FromRgb(0x5BD45B), Color.FromRgb(0x3FA8FF), Color.FromRgb(0xB45CFF),
-    };
-
-    public static readonly Color[] PieceOutlines =
-    {
-        Color.FromRgb(0x7A0F22), Color.FromRgb(0x7A3A05), Color.FromRgb(0x7A5A05),
-        Color.FromRgb(0x175C17), Color.FromRgb(0x0C3F7A), Color.FromRgb(0x4A117A),
-    };
-
-    /// <summary>
-    /// Every type of the game that keeps a singleton or other state across scenes says how to clear
-    /// it in a static ResetStatics method, and is named here (a test checks that none is missing).
-    /// </summary>
-    internal static readonly Action[] StaticResets =
-    [
-        PlayVideoPanel.ResetStatics,
-        RewardPanel.ResetStatics,
-        InitScript.ResetStatics,
-        LevelsMap.ResetStatics,
-        LuckTrunPanel.ResetStatics,
-        GameDataManager.ResetStatics,
-        AI.ResetStatics,
-        LevelManager.ResetStatics,
-        MusicBase.ResetStatics,
-        SoundBase.ResetStatics,
-        AnimationManager.ResetStatics,
-        GUIEvents.ResetStatics,
-        PayPanel.ResetStatics,
-        ProgressBarScript.ResetStatics,
-        TipPanel.ResetStatics,
-        TopPanel.ResetStatics,
-        UIManager.ResetStatics,
-        Sdk.AttributionHelper.ResetStatics,
-        Sdk.Tallowkit.ResetStatics,
-        Sdk.TallowkitAd.ResetStatics,
-        Sdk.TallowkitAnalytics.ResetStatics,
-        Sdk.TallowkitBase.ResetStatics,
-        Sdk.TallowkitConfig.ResetStatics,
-        Sdk.TallowkitHeartbeat.ResetStatics,
-        Sdk.TallowkitLogItem.ResetStatics,
     ];
 
-    /// <summary>Resets the game's singletons so a new scene starts clean.</summary>
-    public static void ResetStatics()
-    {
-        foreach (var reset in StaticResets)
-        {
-            reset();
-        }
-    }
+    public static readonly ImmutableArray<Color> PieceOutlines =
+    [
+        Color.FromRgb(0x7A0F22), Color.FromRgb(0x7A3A05), Color.FromRgb(0x7A5A05),
+        Color.FromRgb(0x175C17), Color.FromRgb(0x0C3F7A), Color.FromRgb(0x4A117A),
+    ];
 
     public static LevelManager Build(Engine engine, GameLaunchOptions? options = null)
     {
         options ??= new GameLaunchOptions();
         engine.MakeCurrent();
-        ResetStatics();
         if (options.Level is int level)
         {
-            PlayerPrefs.SetInt("OpenLevel", level);
+            OpenLevel.Set(level);
             PlayerPrefs.SetInt("OpenLevelTest", 1);
         }
 
@@ -137,8 +95,8 @@ public static class GameScene
         lm.solidBlockPrefab = prefabs.SolidBlock;
         lm.undesroyableBlockPrefab = prefabs.UndestroyableBlock;
         lm.thrivingBlockPrefab = prefabs.ThrivingBlock;
-        lm.scoresColors = PieceColors;
-        lm.scoresColorsOutline = PieceOutlines;
+        lm.scoresColors = [.. PieceColors];
+        lm.scoresColorsOutline = [.. PieceOutlines];
         lm.star1Anim = hud.Star1;
         lm.star2Anim = hud.Star2;
         lm.star3Anim = hud.Star3;

@@ -321,7 +321,7 @@ internal static class FuzzTargets
         prefs.SetInt("Sound", 0);
         prefs.SetInt("Level.001.StarsCount", 3);
         prefs.SetInt("Score1", 4200);
-        prefs.SetInt("OpenLevel", 2);
+        prefs.SetInt(OpenLevel.Key, 2);
         prefs.SetInt("ExtraMoves", 2);
         prefs.SetFloat("RestLifeTimer", 512.25f);
         prefs.SetString("DateOfExit", "12/30/2026 02:39:47");

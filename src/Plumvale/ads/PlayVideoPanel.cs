@@ -26,8 +26,6 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
     private Coroutine? reveal;
     private int opening;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape closes the offer once its close button shows.</summary>
     protected override void OnBack()
     {
@@ -82,30 +80,22 @@ public sealed class PlayVideoPanel : UIBasePanel<PlayVideoPanel>
                 Log.Info("the gift video answered after its offer closed; nothing is paid");
                 return;
             }
-            switch (result)
+            RewardedVideos.Answer(result, () =>
             {
-                case 1:
-                    if (kind == RewardVideoType.MONEY)
-                    {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
-                    }
-                    else
-                    {
-                        RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, BoxVideoReward);
-                    }
-                    if (timer)
-                    {
-                        GUIEvents.logTime = Time.Unscaled;
-                    }
-                    Close();
-                    break;
-                case 0:
-                    TipPanel.Show(RewardedVideos.NotCompleted);
-                    break;
-                default:
-                    TipPanel.Show(RewardedVideos.NoAdsNow);
-                    break;
-            }
+                if (kind == RewardVideoType.MONEY)
+                {
+                    RewardPanel.Instance?.Open(ResourceType.MONEY, GameDataManager.GetRandomMoney());
+                }
+                else
+                {
+                    RewardPanel.Instance?.Open(ResourceType.GOLD, BoxVideoReward);
+                }
+                if (timer)
+                {
+                    GUIEvents.logTime = Time.Unscaled;
+                }
+                Close();
+            });
         });
     }
 

@@ -24,22 +24,26 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
     /// <summary>Counts openings, so a video that answers after the window moved on pays nothing.</summary>
     private int opening;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape collects: a reward is never lost by leaving its window.</summary>
     protected override void OnBack() => Get();
 
-    /// <summary>Arguments: resource kind, amount, and optionally <see cref="noDouble"/>.</summary>
-    public override void ButtonOpen(params object?[] arguments)
+    /// <summary>Shows <paramref name="amount"/> of <paramref name="kind"/>, paid on collect; <paramref name="shownOnly"/> when it was paid elsewhere (<see cref="noDouble"/>).</summary>
+    public void Open(ResourceType kind, long amount, bool shownOnly = false)
     {
-        base.ButtonOpen(arguments);
+        base.ButtonOpen();
         opening++;
-        type = arguments.Length > 0 && arguments[0] is ResourceType t ? t : ResourceType.GOLD;
-        amount = arguments.Length > 1 ? Convert.ToInt64(arguments[1], CultureInfo.InvariantCulture) : 0;
-        noDouble = arguments.Length > 2 && arguments[2] is true;
+        type = kind;
+        this.amount = amount;
+        noDouble = shownOnly;
         videoRunning = false;
         Draw();
     }
+
+    /// <summary>Arguments: resource kind, amount, and optionally <see cref="noDouble"/> (the loose form of <see cref="Open"/>).</summary>
+    public override void ButtonOpen(params object?[] arguments)
+        => Open(arguments.Length > 0 && arguments[0] is ResourceType t ? t : ResourceType.GOLD,
+            arguments.Length > 1 ? Convert.ToInt64(arguments[1], CultureInfo.InvariantCulture) : 0,
+            arguments.Length > 2 && arguments[2] is true);
 
     public void Draw()
     {
@@ -83,22 +87,12 @@ public sealed class RewardPanel : UIBasePanel<RewardPanel>
                 Log.Info("the doubling video answered after its reward was collected; nothing is doubled");
                 return;
             }
-            switch (result)
+            RewardedVideos.Answer(result, () =>
             {
-                case 1:
-                    videoButton?.SetActive(false);
-                    amount *= 2;
-                    Draw();
-                    break;
-                case 0:
-                    TipPanel.Show(RewardedVideos.NotCompleted);
-                    videoRunning = false;
-                    break;
-                default:
-                    videoRunning = false;
-                    TipPanel.Show(RewardedVideos.NoAdsNow);
-                    break;
-            }
+                videoButton?.SetActive(false);
+                amount *= 2;
+                Draw();
+            }, () => videoRunning = false);
         });
     }
 

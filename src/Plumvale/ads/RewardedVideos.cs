@@ -14,25 +14,33 @@ public static class RewardedVideos
         var sdk = SDKManager.Instance;
         if (sdk == null)
         {
-            onResult(-1);
+            onResult(VideoResult.NoVideo);
             return;
         }
         sdk.PlayRewardVideo(placement, r => onResult(r));
     }
 
-    /// <summary>Plays a video; a finished one runs <paramref name="onWatched"/>, anything else shows the usual tip.</summary>
-    public static void Show(string placement, Action onWatched)
+    /// <summary>
+    /// Plays a video; a finished one runs <paramref name="onWatched"/>, anything else shows the
+    /// usual tip and then runs <paramref name="onMissed"/>.
+    /// </summary>
+    public static void Show(string placement, Action onWatched, Action? onMissed = null)
+        => Play(placement, result => Answer(result, onWatched, onMissed));
+
+    /// <summary>
+    /// Turns a video's answer into the reward or the tip: a watched one runs
+    /// <paramref name="onWatched"/>; one not finished, or none, tells the player so and runs
+    /// <paramref name="onMissed"/>. For a window that first checks the answer still finds it open.
+    /// </summary>
+    public static void Answer(int result, Action onWatched, Action? onMissed = null)
     {
-        Play(placement, result =>
+        ArgumentNullException.ThrowIfNull(onWatched);
+        if (result == VideoResult.Watched)
         {
-            if (result == 1)
-            {
-                onWatched();
-            }
-            else
-            {
-                TipPanel.Show(result == 0 ? NotCompleted : NoAdsNow);
-            }
-        });
+            onWatched();
+            return;
+        }
+        TipPanel.Show(result == VideoResult.NotFinished ? NotCompleted : NoAdsNow);
+        onMissed?.Invoke();
     }
 }

@@ -68,7 +68,7 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         if (pending != null)
         {
             Log.Warning($"video {placement} refused: {pendingPlacement} is still playing");
-            callback(-1);
+            callback(VideoResult.NoVideo);
             return;
         }
         pending = callback;
@@ -81,10 +81,10 @@ public sealed class SDKManager : ManagerBase<SDKManager>
     {
         switch (result)
         {
-            case 1:
-            case 0:
+            case VideoResult.Watched:
+            case VideoResult.NotFinished:
                 onRewardedVideoAdPlayStart(placement);
-                onRewardedVideoAdPlayClosed(placement, result == 1);
+                onRewardedVideoAdPlayClosed(placement, result == VideoResult.Watched);
                 break;
             default:
                 onRewardedVideoAdPlayFail(placement, "-1", "no video");
@@ -97,7 +97,7 @@ public sealed class SDKManager : ManagerBase<SDKManager>
     public void onRewardedVideoAdPlayFail(string placement, string code, string message)
     {
         Log.Info($"reward video {placement} failed: {code} {message}");
-        Answer(-1);
+        Answer(VideoResult.NoVideo);
     }
 
     public void onRewardedVideoAdPlayClosed(string placement, bool rewarded)
@@ -114,7 +114,7 @@ public sealed class SDKManager : ManagerBase<SDKManager>
             InitScript.CountRewardedShown();
         }
         Log.Info("onRewardedVideoAdPlayClosed");
-        Answer(rewarded ? 1 : 0);
+        Answer(rewarded ? VideoResult.Watched : VideoResult.NotFinished);
     }
 
     public void onRewardedVideoAdPlayClicked(string placement)

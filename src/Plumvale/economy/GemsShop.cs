@@ -12,7 +12,7 @@ public sealed class GemsShop : Component
         RewardedVideos.Show("buyDiamond", () =>
         {
             // The reward window shows the gems and adds them when the player collects them.
-            RewardPanel.Instance?.ButtonOpen(ResourceType.diamond, VideoGems);
+            RewardPanel.Instance?.Open(ResourceType.diamond, VideoGems);
             GetComponent<AnimationManager>()?.CloseMenu();
         });
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -12,26 +13,88 @@ public sealed class InitScript : Component
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    public static InitScript? Instance;
+    /// <summary>The wallet's state that its static names show, one per game.</summary>
+    private sealed class PerGame
+    {
+        public InitScript? Instance;
+        public int Lifes;
+        public int Gems;
+        public float RestLifeTimer;
+        public string DateOfExit = "";
+        public int WaitedPurchaseGems;
+        public int OpenLevel;
+        public bool Sound;
+        public bool Music;
+        public RewardedAdsType CurrentReward;
+        public int DailyRewardedShown;
+        public DateTime DailyRewardedShownDate;
+    }
 
-    public static int Lifes;
-    public static int Gems;
+    private static PerGame Game => Engine.Current.State<PerGame>();
+
+    public static InitScript? Instance
+    {
+        get => Engine.CurrentOrNull?.State<PerGame>().Instance;
+        set => Game.Instance = value;
+    }
+
+    public static int Lifes
+    {
+        get => Game.Lifes;
+        set => Game.Lifes = value;
+    }
+
+    public static int Gems
+    {
+        get => Game.Gems;
+        set => Game.Gems = value;
+    }
 
     /// <summary>Seconds left until the next life; 0 or less means the timer has not started.</summary>
-    public static float RestLifeTimer;
+    public static float RestLifeTimer
+    {
+        get => Game.RestLifeTimer;
+        set => Game.RestLifeTimer = value;
+    }
 
     /// <summary>The local date and time the refill timer last stopped counting, as text.</summary>
-    public static string DateOfExit = "";
+    public static string DateOfExit
+    {
+        get => Game.DateOfExit;
+        set => Game.DateOfExit = value;
+    }
 
     /// <summary>Gems of a pack whose purchase was started and never confirmed.</summary>
-    public static int waitedPurchaseGems;
+    public static int waitedPurchaseGems
+    {
+        get => Game.WaitedPurchaseGems;
+        set => Game.WaitedPurchaseGems = value;
+    }
 
-    public static int openLevel;
-    public static bool sound;
-    public static bool music;
+    public static int openLevel
+    {
+        get => Game.OpenLevel;
+        set => Game.OpenLevel = value;
+    }
+
+    public static bool sound
+    {
+        get => Game.Sound;
+        set => Game.Sound = value;
+    }
+
+    public static bool music
+    {
+        get => Game.Music;
+        set => Game.Music = value;
+    }
 
     /// <summary>What a finished rewarded video pays for (kept for the ads glue).</summary>
-    public static RewardedAdsType currentReward;
+    public static RewardedAdsType currentReward
+    {
+        get => Game.CurrentReward;
+        set => Game.CurrentReward = value;
+    }
 
     public int CapOfLife = 5;
     public float TotalTimeForRestLifeHours;
@@ -53,22 +116,6 @@ public sealed class InitScript : Component
     {
         get => Lifes;
         set => Lifes = value;
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        Lifes = 0;
-        Gems = 0;
-        RestLifeTimer = 0;
-        DateOfExit = "";
-        waitedPurchaseGems = 0;
-        openLevel = 0;
-        sound = false;
-        music = false;
-        currentReward = RewardedAdsType.GetLifes;
-        dailyRewardedShown = 0;
-        dailyRewardedShownDate = DateTime.MinValue;
     }
 
     protected override void Awake()
@@ -333,7 +380,7 @@ public sealed class InitScript : Component
         LevelsMap.progressManager.SaveLevelStarsCount(level, stars);
     }
 
-    public static readonly string[] BlockingWindows = { "MenuPlay", "GemsShop", "LiveShop", "Settings" };
+    public static readonly ImmutableArray<string> BlockingWindows = ["MenuPlay", "GemsShop", "LiveShop", "Settings"];
 
     /// <summary>The map's click on an open level: remember it, read it, and show the pre-level window.</summary>
     public void OnLevelClicked(object? sender, LevelReachedEventArgs args)
@@ -342,7 +389,7 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayerPrefs.SetInt("OpenLevel", args.Number);
+        OpenLevel.Set(args.Number);
         PlayerPrefs.Save();
         LevelManager.MenuPlayEvent();
         LevelManager.THIS?.LoadLevel();
@@ -390,9 +437,17 @@ public sealed class InitScript : Component
     }
 
     /// <summary>Rewarded videos watched to the end on <see cref="dailyRewardedShownDate"/>.</summary>
-    public static int dailyRewardedShown;
+    public static int dailyRewardedShown
+    {
+        get => Game.DailyRewardedShown;
+        set => Game.DailyRewardedShown = value;
+    }
 
-    public static DateTime dailyRewardedShownDate;
+    public static DateTime dailyRewardedShownDate
+    {
+        get => Game.DailyRewardedShownDate;
+        set => Game.DailyRewardedShownDate = value;
+    }
 
     /// <summary>Counts each entry into a state that has an advert tied to it, and shows it every so many entries.</summary>
     public static void CheckAdsEvents(GameState state)

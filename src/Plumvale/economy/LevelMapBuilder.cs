@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 using MapPath = Plumvale.MapScripts.Scripts.Path;
@@ -132,7 +133,7 @@ public static class LevelMapBuilder
     public const float SceneryHalfWidth = TileWidth * (SideColumns + 0.5f);
 
     /// <summary>Each side column starts this far (in tiles) up its picture, so no two neighbours look alike.</summary>
-    private static readonly float[] SidePhase = { 0.25f, 0.5f, 0, 0.75f };
+    private static readonly ImmutableArray<float> SidePhase = [0.25f, 0.5f, 0, 0.75f];
 
     private static void Background(Transform root, float bottom, float top)
     {

@@ -9,12 +9,40 @@ namespace Plumvale;
 /// </summary>
 public sealed class LevelsMap : Component
 {
-    public static LevelsMap? Instance;
+    /// <summary>The map's static names over the running game.</summary>
+    private sealed class PerGame
+    {
+        public LevelsMap? Instance;
+        public IMapProgressManager ProgressManager = new PlayerPrefsMapProgressManager();
+        public EventHandler<LevelReachedEventArgs>? LevelSelected;
+        public EventHandler<LevelReachedEventArgs>? LevelReached;
+    }
 
-    public static IMapProgressManager progressManager = new PlayerPrefsMapProgressManager();
+    private static PerGame Game => Engine.Current.State<PerGame>();
 
-    public static event EventHandler<LevelReachedEventArgs>? LevelSelected;
-    public static event EventHandler<LevelReachedEventArgs>? LevelReached;
+    public static LevelsMap? Instance
+    {
+        get => Engine.CurrentOrNull?.State<PerGame>().Instance;
+        set => Game.Instance = value;
+    }
+
+    public static IMapProgressManager progressManager
+    {
+        get => Game.ProgressManager;
+        set => Game.ProgressManager = value;
+    }
+
+    public static event EventHandler<LevelReachedEventArgs>? LevelSelected
+    {
+        add => Game.LevelSelected += value;
+        remove => Game.LevelSelected -= value;
+    }
+
+    public static event EventHandler<LevelReachedEventArgs>? LevelReached
+    {
+        add => Game.LevelReached += value;
+        remove => Game.LevelReached -= value;
+    }
 
     public bool IsGenerated;
     public int Count = 10;
@@ -30,14 +58,6 @@ public sealed class LevelsMap : Component
 
     /// <summary>The level the character stood on when the map was last left; it walks on from there.</summary>
     private int lastShownLevel;
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        progressManager = new PlayerPrefsMapProgressManager();
-        LevelSelected = null;
-        LevelReached = null;
-    }
 
     public static void OverrideMapProgressManager(IMapProgressManager manager) => progressManager = manager;
 
@@ -177,9 +197,9 @@ public sealed class LevelsMap : Component
 
     public void SelectLevel(int number)
     {
-        if (LevelSelected != null && !IsLevelLocked(number))
+        if (Game.LevelSelected is { } selected && !IsLevelLocked(number))
         {
-            LevelSelected(this, new LevelReachedEventArgs(number));
+            selected(this, new LevelReachedEventArgs(number));
         }
         if (IsConfirmationEnabled)
         {
@@ -232,7 +252,7 @@ public sealed class LevelsMap : Component
         {
             Log.Warning($"level {number} names the scene {level.SceneName}; the game has one scene only");
         }
-        LevelReached?.Invoke(this, new LevelReachedEventArgs(number));
+        Game.LevelReached?.Invoke(this, new LevelReachedEventArgs(number));
     }
 
     public void ClearAllProgress()

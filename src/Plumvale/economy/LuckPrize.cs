@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Plumvale;
 
 /// <summary>One segment of the lucky wheel: the resource it pays, its name on the prize window and its picture.</summary>
@@ -10,8 +12,7 @@ public sealed record LuckPrize(ResourceType Resource, string Name, string? Sprit
     public const int CoinSegmentGold = 20;
 
     /// <summary>Segment i pays resource item1 + i.</summary>
-    public static readonly IReadOnlyList<LuckPrize> Table = new[]
-    {
+    public static readonly ImmutableArray<LuckPrize> Table = [
         new LuckPrize(ResourceType.item1, "imac Pro", "imac_1"),
         new LuckPrize(ResourceType.item2, "ipad Pro", "ipad_1"),
         new LuckPrize(ResourceType.item3, "PS4 Pro", "PS4_1"),
@@ -20,7 +21,7 @@ public sealed record LuckPrize(ResourceType Resource, string Name, string? Sprit
         new LuckPrize(ResourceType.item6, "amazon $100", "Amazon_1"),
         new LuckPrize(ResourceType.item7, "AirPods_1", "AirPods_1"),
         new LuckPrize(ResourceType.item8, "20 coins", null),
-    };
+    ];
 
     public int Segment => (int)Resource - (int)ResourceType.item1;
 

@@ -54,8 +54,6 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     private Tween? spin;
     private Coroutine? finish;
 
-    internal static void ResetStatics() => ResetInstance();
-
     /// <summary>Escape collects a waiting prize or closes the spin offer first, then the wheel.</summary>
     protected override void OnBack()
     {
@@ -290,7 +288,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         if (prizeId == ResourceType.item8)
         {
             SaveRecord();
-            RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, LuckPrize.CoinSegmentGold);
+            RewardPanel.Instance?.Open(ResourceType.GOLD, LuckPrize.CoinSegmentGold);
         }
         else
         {
@@ -366,32 +364,21 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     public void OnDoubleVideoResult(int result) => OnDoubleVideoResult(result, prizeId);
 
-    private void OnDoubleVideoResult(int result, ResourceType won)
+    private void OnDoubleVideoResult(int result, ResourceType won) => RewardedVideos.Answer(result, () =>
     {
-        switch (result)
+        if (!prizeWaiting || won != prizeId)
         {
-            case 1:
-                if (!prizeWaiting || won != prizeId)
-                {
-                    Log.Info("the tripling video answered after its prize was collected; nothing is added");
-                    return;
-                }
-                Record.AddResource(prizeId, 2);
-                SaveRecord();
-                if (rewardPanel != null)
-                {
-                    rewardPanel.transform.Find("Button")?.gameObject.SetActive(false);
-                    SetText(rewardPanel.transform, "GetNum", "X3");
-                }
-                break;
-            case 0:
-                TipPanel.Show(RewardedVideos.NotCompleted);
-                break;
-            case -1:
-                TipPanel.Show(RewardedVideos.NoAdsNow);
-                break;
+            Log.Info("the tripling video answered after its prize was collected; nothing is added");
+            return;
         }
-    }
+        Record.AddResource(prizeId, 2);
+        SaveRecord();
+        if (rewardPanel != null)
+        {
+            rewardPanel.transform.Find("Button")?.gameObject.SetActive(false);
+            SetText(rewardPanel.transform, "GetNum", "X3");
+        }
+    });
 
     // ---- more spins for a video ---------------------------------------------------------
 
@@ -410,26 +397,15 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         RewardedVideos.Play("luckTrun", OnSpinVideoResult);
     }
 
-    public void OnSpinVideoResult(int result)
+    public void OnSpinVideoResult(int result) => RewardedVideos.Answer(result, () =>
     {
-        switch (result)
-        {
-            case 1:
-                Data.freeLuckTurn += VideoSpins;
-                SaveRecord();
-                Refresh();
-                bg?.SetActive(false);
-                videoPanel?.SetActive(false);
-                rewardPanel?.SetActive(false);
-                break;
-            case 0:
-                TipPanel.Show(RewardedVideos.NotCompleted);
-                break;
-            case -1:
-                TipPanel.Show(RewardedVideos.NoAdsNow);
-                break;
-        }
-    }
+        Data.freeLuckTurn += VideoSpins;
+        SaveRecord();
+        Refresh();
+        bg?.SetActive(false);
+        videoPanel?.SetActive(false);
+        rewardPanel?.SetActive(false);
+    });
 
     public void CloseSelf(GameObject obj)
     {
@@ -458,7 +434,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     /// <summary>The chest's flag is saved with its coins, when the reward window pays them.</summary>
     private void OpenChest(int gold)
     {
-        RewardPanel.Instance?.ButtonOpen(ResourceType.GOLD, gold);
+        RewardPanel.Instance?.Open(ResourceType.GOLD, gold);
         Refresh();
     }
 

@@ -27,9 +27,9 @@ public static class SavedRanges
                 Into(prefs, log, Enum.GetName(boost)!, 0, int.MaxValue);
             }
         }
-        if (prefs.HasKey("OpenLevel") && !levelExists(prefs.GetInt("OpenLevel")))
+        if (prefs.HasKey(OpenLevel.Key) && !levelExists(prefs.GetInt(OpenLevel.Key)))
         {
-            Into(prefs, log, "OpenLevel", 1, Math.Max(1, levels));
+            Into(prefs, log, OpenLevel.Key, 1, Math.Max(1, levels));
         }
         foreach (var key in prefs.IntKeys.Where(IsStarsKey).ToArray())
         {

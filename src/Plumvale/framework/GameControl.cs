@@ -8,9 +8,13 @@ namespace Plumvale;
 /// </summary>
 public sealed class GameControl : Component
 {
-    private static GameControl? instance;
+    private static GameControl? instance
+    {
+        get => GameSingleton<GameControl>.Value;
+        set => GameSingleton<GameControl>.Value = value;
+    }
 
-    public static GameControl? Instance => instance != null && instance.Exists ? instance : null;
+    public static GameControl? Instance => instance is { Exists: true } host ? host : null;
 
     public readonly List<ManagerInterface> managerList = new();
 

@@ -19,10 +19,24 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
     public const string FileName = "PlayerData";
 
     /// <summary>Whether cash icons and the cash screens are shown; off until the remote flag says otherwise.</summary>
-    public static bool showMoney;
+    public static bool showMoney
+    {
+        get => Engine.Current.State<Switches>().ShowMoney;
+        set => Engine.Current.State<Switches>().ShowMoney = value;
+    }
 
     /// <summary>Not set by this game.</summary>
-    public static string gameId = "";
+    public static string gameId
+    {
+        get => Engine.Current.State<Switches>().GameId;
+        set => Engine.Current.State<Switches>().GameId = value;
+    }
+
+    private sealed class Switches
+    {
+        public bool ShowMoney;
+        public string GameId = "";
+    }
 
     private PlayerData? data;
     private bool saveDue;
@@ -34,8 +48,6 @@ public sealed class GameDataManager : ManagerBase<GameDataManager>
     private bool newRecord;
     private bool networkDayChecked;
     private DateTime? lastReset;
-
-    internal static void ResetStatics() => showMoney = false;
 
     /// <summary>The record of the player logged in; none before login.</summary>
     public static PlayerData? playerData => Existing?.data;

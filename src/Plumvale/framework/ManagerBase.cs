@@ -8,32 +8,37 @@ namespace Plumvale;
 /// </summary>
 public abstract class ManagerBase<T> : EventDispatcher, ManagerInterface where T : ManagerBase<T>, new()
 {
-    private static T? instance;
+    private static T? instance
+    {
+        get => GameSingleton<T>.Value;
+        set => GameSingleton<T>.Value = value;
+    }
 
     public static T? Instance
     {
         get
         {
-            if (instance != null && !instance.Exists)
+            var made = instance;
+            if (made != null && !made.Exists)
             {
-                instance = null;
+                instance = made = null;
             }
-            if (instance == null)
+            if (made == null)
             {
                 var host = GameControl.Instance;
                 if (host == null)
                 {
                     return null;
                 }
-                instance = host.gameObject.AddComponent<T>();
-                host.managerList.Add(instance);
+                instance = made = host.gameObject.AddComponent<T>();
+                host.managerList.Add(made);
             }
-            return instance;
+            return made;
         }
     }
 
     /// <summary>The manager if it has been made, without making it.</summary>
-    public static T? Existing => instance != null && instance.Exists ? instance : null;
+    public static T? Existing => instance is { Exists: true } made ? made : null;
 
     public virtual void Init()
     {

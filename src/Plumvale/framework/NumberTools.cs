@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Plumvale;
@@ -5,7 +6,7 @@ namespace Plumvale;
 /// <summary>Large amounts shortened for counters: 12345 as 12K, 1234567 as 1.2M.</summary>
 public static class NumberTools
 {
-    private static readonly string[] Suffixes = ["", "K", "M", "T", "P", "E", "Z"];
+    private static readonly ImmutableArray<string> Suffixes = ["", "K", "M", "T", "P", "E", "Z"];
 
     public static string GetNumberConversion(long value)
     {

@@ -13,8 +13,6 @@ namespace Plumvale;
 /// </summary>
 internal sealed class PlayerDataJson : JsonConverter<PlayerData>
 {
-    private static readonly PlayerDataJson Writer = new();
-
     /// <summary>
     /// The record's text, as the serializer with this converter writes it, but written here: the
     /// serializer's first use in a process builds its reflection metadata and code (some 10 ms),
@@ -25,7 +23,7 @@ internal sealed class PlayerDataJson : JsonConverter<PlayerData>
         var bytes = new ArrayBufferWriter<byte>(512);
         using (var writer = new Utf8JsonWriter(bytes))
         {
-            Writer.Write(writer, value, SavedJson.Default.Options);
+            new PlayerDataJson().Write(writer, value, SavedJson.Default.Options);
         }
         return Encoding.UTF8.GetString(bytes.WrittenSpan);
     }

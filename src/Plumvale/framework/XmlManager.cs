@@ -13,7 +13,6 @@ public sealed class XmlManager : ManagerBase<XmlManager>
 {
     public const string Folder = "Tables/";
 
-    private static readonly List<TableData> NoTables = new();
 
     private readonly List<TableData> tables = new();
     private bool finished;
@@ -30,7 +29,7 @@ public sealed class XmlManager : ManagerBase<XmlManager>
     public static bool loadFinish => Existing?.finished ?? false;
 
     /// <summary>Every table parsed, in the order parsed.</summary>
-    public static List<TableData> allData => Existing?.tables ?? NoTables;
+    public static List<TableData> allData => Existing?.tables ?? [];
 
     public override void Init()
     {

@@ -8,7 +8,11 @@ namespace Plumvale;
 /// </summary>
 public sealed class AI : Component
 {
-    public static AI? THIS;
+    public static AI? THIS
+    {
+        get => GameSingleton<AI>.Value;
+        set => GameSingleton<AI>.Value = value;
+    }
 
     public bool gotTip;
     public bool allowShowTip;
@@ -29,8 +33,6 @@ public sealed class AI : Component
     private static readonly Vector3 Down = new(0, -1, 0);
     private static readonly Vector3 Left = new(-1, 0, 0);
     private static readonly Vector3 Right = new(1, 0, 0);
-
-    internal static void ResetStatics() => THIS = null;
 
     protected override void Start() => THIS = this;
 

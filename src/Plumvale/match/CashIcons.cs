@@ -19,7 +19,7 @@ public static class CashIcons
         }
         if (counters.gameVideoCount == 0)
         {
-            RewardPanel.Instance?.ButtonOpen(ResourceType.MONEY, GameDataManager.GetRandomMoney());
+            RewardPanel.Instance?.Open(ResourceType.MONEY, GameDataManager.GetRandomMoney());
             counters.gameVideoCount++;
         }
         else if (LevelManager.THIS?.gameStatus == GameState.Playing && !RewardShowing)

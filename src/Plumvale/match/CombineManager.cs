@@ -24,7 +24,7 @@ public sealed class CombineManager
     private readonly Stack<List<List<Item>>> freeAnswers = new();
     private readonly Stack<List<Item>> freeGroups = new();
 
-    private static readonly List<List<Item>> NoGroups = new();
+    private readonly List<List<Item>> NoGroups = new();
 
     /// <summary>
     /// Makes ready what a search of a board of that many cells uses, while the level is built:

@@ -16,11 +16,9 @@ public sealed partial class Item : Component
 
     private const int MaxStackColours = 64;
 
-    private static readonly List<StripedItem> NoStripes = new();
-
     public string[] items = Array.Empty<string>();
     public GameObject[] prefabs = Array.Empty<GameObject>();
-    public List<StripedItem> stripedItems = NoStripes;
+    public IReadOnlyList<StripedItem> stripedItems = [];
     public string[] packageItems = Array.Empty<string>();
     public string[] bombItems = Array.Empty<string>();
     public string[] ingredientItems = Array.Empty<string>();

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -8,7 +9,7 @@ public sealed class ItemAnimEvents : Component
     public Item? item;
 
     // The burst's picture of each colour, named once rather than at every burst.
-    private static readonly string[] BurstSprites = Enumerable.Range(0, 10).Select(c => "expl_" + c).ToArray();
+    private static readonly ImmutableArray<string> BurstSprites = Enumerable.Range(0, 10).Select(c => "expl_" + c).ToImmutableArray();
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -17,7 +18,7 @@ public sealed class LevelLint
     /// <summary>Game time a level gets to open for play after it is chosen.</summary>
     public const double OpenSeconds = 20;
 
-    private static readonly string[] HeaderLines = { "MODE", "SIZE ", "LIMIT", "COLOR LIMIT ", "STARS" };
+    private static readonly ImmutableArray<string> HeaderLines = ["MODE", "SIZE ", "LIMIT", "COLOR LIMIT ", "STARS"];
 
     private readonly Func<int, Engine> newEngine;
 

@@ -55,9 +55,9 @@ public sealed partial class LevelManager
         {
             DestroyItems(gameStatus == GameState.RegenLevel);
         }
-        OnLevelLoaded?.Invoke();
+        Game.OnLevelLoaded?.Invoke();
         StartCoroutine(SettleBoard(false));
-        OnLevelLoaded?.Invoke();
+        Game.OnLevelLoaded?.Invoke();
     }
 
     private IEnumerator<object?> MatchCascade()
@@ -223,15 +223,17 @@ public sealed partial class LevelManager
         return slid;
     }
 
-    private static readonly string?[] CascadeDoneTexts = new string?[16];
+    private const int KeptCascadeDoneTexts = 16;
+
+    private static readonly ProcessMemo<int, string> CascadeDoneTexts = new();
 
     private static string CascadeDoneText(int rounds)
     {
-        if (rounds < 0 || rounds >= CascadeDoneTexts.Length)
+        if (rounds < 0 || rounds >= KeptCascadeDoneTexts)
         {
             return $"cascade done after {rounds} round(s)";
         }
-        return CascadeDoneTexts[rounds] ??= $"cascade done after {rounds} round(s)";
+        return CascadeDoneTexts.GetOrAdd(rounds, static r => $"cascade done after {r} round(s)");
     }
 
     private void ForEachBoardItemBottomUp(Action<Item> action)

@@ -65,7 +65,7 @@ public sealed partial class LevelManager
         hoveredItem = DragBlocked ? null : ItemUnderPointer();
         if (Input.GetMouseButtonDown(0))
         {
-            OnStartPlay?.Invoke();
+            Game.OnStartPlay?.Invoke();
             var item = ItemUnderPointer();
             pressedItem = null;
             if (item != null && !DragBlocked && gameStatus == GameState.Playing)

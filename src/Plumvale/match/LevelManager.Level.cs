@@ -52,7 +52,7 @@ public sealed partial class LevelManager
     /// <summary>Loads the level chosen on the map ("OpenLevel"; none or 0 is level 1).</summary>
     public void LoadLevel()
     {
-        int level = PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         currentLevel = level == 0 ? 1 : level;
         LoadDataFromLocal(currentLevel);
     }

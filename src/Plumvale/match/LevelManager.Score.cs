@@ -6,7 +6,12 @@ namespace Plumvale;
 /// <summary>Points, stars, goals, the countdown, the level's end and the pre-win bonus.</summary>
 public sealed partial class LevelManager
 {
-    public static int Score;
+    /// <summary>The running game's score (0 when none runs).</summary>
+    public static int Score
+    {
+        get => Engine.CurrentOrNull?.State<PerGame>().Score ?? 0;
+        set => Game.Score = value;
+    }
 
     public int stars;
     public int scoreForItem = 10;
@@ -79,15 +84,17 @@ public sealed partial class LevelManager
     }
 
     // The texts of the few scores a piece or a block gives, made once for all games.
-    private static readonly string?[] ScoreTexts = new string?[1024];
+    private const int KeptScoreTexts = 1024;
+
+    private static readonly ProcessMemo<int, string> ScoreTexts = new();
 
     private static string ScoreText(int points)
     {
-        if (points < 0 || points >= ScoreTexts.Length)
+        if (points < 0 || points >= KeptScoreTexts)
         {
             return points.ToString(CultureInfo.InvariantCulture);
         }
-        return ScoreTexts[points] ??= points.ToString(CultureInfo.InvariantCulture);
+        return ScoreTexts.GetOrAdd(points, static p => p.ToString(CultureInfo.InvariantCulture));
     }
 
     private GameObject? scoreCanvas;
@@ -420,7 +427,7 @@ public sealed partial class LevelManager
         {
             InitScript.Instance.AddLife(1, false);
         }
-        OnMenuComplete?.Invoke();
+        Game.OnMenuComplete?.Invoke();
         string starsKey = string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", currentLevel);
         if (PlayerPrefs.GetInt(starsKey) < stars)
         {
@@ -436,6 +443,6 @@ public sealed partial class LevelManager
         Windows.Show("MenuComplete");
         gameObject.Engine.Audio.FadeOutMusic(WinMusicFadeSeconds);
         SoundBase.PlayIndex(SoundBase.Instance?.complete, 1);
-        OnWin?.Invoke();
+        Game.OnWin?.Invoke();
     }
 }

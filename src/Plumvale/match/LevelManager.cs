@@ -18,25 +18,81 @@ public sealed partial class LevelManager : Component
     /// <summary>Purchases of each boost allowed per level.</summary>
     public const int ItemBuyCountPerLevel = GameData.ITEM_BUY_COUNT;
 
-    public static LevelManager? THIS;
-    public static LevelManager? Instance;
-
-    public static event GameStateEvents? OnMapState;
-    public static event GameStateEvents? OnEnterGame;
-    public static event GameStateEvents? OnLevelLoaded;
-    public static event GameStateEvents? OnMenuPlay;
-    public static event GameStateEvents? OnMenuComplete;
-    public static event GameStateEvents? OnStartPlay;
-    public static event GameStateEvents? OnWin;
-    public static event GameStateEvents? OnLose;
-
-    /// <summary>Clears the singleton and every subscriber (a new game scene starts clean).</summary>
-    internal static void ResetStatics()
+    /// <summary>The controller's static names over the running game: its one controller, the score and the state events.</summary>
+    private sealed class PerGame
     {
-        THIS = null;
-        Instance = null;
-        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
-        Score = 0;
+        public LevelManager? This;
+        public int Score;
+        public GameStateEvents? OnMapState;
+        public GameStateEvents? OnEnterGame;
+        public GameStateEvents? OnLevelLoaded;
+        public GameStateEvents? OnMenuPlay;
+        public GameStateEvents? OnMenuComplete;
+        public GameStateEvents? OnStartPlay;
+        public GameStateEvents? OnWin;
+        public GameStateEvents? OnLose;
+    }
+
+    private static PerGame Game => Engine.Current.State<PerGame>();
+
+    public static LevelManager? THIS
+    {
+        get => Engine.CurrentOrNull?.State<PerGame>().This;
+        set => Game.This = value;
+    }
+
+    public static LevelManager? Instance
+    {
+        get => THIS;
+        set => THIS = value;
+    }
+
+    public static event GameStateEvents? OnMapState
+    {
+        add => Game.OnMapState += value;
+        remove => Game.OnMapState -= value;
+    }
+
+    public static event GameStateEvents? OnEnterGame
+    {
+        add => Game.OnEnterGame += value;
+        remove => Game.OnEnterGame -= value;
+    }
+
+    public static event GameStateEvents? OnLevelLoaded
+    {
+        add => Game.OnLevelLoaded += value;
+        remove => Game.OnLevelLoaded -= value;
+    }
+
+    public static event GameStateEvents? OnMenuPlay
+    {
+        add => Game.OnMenuPlay += value;
+        remove => Game.OnMenuPlay -= value;
+    }
+
+    public static event GameStateEvents? OnMenuComplete
+    {
+        add => Game.OnMenuComplete += value;
+        remove => Game.OnMenuComplete -= value;
+    }
+
+    public static event GameStateEvents? OnStartPlay
+    {
+        add => Game.OnStartPlay += value;
+        remove => Game.OnStartPlay -= value;
+    }
+
+    public static event GameStateEvents? OnWin
+    {
+        add => Game.OnWin += value;
+        remove => Game.OnWin -= value;
+    }
+
+    public static event GameStateEvents? OnLose
+    {
+        add => Game.OnLose += value;
+        remove => Game.OnLose -= value;
     }
 
     private GameState gameStatusValue = GameState.Map;
@@ -135,7 +191,7 @@ public sealed partial class LevelManager : Component
                 {
                     PlayMusic(0);
                     EnableMap(true);
-                    OnMapState?.Invoke();
+                    Game.OnMapState?.Invoke();
                 }
                 else
                 {
@@ -156,7 +212,7 @@ public sealed partial class LevelManager : Component
                 break;
             case GameState.GameOver:
                 Windows.Show("MenuFailed");
-                OnLose?.Invoke();
+                Game.OnLose?.Invoke();
                 break;
             case GameState.Pause:
                 Time.Scale = 0;
@@ -172,7 +228,7 @@ public sealed partial class LevelManager : Component
                 break;
             case GameState.WaitForPopup:
                 BuildLevel();
-                OnLevelLoaded?.Invoke();
+                Game.OnLevelLoaded?.Invoke();
                 break;
             case GameState.PreFailed:
                 Windows.Show("PreFailed");
@@ -191,15 +247,15 @@ public sealed partial class LevelManager : Component
         }
     }
 
-    public static void MenuPlayEvent() => OnMenuPlay?.Invoke();
+    public static void MenuPlayEvent() => Game.OnMenuPlay?.Invoke();
 
-    internal static void RaiseLevelLoaded() => OnLevelLoaded?.Invoke();
+    internal static void RaiseLevelLoaded() => Game.OnLevelLoaded?.Invoke();
 
-    internal static void RaiseStartPlay() => OnStartPlay?.Invoke();
+    internal static void RaiseStartPlay() => Game.OnStartPlay?.Invoke();
 
-    internal static void RaiseMenuComplete() => OnMenuComplete?.Invoke();
+    internal static void RaiseMenuComplete() => Game.OnMenuComplete?.Invoke();
 
-    internal static void RaiseWin() => OnWin?.Invoke();
+    internal static void RaiseWin() => Game.OnWin?.Invoke();
 
     private void PrepareLevel()
     {
@@ -239,7 +295,7 @@ public sealed partial class LevelManager : Component
             InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
             InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
         }
-        OnEnterGame?.Invoke();
+        Game.OnEnterGame?.Invoke();
     }
 
     /// <summary>A level that cannot be read sends the player back to the map with a tip; nothing else changes.</summary>

@@ -5,11 +5,13 @@ namespace Plumvale;
 /// <summary>The music list: clip 0 plays on the map, clip 1 in a level.</summary>
 public sealed class MusicBase : Component
 {
-    public static MusicBase? Instance;
+    public static MusicBase? Instance
+    {
+        get => GameSingleton<MusicBase>.Value;
+        set => GameSingleton<MusicBase>.Value = value;
+    }
 
     public string[] music = { "music_map", "music_level" };
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake() => Instance = this;
 

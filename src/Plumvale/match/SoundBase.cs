@@ -5,7 +5,11 @@ namespace Plumvale;
 /// <summary>The one holder of sound-effect clips, played once each by name.</summary>
 public sealed class SoundBase : Component
 {
-    public static SoundBase? Instance;
+    public static SoundBase? Instance
+    {
+        get => GameSingleton<SoundBase>.Value;
+        set => GameSingleton<SoundBase>.Value = value;
+    }
 
     public string click = "click";
     public string swish = "swish";
@@ -30,8 +34,6 @@ public sealed class SoundBase : Component
     public string appearPackage = "appearPackage";
     public string destroyPackage = "destroyPackage";
     public string colorBombExpl = "colorBombExpl";
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake() => Instance = this;
 

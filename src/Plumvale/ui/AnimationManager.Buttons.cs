@@ -32,7 +32,7 @@ public sealed partial class AnimationManager
                 Lm.gameStatus = GameState.PrepareGame;
             }
             CloseMenu();
-            Attribution.Send("gameStart", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)));
+            Attribution.Send("gameStart", ("level", OpenLevel.Get(1).ToString(CultureInfo.InvariantCulture)));
         }
         SDKManager.Instance?.ShowBanner();
     }
@@ -189,7 +189,7 @@ public sealed partial class AnimationManager
         Click();
         CloseMenu();
         RewardedVideos.Play("againGame", _ => { });
-        Attribution.Send("gameEnd", ("level", PlayerPrefs.GetInt("OpenLevel", 1).ToString(CultureInfo.InvariantCulture)), ("win", "false"));
+        Attribution.Send("gameEnd", ("level", OpenLevel.Get(1).ToString(CultureInfo.InvariantCulture)), ("win", "false"));
     }
 
     public void Again()

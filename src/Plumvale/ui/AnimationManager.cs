@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -12,10 +13,19 @@ namespace Plumvale;
 public sealed partial class AnimationManager : Component
 {
     /// <summary>Windows that Escape (the back key) closes.</summary>
-    public static readonly string[] BackClosable = WindowRoles.BackClosable.ToArray();
+    public static readonly ImmutableArray<string> BackClosable = WindowRoles.BackClosable.ToImmutableArray();
 
     /// <summary>The frame in which Escape last closed a window, so the same key does not also leave the game.</summary>
-    public static int EscapeHandledFrame = -1;
+    public static int EscapeHandledFrame
+    {
+        get => Engine.Current.State<EscapeFrame>().Frame;
+        set => Engine.Current.State<EscapeFrame>().Frame = value;
+    }
+
+    private sealed class EscapeFrame
+    {
+        public int Frame = -1;
+    }
 
     public const int PreGameOverPrice = MenuPreGameOverWindow.Price;
 
@@ -31,8 +41,6 @@ public sealed partial class AnimationManager : Component
 
     /// <summary>This window's role, chosen by its name the first time it is needed.</summary>
     public WindowRole Role => role ??= WindowRoles.For(Name);
-
-    internal static void ResetStatics() => EscapeHandledFrame = -1;
 
     internal GameObject? Child(string path) => transform.Find(path)?.gameObject;
 

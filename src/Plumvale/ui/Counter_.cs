@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -21,13 +22,13 @@ public sealed class Counter_ : Component
     public const int FewMoves = 5;
 
     /// <summary>Goal descriptions by kind, in English (the language table's keys): score ("%n" is the first star's score), blocks, ingredients, pieces.</summary>
-    public static readonly string[] targetDiscriptions =
-    {
+    public static readonly ImmutableArray<string> targetDiscriptions =
+    [
         "Reach %n points",
         "Clear all the jelly",
         "Bring fruit down",
         "Collect the pieces",
-    };
+    ];
 
     public TextLabel? label;
     public float lastWarningTime;
@@ -44,7 +45,7 @@ public sealed class Counter_ : Component
     protected override void OnEnable()
     {
         lastWarningTime = 0;
-        int level = PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         openLevel = level;
         bestScoreKey = null;
         shownText = null;

@@ -15,9 +15,16 @@ public sealed class GUIEvents : Component
     public const string PleaseWait = GameData.Cash_Time;
 
     /// <summary>Real time of the last cash reward collected through the cash video window.</summary>
-    public static float logTime = -CashInterval;
+    public static float logTime
+    {
+        get => Engine.Current.State<CashWait>().LogTime;
+        set => Engine.Current.State<CashWait>().LogTime = value;
+    }
 
-    internal static void ResetStatics() => logTime = -CashInterval;
+    private sealed class CashWait
+    {
+        public float LogTime = -CashInterval;
+    }
 
     private string Name => gameObject.name;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -9,10 +10,10 @@ namespace Plumvale;
 public static class InGameBoostRow
 {
     /// <summary>The controller's order: element 0 extra moves, element 1 extra time, then the armed ones.</summary>
-    public static readonly BoostType[] Order =
-    {
+    public static readonly ImmutableArray<BoostType> Order =
+    [
         BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Hand, BoostType.Bomb, BoostType.Random_color,
-    };
+    ];
 
     public const float ButtonSize = 118;
     public const float Step = 142;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -6,7 +7,7 @@ namespace Plumvale;
 /// <summary>The windows around a level: before, during and after it.</summary>
 public static partial class MenuWindows
 {
-    private static readonly BoostType[] StartBoosts = { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb };
+    private static readonly ImmutableArray<BoostType> StartBoosts = [BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb];
 
     private static void MenuPlay(Transform canvas)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumvale.Platform;
 
@@ -6,8 +7,8 @@ namespace Plumvale;
 /// <summary>The shops, the settings and help windows, and the panels made on first use.</summary>
 public static partial class MenuWindows
 {
-    private static readonly (BoostType type, string text)[] BoostHelp =
-    {
+    private static readonly ImmutableArray<(BoostType type, string text)> BoostHelp =
+    [
         (BoostType.Packages, "Five packages at the start"),
         (BoostType.Stripes, "Five striped pieces at the start"),
         (BoostType.Colorful_bomb, "A colour bomb at the start"),
@@ -16,7 +17,7 @@ public static partial class MenuWindows
         (BoostType.Bomb, "Clears the one piece you tap"),
         (BoostType.Hand, "Swaps any two pieces"),
         (BoostType.Random_color, "Recolours a block of nine pieces"),
-    };
+    ];
 
     public static List<BoostProduct> BoostProducts()
         => Enum.GetValues<BoostType>()
@@ -135,14 +136,14 @@ public static partial class MenuWindows
     }
 
     /// <summary>The help pictures in the order the pager shows them, each with its line.</summary>
-    public static readonly (string sprite, string caption)[] HelpPages =
-    {
+    public static readonly ImmutableArray<(string sprite, string caption)> HelpPages =
+    [
         ("help_swap", "Swap two neighbouring pieces\nto line up three of one colour."),
         ("help_stripe", "Four in a row leave a striped piece:\nit clears its whole row or column."),
         ("help_package", "An L or T shape leaves a package:\nit blows up the pieces around it."),
         ("help_bomb", "Five in a row leave a colour bomb:\nswap it to clear one colour."),
         ("help_goal", "Reach the goal before the moves\nor the time run out."),
-    };
+    ];
 
     private static void Tutorial(Transform canvas)
     {

@@ -22,7 +22,7 @@ public static partial class MenuWindows
         // The wheel turns with its segment pictures; the pointer and the hub stay put.
         var disc = Ui.Image("zhuanpan", panel, "luck_wheel", 0, WheelCentreY, WheelRadius * 2, WheelRadius * 2);
         wheel.zhuanpan = disc.transform;
-        for (int i = 0; i < LuckPrize.Table.Count; i++)
+        for (int i = 0; i < LuckPrize.Table.Length; i++)
         {
             SegmentPicture(disc.transform, LuckPrize.Table[i], i);
         }

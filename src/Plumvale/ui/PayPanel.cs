@@ -10,8 +10,6 @@ public sealed class PayPanel : UIBasePanel<PayPanel>
 
     public TextLabel? moneyLab;
 
-    internal static void ResetStatics() => ResetInstance();
-
     protected override void OnBack() => ButtonClose(null);
 
     public override void ButtonOpen(params object?[] arguments)

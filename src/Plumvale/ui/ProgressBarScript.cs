@@ -9,13 +9,15 @@ namespace Plumvale;
 public sealed class ProgressBarScript : Component
 {
     /// <summary>The bar enabled last; the controller feeds it the score.</summary>
-    public static ProgressBarScript? Instance;
+    public static ProgressBarScript? Instance
+    {
+        get => GameSingleton<ProgressBarScript>.Value;
+        set => GameSingleton<ProgressBarScript>.Value = value;
+    }
 
     public Image? barImage;
     public float maxFill = 1;
     public GameObject[] stars = Array.Empty<GameObject>();
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void OnEnable()
     {

@@ -37,7 +37,7 @@ public sealed class TargetsGroup : Component
 
     private void Build()
     {
-        int level = PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         openLevel = level == 0 ? 1 : level;
         var records = LoadGoals(openLevel);
         if (records == null || prefab == null)

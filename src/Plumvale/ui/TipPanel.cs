@@ -15,8 +15,6 @@ public sealed class TipPanel : UIBasePanel<TipPanel>
 
     public string LastMessage { get; private set; } = "";
 
-    internal static void ResetStatics() => ResetInstance();
-
     public override bool IsWindow => false;
 
     /// <summary>Shows a message, written in English and shown in the player's language (logged in English, so a run's log tells what the player was told).</summary>

@@ -12,8 +12,6 @@ public sealed class TopPanel : UIBasePanel<TopPanel>
 
     private eventHandler? onResource;
 
-    internal static void ResetStatics() => ResetInstance();
-
     public override bool IsWindow => false;
 
     protected override void OnEnable()

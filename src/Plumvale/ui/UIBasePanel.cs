@@ -11,7 +11,11 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     public const float PopSeconds = 0.5f;
     public const float PopStartScale = 0.5f;
 
-    private static T? instance;
+    private static T? instance
+    {
+        get => GameSingleton<T>.Value;
+        set => GameSingleton<T>.Value = value;
+    }
 
     public bool HasBgImg = true;
     public float openTime;
@@ -22,18 +26,18 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
     {
         get
         {
-            if (instance == null || !instance.Exists)
+            var made = instance;
+            if (made == null || !made.Exists)
             {
                 instance = null;
                 CreateUI();
+                made = instance;
             }
-            return instance;
+            return made;
         }
     }
 
-    public static bool IsInstance() => instance != null && instance.Exists;
-
-    internal static void ResetInstance() => instance = null;
+    public static bool IsInstance() => instance is { Exists: true };
 
     public static void CreateUI()
     {
@@ -52,16 +56,17 @@ public abstract class UIBasePanel<T> : Component, UIInterface where T : UIBasePa
         // Offsets of -10 at the lower left and +10 at the upper right: a little larger than the canvas.
         obj.transform.sizeDelta = new Vector2(Canvas.ReferenceWidth + 20, Canvas.ReferenceHeight + 20);
         obj.SetActive(false);
-        instance = obj.GetComponent<T>();
-        instance?.Init();
+        var made = obj.GetComponent<T>();
+        instance = made;
+        made?.Init();
     }
 
     /// <summary>Redraws the panel when it is open.</summary>
     public static void Reset()
     {
-        if (IsInstance() && instance!.IsShow())
+        if (instance is { Exists: true } made && made.IsShow())
         {
-            instance.ButtonOpen();
+            made.ButtonOpen();
         }
     }
 

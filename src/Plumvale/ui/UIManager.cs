@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Globalization;
+using Plumvale.Platform;
 
 namespace Plumvale;
 
@@ -12,7 +14,7 @@ public sealed class UIManager : ManagerBase<UIManager>
     public const string AtlasName = "mainAtlas";
 
     /// <summary>Names of the game's older art, drawn by the atlas's pictures.</summary>
-    private static readonly Dictionary<string, string> StandIns = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> StandIns = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["pause_button_on_1"] = "button_green",
         ["pause_button_off_1"] = "button_red",
@@ -22,9 +24,19 @@ public sealed class UIManager : ManagerBase<UIManager>
         ["icon_heart"] = "icon_life",
         ["tb_zuanshi"] = "icon_gem",
         ["paypal_2"] = "icon_cash",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static IReadOnlyCollection<string>? hostNames;
+    /// <summary>The sprite names the host's atlas holds, once it has said.</summary>
+    private static IReadOnlyCollection<string>? hostNames
+    {
+        get => Engine.Current.State<AtlasNames>().Names;
+        set => Engine.Current.State<AtlasNames>().Names = value;
+    }
+
+    private sealed class AtlasNames
+    {
+        public IReadOnlyCollection<string>? Names;
+    }
 
     /// <summary>The atlas, as the names of its sprites.</summary>
     public HashSet<string> mainAtlas { get; private set; } = new(StringComparer.Ordinal);
@@ -35,8 +47,6 @@ public sealed class UIManager : ManagerBase<UIManager>
         hostNames = names.ToArray();
         Existing?.Init();
     }
-
-    internal static void ResetStatics() => hostNames = null;
 
     public override void Init() => mainAtlas = new HashSet<string>(hostNames ?? GameSpriteNames(), StringComparer.Ordinal);
 

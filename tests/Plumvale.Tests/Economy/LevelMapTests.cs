@@ -86,7 +86,7 @@ public sealed class LevelMapTests
         host.ClickNode(2);
 
         Assert.Equal(2, selected);
-        Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Equal(2, OpenLevel.Get());
         Assert.Equal(2, InitScript.openLevel);
         Assert.Equal(2, host.Lm.currentLevel);
         Assert.True(host.IsOpen("MenuPlay"));
@@ -106,7 +106,7 @@ public sealed class LevelMapTests
         Assert.False(raised);
         Assert.False(host.IsOpen("MenuPlay"));
         Assert.Equal(before, host.Map.WaypointsMover.transform.position);
-        Assert.Equal(0, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Equal(0, OpenLevel.Get());
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class LevelMapTests
         host.Map.SelectLevel(1);
 
         Assert.False(host.IsOpen("MenuPlay"));
-        Assert.Equal(0, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Equal(0, OpenLevel.Get());
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class SavedRangesTests
         Assert.Equal(0, InitScript.Gems);
         Assert.Equal(0, InitScript.GetBoostStock(BoostType.Bomb));
         Assert.Equal(3, InitScript.GetBoostStock(BoostType.Stripes));
-        Assert.Equal(GameScene.CountLevels(), PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Equal(GameScene.CountLevels(), OpenLevel.Get());
         Assert.Equal(new[] { 3, 0, 2 }, new[] { 1, 2, 3 }.Select(l => LevelsMap.progressManager.LoadLevelStarsCount(l)));
         Assert.Equal(6, game.Log.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("out of", StringComparison.Ordinal)));
         Assert.Empty(game.Errors);

@@ -1,4 +1,5 @@
 using Plumvale.Platform;
+using Plumvale.Tests.Match;
 
 namespace Plumvale.Tests.Level;
 
@@ -19,10 +20,10 @@ public class BoostTests
         [BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Hand, BoostType.Bomb, BoostType.Random_color];
 
     /// <summary>Gives the level a row of boost buttons laid out as the level screen lays them out.</summary>
-    private static Dictionary<BoostType, BoostIcon> AddButtons(LevelBoard b)
+    private static Dictionary<BoostType, BoostIcon> AddButtons(BoardFixture b)
     {
         var buttons = InLevel.ToDictionary(t => t, MakeButton);
-        b.Lm.InGameBoosts = InLevel.Select(t => buttons[t]).ToArray();
+        b.Level.InGameBoosts = InLevel.Select(t => buttons[t]).ToArray();
         foreach (var button in buttons.Values)
         {
             button.gameObject.SetActive(true);
@@ -55,33 +56,33 @@ public class BoostTests
     [InlineData(LIMIT.MOVES, BoostType.ExtraMoves, 5)]
     public void Extra_moves_and_extra_time_add_what_the_level_counts(LIMIT kind, BoostType type, int added)
     {
-        using var b = LevelBoard.Open(Board, limit: kind, amount: 40);
+        using var b = BoardFixture.Start(Board, new BoardLevel { LimitType = kind, Limit = 40 });
         var buttons = AddButtons(b);
-        int limit = b.Lm.Limit;
+        int limit = b.Level.Limit;
         int stock = Stock(type);
 
         buttons[type].ActivateBoost();
 
-        Assert.Equal(limit + added, b.Lm.Limit);
+        Assert.Equal(limit + added, b.Level.Limit);
         Assert.Equal(stock - 1, Stock(type));
-        Assert.Null(b.Lm.activatedBoost);
+        Assert.Null(b.Level.activatedBoost);
         Assert.All(buttons.Values, button => Assert.False(button.IsLocked()));
     }
 
     [Fact]
     public void Tapping_the_armed_button_again_disarms_it_without_spending()
     {
-        using var b = LevelBoard.Open(Board);
+        using var b = BoardFixture.Start(Board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Hand);
 
         buttons[BoostType.Hand].ActivateBoost();
-        Assert.Same(buttons[BoostType.Hand], b.Lm.ActivatedBoost);
+        Assert.Same(buttons[BoostType.Hand], b.Level.ActivatedBoost);
         Assert.All(buttons.Values.Where(x => x.type != BoostType.Hand), x => Assert.True(x.IsLocked()));
 
         buttons[BoostType.Hand].ActivateBoost();
 
-        Assert.Equal(BoostType.None, b.Lm.ActivatedBoost.type);
+        Assert.Equal(BoostType.None, b.Level.ActivatedBoost.type);
         Assert.Equal(stock, Stock(BoostType.Hand));
         Assert.All(buttons.Values, x => Assert.False(x.IsLocked()));
     }
@@ -92,35 +93,35 @@ public class BoostTests
     [InlineData(GameState.GameOver, 0)]
     public void Disarming_spends_the_boost_only_during_play(GameState state, int spent)
     {
-        using var b = LevelBoard.Open(Board);
+        using var b = BoardFixture.Start(Board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Bomb);
         buttons[BoostType.Bomb].ActivateBoost();
         if (state != GameState.Playing)
         {
-            b.Lm.gameStatus = state;
+            b.Level.gameStatus = state;
         }
 
-        b.Lm.ActivatedBoost = null;
+        b.Level.ActivatedBoost = null;
 
         Assert.Equal(stock - spent, Stock(BoostType.Bomb));
-        Assert.Null(b.Lm.activatedBoost);
+        Assert.Null(b.Level.activatedBoost);
     }
 
     [Fact]
     public void An_armed_hand_takes_a_swap_without_a_match_and_counts_no_move()
     {
-        using var b = LevelBoard.Open(Board);
+        using var b = BoardFixture.Start(Board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Hand);
-        int limit = b.Lm.Limit;
+        int limit = b.Level.Limit;
         buttons[BoostType.Hand].ActivateBoost();
 
         Assert.True(b.Swap(2, 2, 1, 0));
 
-        Assert.Equal(limit, b.Lm.Limit);
+        Assert.Equal(limit, b.Level.Limit);
         Assert.Equal(stock - 1, Stock(BoostType.Hand));
-        Assert.Null(b.Lm.activatedBoost);
+        Assert.Null(b.Level.activatedBoost);
     }
 
     /// <summary>A press the armed boost does not take: a normal drag follows, and the boost stays armed.</summary>
@@ -132,14 +133,14 @@ public class BoostTests
     {
         var board = (string[])Board.Clone();
         board[2] = "R O " + piece + " G B P";
-        using var b = LevelBoard.Open(board);
+        using var b = BoardFixture.Start(board);
         var buttons = AddButtons(b);
         int stock = Stock(type);
         buttons[type].ActivateBoost();
 
         Assert.Equal(accepted, b.Swap(2, 2, 1, 0));
 
-        Assert.Same(buttons[type], b.Lm.ActivatedBoost);
+        Assert.Same(buttons[type], b.Level.ActivatedBoost);
         Assert.Equal(stock, Stock(type));
         Assert.DoesNotContain(b.Engine.Scene.AllObjects(), o => o.GetComponent<BoostAnimation>() != null);
     }
@@ -177,19 +178,19 @@ public class BoostTests
     {
         var board = (string[])Board.Clone();
         board[2] = "R O " + piece + " G B P";
-        using var b = LevelBoard.Open(board);
+        using var b = BoardFixture.Start(board);
         var buttons = AddButtons(b);
         int stock = Stock(BoostType.Bomb);
-        int cascades = b.Lm.CascadesFinished;
+        int cascades = b.Level.CascadesFinished;
         var before = b.Snapshot();
-        var target = b.At(2, 2);
+        var target = b.PieceAt(2, 2);
         buttons[BoostType.Bomb].ActivateBoost();
 
-        b.Tap(2, 2);
+        b.Click(2, 2);
 
         Assert.Contains("boostBomb", b.Sounds);
-        Assert.True(b.Lm.DragBlocked);
-        Assert.Null(b.Lm.activatedBoost);
+        Assert.True(b.Level.DragBlocked);
+        Assert.Null(b.Level.activatedBoost);
         Assert.Equal(stock - 1, Stock(BoostType.Bomb));
         Assert.False(target.destroying);
         Assert.Contains(b.Engine.Scene.AllObjects(), o => o.GetComponent<BoostAnimation>() != null);
@@ -205,14 +206,14 @@ public class BoostTests
         }
 
         b.Settle();
-        Assert.Equal(cascades + 1, b.Lm.CascadesFinished);
-        Assert.False(b.Lm.DragBlocked);
+        Assert.Equal(cascades + 1, b.Level.CascadesFinished);
+        Assert.False(b.Level.DragBlocked);
     }
 
     [Fact]
     public void Random_colour_recolours_the_plain_pieces_of_the_block_around_the_pressed_one()
     {
-        using var b = LevelBoard.Open([
+        using var b = BoardFixture.Start([
             "R O Y G B P",
             "G B- P R O Y",
             "R O Y G B P",
@@ -232,7 +233,7 @@ public class BoostTests
         }
         buttons[BoostType.Random_color].ActivateBoost();
 
-        b.Tap(2, 2);
+        b.Click(2, 2);
         Assert.Contains("boostColorReplace", b.Sounds);
         Assert.True(b.Game.RunUntil(() => !b.Engine.Scene.AllObjects().Any(o => o.GetComponent<BoostAnimation>() != null), 2));
 
@@ -258,6 +259,6 @@ public class BoostTests
         Assert.True(before[1, 1]!.IsStriped);
 
         b.Settle();
-        Assert.False(b.Lm.DragBlocked);
+        Assert.False(b.Level.DragBlocked);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumvale.Platform;
+using Plumvale.Tests.Match;
 
 namespace Plumvale.Tests.Level;
 
@@ -136,15 +137,15 @@ public class HintFinderTests
     [MemberData(nameof(Moves))]
     public void The_search_finds_the_move_the_board_offers(string shape, string[] board, int col, int row, string direction, CombineType kind)
     {
-        using var b = LevelBoard.Open(board);
+        using var b = BoardFixture.Start(board);
         var ai = b.Ai;
 
-        bool found = ai.FindMove(b.Lm);
+        bool found = ai.FindMove(b.Level);
 
         Assert.True(found == col >= 0, $"{shape}: found {found} ({ai.tipItem})");
         if (found)
         {
-            Assert.Same(b.At(col, row), ai.tipItem);
+            Assert.Same(b.PieceAt(col, row), ai.tipItem);
             Assert.Contains(ai.tipItem, ai.tipItems);
             Assert.Equal(3, ai.tipItems.Distinct().Count());
             Assert.Equal(Direction(direction), ai.vDirection);
@@ -164,7 +165,7 @@ public class HintFinderTests
     [Fact]
     public void On_an_idle_board_the_move_is_shown_about_every_two_seconds()
     {
-        using var b = LevelBoard.Open(
+        using var b = BoardFixture.Start(
             [
                 "R O Y G B P",
                 "G B P R O Y",
@@ -173,8 +174,8 @@ public class HintFinderTests
                 "R O Y G B P",
                 "Y B P R O Y",
             ],
-            hints: true);
-        var move = new[] { b.At(0, 5), b.At(0, 3), b.At(0, 2) };
+            new BoardLevel { Hints = true });
+        var move = new[] { b.PieceAt(0, 5), b.PieceAt(0, 3), b.PieceAt(0, 2) };
         var tips = new List<(Item Piece, double Time)>();
         foreach (var piece in b.Pieces(_ => true))
         {
@@ -196,35 +197,35 @@ public class HintFinderTests
         Assert.InRange(shows.Count, 3, 5);
         var gaps = shows.Zip(shows.Skip(1), (x, y) => y.Time - x.Time).ToList();
         Assert.All(gaps, g => Assert.InRange(g, 1.9, 2.2));
-        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.Equal(GameState.Playing, b.Level.gameStatus);
     }
 
     [Fact]
     public void A_board_without_a_move_is_announced_and_regenerated_and_play_goes_on()
     {
-        using var b = LevelBoard.Open(NoMove, hints: true);
+        using var b = BoardFixture.Start(NoMove, new BoardLevel { Hints = true });
         var old = b.Pieces(_ => true).ToList();
 
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.RegenLevel, 5));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.RegenLevel, 5));
         Assert.True(Windows.IsOpen("Canvas/NoMoreMatches"));
         Assert.Contains("noMatch", b.Sounds);
 
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Playing && !b.Lm.DragBlocked, 10));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Playing && !b.Level.DragBlocked, 10));
         var fresh = b.Pieces(_ => true).ToList();
         Assert.Equal(36, fresh.Count);
         Assert.DoesNotContain(fresh, old.Contains);
-        Assert.Empty(b.Lm.GetMatches(FindSeparating.NONE, 3));
+        Assert.Empty(b.Level.GetMatches(FindSeparating.NONE, 3));
     }
 
     [Fact]
     public void While_the_board_is_blocked_no_search_runs_and_nothing_is_reported()
     {
-        using var b = LevelBoard.Open(NoMove, hints: true);
-        b.Lm.DragBlocked = true;
+        using var b = BoardFixture.Start(NoMove, new BoardLevel { Hints = true });
+        b.Level.DragBlocked = true;
 
         b.Game.Step(60 * 5);
 
-        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.Equal(GameState.Playing, b.Level.gameStatus);
         Assert.DoesNotContain("noMatch", b.Sounds);
         Assert.Empty(b.Ai.tipItems);
     }

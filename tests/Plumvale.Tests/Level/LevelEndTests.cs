@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumvale.Platform;
+using Plumvale.Tests.Match;
 using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Level;
@@ -35,34 +36,34 @@ public class LevelEndTests
     [MemberData(nameof(Checks))]
     public void The_end_of_a_cascade_decides_whether_the_level_ends(string why, int moves, int goal, string stars, GameState expected, int limit)
     {
-        using var b = LevelBoard.Open(TwoMoves, amount: moves, stars: stars, targets: ScoreGoal(goal));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Limit = moves, Stars = stars, Goals = ScoreGoal(goal) });
 
         Assert.True(b.Swap(2, 1, 0, -1));
         b.Settle();
 
-        Assert.True(expected == b.Lm.gameStatus, $"{why}: {b.Lm.gameStatus}");
+        Assert.True(expected == b.Level.gameStatus, $"{why}: {b.Level.gameStatus}");
         if (limit >= 0)
         {
-            Assert.Equal(limit, b.Lm.Limit);
+            Assert.Equal(limit, b.Level.Limit);
         }
     }
 
     [Fact]
     public void With_the_goals_done_and_no_star_play_goes_on_until_a_check_finds_the_first_star()
     {
-        using var b = LevelBoard.Open(TwoMoves, amount: 1, stars: "40/2000/3000", targets: ScoreGoal(30));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Limit = 1, Stars = "40/2000/3000", Goals = ScoreGoal(30) });
 
         Assert.True(b.Swap(2, 1, 0, -1));
         b.Settle();
-        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.Equal(GameState.Playing, b.Level.gameStatus);
         Assert.InRange(LevelManager.Score, 30, 39);
 
         // The swap does not look at the limit, and the check puts it back to 0.
         Assert.True(b.Swap(5, 1, 0, -1));
         b.Settle();
 
-        Assert.Equal(GameState.PreWinAnimations, b.Lm.gameStatus);
-        Assert.Equal(0, b.Lm.Limit);
+        Assert.Equal(GameState.PreWinAnimations, b.Level.gameStatus);
+        Assert.Equal(0, b.Level.Limit);
     }
 
     /// <summary>The kind of limit, its amount before the winning swap, the pieces made striped, the limit at the win.</summary>
@@ -76,30 +77,30 @@ public class LevelEndTests
     [MemberData(nameof(Bonuses))]
     public void The_pre_win_bonus_turns_what_is_left_of_the_limit_into_striped_pieces(LIMIT kind, int amount, int striped, Func<int, int> limitAtWin)
     {
-        using var b = LevelBoard.Open(TwoMoves, limit: kind, amount: amount, stars: "10/20/30", targets: ScoreGoal(30));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { LimitType = kind, Limit = amount, Stars = "10/20/30", Goals = ScoreGoal(30) });
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
-        int atStart = b.Lm.Limit;
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.PreWinAnimations, 10));
+        int atStart = b.Level.Limit;
         var madeStriped = new HashSet<Item>();
         Assert.True(b.Game.RunUntil(() =>
         {
             madeStriped.UnionWith(b.Pieces(p => p.IsStriped));
             return madeStriped.Any(p => p.destroying);
         }, 20));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 120));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 120));
 
         Assert.Equal(striped, madeStriped.Count);
-        Assert.Equal(limitAtWin(atStart), b.Lm.Limit);
+        Assert.Equal(limitAtWin(atStart), b.Level.Limit);
         Assert.True(Windows.IsOpen("MenuComplete"));
     }
 
     /// <summary>Plays the bonus after the winning swap to the win, with a key or a click at its start or not.</summary>
     private static (int Score, int Stars, int Limit, int Frames, List<string> Sounds) PlayBonus(string skip)
     {
-        using var b = LevelBoard.Open(TwoMoves, amount: 21, stars: "10/20/30", targets: ScoreGoal(30));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Limit = 21, Stars = "10/20/30", Goals = ScoreGoal(30) });
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.PreWinAnimations, 10));
         b.Game.Step(30);
         int heard = b.Sounds.Count;
         switch (skip)
@@ -116,13 +117,13 @@ public class LevelEndTests
                 break;
         }
         int frames = 0;
-        while (b.Lm.gameStatus != GameState.Win && frames < 60 * 60)
+        while (b.Level.gameStatus != GameState.Win && frames < 60 * 60)
         {
             b.Game.Step();
             frames++;
         }
         Assert.True(Windows.IsOpen("MenuComplete"));
-        return (LevelManager.Score, b.Lm.stars, b.Lm.Limit, frames, b.Sounds.Skip(heard).ToList());
+        return (LevelManager.Score, b.Level.stars, b.Level.Limit, frames, b.Sounds.Skip(heard).ToList());
     }
 
     [Theory]
@@ -155,14 +156,14 @@ public class LevelEndTests
     [Fact]
     public void A_score_above_the_third_star_in_one_popup_lights_all_three_stars_at_once()
     {
-        using var b = LevelBoard.Open(TwoMoves, stars: "5/7/9");
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Stars = "5/7/9" });
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.star1Anim!.activeSelf, 2));
+        Assert.True(b.Game.RunUntil(() => b.Level.star1Anim!.activeSelf, 2));
 
-        Assert.True(b.Lm.star2Anim!.activeSelf);
-        Assert.True(b.Lm.star3Anim!.activeSelf);
-        Assert.Equal(3, b.Lm.stars);
+        Assert.True(b.Level.star2Anim!.activeSelf);
+        Assert.True(b.Level.star3Anim!.activeSelf);
+        Assert.Equal(3, b.Level.stars);
         b.Settle();
         Assert.Equal(3, b.Sounds.Count(s => s == "getStarIngr"));
     }
@@ -175,7 +176,7 @@ public class LevelEndTests
               {"type":"COLLECT","icon":"item_2","color":2,"targetCount":10},
               {"type":"COLLECT","icon":"item_2","color":2,"targetCount":10}]}
             """;
-        using var b = LevelBoard.Open(
+        using var b = BoardFixture.Start(
             [
                 "Y Y O R R G",
                 "G B Y P B Y",
@@ -184,21 +185,21 @@ public class LevelEndTests
                 "R O Y G B P",
                 "G B P R O Y",
             ],
-            targets: twoGoals);
-        var matched = new[] { b.At(0, 0), b.At(1, 0), b.At(2, 1) };
+            new BoardLevel { Goals = twoGoals });
+        var matched = new[] { b.PieceAt(0, 0), b.PieceAt(1, 0), b.PieceAt(2, 1) };
 
         Assert.True(b.Swap(2, 1, 0, -1));
         Assert.True(b.Game.RunUntil(() => matched.All(p => p.destroying), 2));
 
         Assert.Equal(6, b.Engine.Scene.AllObjects().Count(o => o.name == "collectFlight"));
-        Assert.All(b.Lm.targetObject, t => Assert.Equal(3, t.countCollected));
+        Assert.All(b.Level.targetObject, t => Assert.Equal(3, t.countCollected));
     }
 
     [Fact]
     public void A_score_goal_follows_the_score_and_is_done_the_moment_it_reaches_its_count()
     {
-        using var b = LevelBoard.Open(TwoMoves, targets: ScoreGoal(50));
-        var goal = b.Lm.targetObject.Single();
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Goals = ScoreGoal(50) });
+        var goal = b.Level.targetObject.Single();
 
         Assert.True(b.Swap(2, 1, 0, -1));
         b.Settle();
@@ -218,7 +219,7 @@ public class LevelEndTests
     [InlineData(3, 99999, false)]
     public void Winning_keeps_the_best_stars_and_score_of_the_level(int storedStars, int storedScore, bool replaced)
     {
-        using var b = LevelBoard.Open(TwoMoves, level: 7, amount: 1, stars: "10/100000/200000", targets: ScoreGoal(30),
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Number = 7, Limit = 1, Stars = "10/100000/200000", Goals = ScoreGoal(30) },
             beforePlay: _ =>
             {
                 if (storedStars >= 0)
@@ -229,9 +230,9 @@ public class LevelEndTests
             });
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 60));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 60));
 
-        Assert.Equal(1, b.Lm.stars);
+        Assert.Equal(1, b.Level.stars);
         Assert.Equal(replaced ? 1 : storedStars, PlayerPrefs.GetInt("Level.007.StarsCount"));
         Assert.Equal(replaced ? LevelManager.Score : storedScore, PlayerPrefs.GetInt("Score7"));
     }
@@ -257,12 +258,12 @@ public class LevelEndTests
     [Fact]
     public void A_win_is_one_celebration_the_music_fading_as_the_banner_sounds_and_the_tune_playing_once()
     {
-        using var b = LevelBoard.Open(TwoMoves, amount: 3, stars: "10/20/30", targets: ScoreGoal(30));
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { Limit = 3, Stars = "10/20/30", Goals = ScoreGoal(30) });
         var log = new SoundLog(b.Engine);
         b.Engine.Audio.Sink = log;
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 60));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 60));
         b.Game.Step(TestGame.FramesPerSecond * 3);
 
         var banner = Assert.Single(log.Calls, c => c.What == "completeBanner");
@@ -277,21 +278,22 @@ public class LevelEndTests
     [Fact]
     public void A_pre_win_bonus_that_finds_no_plain_piece_wins_the_level_once()
     {
-        using var b = LevelBoard.Open([
+        using var b = BoardFixture.Start([
             "* R- *",
             "O| * Y+",
             "* G- *",
-        ], amount: 5);
+        ],
+        new BoardLevel { Limit = 5 });
         int wins = 0;
         LevelManager.OnWin += () => wins++;
 
         // As the developer key for winning does.
-        b.Lm.gameStatus = GameState.PreWinAnimations;
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 5));
+        b.Level.gameStatus = GameState.PreWinAnimations;
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 5));
         b.Game.Step(TestGame.FramesPerSecond * 10);
 
         Assert.Equal(1, wins);
-        Assert.Equal(GameState.Win, b.Lm.gameStatus);
+        Assert.Equal(GameState.Win, b.Level.gameStatus);
     }
 
     private static readonly string[] ThreePlain =
@@ -304,50 +306,50 @@ public class LevelEndTests
     [Fact]
     public void Asking_for_more_random_plain_pieces_than_there_are_gives_all_of_them()
     {
-        using var b = LevelBoard.Open(ThreePlain);
-        var plain = new[] { b.At(0, 0), b.At(0, 2), b.At(2, 2) };
+        using var b = BoardFixture.Start(ThreePlain);
+        var plain = new[] { b.PieceAt(0, 0), b.PieceAt(0, 2), b.PieceAt(2, 2) };
 
-        var drawn = b.Lm.GetRandomItems(5);
+        var drawn = b.Level.GetRandomItems(5);
 
         Assert.Equal(3, drawn.Count);
         Assert.Equal(plain.ToHashSet(), drawn.ToHashSet());
-        Assert.Equal(GameState.Playing, b.Lm.gameStatus);
+        Assert.Equal(GameState.Playing, b.Level.gameStatus);
     }
 
     [Fact]
     public void Start_boosts_place_as_many_specials_as_there_are_plain_pieces()
     {
-        using var b = LevelBoard.Open(ThreePlain);
-        var plain = new[] { b.At(0, 0), b.At(0, 2), b.At(2, 2) };
+        using var b = BoardFixture.Start(ThreePlain);
+        var plain = new[] { b.PieceAt(0, 0), b.PieceAt(0, 2), b.PieceAt(2, 2) };
         int stock = InitScript.GetBoostStock(BoostType.Packages);
-        b.Lm.BoostPackage = 5;
+        b.Level.BoostPackage = 5;
 
-        b.Lm.ApplyStartBoosts();
+        b.Level.ApplyStartBoosts();
         b.Game.Step();
 
         Assert.All(plain, p => Assert.Equal(ItemsTypes.PACKAGE, p.currentType));
         Assert.All(plain, p => Assert.True(p.boost));
-        Assert.Equal(0, b.Lm.BoostPackage);
+        Assert.Equal(0, b.Level.BoostPackage);
         Assert.Equal(stock - 1, InitScript.GetBoostStock(BoostType.Packages));
     }
 
     [Fact]
     public void The_countdown_takes_a_second_per_second_of_game_time_and_stops_while_time_stands_still()
     {
-        using var b = LevelBoard.Open(TwoMoves, limit: LIMIT.TIME, amount: 60);
-        int start = b.Lm.Limit;
-        Assert.True(b.Game.RunUntil(() => b.Lm.Limit != start, 2));
-        int ticked = b.Lm.Limit;
+        using var b = BoardFixture.Start(TwoMoves, new BoardLevel { LimitType = LIMIT.TIME, Limit = 60 });
+        int start = b.Level.Limit;
+        Assert.True(b.Game.RunUntil(() => b.Level.Limit != start, 2));
+        int ticked = b.Level.Limit;
 
         b.Game.Step(TestGame.FramesPerSecond * 9 / 2);
-        Assert.Equal(ticked - 4, b.Lm.Limit);
+        Assert.Equal(ticked - 4, b.Level.Limit);
 
         b.Engine.Clock.TimeScale = 0;
         b.Game.Step(TestGame.FramesPerSecond * 5);
-        Assert.Equal(ticked - 4, b.Lm.Limit);
+        Assert.Equal(ticked - 4, b.Level.Limit);
 
         b.Engine.Clock.TimeScale = 1;
         b.Game.Step(TestGame.FramesPerSecond);
-        Assert.Equal(ticked - 5, b.Lm.Limit);
+        Assert.Equal(ticked - 5, b.Level.Limit);
     }
 }

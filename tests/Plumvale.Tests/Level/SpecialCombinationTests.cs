@@ -1,3 +1,4 @@
+using Plumvale.Tests.Match;
 namespace Plumvale.Tests.Level;
 
 /// <summary>What a swap does when one or both pieces are special, on a board painted per case.</summary>
@@ -157,10 +158,10 @@ public class SpecialCombinationTests
     public void A_swapped_pair_of_specials_has_its_effect(string name)
     {
         var c = Combinations[name];
-        using var b = LevelBoard.Open(c.Board);
-        var pieces = LevelBoard.Swapped(b.Snapshot(), c.Col, c.Row, c.DCol, c.DRow);
-        int limit = b.Lm.Limit;
-        int cascades = b.Lm.CascadesFinished;
+        using var b = BoardFixture.Start(c.Board);
+        var pieces = BoardFixture.Swapped(b.Snapshot(), c.Col, c.Row, c.DCol, c.DRow);
+        int limit = b.Level.Limit;
+        int cascades = b.Level.CascadesFinished;
         bool expectAccepted = c.Outcome.Any(r => r.Any(ch => ch != '.' && ch != ' '));
 
         bool accepted = b.Swap(c.Col, c.Row, c.DCol, c.DRow);
@@ -176,9 +177,9 @@ public class SpecialCombinationTests
 
         b.Settle();
 
-        Assert.Equal(limit - (accepted ? 1 : 0), b.Lm.Limit);
+        Assert.Equal(limit - (accepted ? 1 : 0), b.Level.Limit);
         // The swap or, for two bombs, exactly one of the sweeps starts the cascade; a rejected swap none.
-        Assert.Equal(cascades + (accepted ? 1 : 0), b.Lm.CascadesFinished);
+        Assert.Equal(cascades + (accepted ? 1 : 0), b.Level.CascadesFinished);
         foreach (var (col, row, mark) in marks.Where(m => m.Mark is 's' or 'p'))
         {
             var piece = pieces[col, row]!;

@@ -1,3 +1,4 @@
+using Plumvale.Tests.Match;
 namespace Plumvale.Tests.Level;
 
 /// <summary>Special pieces going off at the board's edges, and colour bombs destroyed without a swap.</summary>
@@ -6,26 +7,26 @@ public class SpecialEffectTests
     [Fact]
     public void A_horizontal_striped_piece_on_the_top_row_clears_it_and_hits_its_obstacles()
     {
-        using var b = LevelBoard.Open([
+        using var b = BoardFixture.Start([
             "R- R O X # T * i",
             "Y G R B P Y G B",
             "G B P Y G B P Y",
             "B P Y G B P Y G",
             "P Y G B P Y G B",
         ]);
-        var striped = b.At(0, 0);
-        var bomb = b.At(6, 0);
-        var ingredient = b.At(7, 0);
+        var striped = b.PieceAt(0, 0);
+        var bomb = b.PieceAt(6, 0);
+        var ingredient = b.PieceAt(7, 0);
         int before = LevelManager.Score;
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        var secondRow = Enumerable.Range(0, 8).Select(c => b.At(c, 1)).ToList();
+        var secondRow = Enumerable.Range(0, 8).Select(c => b.PieceAt(c, 1)).ToList();
         Assert.True(b.Game.RunUntil(() => b.Sounds.Contains("strippedExplosion"), 2));
 
         Assert.True(striped.destroying);
-        Assert.Equal(SquareTypes.EMPTY, b.Cell(4, 0).type);
-        Assert.Equal(SquareTypes.EMPTY, b.Cell(5, 0).type);
-        Assert.Equal(SquareTypes.UNDESTROYABLE, b.Cell(3, 0).type);
+        Assert.Equal(SquareTypes.EMPTY, b.Square(4, 0).type);
+        Assert.Equal(SquareTypes.EMPTY, b.Square(5, 0).type);
+        Assert.Equal(SquareTypes.UNDESTROYABLE, b.Square(3, 0).type);
         Assert.False(bomb.destroying);
         Assert.False(ingredient.destroying);
         Assert.All(secondRow, p => Assert.False(p.destroying));
@@ -41,14 +42,14 @@ public class SpecialEffectTests
     [Fact]
     public void A_package_in_a_corner_destroys_the_two_by_two_block_it_reaches_once_each()
     {
-        using var b = LevelBoard.Open([
+        using var b = BoardFixture.Start([
             "R+ R O Y G B",
             "Y G R B P Y",
             "G B P Y G B",
             "B P Y G B P",
             "P Y G B P Y",
         ]);
-        var before = LevelBoard.Swapped(b.Snapshot(), 2, 1, 0, -1);
+        var before = BoardFixture.Swapped(b.Snapshot(), 2, 1, 0, -1);
         int score = LevelManager.Score;
 
         Assert.True(b.Swap(2, 1, 0, -1));
@@ -100,9 +101,9 @@ public class SpecialEffectTests
     [MemberData(nameof(TwoBombSweeps))]
     public void Two_bombs_sweep_the_columns_outwards_and_the_longer_sweep_starts_the_cascade(string[] board, int col, int dcol, int[][] waves)
     {
-        using var b = LevelBoard.Open(board);
-        var before = LevelBoard.Swapped(b.Snapshot(), col, 2, dcol, 0);
-        int cascades = b.Lm.CascadesFinished;
+        using var b = BoardFixture.Start(board);
+        var before = BoardFixture.Swapped(b.Snapshot(), col, 2, dcol, 0);
+        int cascades = b.Level.CascadesFinished;
 
         Assert.True(b.Swap(col, 2, dcol, 0));
 
@@ -119,13 +120,13 @@ public class SpecialEffectTests
                     Assert.Equal(swept.Contains(c), !p.Exists || p.destroying);
                 }
             }
-            Assert.Equal(cascades, b.Lm.CascadesFinished);
+            Assert.Equal(cascades, b.Level.CascadesFinished);
         }
         // The bomb in column 1 went with its column and took no colour with it.
         Assert.DoesNotContain("colorBombExpl", b.Sounds);
 
         b.Settle();
-        Assert.Equal(cascades + 1, b.Lm.CascadesFinished);
+        Assert.Equal(cascades + 1, b.Level.CascadesFinished);
     }
 
     private static bool ColumnsGone(Item?[,] before, int[] columns)
@@ -134,7 +135,7 @@ public class SpecialEffectTests
     [Fact]
     public void Two_swapped_packages_each_explode_again_a_tenth_of_a_second_later()
     {
-        using var b = LevelBoard.Open([
+        using var b = BoardFixture.Start([
             "R O Y R O Y",
             "O Y R O Y R",
             "Y R O+ Y+ R O",
@@ -155,7 +156,7 @@ public class SpecialEffectTests
     [Fact]
     public void In_the_pre_win_bonus_a_colour_bomb_destroys_every_piece_of_one_colour()
     {
-        using var b = LevelBoard.Open(
+        using var b = BoardFixture.Start(
             [
                 "R R O Y G B",
                 "Y G R B P Y",
@@ -163,11 +164,11 @@ public class SpecialEffectTests
                 "B P * G B P",
                 "P Y G B P Y",
             ],
-            amount: 1, stars: "10/20/30", targets: """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":30}]}""");
-        var bomb = b.At(2, 3);
+            new BoardLevel { Limit = 1, Stars = "10/20/30", Goals = """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":30}]}""" });
+        var bomb = b.PieceAt(2, 3);
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.PreWinAnimations, 10));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.PreWinAnimations, 10));
         var before = b.Pieces(p => p != bomb && !p.destroying).ToList();
         Assert.True(b.Game.RunUntil(() => bomb.destroying, 10));
         Assert.True(b.Game.RunUntil(() => b.Sounds.Contains("colorBombExpl"), 1));

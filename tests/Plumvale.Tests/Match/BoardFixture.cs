@@ -7,19 +7,26 @@ namespace Plumvale.Tests.Match;
 /// <summary>
 /// A real game scene playing a level made from a picture (see <see cref="BoardPicture"/>):
 /// the level text and goal list are given to the game's resources, the scene is built and run
-/// until play starts, then every piece is painted as the picture says. Drags and clicks go
-/// through the real pointer input at the cells' screen positions.
+/// until play starts, then every piece is painted as the picture says. Drags, swaps and clicks
+/// go through the real pointer input at the cells' screen positions. The hint finder is
+/// switched off unless the level asks for it, so a board is left as painted.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    private const float StartSeconds = 10;
+    private const float StartSeconds = 30;
 
-    private BoardFixture(TestGame game, LevelManager level, BoardLevel spec)
+    /// <summary>How many of each boost the player holds (a new player owns none).</summary>
+    public const int BoostStock = 3;
+
+    private BoardFixture(TestGame game, LevelManager level, BoardLevel spec, AI? ai)
     {
         Game = game;
         Level = level;
         Spec = spec;
+        this.ai = ai;
     }
+
+    private readonly AI? ai;
 
     public TestGame Game { get; }
 
@@ -27,18 +34,26 @@ public sealed class BoardFixture : IDisposable
 
     public BoardLevel Spec { get; }
 
+    /// <summary>The hint finder (switched off unless <see cref="BoardLevel.Hints"/>).</summary>
+    public AI Ai => ai ?? throw new InvalidOperationException("the scene has no hint finder");
+
+    public IReadOnlyList<string> Sounds => Game.Sounds;
+
     public int Cols => Level.maxCols;
 
     public int Rows => Level.maxRows;
 
     public Engine Engine => Game.Engine;
 
-    /// <summary>Builds the scene on a level drawn by <paramref name="picture"/> and paints its pieces.</summary>
-    public static BoardFixture Start(string[] picture, BoardLevel? level = null, int seed = 1)
+    /// <summary>
+    /// Builds the scene on a level drawn by <paramref name="picture"/> and paints its pieces;
+    /// <paramref name="beforePlay"/> runs after the first frame, before play starts.
+    /// </summary>
+    public static BoardFixture Start(string[] picture, BoardLevel? level = null, int seed = 1, Action<LevelManager>? beforePlay = null)
     {
         level ??= new BoardLevel();
         var cells = BoardPicture.Parse(picture);
-        var fixture = StartText(level.Text(cells), level, seed);
+        var fixture = StartText(level.Text(cells), level, seed, beforePlay);
         try
         {
             fixture.Paint(picture);
@@ -52,7 +67,7 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// <summary>Builds the scene on a level text as it stands, and runs until play starts.</summary>
-    public static BoardFixture StartText(string levelText, BoardLevel? level = null, int seed = 1)
+    public static BoardFixture StartText(string levelText, BoardLevel? level = null, int seed = 1, Action<LevelManager>? beforePlay = null)
     {
         level ??= new BoardLevel();
         var game = new TestGame(seed);
@@ -61,14 +76,21 @@ public sealed class BoardFixture : IDisposable
             game.Engine.Resources.AddText("Levels/" + level.Number, levelText);
             game.Engine.Resources.AddText("Targets/Level" + level.Number, level.Goals);
             var lm = GameScene.Build(game.Engine, new GameLaunchOptions { Level = level.Number });
-            var fixture = new BoardFixture(game, lm, level);
+            foreach (var type in Enum.GetValues<BoostType>().Where(t => t != BoostType.None))
+            {
+                PlayerPrefs.SetInt(type.ToString(), BoostStock);
+            }
+            var ai = GameObject.Find("AI")?.GetComponent<AI>();
+            var fixture = new BoardFixture(game, lm, level, ai);
+            if (!level.Hints)
+            {
+                ai?.gameObject.SetActive(false);
+            }
+            game.Step();
+            beforePlay?.Invoke(lm);
             if (!game.RunUntil(fixture.IsIdle, StartSeconds))
             {
                 throw new InvalidOperationException($"the level did not start: state {lm.gameStatus}, {string.Join("; ", game.Errors)}");
-            }
-            if (!level.Hints && AI.THIS != null)
-            {
-                AI.THIS.gameObject.SetActive(false);
             }
             return fixture;
         }
@@ -115,10 +137,12 @@ public sealed class BoardFixture : IDisposable
         return true;
     }
 
-    /// <summary>Runs until the board is idle again; fails the test when it does not get there.</summary>
+    /// <summary>Runs until the board is idle again, or play has ended; fails the test when neither comes.</summary>
     public void Settle(float maxSeconds = 30)
     {
-        Assert.True(RunUntil(IsIdle, maxSeconds), $"the board did not settle: state {Level.gameStatus}, DragBlocked {Level.DragBlocked}\n{string.Join("\n", Picture())}");
+        Step();
+        Assert.True(RunUntil(() => IsIdle() || Level.gameStatus is not (GameState.Playing or GameState.RegenLevel), maxSeconds),
+            $"the board did not settle: state {Level.gameStatus}, DragBlocked {Level.DragBlocked}\n{string.Join("\n", Picture())}");
     }
 
     /// <summary>Gives every piece the picture names its colour and kind; "?" cells keep theirs.</summary>
@@ -130,6 +154,39 @@ public sealed class BoardFixture : IDisposable
 
     /// <summary>The sprite an ingredient of this level wears: its ingredient goal's icon.</summary>
     public string IngredientIcon => Level.targetObject.FirstOrDefault(t => t.type == Target.INGREDIENT)?.icon ?? "Ingredient1";
+
+    /// <summary>The pieces standing on the board now, by cell.</summary>
+    public Item?[,] Snapshot()
+    {
+        var items = new Item?[Cols, Rows];
+        for (int col = 0; col < Cols; col++)
+        {
+            for (int row = 0; row < Rows; row++)
+            {
+                items[col, row] = Level.GetSquare(col, row)?.item;
+            }
+        }
+        return items;
+    }
+
+    /// <summary>A snapshot taken before a swap, with the two swapped pieces in their new cells.</summary>
+    public static Item?[,] Swapped(Item?[,] before, int col, int row, int dc, int dr)
+    {
+        var after = (Item?[,])before.Clone();
+        (after[col, row], after[col + dc, row + dr]) = (before[col + dc, row + dr], before[col, row]);
+        return after;
+    }
+
+    public IEnumerable<Item> Pieces(Func<Item, bool> where)
+    {
+        foreach (var item in Snapshot())
+        {
+            if (item != null && where(item))
+            {
+                yield return item;
+            }
+        }
+    }
 
     /// <summary>The board as it stands, in picture letters, one string per row.</summary>
     public string[] Picture()
@@ -184,6 +241,25 @@ public sealed class BoardFixture : IDisposable
         Step(holdFrames);
         input.ReportPointerUp(end);
         Step();
+    }
+
+    /// <summary>
+    /// Drags a piece all the way onto its neighbour (dc, dr) and runs to the frame where the swap
+    /// is decided; true when it was accepted (the effects of the pair have run by then), false
+    /// when it went back.
+    /// </summary>
+    public bool Swap(int col, int row, int dc, int dr)
+    {
+        var mover = PieceAt(col, row);
+        var target = Square(col + dc, row + dr);
+        var from = Square(col, row).transform.position;
+        var to = target.transform.position;
+        DragBy(col, row, new Vector2(to.X - from.X, to.Y - from.Y), holdFrames: 0);
+        if (!RunUntil(() => ReferenceEquals(mover.square, target) || !Level.DragBlocked, 5))
+        {
+            throw new InvalidOperationException("the swap did not finish");
+        }
+        return ReferenceEquals(mover.square, target);
     }
 
     /// <summary>A press and release on the cell, as a mouse click.</summary>

@@ -17,6 +17,9 @@ public sealed record BoardLevel
 
     public int ColourLimit { get; init; } = 6;
 
+    /// <summary>The scores of one, two and three stars.</summary>
+    public string Stars { get; init; } = "100/200/300";
+
     /// <summary>The goal list; by default a score nobody reaches, so the level never ends by itself.</summary>
     public string Goals { get; init; } = """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":10000000}]}""";
 
@@ -36,7 +39,7 @@ public sealed record BoardLevel
         sb.Append(CultureInfo.InvariantCulture, $"SIZE {cols}/{rows}\n");
         sb.Append(CultureInfo.InvariantCulture, $"LIMIT {(int)LimitType}/{Limit}\n");
         sb.Append(CultureInfo.InvariantCulture, $"COLOR LIMIT {ColourLimit}\n");
-        sb.Append("STARS 100/200/300\n");
+        sb.Append(CultureInfo.InvariantCulture, $"STARS {Stars}\n");
         for (int r = 0; r < rows; r++)
         {
             sb.Append(BoardPicture.GridLine(cells, r)).Append('\n');

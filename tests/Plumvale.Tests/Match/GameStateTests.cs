@@ -20,7 +20,7 @@ public sealed class GameStateTests
         game.Engine.MakeCurrent();
         game.Engine.Resources.AddText("Levels/" + N, "MODE 0\nSIZE 3/3\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 10/20/30\n10 10 10\n10 10 10\n10 10 10\n");
         game.Engine.Resources.AddText("Targets/Level" + N, """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":1000}]}""");
-        PlayerPrefs.SetInt("OpenLevel", N);
+        OpenLevel.Set(N);
         if (openLevelTest is int v)
         {
             PlayerPrefs.SetInt("OpenLevelTest", v);

@@ -285,7 +285,7 @@ public sealed class LevelLoaderTests : IDisposable
         game.Engine.Resources.AddText("Levels/" + N, "MODE 0\nSIZE 3\n10 10 10\n");
         game.Engine.Resources.AddText("Targets/Level" + N, Goals);
         Assert.Equal(GameState.Map, lm.gameStatus);
-        PlayerPrefs.SetInt("OpenLevel", N);
+        OpenLevel.Set(N);
 
         lm.gameStatus = GameState.PrepareGame;
         game.Step(120);

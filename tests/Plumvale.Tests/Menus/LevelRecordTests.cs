@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Plumvale.Platform;
 using Plumvale.Sdk;
-using Plumvale.Tests.Level;
+using Plumvale.Tests.Match;
 using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Menus;
@@ -88,12 +88,16 @@ public sealed class LevelRecordTests
             "R O Y G B P",
             "G B P R O Y",
         ];
-        using var b = LevelBoard.Open(twoMoves, amount: 5, stars: "10/20/30",
-            targets: """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":30}]}""");
+        using var b = BoardFixture.Start(twoMoves, new BoardLevel
+        {
+            Limit = 5,
+            Stars = "10/20/30",
+            Goals = """{"targets":[{"type":"SCORE","icon":"icon_star","targetCount":30}]}""",
+        });
         InitScript.Instance!.SpendBoost(BoostType.Bomb);
 
         Assert.True(b.Swap(2, 1, 0, -1));
-        Assert.True(b.Game.RunUntil(() => b.Lm.gameStatus == GameState.Win, 30));
+        Assert.True(b.Game.RunUntil(() => b.Level.gameStatus == GameState.Win, 30));
 
         var end = Assert.Single(Records(TallowkitEvent.LEVEL_END));
         Assert.Equal((PlayRecords.Won, "1", "1"), (end["result"], end["moves"], end["boosts"]));

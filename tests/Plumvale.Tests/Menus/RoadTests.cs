@@ -63,7 +63,7 @@ public sealed class RoadTests
         host.ClickUi(receive);
 
         Assert.Equal(GameState.Map, host.Lm.gameStatus);
-        Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Equal(2, OpenLevel.Get());
         Assert.True(host.IsOpen("MenuPlay"));
         Assert.True(host.Map.WaypointsMover!.moving);
         Assert.True(host.RunUntil(() => host.Map.CharacterLevel?.Number == 2, 5));

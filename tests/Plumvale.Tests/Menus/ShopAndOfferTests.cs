@@ -68,7 +68,7 @@ public sealed class ShopAndOfferTests
     public void The_banner_shows_the_goal_list_of_the_level_being_opened(int level, string pictures, string? blocks)
     {
         using var host = new GameHost();
-        PlayerPrefs.SetInt("OpenLevel", level);
+        OpenLevel.Set(level);
         host.Lm.gameStatus = GameState.PrepareGame;
         Assert.True(host.RunUntil(() => host.IsOpen("PrePlay"), 5));
         var banner = host.Window("PrePlay").transform.Find("Banner")!;

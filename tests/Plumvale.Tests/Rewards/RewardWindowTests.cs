@@ -27,9 +27,14 @@ public sealed class RewardWindowTests
         using var _host = host;
         var panel = RewardPanel.Instance!;
 
+        panel.Open(type, amount, noDouble);
+        var typed = (panel.text!.text, panel.icon!.sprite, panel.videoButton!.activeSelf);
+        panel.Get();
+        // The loose arguments (an int for the amount) open it the same way.
         panel.ButtonOpen(type, amount, noDouble);
 
-        Assert.Equal((text, sprite, doubling), (panel.text!.text, panel.icon!.sprite, panel.videoButton!.activeSelf));
+        Assert.Equal((text, sprite, doubling), typed);
+        Assert.Equal(typed, (panel.text!.text, panel.icon!.sprite, panel.videoButton!.activeSelf));
     }
 
     [Fact]
@@ -38,7 +43,7 @@ public sealed class RewardWindowTests
         var (host, videos) = Host();
         using var _host = host;
         var panel = RewardPanel.Instance!;
-        panel.ButtonOpen(ResourceType.GOLD, 20);
+        panel.Open(ResourceType.GOLD, 20);
 
         panel.VideoButton();
         panel.VideoButton();
@@ -59,7 +64,7 @@ public sealed class RewardWindowTests
         using var _host = host;
         videos.Result = result;
         var panel = RewardPanel.Instance!;
-        panel.ButtonOpen(ResourceType.MONEY, 500);
+        panel.Open(ResourceType.MONEY, 500);
 
         panel.VideoButton();
 
@@ -76,7 +81,7 @@ public sealed class RewardWindowTests
         using var _host = host;
         videos.Result = null;
         var panel = RewardPanel.Instance!;
-        panel.ButtonOpen(ResourceType.GOLD, 20);
+        panel.Open(ResourceType.GOLD, 20);
         panel.VideoButton();
         panel.Get();
 
@@ -91,7 +96,7 @@ public sealed class RewardWindowTests
     {
         var (host, _) = Host();
         using var _host = host;
-        RewardPanel.Instance!.ButtonOpen(ResourceType.GOLD, 20, true);
+        RewardPanel.Instance!.Open(ResourceType.GOLD, 20, true);
         RewardPanel.Instance.Get();
         Assert.Equal(0, Stock(ResourceType.GOLD));
     }

@@ -38,7 +38,6 @@ public sealed class SdkGame : IDisposable
             NetworkAvailable = networkAvailable,
             Hosts = hosts ?? ServiceHosts.Offline,
         });
-        Tallowkit.ResetStatics();
         if (useConfig)
         {
             var given = config ?? Config;
@@ -75,6 +74,5 @@ public sealed class SdkGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Tallowkit.ResetStatics();
     }
 }

@@ -100,7 +100,7 @@ public class TrackUploadTests
     [InlineData(500, false, 0)]
     [InlineData(0, true, 0)]
     [InlineData(0, false, 6000)]
-    public void A_failing_upload_is_sent_three_times_5_s_apart_then_dropped(int status, bool drop, int delayMs)
+    public void A_failing_upload_is_sent_three_times_5_s_apart_then_goes_back_to_the_front(int status, bool drop, int delayMs)
     {
         using var server = new ServicesServer();
         server.Fault(TrackApi.Endpoint, new EndpointFault { Status = status, Drop = drop, DelayMs = delayMs });
@@ -111,14 +111,118 @@ public class TrackUploadTests
         var attempts = sdk.Game.Log.Where(l => l.Message == "fx: http request failed").Select(l => l.GameTime).Take(3).ToList();
         Assert.Equal(3, attempts.Count);
         Assert.All(attempts.Zip(attempts.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.0 - 1e-6, 5.0 + (2.0 / 60)));
+        Assert.Equal(TallowkitEvent.GAME_START, SdkGame.Queued().FirstOrDefault() ?? Sending(sdk));
 
-        // The dropped batch's records are gone; the next batch numbers on from there.
+        // Once the server is back the failed batch arrives, whole and once.
         server.Fault(TrackApi.Endpoint, EndpointFault.None);
-        Pump(sdk, () => server.Track.Bodies().Count == 1);
-        var first = Records(server.Track.Bodies()[0])[0];
-        Assert.Equal(("heartbeat", "2"), (first.GetProperty("ev").GetString(), first.GetProperty("logIndex").GetString()));
-        Assert.Empty(server.Track.Latest(TallowkitEvent.GAME_START, 10));
-        Assert.Single(sdk.Game.Log, l => l.Message == "tk:send log fail");
+        Pump(sdk, () => TallowkitAnalytics.instance.Count == 0 && TallowkitAnalytics.instance.InFlight == 0);
+        Assert.Single(server.Track.Latest(TallowkitEvent.GAME_START, 10));
+        AssertEachOnce(server);
+    }
+
+    /// <summary>The first record of a batch still on its way (the queue was empty).</summary>
+    private static string Sending(SdkGame sdk)
+    {
+        Assert.True(TallowkitAnalytics.instance.InFlight > 0, "the failed batch is neither queued nor on its way");
+        return TallowkitEvent.GAME_START;
+    }
+
+    /// <summary>Every record made arrived, once: logIndex 0, 1, 2, ... (batches retried side by side may arrive out of turn).</summary>
+    private static void AssertEachOnce(ServicesServer server)
+    {
+        var indexes = server.Track.Bodies().SelectMany(Records).Select(r => int.Parse(r.GetProperty("logIndex").GetString()!, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(0, indexes.Count), indexes.Order());
+    }
+
+    [Fact]
+    public void Nothing_made_during_a_60_s_outage_is_lost()
+    {
+        using var server = new ServicesServer();
+        server.Fault(TrackApi.Endpoint, new EndpointFault { Drop = true });
+        using var sdk = Start(server);
+        for (int i = 0; i < 230; i++)
+        {
+            Tallowkit.Log("level_enter", new Dictionary<string, string?> { ["n"] = i.ToString(CultureInfo.InvariantCulture) });
+        }
+        Pump(sdk, () => sdk.Engine.Clock.FrameTime >= 60);
+        Assert.Empty(server.Track.Bodies());
+        int made = SdkGame.Queued().Count + (TallowkitAnalytics.instance.InFlight * TallowkitAnalytics.maxBatchSize);
+        Assert.True(made >= 234, "the start, 230 records and three heartbeats wait");
+
+        server.Fault(TrackApi.Endpoint, EndpointFault.None);
+        Pump(sdk, () => TallowkitAnalytics.instance.Count == 0 && TallowkitAnalytics.instance.InFlight == 0, 200);
+        AssertEachOnce(server);
+        Assert.InRange(server.Track.Latest(null, 1000).Count, 234, 240);
+        Assert.DoesNotContain(sdk.Game.Log, l => l.Message.Contains("dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_batch_that_comes_back_to_a_full_queue_drops_the_oldest_and_says_how_many()
+    {
+        using var server = new ServicesServer();
+        server.Fault(TrackApi.Endpoint, new EndpointFault { Status = 503 });
+        bool online = true;
+        using var sdk = new SdkGame(config: SdkGame.Config with { debug = true }, hosts: server.Hosts, networkAvailable: () => online);
+        Pump(sdk, () => TallowkitAnalytics.instance.InFlight == 1);
+        // No further batch leaves while the first one's tries fail.
+        online = false;
+        int onItsWay = 2; // the start and the first heartbeat
+        for (int i = 0; i < TallowkitAnalytics.maxQueueSize; i++)
+        {
+            Assert.True(TallowkitAnalytics.instance.AddLog(new TallowkitLogItem("filler")));
+        }
+        Pump(sdk, () => sdk.Game.Log.Any(l => l.Message == "tk:send log fail"));
+        Assert.Equal(TallowkitAnalytics.maxQueueSize, TallowkitAnalytics.instance.Count);
+        Assert.Contains(sdk.Game.Log, l => l.Level == LogLevel.Warning && l.Message == $"analytics: {onItsWay} of the oldest records dropped: the queue holds 1000");
+        Assert.All(SdkGame.Queued(), ev => Assert.Equal("filler", ev));
+    }
+
+    [Fact]
+    public void Records_waiting_at_quit_are_sent_by_the_next_start_from_the_data_folder()
+    {
+        using var folder = new TempFolder();
+        using (var offline = new SdkGame(dataFolder: folder.Path))
+        {
+            Tallowkit.Log("level_enter", new Dictionary<string, string?> { ["level"] = "7" });
+            offline.Game.Step(60 * 3);
+            // Written on a worker while the game runs.
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(TallowkitAnalytics.instance.KeptFile), TimeSpan.FromSeconds(10)), "the waiting records were not written");
+            Tallowkit.Log("level_quit");
+            offline.Engine.NotifyQuitting();
+        }
+        using var server = new ServicesServer();
+        using var sdk = new SdkGame(config: SdkGame.Config, hosts: server.Hosts, dataFolder: folder.Path);
+        Pump(sdk, () => server.Track.Latest(TallowkitEvent.GAME_START, 10).Count == 2);
+        var evs = server.Track.Bodies().SelectMany(Records).Select(r => r.GetProperty("ev").GetString()).ToList();
+        Assert.Equal(new[] { "game_start", "heartbeat", "level_enter", "level_quit", "game_start" }, evs.Take(5));
+        using var kept = JsonDocument.Parse(server.Track.Latest("level_enter", 1)[0].FieldsJson);
+        Assert.Equal("{\"level\":\"7\"}", kept.RootElement.GetProperty("value").GetString());
+    }
+
+    [Fact]
+    public void A_game_that_may_not_save_keeps_no_records_on_disk()
+    {
+        using var sdk = new SdkGame();
+        Tallowkit.Log("level_enter");
+        sdk.Game.Step(60 * 3);
+        sdk.Engine.NotifyQuitting();
+        Assert.Null(TallowkitAnalytics.instance.KeptFile);
+        Assert.False(File.Exists(Path.Combine(sdk.Game.DataFolder, TallowkitQueueFile.FileName)));
+    }
+
+    [Theory]
+    [InlineData("{\"records\":[{\"ev\":3}]}")]
+    [InlineData("{\"records\":[{\"value\":\"{}\"}]}")]
+    [InlineData("not json")]
+    public void An_unreadable_queue_file_is_set_aside_and_the_queue_starts_empty(string text)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, TallowkitQueueFile.FileName);
+        File.WriteAllText(file, text);
+        using var sdk = new SdkGame(dataFolder: folder.Path);
+        Assert.Equal(new[] { "game_start", "heartbeat" }, SdkGame.Queued());
+        Assert.Equal(text, File.ReadAllText(file + ".corrupt"));
+        Assert.Contains(sdk.Game.Log, l => l.Level == LogLevel.Warning && l.Message.Contains("set aside", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class MenuCompleteWindow : WindowRole
     {
         window.Child("Image/Receive")?.SetActive(false);
         yield return null;
-        int level = PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         var record = PlayerRecord.Current;
         if (level > record.maxLevel)
         {
@@ -130,7 +130,7 @@ public sealed class MenuCompleteWindow : WindowRole
         }
         int next = lm.currentLevel + 1;
         lm.gameStatus = GameState.Map;
-        PlayerPrefs.SetInt("OpenLevel", next);
+        OpenLevel.Set(next);
         PlayerPrefs.Save();
         int nodes = LevelsMap.Instance?.GetMapLevels().Count ?? 0;
         if (nodes >= next)

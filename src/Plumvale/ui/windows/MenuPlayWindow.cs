@@ -13,7 +13,7 @@ public sealed class MenuPlayWindow : WindowRole
         {
             window.Child("Image/Star" + Number(i))?.SetActive(false);
         }
-        int level = Platform.PlayerPrefs.GetInt("OpenLevel");
+        int level = OpenLevel.Get();
         int stars = LevelsMap.progressManager.LoadLevelStarsCount(level);
         if (stars is >= 1 and <= 3)
         {

@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+
 namespace Plumvale;
 
 /// <summary>
@@ -6,7 +9,7 @@ namespace Plumvale;
 /// </summary>
 public static class WindowRoles
 {
-    private static readonly Dictionary<string, Func<WindowRole>> ByName = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Func<WindowRole>> ByName = new Dictionary<string, Func<WindowRole>>(StringComparer.Ordinal)
     {
         ["MenuPlay"] = () => new MenuPlayWindow(),
         ["MenuComplete"] = () => new MenuCompleteWindow(),
@@ -24,9 +27,9 @@ public static class WindowRoles
         // The help window too: on the desktop Escape is the way out of a page of pictures.
         ["Tutorial"] = () => new BackClosableWindow(),
         [QuitConfirm.WindowName] = () => new BackClosableWindow(),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly string[] LabelNames = { "gratzWord", "NoMoreMatches", "CompleteLabel" };
+    private static readonly ImmutableArray<string> LabelNames = ["gratzWord", "NoMoreMatches", "CompleteLabel"];
 
     /// <summary>A fresh role for the window of this name (roles may keep the window's sequences).</summary>
     public static WindowRole For(string name)
