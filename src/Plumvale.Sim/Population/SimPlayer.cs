@@ -29,7 +29,7 @@ internal sealed record SimPlayer(
         var r = new Random(seed);
         // More installs in the first days of a campaign, some on every day.
         int installDay = Math.Min(days - 1, (int)(days * Math.Pow(r.NextDouble(), 1.6)));
-        double skill = Math.Clamp(0.35 + 0.55 * r.NextDouble() + 0.1 * (r.NextDouble() - 0.5), 0.05, 0.98);
+        double skill = Math.Clamp(0.55 + 0.4 * r.NextDouble() + 0.1 * (r.NextDouble() - 0.5), 0.05, 0.99);
         int patience = 1 + (int)Math.Floor(Math.Pow(r.NextDouble(), 1.3) * 5);
         double returns = Math.Clamp(0.15 + 0.7 * Math.Pow(r.NextDouble(), 0.8), 0.05, 0.95);
         double watch = Math.Clamp(0.2 + 0.75 * r.NextDouble(), 0, 1);

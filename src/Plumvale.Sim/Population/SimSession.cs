@@ -67,7 +67,8 @@ internal sealed class SimSession
 
     public int Attempts { get; private set; }
 
-    public double CloseSeconds { get; private set; }
+    /// <summary>Wall time spent closing the game: mostly waiting for the server to take its last records.</summary>
+    public long CloseTicks { get; private set; }
 
     public int Wins { get; private set; }
 
@@ -89,16 +90,9 @@ internal sealed class SimSession
                     break;
                 }
             }
-            var t = System.Diagnostics.Stopwatch.StartNew();
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
             Close();
-            CloseSeconds = t.Elapsed.TotalSeconds;
-            if (Environment.GetEnvironmentVariable("SIMDEBUG") == "1")
-            {
-                foreach (var l in LogLines.Where(l => l.Contains("fx:", StringComparison.Ordinal) || l.Contains("tk:", StringComparison.Ordinal)))
-                {
-                    Console.Error.WriteLine("log: " + l);
-                }
-            }
+            CloseTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t;
         }
         finally
         {
@@ -297,9 +291,7 @@ internal sealed class SimSession
         // five seconds between sends pass in a few frames of the map.
         game.Engine.Clock.MaxFrameSeconds = 1;
         game.StepSeconds = 1;
-        var t0 = System.Diagnostics.Stopwatch.StartNew();
         game.Engine.NotifyQuitting();
-        QuitSeconds = t0.Elapsed.TotalSeconds;
         var analytics = TallowkitAnalytics.instance;
         double until = game.GameSeconds + FlushSeconds;
         while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < until)
