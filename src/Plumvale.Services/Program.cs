@@ -11,7 +11,16 @@ catch (Exception e) when (e is ArgumentException or InvalidDataException or Stor
     Console.Error.WriteLine("plumvale-services: " + e.Message);
     return 2;
 }
-await app.StartAsync().ConfigureAwait(false);
+try
+{
+    await app.StartAsync().ConfigureAwait(false);
+}
+catch (IOException e)
+{
+    // Most often the port is taken by another program.
+    Console.Error.WriteLine("plumvale-services: cannot listen: " + e.Message);
+    return 2;
+}
 try
 {
     ServicesApp.CheckBound(app, args);

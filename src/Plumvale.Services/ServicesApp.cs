@@ -69,13 +69,18 @@ public static class ServicesApp
         }
         builder.Services.AddSingleton(services => Store.Open(storeSetting, services.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store")));
         builder.Services.AddSingleton<TrackStore>();
+        builder.Services.AddSingleton<SocialStore>();
+        builder.Services.AddSingleton<ScoreCheck>();
         builder.Services.AddHostedService<TrackRetention>();
 
         var app = builder.Build();
         // The store opens (and its schema is brought forward) before the server listens.
         app.Services.GetRequiredService<Store>();
+        app.Use(StoreUnavailable);
         MapGameServices(app, state, isPublic);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
+        SocialApi.Map(app, state, app.Services.GetRequiredService<SocialStore>(), app.Services.GetRequiredService<ScoreCheck>());
+        SignInPages.Map(app, app.Services.GetRequiredService<SocialStore>());
         DashboardApi.Map(app, app.Services.GetRequiredService<Store>(), BotLevels.Load(Path.Combine(AppContext.BaseDirectory, settings.BotLevels)));
         if (isPublic)
         {
@@ -125,6 +130,35 @@ public static class ServicesApp
             }
         }
     }
+
+    /// <summary>
+    /// A database that is away (PostgreSQL restarting, a network between, a pool with no
+    /// connection free in time) makes a request answer 503 at once, so the game tries again
+    /// later; once the database is back, the next requests find it by themselves.
+    /// </summary>
+    private static async Task StoreUnavailable(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsStoreAway(e) && !context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store").LogWarning("The store is away: {Error}", e.Message);
+            context.Response.Clear();
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            context.Response.Headers.RetryAfter = "5";
+            await context.Response.WriteAsync("the store is not reachable just now", context.RequestAborted).ConfigureAwait(false);
+        }
+    }
+
+    private static bool IsStoreAway(Exception e) => e switch
+    {
+        Npgsql.NpgsqlException pg => pg.IsTransient,
+        Microsoft.Data.Sqlite.SqliteException lite => lite.SqliteErrorCode is 5 or 6, // busy, locked
+        TimeoutException => true,
+        _ => false,
+    };
 
     /// <summary>--store, else ConnectionStrings:Store, else the SQLite file of the settings (beside the program when relative).</summary>
     private static StoreSetting StoreSettingOf(IConfiguration configuration, ServicesSettings settings)

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Dapper;
+using Npgsql;
 using Plumvale.Services.Storage;
 
 namespace Plumvale.Services;
@@ -39,17 +41,22 @@ public sealed class TrackStore
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         if (store.Engine == StoreEngine.Postgres)
         {
-            await using var pgTx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            // One round trip: the batch and its records in one statement.
-            const string insert = """
+            // One round trip: the batch, its records and the rollups, which PostgreSQL runs as
+            // one transaction (a batch without BEGIN is all or nothing).
+            await using var once = db.CreateBatch();
+            var insert = once.CreateBatchCommand();
+            insert.CommandText = """
                 WITH b AS (INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id)
                 INSERT INTO records (batch, arrived_ms, ev, fields)
                 SELECT b.id, @ms, r.ev, r.fields FROM b, unnest(@evs, @fields) AS r(ev, fields)
                 """;
-            var args = new { ms, body, evs = records.Select(r => r.Ev).ToArray(), fields = records.Select(r => r.FieldsJson).ToArray() };
-            await db.ExecuteAsync(new CommandDefinition(insert, args, pgTx, cancellationToken: cancel)).ConfigureAwait(false);
-            await rollups.SaveAsync(db, pgTx, cancel).ConfigureAwait(false);
-            await pgTx.CommitAsync(cancel).ConfigureAwait(false);
+            insert.Parameters.Add(new NpgsqlParameter("ms", ms));
+            insert.Parameters.Add(new NpgsqlParameter("body", body));
+            insert.Parameters.Add(new NpgsqlParameter("evs", records.Select(r => r.Ev).ToArray()));
+            insert.Parameters.Add(new NpgsqlParameter("fields", records.Select(r => r.FieldsJson).ToArray()));
+            once.BatchCommands.Add(insert);
+            rollups.AddTo(once);
+            await once.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return records.Count;
         }
         // One writer at a time: SQLite lets only one in, and the others would wait in its busy loop,
@@ -92,12 +99,34 @@ public sealed class TrackStore
     /// <summary>As <see cref="LatestAsync"/>, one record at a time as the database hands them over.</summary>
     public async IAsyncEnumerable<StoredRecord> StreamAsync(string? ev, int limit, long? before, [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancel = default)
     {
-        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        // A reader of our own rather than Dapper's unbuffered one: that cancels the command when
+        // it is done, which on PostgreSQL opens a connection of its own for every answer.
         var query = Latest(ev, limit, before, cancel);
-        await foreach (var row in db.QueryUnbufferedAsync<Row>(query.CommandText, query.Parameters).WithCancellation(cancel).ConfigureAwait(false))
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = db.CreateCommand();
+        command.CommandText = query.CommandText;
+        Parameter(command, "@limit", Math.Clamp(limit, 1, MaxLimit));
+        if (!string.IsNullOrEmpty(ev))
         {
-            yield return row.Stored;
+            Parameter(command, "@ev", ev);
         }
+        if (before.HasValue)
+        {
+            Parameter(command, "@before", before.Value);
+        }
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            yield return new StoredRecord(reader.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)), reader.GetString(2), reader.GetString(3));
+        }
+    }
+
+    private static void Parameter(System.Data.Common.DbCommand command, string name, object value)
+    {
+        var p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        command.Parameters.Add(p);
     }
 
     private static CommandDefinition Latest(string? ev, int limit, long? before, CancellationToken cancel)
@@ -150,16 +179,16 @@ public sealed record StoredRecord(long Id, DateTimeOffset Arrived, string Ev, st
     public void WriteTo(Utf8JsonWriter json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        json.WriteStartObject();
-        using (var doc = JsonDocument.Parse(FieldsJson))
+        // The members are kept as the JSON object they came in: ours go in before its closing
+        // brace, without taking the object apart and writing it again.
+        string fields = FieldsJson.TrimEnd();
+        var text = new StringBuilder(fields.Length + 64).Append(fields, 0, fields.Length - 1);
+        if (fields.AsSpan(0, fields.Length - 1).TrimEnd().Length > 1)
         {
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                member.WriteTo(json);
-            }
+            text.Append(',');
         }
-        json.WriteString("arrived", Arrived.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        json.WriteNumber("id", Id);
-        json.WriteEndObject();
+        text.Append("\"arrived\":\"").Append(Arrived.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+            .Append("\",\"id\":").Append(Id.ToString(CultureInfo.InvariantCulture)).Append('}');
+        json.WriteRawValue(text.ToString());
     }
 }

@@ -4,6 +4,8 @@ using Plumvale.Platform;
 namespace Plumvale.Desktop.Tests;
 
 /// <summary>The cash piece: a piece with a small banknote on it, drawn at the pieces' scale.</summary>
+// It builds a game in this process, and a game is still one per process: it takes turns with the window tests, which build some too.
+[Collection(Window.WindowCollection.Name)]
 public sealed class CashPieceTests(AtlasFixture fixture) : IClassFixture<AtlasFixture>
 {
     private const float FrameSeconds = 1f / 60;

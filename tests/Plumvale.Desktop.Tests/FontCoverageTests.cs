@@ -1,28 +1,12 @@
 using System.Buffers.Binary;
-using Plumvale.Platform;
 
 namespace Plumvale.Desktop.Tests;
 
 /// <summary>Every character a language's texts use is in the font the language is drawn in.</summary>
-public sealed class FontCoverageTests : IDisposable
+/// <remarks>Reads the table without a game: tests of this assembly run side by side, and a game is process-wide.</remarks>
+public sealed class FontCoverageTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("plumvale-fonts-").FullName;
-    private readonly Engine engine;
-    private readonly LanguageManager languages;
-
-    public FontCoverageTests()
-    {
-        engine = new Engine(new EngineOptions { InMemoryPreferences = true, Services = new EngineServices { DataFolder = folder } });
-        new GameObject("GameControl").AddComponent<GameControl>();
-        languages = LanguageManager.Instance!;
-        languages.Open(null, null);
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static TheoryData<string> Codes => new(LanguageManager.Codes);
 
@@ -30,18 +14,25 @@ public sealed class FontCoverageTests : IDisposable
     [MemberData(nameof(Codes))]
     public void Every_character_of_a_languages_texts_is_in_its_font(string code)
     {
-        Assert.True(languages.SetLanguage(code, keep: false));
-        var fonts = Path.Combine(engine.Paths.AssetsFolder, "fonts");
-        var font = LanguageFont.For(fonts, languages, message => Assert.Fail(message));
-        var mapped = MappedCharacters(File.ReadAllBytes(font.Path));
+        var table = new TableData { name = LanguageManager.TableName };
+        new TableRowHandler(LanguageManager.TableName, table).Parse(File.ReadAllText(Path.Combine(Assets, "Tables", "language.xml")));
+        string Cell(LineData row, string field) => row.ContainsKey(field) ? row.GetValue(field) : "";
+        var rows = table.lines!.Where(r => r.ContainsKey("name")).ToList();
+        string fontFile = code == LanguageManager.English ? LanguageFont.DefaultFile : Cell(rows.Single(r => Cell(r, "name") == "@font"), code);
+        var used = rows
+            .Where(r => !Cell(r, "name").StartsWith('@') || Cell(r, "name") == "@name")
+            .SelectMany(r => code == LanguageManager.English ? Cell(r, "name") : Cell(r, code))
+            .Where(c => c is not ('\\' or '|'))
+            .Select(c => (int)c)
+            .Concat(Enumerable.Range(0x20, 0x5F))
+            .Distinct()
+            .ToList();
+        var mapped = MappedCharacters(File.ReadAllBytes(Path.Combine(Assets, "fonts", fontFile)));
 
-        var used = font.Characters.Select(c => (int)c).Concat(Enumerable.Range(0x20, 0x5F)).Distinct();
         var missing = used.Where(c => !mapped.Contains(c)).Select(c => char.ConvertFromUtf32(c) + $" U+{c:X4}").ToList();
 
-        Assert.NotEmpty(font.Characters);
-
-        Assert.True(missing.Count == 0, $"{Path.GetFileName(font.Path)} lacks {string.Join(", ", missing)}");
-        Assert.Equal(code is "zh-Hans" or "ja", font.BaseSize == LanguageFont.IdeographBaseSize);
+        Assert.True(missing.Count == 0, $"{fontFile} lacks {string.Join(", ", missing)}");
+        Assert.Equal(code is "zh-Hans" or "ja", fontFile.StartsWith("NotoSans", StringComparison.Ordinal));
     }
 
     /// <summary>The characters an OpenType font's character map (its Unicode subtable of format 4 or 12) maps to a glyph.</summary>

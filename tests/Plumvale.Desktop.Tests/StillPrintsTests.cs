@@ -11,6 +11,8 @@ namespace Plumvale.Desktop.Tests;
 /// one left out would leave a stale picture on the screen. The properties are found by
 /// reflection, so one added later is checked too.
 /// </summary>
+// It builds a game in this process, and a game is still one per process: it takes turns with the window tests, which build some too.
+[Collection(Window.WindowCollection.Name)]
 public sealed class StillPrintsTests : IDisposable
 {
     /// <summary>Settable properties that do not change how the entry itself looks, and why.</summary>

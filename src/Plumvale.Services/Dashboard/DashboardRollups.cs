@@ -185,24 +185,54 @@ public sealed class DashboardRollups
     public async Task SaveAsync(DbConnection db, DbTransaction? tx, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(db);
-        await Upsert(db, tx, """
+        foreach (var (sql, rows) in Statements())
+        {
+            await Upsert(db, tx, sql, rows, cancel).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The same writes as <see cref="SaveAsync"/>, added to a batch that goes to the database in one round trip.</summary>
+    public void AddTo(DbBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        foreach (var (sql, rows) in Statements())
+        {
+            foreach (var row in rows)
+            {
+                var command = batch.CreateBatchCommand();
+                command.CommandText = sql;
+                for (int i = 0; i < row.Length; i++)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = "@p" + i.ToString(CultureInfo.InvariantCulture);
+                    parameter.Value = row[i];
+                    command.Parameters.Add(parameter);
+                }
+                batch.BatchCommands.Add(command);
+            }
+        }
+    }
+
+    private IEnumerable<(string Sql, IEnumerable<object[]> Rows)> Statements()
+    {
+        yield return ("""
             INSERT INTO dash_installs (device, install_day, source) VALUES (@p0, @p1, @p2)
             ON CONFLICT (device) DO UPDATE SET
                 install_day = CASE WHEN excluded.install_day < dash_installs.install_day THEN excluded.install_day ELSE dash_installs.install_day END,
                 source = CASE WHEN @p3 = 1 THEN excluded.source ELSE dash_installs.source END
-            """, installs.OrderBy(x => x.Key).Select(i => new object[] { i.Key, i.Value.Day, i.Value.Source ?? Organic, i.Value.Source != null ? 1 : 0 }), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, installs.OrderBy(x => x.Key).Select(i => new object[] { i.Key, i.Value.Day, i.Value.Source ?? Organic, i.Value.Source != null ? 1 : 0 }));
+        yield return ("""
             INSERT INTO dash_device_days (device, day, records) VALUES (@p0, @p1, @p2)
             ON CONFLICT (device, day) DO UPDATE SET records = dash_device_days.records + excluded.records
-            """, deviceDays.OrderBy(x => x.Key).Select(d => new object[] { d.Key.Device, d.Key.Day, d.Value }), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, deviceDays.OrderBy(x => x.Key).Select(d => new object[] { d.Key.Device, d.Key.Day, d.Value }));
+        yield return ("""
             INSERT INTO dash_sessions (session, device, day, seconds, interstitials) VALUES (@p0, @p1, @p2, @p3, @p4)
             ON CONFLICT (session) DO UPDATE SET
                 day = CASE WHEN excluded.day < dash_sessions.day THEN excluded.day ELSE dash_sessions.day END,
                 seconds = CASE WHEN excluded.seconds > dash_sessions.seconds THEN excluded.seconds ELSE dash_sessions.seconds END,
                 interstitials = dash_sessions.interstitials + excluded.interstitials
-            """, sessions.OrderBy(x => x.Key).Select(s => new object[] { s.Key, s.Value.Device, s.Value.Day, s.Value.Seconds, s.Value.Interstitials }), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, sessions.OrderBy(x => x.Key).Select(s => new object[] { s.Key, s.Value.Device, s.Value.Day, s.Value.Seconds, s.Value.Interstitials }));
+        yield return ("""
             INSERT INTO dash_levels (device, day, level, attempts, won, failed, quit, closed, moves, stars, boosts)
             VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9, @p10)
             ON CONFLICT (device, day, level) DO UPDATE SET
@@ -210,23 +240,23 @@ public sealed class DashboardRollups
                 failed = dash_levels.failed + excluded.failed, quit = dash_levels.quit + excluded.quit,
                 closed = dash_levels.closed + excluded.closed, moves = dash_levels.moves + excluded.moves,
                 stars = dash_levels.stars + excluded.stars, boosts = dash_levels.boosts + excluded.boosts
-            """, levels.OrderBy(x => x.Key).Select(l => Row([l.Key.Device, l.Key.Day, l.Key.Level], l.Value)), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, levels.OrderBy(x => x.Key).Select(l => Row([l.Key.Device, l.Key.Day, l.Key.Level], l.Value)));
+        yield return ("""
             INSERT INTO dash_ads (device, day, placement, adtype, requested, filled, shown, watched, paid)
             VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8)
             ON CONFLICT (device, day, placement, adtype) DO UPDATE SET
                 requested = dash_ads.requested + excluded.requested, filled = dash_ads.filled + excluded.filled,
                 shown = dash_ads.shown + excluded.shown, watched = dash_ads.watched + excluded.watched, paid = dash_ads.paid + excluded.paid
-            """, ads.OrderBy(x => x.Key).Select(a => Row([a.Key.Device, a.Key.Day, a.Key.Placement, a.Key.AdType], a.Value)), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, ads.OrderBy(x => x.Key).Select(a => Row([a.Key.Device, a.Key.Day, a.Key.Placement, a.Key.AdType], a.Value)));
+        yield return ("""
             INSERT INTO dash_economy (device, day, currency, item, earned, spent) VALUES (@p0, @p1, @p2, @p3, @p4, @p5)
             ON CONFLICT (device, day, currency, item) DO UPDATE SET
                 earned = dash_economy.earned + excluded.earned, spent = dash_economy.spent + excluded.spent
-            """, economy.OrderBy(x => x.Key).Select(e => Row([e.Key.Device, e.Key.Day, e.Key.Currency, e.Key.Item], e.Value)), cancel).ConfigureAwait(false);
-        await Upsert(db, tx, """
+            """, economy.OrderBy(x => x.Key).Select(e => Row([e.Key.Device, e.Key.Day, e.Key.Currency, e.Key.Item], e.Value)));
+        yield return ("""
             INSERT INTO dash_kinds (ev, records, unusable) VALUES (@p0, @p1, @p2)
             ON CONFLICT (ev) DO UPDATE SET records = dash_kinds.records + excluded.records, unusable = dash_kinds.unusable + excluded.unusable
-            """, kinds.OrderBy(x => x.Key).Select(k => Row([k.Key], k.Value)), cancel).ConfigureAwait(false);
+            """, kinds.OrderBy(x => x.Key).Select(k => Row([k.Key], k.Value)));
     }
 
     private static object[] Row(object[] keys, long[] values) => [.. keys, .. values.Cast<object>()];

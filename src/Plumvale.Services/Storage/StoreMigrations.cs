@@ -132,7 +132,14 @@ public static partial class StoreMigrations
             {
                 connection.Dispose();
                 // A database that is not there yet is made, as for the SQLite file.
-                EnsureDatabase.For.PostgresqlDatabase(setting.ConnectionString, new UpgradeLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance));
+                try
+                {
+                    EnsureDatabase.For.PostgresqlDatabase(setting.ConnectionString, new UpgradeLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance));
+                }
+                catch (PostgresException made) when (made.SqlState is PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateDatabase)
+                {
+                    // Another instance made it a moment ago.
+                }
                 var again = new NpgsqlConnection(alone);
                 again.Open();
                 return again;

@@ -86,6 +86,13 @@ public sealed record StoreSetting(StoreEngine Engine, string ConnectionString)
         {
             builder.CommandTimeout = PostgresTimeoutSeconds;
         }
+        // The same few statements run all day: prepared once per connection, they skip planning,
+        // which over the day partitions costs more than running them.
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare"))
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
         return new StoreSetting(StoreEngine.Postgres, builder.ConnectionString);
     }
 

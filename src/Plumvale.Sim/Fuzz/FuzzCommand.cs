@@ -93,6 +93,11 @@ internal static class FuzzCommand
         public void Play(int inputs)
         {
             var mutator = new FuzzMutator(seed, target.Seeds);
+            foreach (var (input, from) in target.Regressions)
+            {
+                Try(input, from);
+                played++;
+            }
             // The seed files themselves come first: each must be taken as it is.
             for (int i = 0; i < inputs; i++)
             {

@@ -9,4 +9,7 @@ internal sealed record FuzzTarget(string Name, IReadOnlyList<string> Seeds, Func
 {
     /// <summary>What the reader refuses bad input with, for the report.</summary>
     public required string ErrorType { get; init; }
+
+    /// <summary>Inputs that once failed, each with the seed it is played with: played first, before the seeds.</summary>
+    public IReadOnlyList<(string Input, int Seed)> Regressions { get; init; } = [];
 }

@@ -50,6 +50,7 @@ internal static class FuzzTargets
         return new FuzzTarget("level", pairs.Select(p => p.Level).ToList(), (input, seed) => Play(input, pairs[seed].Goals))
         {
             ErrorType = nameof(LevelDataException),
+            Regressions = LevelRegressions,
         };
     }
 
@@ -74,10 +75,12 @@ internal static class FuzzTargets
     }
 
     /// <summary>
-    /// Opens the level straight away in a new game, as the command line does, and steps it until
-    /// the board first settles or the game gives the level up and goes back to the map.
+    /// Opens the level straight away in a new game, as the command line does, and steps it under the
+    /// game's watchdog until the board can take a move, the level ends, or the game gives the level
+    /// up and goes back to the map. A board that settles without a move and regenerates for ever is
+    /// a hang as much as one that never settles.
     /// </summary>
-    private static FuzzVerdict Play(string levelText, string goalsText)
+    internal static FuzzVerdict Play(string levelText, string goalsText)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -89,22 +92,24 @@ internal static class FuzzTargets
         engine.Resources.AddText("Levels/" + FuzzLevel, levelText);
         engine.Resources.AddText("Targets/Level" + FuzzLevel, goalsText);
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = FuzzLevel });
-        int frames = (int)(WatchdogSeconds / SimGame.FrameSeconds);
-        for (int frame = 0; frame < frames; frame++)
+        var watchdog = new GameWatchdog(engine, WatchdogSeconds, SimGame.FrameSeconds);
+        var result = watchdog.RunUntilPlayable();
+        if (!result.Reached)
         {
-            engine.Step(SimGame.FrameSeconds);
-            // A level can also end before its board ever rests (goals met by the fill, time up).
-            if (lm.IsBoardIdle() || lm.gameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed)
-            {
-                return FuzzVerdict.Taken;
-            }
-            if (lm.lastLoadError != null && lm.gameStatus == GameState.Map)
-            {
-                return FuzzVerdict.Refused;
-            }
+            throw new FuzzFailure("hang", $"no board ready for a move within {WatchdogSeconds} s of game time ({result.Problem})");
         }
-        throw new FuzzFailure("hang", $"the board did not settle in {WatchdogSeconds} s of game time (state {lm.gameStatus})");
+        return lm.gameStatus == GameState.Map && GameWatchdog.LeftWithoutPlay(lm) ? FuzzVerdict.Refused : FuzzVerdict.Taken;
     }
+
+    /// <summary>
+    /// Inputs that once broke a reader, played before any made-up one (with the seed file whose
+    /// goals they are played with): each must be handled from now on.
+    /// </summary>
+    internal static IReadOnlyList<(string Input, int Seed)> LevelRegressions { get; } =
+    [
+        // A single column: no board of it ever holds a move, and the game regenerated it for ever.
+        ("MODE 0\nSIZE 1/10\nLIMIT 0/26\nCOLOR LIMIT 5\nSTARS 1500/2100/2400\n" + string.Concat(Enumerable.Repeat("10\n", 10)), 0),
+    ];
 
     private static FuzzTarget Script() => new("script", ScriptSeeds, (input, _) =>
     {

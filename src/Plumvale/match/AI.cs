@@ -74,6 +74,7 @@ public sealed class AI : Component
             tipItems = new List<Item>();
             if (FindMove(lm))
             {
+                lm.RegenerationsInARow = 0;
                 ShowTip(tipItems);
                 yield break;
             }

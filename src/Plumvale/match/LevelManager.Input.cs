@@ -17,7 +17,7 @@ public sealed partial class LevelManager
             AnimationManager.EscapeHandledFrame = Time.FrameCount;
             pause.GetComponent<AnimationManager>()?.Play();
         }
-        else if (gameStatus == GameState.Playing)
+        else if (CanPause && !Windows.IsOpen("MenuPause"))
         {
             AnimationManager.EscapeHandledFrame = Time.FrameCount;
             Windows.Show("MenuPause");

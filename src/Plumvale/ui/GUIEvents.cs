@@ -39,7 +39,7 @@ public sealed class GUIEvents : Component
     public void Pause()
     {
         Click();
-        if (LevelManager.THIS?.gameStatus == GameState.Playing)
+        if (LevelManager.THIS?.CanPause == true)
         {
             Windows.Show("MenuPause");
         }

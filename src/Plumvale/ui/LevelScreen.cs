@@ -144,7 +144,7 @@ public static class LevelScreen
     {
         var button = Ui.Button("Pause", bottom, "button_round", "", InGameBoostRow.PauseX, 8, 96, 96, () =>
         {
-            if (LevelManager.THIS?.gameStatus == GameState.Playing)
+            if (LevelManager.THIS?.CanPause == true)
             {
                 Windows.Show("MenuPause");
             }

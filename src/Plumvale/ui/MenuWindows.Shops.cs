@@ -169,6 +169,9 @@ public static partial class MenuWindows
         var tip = obj.AddComponent<TipPanel>();
         var strip = Ui.Image("bg", obj.transform, "panel_dark", 0, 0, 680, 96, sliced: true);
         tip.bg = strip.transform;
+        // The strip takes the click that puts it away, so the button under it does not get it too.
+        strip.raycastTarget = true;
+        strip.gameObject.AddComponent<Button>().AddListener(tip.Dismiss);
         tip.cotents = Ui.Label("Text", strip.transform, "", 0, 2, 28, Color.White, 2);
     }
 

@@ -54,25 +54,63 @@ public sealed class PanelTests
         Assert.Equal("$1.5", pay.moneyLab!.text);
     }
 
-    [Fact]
-    public void A_second_tip_replaces_the_first_and_starts_the_slide_again()
+    [Theory]
+    [InlineData("No Gems!", 1.98f)]
+    [InlineData("Purchases are not available in this version.", 4.14f)]
+    [InlineData("Not enough cash! Please cash out after 100 dollars!", 4.56f)]
+    [InlineData("A message long enough to be read for longer than any tip should stay on the screen over the game.", 5f)]
+    public void A_tip_stays_long_enough_to_read_then_slides_away(string message, float hold)
     {
         using var host = new GameHost();
-        TipPanel.Show("No Gems!");
-        host.Seconds(0.5f);
+        Assert.Equal(hold, TipPanel.HoldSeconds(message), 2);
+
+        TipPanel.Show(message);
         var tip = TipPanel.Instance!;
-        Assert.True(tip.bg!.localPosition.Y < -100);
+        host.Seconds(hold - 0.1f);
+        Assert.True(tip.IsShow());
+        Assert.Equal(Vector3.Zero, tip.bg!.localPosition);
+        host.Seconds(0.5f);
+        Assert.True(tip.bg.localPosition.Y < -100, "sliding away");
+        host.Seconds(TipPanel.SlideSeconds);
+        Assert.False(tip.IsShow());
+        Assert.Equal(Vector3.Zero, tip.bg.localPosition);
+    }
+
+    [Fact]
+    public void A_second_tip_replaces_the_first_and_stays_its_own_time()
+    {
+        using var host = new GameHost();
+        TipPanel.Show("Purchases are not available in this version.");
+        host.Seconds(4.3f);
+        var tip = TipPanel.Instance!;
+        Assert.True(tip.bg!.localPosition.Y < -10);
 
         TipPanel.Show("No Lives!");
         host.Step();
 
         Assert.Equal("No Lives!", tip.cotents!.text);
-        Assert.True(tip.bg.localPosition.Y > -50);
-        host.Seconds(0.6f);
+        Assert.Equal(Vector3.Zero, tip.bg.localPosition);
+        host.Seconds(TipPanel.HoldSeconds("No Lives!") + TipPanel.SlideSeconds - 0.2f);
         Assert.True(tip.IsShow());
         host.Seconds(0.3f);
         Assert.False(tip.IsShow());
-        Assert.Equal(Vector3.Zero, tip.bg.localPosition);
+    }
+
+    [Fact]
+    public void A_click_on_a_tip_puts_it_away_and_does_not_reach_the_button_under_it()
+    {
+        using var host = new GameHost();
+        int pressed = 0;
+        var under = Ui.Button("Under", Windows.Find("MenuPlay")!.transform.parent!, "button_green", "", 0, 0, 300, 80, () => pressed++);
+        TipPanel.Show("Purchases are not available in this version.");
+        host.Step();
+
+        host.ClickUi(under.gameObject);
+
+        Assert.False(TipPanel.Instance!.IsShow());
+        Assert.Equal(0, pressed);
+        host.ClickUi(under.gameObject);
+        Assert.Equal(1, pressed);
     }
 
     [Fact]

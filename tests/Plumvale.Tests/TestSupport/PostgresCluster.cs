@@ -11,7 +11,7 @@ namespace Plumvale.Tests.TestSupport;
 /// with pg_ctl on a free loopback port, and stopped when the test run ends. PostgreSQL will not
 /// run as root, so under root it runs as the postgres user. Each test takes a database of its own.
 /// </summary>
-public sealed class PostgresCluster
+public sealed class PostgresCluster : IDisposable
 {
     private static readonly Lazy<(PostgresCluster? Cluster, string Problem)> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -64,13 +64,38 @@ public sealed class PostgresCluster
     /// <summary>A new empty database; returns its connection string.</summary>
     public string NewDatabase()
     {
-        string name = "t_" + Guid.NewGuid().ToString("N");
+        string connection = UnmadeDatabase();
         using var db = new NpgsqlConnection(Admin);
         db.Open();
-        using var create = new NpgsqlCommand("CREATE DATABASE " + name, db);
+        using var create = new NpgsqlCommand("CREATE DATABASE " + new NpgsqlConnectionStringBuilder(connection).Database, db);
         create.ExecuteNonQuery();
-        return new NpgsqlConnectionStringBuilder(ConnectionString(name)) { Pooling = true }.ConnectionString;
+        return connection;
     }
+
+    /// <summary>The connection string of a database nobody has made yet (the server makes it).</summary>
+    public string UnmadeDatabase()
+        => new NpgsqlConnectionStringBuilder(ConnectionString("t_" + Guid.NewGuid().ToString("N"))) { Pooling = true }.ConnectionString;
+
+    /// <summary>
+    /// A cluster of the test's own, for a test that stops and starts it; disposed with the test.
+    /// Skipped (or failed under CI) as <see cref="Require"/>.
+    /// </summary>
+    public static PostgresCluster RequirePrivate()
+    {
+        Require();
+        var (cluster, problem) = Start();
+        return cluster ?? throw new InvalidOperationException(problem);
+    }
+
+    /// <summary>Stops the server (it refuses connections until <see cref="Resume"/>).</summary>
+    public void Halt() => PgCtl("stop", "-m", "fast", "-w");
+
+    /// <summary>Starts the stopped server again on the same port.</summary>
+    public void Resume() => PgCtl("start", "-w", "-t", "60", "-l", Path.Combine(Folder, "log"), "-o", Options(Folder, Port));
+
+    public void Dispose() => Stop();
+
+    private static string Options(string folder, int port) => $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300";
 
     private static (PostgresCluster?, string) Start()
     {
@@ -93,8 +118,7 @@ public sealed class PostgresCluster
                 var cluster = new PostgresCluster(bin, folder, FreePort());
                 try
                 {
-                    cluster.PgCtl("start", "-w", "-t", "60", "-l", Path.Combine(folder, "log"), "-o",
-                        $"-p {cluster.Port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300");
+                    cluster.PgCtl("start", "-w", "-t", "60", "-l", Path.Combine(folder, "log"), "-o", Options(folder, cluster.Port));
                     AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop();
                     return (cluster, "");
                 }

@@ -7,19 +7,12 @@ public sealed class MenuPauseWindow : WindowRole
 
     public override void Finished(AnimationManager window)
     {
-        var lm = LevelManager.THIS;
-        if (lm?.gameStatus == GameState.Playing)
-        {
-            lm.gameStatus = GameState.Pause;
-        }
+        LevelManager.THIS?.EnterPause();
     }
 
     public override void Play(AnimationManager window, LevelManager? lm)
     {
         window.CloseMenu();
-        if (lm != null)
-        {
-            lm.gameStatus = GameState.Playing;
-        }
+        lm?.LeavePause();
     }
 }
