@@ -294,27 +294,30 @@ internal sealed class SimSession
         game.Engine.NotifyQuitting();
         var analytics = TallowkitAnalytics.instance;
         double until = game.GameSeconds + FlushSeconds;
-        while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < until)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < until && waited.Elapsed < MaxFlushWait)
         {
             if (analytics.InFlight > 0)
             {
-                // An upload is on its way: wait for the answer instead of stepping the clock past its retries.
+                // An upload is on its way: the clock stands still (its answer comes in a frame of no
+                // time) while the server takes it, however long that is on a busy machine.
                 Thread.Sleep(1);
+                game.StepSeconds = 0;
+            }
+            else
+            {
+                game.StepSeconds = 1;
             }
             game.Step();
-            FlushFrames++;
-            if (Environment.GetEnvironmentVariable("SIMDEBUG") == "2")
-            {
-                Console.Error.WriteLine($"flush {game.GameSeconds:0.0} q={analytics.Count} f={analytics.InFlight} cd={analytics.sendCoolDown:0.00} http={game.Engine.Http.InFlight} t={System.Diagnostics.Stopwatch.GetTimestamp() / 1e6:0.000}");
-            }
+        }
+        if (analytics.Count > 0 || analytics.InFlight > 0)
+        {
+            Problem ??= $"{analytics.Count} records were not sent when the game closed";
         }
     }
 
-    public double QuitSeconds { get; private set; }
-
-    public IEnumerable<string> LogLines => game.Engine.Log.Lines.Select(l => l.Message);
-
-    public int FlushFrames { get; private set; }
+    /// <summary>How long a closing game waits for the server in all (wall time).</summary>
+    public static readonly TimeSpan MaxFlushWait = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// The stack a worker's games upload through: pooled connections that send each request at once
