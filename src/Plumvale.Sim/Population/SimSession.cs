@@ -265,7 +265,13 @@ internal sealed class SimSession
         failures++;
         if (!game.PressButton("MenuPause", "Quit") || !game.StepUntil(_ => Windows.IsOpen("MenuFailed") || game.State == GameState.Map, 5))
         {
-            // The pause did not come (a window over the board): the player closes the game instead.
+            // The pause did not come, or would not let go (a window over it): the player closes the
+            // game from the level instead, with the game running, so its last records still go out.
+            if (Windows.IsOpen("MenuPause"))
+            {
+                game.PressButton("MenuPause", "Resume");
+                game.StepUntil(g => g.State == GameState.Playing, 2);
+            }
             return false;
         }
         if (Windows.IsOpen("MenuFailed"))
