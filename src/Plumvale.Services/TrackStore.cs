@@ -59,24 +59,7 @@ public sealed class TrackStore
             await once.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return records.Count;
         }
-        // One writer at a time: SQLite lets only one in, and the others would wait in its busy loop,
-        // which sleeps in steps and holds every upload up by tens of milliseconds under load.
-        await sqliteWriter.WaitAsync(cancel).ConfigureAwait(false);
-        try
-        {
-            return await AddSqliteAsync(db, body, records, ms, rollups, cancel).ConfigureAwait(false);
-        }
-        finally
-        {
-            sqliteWriter.Release();
-        }
-    }
-
-    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
-
-    private static async Task<int> AddSqliteAsync(System.Data.Common.DbConnection db, string body, IReadOnlyList<TrackRecord> records, long ms,
-        DashboardRollups rollups, CancellationToken cancel)
-    {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         long batch = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             "INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id", new { ms, body }, tx, cancellationToken: cancel)).ConfigureAwait(false);
