@@ -23,6 +23,31 @@ public class CallbackThreadTests
     }
 
     [Fact]
+    public void Each_callback_reaches_the_game_that_posted_it_even_on_a_thread_two_games_share()
+    {
+        var thread = new CallbackThread("shared service");
+        var reached = new Plumvale.Platform.Engine?[2];
+        var posted = new Plumvale.Platform.Engine?[2];
+        using var done = new CountdownEvent(2);
+        var games = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var engine = new Plumvale.Platform.Engine(new Plumvale.Platform.EngineOptions { Seed = i, InMemoryPreferences = true });
+            posted[i] = engine;
+            thread.Post(TimeSpan.FromMilliseconds(50 * i), () =>
+            {
+                reached[i] = Plumvale.Platform.Engine.CurrentOrNull;
+                done.Signal();
+            });
+            Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        })).ToList();
+        games.ForEach(t => t.Start());
+        games.ForEach(t => t.Join());
+
+        Assert.Equal(posted, reached);
+        Assert.NotSame(posted[0], posted[1]);
+    }
+
+    [Fact]
     public void The_thread_ends_when_nothing_is_due_letting_go_of_what_it_ran_and_a_later_post_still_runs()
     {
         var thread = new CallbackThread("test service");
