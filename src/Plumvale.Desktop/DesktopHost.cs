@@ -51,6 +51,13 @@ public sealed class DesktopHost
     public const double AsleepTurnSeconds = 0.1;
 
 
+    /// <summary>The folder, inside the data folder, that the editor's plays keep their game in.</summary>
+    public const string EditorDataFolder = "editor-play";
+
+    /// <summary>The designer's levels: --levels-dir, else "levels" in the data folder.</summary>
+    public static string LevelsFolder(CommandLineOptions options, string dataFolder)
+        => Path.GetFullPath(options?.LevelsDir ?? Path.Combine(dataFolder, "levels"));
+
     private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
 
     private readonly CommandLineOptions options;
@@ -97,18 +104,25 @@ public sealed class DesktopHost
         {
             KeepPreviousLog(dataFolder);
         }
+        // The editor plays its levels in a game of its own: offline, without adverts, with the
+        // player's record and preferences out of reach (nothing spent, uploaded or submitted).
+        bool editor = options.Editor;
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            Services = new EngineServices
-            {
-                DataFolder = dataFolder,
-                OpenUrl = SystemBrowser.Open,
-                Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
-                AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
-                AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
-                Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
-            },
+            Services = editor
+                ? new EngineServices { DataFolder = Path.Combine(dataFolder, EditorDataFolder), OpenUrl = SystemBrowser.Open }
+                : new EngineServices
+                {
+                    DataFolder = dataFolder,
+                    OpenUrl = SystemBrowser.Open,
+                    Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+                    AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
+                    AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
+                    Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
+                },
+            InMemoryPreferences = editor,
+            LevelsFolder = LevelsFolder(options, dataFolder),
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
@@ -543,6 +557,12 @@ public sealed class DesktopHost
             if (wheel != 0)
             {
                 input.ReportScroll(wheel);
+                inputSeen = true;
+            }
+            // The second button is held like a key (the editor clears cells with it).
+            if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right))
+            {
+                input.ReportKey(Plumvale.Platform.Key.RightButton, Raylib.IsMouseButtonPressed(MouseButton.Right));
                 inputSeen = true;
             }
         }

@@ -33,7 +33,7 @@ public sealed partial class Engine : IDisposable
         UI = new UIEvents(this);
         MainThread = new MainThreadQueue();
         Audio = new AudioService();
-        Resources = new ResourceStore(Paths);
+        Resources = new ResourceStore(Paths, options.LevelsFolder);
         Http = new HttpService(MainThread, Services.HttpHandler, Services.NetworkAvailable);
         Analytics = new AnalyticsService(Log);
         WallClock = Services.Clock;

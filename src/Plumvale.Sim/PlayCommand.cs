@@ -14,7 +14,7 @@ namespace Plumvale.Sim;
 internal static class PlayCommand
 {
     /// <summary>A player's look at the board before a move on a timed level, in game seconds.</summary>
-    public const double DefaultThinkSeconds = 2;
+    public const double DefaultThinkSeconds = BotEstimate.ThinkSeconds;
 
     public static int Run(SimArguments args)
     {
