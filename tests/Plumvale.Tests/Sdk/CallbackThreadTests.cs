@@ -9,15 +9,25 @@ public class CallbackThreadTests
     {
         var thread = new CallbackThread("test service");
         var seen = new List<string>();
-        using var done = new ManualResetEventSlim();
+        // Every callback is waited for: with tests running beside this one, the poster may be held
+        // up between its posts, and a list still being added to must not be read.
+        using var done = new CountdownEvent(3);
         int caller = Environment.CurrentManagedThreadId;
-        thread.Post(TimeSpan.FromMilliseconds(200), () =>
+        thread.Post(TimeSpan.FromMilliseconds(800), () =>
         {
             seen.Add("late " + (Environment.CurrentManagedThreadId != caller));
-            done.Set();
+            done.Signal();
         });
-        thread.Post(TimeSpan.Zero, () => seen.Add("now"));
-        thread.Post(TimeSpan.FromMilliseconds(50), () => seen.Add("soon"));
+        thread.Post(TimeSpan.Zero, () =>
+        {
+            seen.Add("now");
+            done.Signal();
+        });
+        thread.Post(TimeSpan.FromMilliseconds(400), () =>
+        {
+            seen.Add("soon");
+            done.Signal();
+        });
         Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { "now", "soon", "late True" }, seen);
     }
