@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Plumvale.Desktop.Art;
 using Plumvale.Desktop.Audio;
 using Plumvale.Platform;
@@ -66,6 +67,10 @@ public sealed class DesktopHost
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     private NoticeStrip? notice;
+
+    // Set from the signal handler's thread when the system asks the game to end (SIGTERM, SIGINT):
+    // the loop ends as if the window were closed, so the game saves and reports as on any quit.
+    private volatile bool stopAsked;
     private FontSwitch? fonts;
 
     // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
@@ -169,6 +174,8 @@ public sealed class DesktopHost
             });
         });
         bool windowOpen = false;
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         try
         {
             Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -282,7 +289,7 @@ public sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested || frame >= (options.Frames ?? int.MaxValue))
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || stopAsked || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }
@@ -452,6 +459,16 @@ public sealed class DesktopHost
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
+    private void AskToStop(PosixSignalContext context)
+    {
+        // A second signal while the first quit is still under way ends the process the usual way.
+        if (!stopAsked)
+        {
+            context.Cancel = true;
+            stopAsked = true;
+        }
+    }
+
     /// <summary>
     /// Says on the strip, once it happens, that this run cannot save (a preferences file it may not
     /// read, a full disk), and keeps the screens clear of the strip.
