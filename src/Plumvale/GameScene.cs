@@ -106,6 +106,7 @@ public static class GameScene
         new GameObject("AI").AddComponent<AI>();
         lm.lesson = TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
+        KeyFocus.Build();
         return lm;
     }
 
