@@ -18,6 +18,9 @@ public sealed record CommandLineOptions
                               pt-BR, ru, zh-Hans or ja (default: the one chosen in the settings,
                               else the system's)
           --demo              show the engine's demo scene instead of the game
+          --editor [N]        open the level editor on level N (default: a new level after the last one)
+          --levels-dir DIR    the designer's own levels: the editor saves there, and the game plays
+                              them after the shipped levels (default: "levels" in the data folder)
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --script FILE       replay pointer and key input from FILE (steps a fixed 1/60 s per frame)
@@ -83,6 +86,15 @@ public sealed record CommandLineOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Open the level editor; <see cref="EditorLevel"/> says on which level.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The level the editor opens, or null for a new one after the last level.</summary>
+    public int? EditorLevel { get; init; }
+
+    /// <summary>The designer's own levels folder; null is "levels" in the data folder.</summary>
+    public string? LevelsDir { get; init; }
+
     /// <summary>Reads the arguments; on a bad one, returns false with a message that names it.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
     {
@@ -112,6 +124,22 @@ public sealed record CommandLineOptions
                 options = options with { RedrawAll = true };
                 continue;
             }
+            if (arg == "--editor")
+            {
+                options = options with { Editor = true };
+                // The level is optional: a number after the option is it.
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--editor takes a level number of 1 or more, got '{args[i + 1]}'";
+                        return false;
+                    }
+                    options = options with { EditorLevel = n };
+                    i++;
+                }
+                continue;
+            }
             if (arg == "--demo")
             {
                 options = options with { Demo = true };
@@ -139,7 +167,7 @@ public sealed record CommandLineOptions
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
             or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds"
-            or "--attribution" or "--ad-fill" or "--ad-delay" or "--language";
+            or "--attribution" or "--ad-fill" or "--ad-delay" or "--language" or "--levels-dir";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -242,6 +270,7 @@ public sealed record CommandLineOptions
         result = arg switch
         {
             "--data-dir" => o with { DataDir = value },
+            "--levels-dir" => o with { LevelsDir = value },
             "--screenshot" => o with { Screenshot = value },
             "--script" => o with { Script = value },
             "--trace" => o with { Trace = value },

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Plumvale.Desktop.Art;
 using Plumvale.Desktop.Audio;
 using Plumvale.Platform;
@@ -51,6 +52,13 @@ public sealed class DesktopHost
     public const double AsleepTurnSeconds = 0.1;
 
 
+    /// <summary>The folder, inside the data folder, that the editor's plays keep their game in.</summary>
+    public const string EditorDataFolder = "editor-play";
+
+    /// <summary>The designer's levels: --levels-dir, else "levels" in the data folder.</summary>
+    public static string LevelsFolder(CommandLineOptions options, string dataFolder)
+        => Path.GetFullPath(options?.LevelsDir ?? Path.Combine(dataFolder, "levels"));
+
     private static readonly Raylib_cs.Color Bars = new(34, 14, 42, 255);
 
     private readonly CommandLineOptions options;
@@ -61,6 +69,10 @@ public sealed class DesktopHost
     private readonly PadReader padReader = new();
     private GamepadInput? gamepad;
     private NoticeStrip? notice;
+
+    // Set from the signal handler's thread when the system asks the game to end (SIGTERM, SIGINT):
+    // the loop ends as if the window were closed, so the game saves and reports as on any quit.
+    private volatile bool stopAsked;
     private FontSwitch? fonts;
 
     // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
@@ -99,18 +111,25 @@ public sealed class DesktopHost
         {
             KeepPreviousLog(dataFolder);
         }
+        // The editor plays its levels in a game of its own: offline, without adverts, with the
+        // player's record and preferences out of reach (nothing spent, uploaded or submitted).
+        bool editor = options.Editor;
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            Services = new EngineServices
-            {
-                DataFolder = dataFolder,
-                OpenUrl = SystemBrowser.Open,
-                Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
-                AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
-                AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
-                Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
-            },
+            Services = editor
+                ? new EngineServices { DataFolder = Path.Combine(dataFolder, EditorDataFolder), OpenUrl = SystemBrowser.Open }
+                : new EngineServices
+                {
+                    DataFolder = dataFolder,
+                    OpenUrl = SystemBrowser.Open,
+                    Hosts = options.Services != null ? ServiceHosts.All(options.Services) : ServiceHosts.Offline,
+                    AdNetwork = new Plumvale.Sdk.TallowkitAdNetwork(),
+                    AdPlugin = new Plumvale.Sdk.DesktopAdNetwork(options.Adverts),
+                    Attribution = new Plumvale.Sdk.DesktopAttribution(options.Attribution),
+                },
+            InMemoryPreferences = editor,
+            LevelsFolder = LevelsFolder(options, dataFolder),
             EchoLogToConsole = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
@@ -157,6 +176,8 @@ public sealed class DesktopHost
             });
         });
         bool windowOpen = false;
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         try
         {
             Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -270,14 +291,15 @@ public sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested || frame >= (options.Frames ?? int.MaxValue))
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || stopAsked || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }
             long start = Stopwatch.GetTimestamp();
             double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : real;
+            // Whole tenths of a millisecond: an attempt's record then holds a few hundred distinct frame times, not one per frame.
+            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Math.Round(real, 4);
             HandleWindowKeys();
             var box = Fit(engine);
             UpdateNotice(engine, box.Height);
@@ -439,6 +461,16 @@ public sealed class DesktopHost
     }
 
     /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
+    private void AskToStop(PosixSignalContext context)
+    {
+        // A second signal while the first quit is still under way ends the process the usual way.
+        if (!stopAsked)
+        {
+            context.Cancel = true;
+            stopAsked = true;
+        }
+    }
+
     /// <summary>
     /// Says on the strip, once it happens, that this run cannot save (a preferences file it may not
     /// read, a full disk), and keeps the screens clear of the strip.
@@ -544,6 +576,12 @@ public sealed class DesktopHost
             if (wheel != 0)
             {
                 input.ReportScroll(wheel);
+                inputSeen = true;
+            }
+            // The second button is held like a key (the editor clears cells with it).
+            if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right))
+            {
+                input.ReportKey(Plumvale.Platform.Key.RightButton, Raylib.IsMouseButtonPressed(MouseButton.Right));
                 inputSeen = true;
             }
         }

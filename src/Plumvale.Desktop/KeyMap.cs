@@ -23,6 +23,8 @@ internal static class KeyMap
             (Key.Down, KeyboardKey.Down),
             (Key.Shift, KeyboardKey.LeftShift),
             (Key.Shift, KeyboardKey.RightShift),
+            (Key.Control, KeyboardKey.LeftControl),
+            (Key.Control, KeyboardKey.RightControl),
         };
         for (int i = 0; i < 26; i++)
         {

@@ -117,7 +117,18 @@ using (folderLock)
     {
         Console.Error.WriteLine($"plumvale: {readOnly.Reason}");
     }
-    return new DesktopHost(options, script).Run(dataFolder, readOnly, options.Demo ? BuildDemo : BuildGame);
+    Action<Engine, GameLaunchOptions> build = options.Demo ? BuildDemo : options.Editor ? BuildEditor : BuildGame;
+    return new DesktopHost(options, script).Run(dataFolder, readOnly, build);
+}
+
+void BuildEditor(Engine engine, GameLaunchOptions launch)
+{
+    engine.MakeCurrent();
+    string levels = DesktopHost.LevelsFolder(options, dataFolder);
+    int number = options.EditorLevel ?? GameScene.CountLevels() + 1;
+    var editor = LevelEditor.Open(number, levels, engine.Paths.AssetsFolder);
+    var screen = EditorScene.Build(engine, launch, editor, levels);
+    screen.StartEstimate = (text, goals, level) => Plumvale.Bot.BotEstimate.Start(text, goals, level);
 }
 
 static void BuildGame(Engine engine, GameLaunchOptions launch) => GameScene.Build(engine, launch);

@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long stillScene;
     private RenderTexture2D stillTarget;
     private Texture2D texture;
+    private readonly PictureTextures pictures = new();
     private int width;
     private int height;
     private float canvasScale;
@@ -175,6 +176,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, int pictureWidth, int pictureHeight)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        pictures.EndFrame();
         if (prepared != scene || width != pictureWidth || height != pictureHeight)
         {
             Begin(scene, pictureWidth, pictureHeight);
@@ -709,6 +711,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var centre = CanvasPoint(t.position);
+        if (image.picture is { } picture && pictures.Get(picture) is { } shown)
+        {
+            DrawPicture(shown, centre, t.rotation, w, h, Colors.Premultiplied(image.color));
+            return;
+        }
         AtlasSprite? sprite = null;
         if (!string.IsNullOrEmpty(image.sprite) && !atlas.TryGet(image.sprite, out sprite))
         {
@@ -727,6 +734,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawImageLocal(image, sprite, w, h, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, HoverGlow));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A picture that came at run time, filling the image's rectangle.</summary>
+    private static void DrawPicture(Texture2D shown, Vector2 centre, float rotation, float w, float h, Raylib_cs.Color tint)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(-rotation, 0, 0, 1);
+        var source = new Rectangle(0, 0, w < 0 ? -shown.Width : shown.Width, h < 0 ? -shown.Height : shown.Height);
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        Raylib.DrawTexturePro(shown, source, new Rectangle(-w / 2, -h / 2, w, h), Vector2.Zero, 0, tint);
         Rlgl.PopMatrix();
     }
 
@@ -958,6 +978,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         text.Dispose();
+        pictures.Dispose();
         if (stillTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(stillTarget);

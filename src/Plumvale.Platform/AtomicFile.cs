@@ -21,7 +21,15 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
-    private static void Write(string path, Action<FileStream> fill)
+    /// <summary>Writes a file only this user may read or write, from its first byte on (a secret such as a sign-in token).</summary>
+    public static void WritePrivateText(string path, string text)
+        => Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(text);
+        }, privateFile: true);
+
+    private static void Write(string path, Action<FileStream> fill, bool privateFile = false)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -30,7 +38,12 @@ public static partial class AtomicFile
         var temp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (privateFile && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var stream = new FileStream(temp, options))
             {
                 fill(stream);
                 stream.Flush(true);

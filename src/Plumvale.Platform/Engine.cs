@@ -33,7 +33,7 @@ public sealed partial class Engine : IDisposable
         UI = new UIEvents(this);
         MainThread = new MainThreadQueue();
         Audio = new AudioService();
-        Resources = new ResourceStore(Paths);
+        Resources = new ResourceStore(Paths, options.LevelsFolder);
         Http = new HttpService(MainThread, Services.HttpHandler, Services.NetworkAvailable);
         Analytics = new AnalyticsService(Log);
         WallClock = Services.Clock;
@@ -169,6 +169,12 @@ public sealed partial class Engine : IDisposable
 
     public void Trace(string what) => Traced?.Invoke(what);
 
+    /// <summary>
+    /// Raised in every frame the host steps (not the frames a fast-forward runs), once its input
+    /// and its clock are taken and before any rule runs: what a recording of the run reads.
+    /// </summary>
+    public event Action? HostFrameBegun;
+
     internal int NextInstanceId() => ++nextInstanceId;
 
     /// <summary>Makes this the running game of this flow again (tests that hold two).</summary>
@@ -243,6 +249,10 @@ public sealed partial class Engine : IDisposable
         }
         MainThread.Drain(Log);
         Clock.BeginFrame(realSeconds);
+        if (takeInput)
+        {
+            HostFrameBegun?.Invoke();
+        }
 
         Guard(phases.RunStarts, "starts");
         int steps = 0;

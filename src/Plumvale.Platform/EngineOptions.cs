@@ -8,6 +8,12 @@ public sealed class EngineOptions
     /// <summary>Where the shipped game data lives; null picks the folder beside the executable.</summary>
     public string? AssetsFolder { get; init; }
 
+    /// <summary>
+    /// A designer's own levels ("Levels/N.txt", "Targets/LevelN.json"): read after the shipped ones,
+    /// so the levels there play on from the last shipped level. Null: none.
+    /// </summary>
+    public string? LevelsFolder { get; init; }
+
     /// <summary>The device clock, network, data folder, browser, server addresses, adverts and attribution.</summary>
     public EngineServices Services { get; init; } = new();
 

@@ -33,6 +33,25 @@ public sealed class GameClock
 
     private double accumulator;
 
+    /// <summary>The real seconds the host reported for this frame, before any clamping.</summary>
+    public double LastRealSeconds { get; private set; }
+
+    /// <summary>Everything the clock holds, to set another game's clock to this moment (a replay).</summary>
+    public GameClockState Save() => new(FrameTime, FixedTime, UnscaledTime, RealtimeSinceStartup, FrameCount, FixedStepCount, accumulator);
+
+    /// <summary>Sets the clock to a moment saved from this or another game; the time scale is left as it is.</summary>
+    public void Restore(GameClockState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        FrameTime = state.FrameTime;
+        FixedTime = state.FixedTime;
+        UnscaledTime = state.UnscaledTime;
+        RealtimeSinceStartup = state.RealtimeSinceStartup;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        accumulator = state.Accumulator;
+    }
+
     /// <summary>Game time as a rule reads it: physics time inside a physics step, frame time otherwise.</summary>
     public double Now => InFixedStep ? FixedTime : FrameTime;
 
@@ -45,6 +64,7 @@ public sealed class GameClock
         {
             realSeconds = 0;
         }
+        LastRealSeconds = realSeconds;
         RealtimeSinceStartup += realSeconds;
         double unscaled = Math.Min(realSeconds, MaxFrameSeconds);
         double scaled = unscaled * TimeScale;

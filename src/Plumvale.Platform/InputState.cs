@@ -129,6 +129,12 @@ public sealed class InputState
         released.Clear();
     }
 
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> PressedKeys => pressed;
+
+    /// <summary>The keys that came up this frame.</summary>
+    public IReadOnlyCollection<Key> ReleasedKeys => released;
+
     /// <summary>A key went down this frame.</summary>
     public bool AnyKeyPressed => pressed.Count > 0;
 

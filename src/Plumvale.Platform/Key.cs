@@ -20,6 +20,12 @@ public enum Key
     /// <summary>Either shift key (Shift+Tab moves the focus back).</summary>
     Shift,
 
+    /// <summary>Either control key.</summary>
+    Control,
+
+    /// <summary>The mouse's second (right) button, held like a key; the pointer's position says where.</summary>
+    RightButton,
+
     /// <summary>A gamepad's left shoulder button: the boost before.</summary>
     ShoulderLeft,
 

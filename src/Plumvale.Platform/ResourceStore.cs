@@ -14,9 +14,12 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private readonly AppPaths paths;
 
-    internal ResourceStore(AppPaths paths)
+    private readonly string? levelsFolder;
+
+    internal ResourceStore(AppPaths paths, string? levelsFolder = null)
     {
         this.paths = paths;
+        this.levelsFolder = levelsFolder;
     }
 
     /// <summary>The data folder's resource folder, where developer files are written and read back.</summary>
@@ -43,7 +46,7 @@ public sealed class ResourceStore
         {
             return null;
         }
-        foreach (var folder in new[] { WritableResourcesFolder, paths.AssetsFolder })
+        foreach (var folder in Folders(name))
         {
             var path = Path.Combine(folder, name);
             // A folder that is not there holds none of the names (most data folders have no resources).
@@ -61,6 +64,17 @@ public sealed class ResourceStore
             }
         }
         return null;
+    }
+
+    private IEnumerable<string> Folders(string name)
+    {
+        yield return WritableResourcesFolder;
+        yield return paths.AssetsFolder;
+        // Only level files come from a designer's folder.
+        if (levelsFolder != null && (name.StartsWith("Levels/", StringComparison.Ordinal) || name.StartsWith("Targets/", StringComparison.Ordinal)))
+        {
+            yield return levelsFolder;
+        }
     }
 
     // Texts read from files, kept while the file is unchanged: every new game reads the same

@@ -21,6 +21,9 @@ public sealed record ServiceHosts
 
     public string Analytics { get; init; } = "";
 
+    /// <summary>The accounts, friends, leaderboards and cloud saves.</summary>
+    public string Social { get; init; } = "";
+
     /// <summary>The analytics server of the mainland region, used when the SDK's settings ask for it.</summary>
     public string AnalyticsChn { get; init; } = "";
 
@@ -28,7 +31,7 @@ public sealed record ServiceHosts
     public static ServiceHosts All(string baseUrl)
     {
         var host = Normalize(baseUrl);
-        return new ServiceHosts { Time = host, City = host, Version = host, Pictures = host, Analytics = host, AnalyticsChn = host };
+        return new ServiceHosts { Time = host, City = host, Version = host, Pictures = host, Analytics = host, AnalyticsChn = host, Social = host };
     }
 
     /// <summary>Checks and trims a base address; throws <see cref="FormatException"/> for anything but http(s) with a host.</summary>

@@ -44,6 +44,10 @@ public sealed class UIEvents
 
     public Button? HoveredButton => hovered;
 
+    /// <summary>The topmost picture or button of the user interface under the pointer, or null.</summary>
+    /// <remarks>Worked out afresh, so asking changes nothing of what the frame's own pointer handling sees.</remarks>
+    public Component? PointerTarget => Hit();
+
     internal void Process()
     {
         var input = engine.Input;
@@ -91,7 +95,13 @@ public sealed class UIEvents
             return;
         }
         cachedFrame = engine.Clock.FrameCount;
-        topTarget = null;
+        topTarget = Hit();
+    }
+
+    /// <summary>The topmost picture that catches the pointer where it is now, worked out afresh.</summary>
+    private Component? Hit()
+    {
+        Component? top = null;
         var point = Canvas.ScreenToCanvas(engine.Input.PointerPosition, engine.ScreenWidth, engine.ScreenHeight);
         // Later canvases by sorting order and later objects in the hierarchy draw on top.
         var modal = Modal != null && Modal.Exists ? Modal : null;
@@ -115,9 +125,10 @@ public sealed class UIEvents
             var hit = TopmostIn(canvas.gameObject, point);
             if (hit != null)
             {
-                topTarget = hit;
+                top = hit;
             }
         }
+        return top;
     }
 
     private static Component? TopmostIn(GameObject obj, Vector2 point)

@@ -69,6 +69,8 @@ public static class ServicesApp
         }
         builder.Services.AddSingleton(services => Store.Open(storeSetting, services.GetRequiredService<ILoggerFactory>().CreateLogger("Plumvale.Services.Store")));
         builder.Services.AddSingleton<TrackStore>();
+        builder.Services.AddSingleton<SocialStore>();
+        builder.Services.AddSingleton<ScoreCheck>();
         builder.Services.AddHostedService<TrackRetention>();
 
         var app = builder.Build();
@@ -77,6 +79,8 @@ public static class ServicesApp
         app.Use(StoreUnavailable);
         MapGameServices(app, state, isPublic);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());
+        SocialApi.Map(app, state, app.Services.GetRequiredService<SocialStore>(), app.Services.GetRequiredService<ScoreCheck>());
+        SignInPages.Map(app, app.Services.GetRequiredService<SocialStore>());
         DashboardApi.Map(app, app.Services.GetRequiredService<Store>(), BotLevels.Load(Path.Combine(AppContext.BaseDirectory, settings.BotLevels)));
         if (isPublic)
         {

@@ -92,12 +92,16 @@ internal static class BenchCommand
         var rates = new List<double>();
         foreach (int threads in counts)
         {
+            var pausesBefore = GC.GetTotalPauseDuration();
+            int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             var m = MeasureAtOnce(threads, seconds, levels);
             double wall = m.Wall.TotalSeconds;
             rates.Add(m.Moves / wall);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} thread(s): {1} runs, {2} moves, {3} frames, {4:0.0} game s in {5:0.00} wall s",
-                threads, m.Runs, m.Moves, m.Frames, m.GameSeconds, wall));
+                "{0} thread(s): {1} runs, {2} moves, {3} frames, {4:0.0} game s in {5:0.00} wall s; garbage collections {6} / {7} / {8}, {9:0} ms paused",
+                threads, m.Runs, m.Moves, m.Frames, m.GameSeconds, wall,
+                GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1], GC.CollectionCount(2) - collectionsBefore[2],
+                (GC.GetTotalPauseDuration() - pausesBefore).TotalMilliseconds));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "bench: {0:0} moves/s, {1:0}x real time, {2:0.0} us/frame, {3:0} B/frame, {4} thread(s)",
                 m.Moves / wall,

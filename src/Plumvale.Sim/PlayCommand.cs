@@ -5,15 +5,16 @@ using System.Text.Json;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--json-out FILE]:
+/// play --levels 1-30 --runs 20 --seed 1 [--policy greedy|hint] [--think S] [--json] [--markdown] [--boosts] [--plot FILE] [--json-out FILE] [--record DIR]:
 /// plays each level with a bot and prints a row per level and a summary line; --plot also draws
 /// win rate and mean stars per level into a PNG, --json-out writes the JSON rows into a file
-/// (the services server's dashboard ships them, to hold players against the bot).
+/// (the services server's dashboard ships them, to hold players against the bot); --record writes
+/// each won run as the body of its score upload.
 /// </summary>
 internal static class PlayCommand
 {
     /// <summary>A player's look at the board before a move on a timed level, in game seconds.</summary>
-    public const double DefaultThinkSeconds = 2;
+    public const double DefaultThinkSeconds = BotEstimate.ThinkSeconds;
 
     public static int Run(SimArguments args)
     {
@@ -29,6 +30,15 @@ internal static class PlayCommand
         if (plot == "")
         {
             throw new ArgumentException("--plot needs a file name");
+        }
+        string? recordDir = args.Flag("record") ? args.Text("record", "") : null;
+        if (recordDir == "")
+        {
+            throw new ArgumentException("--record needs a folder");
+        }
+        if (recordDir != null)
+        {
+            Directory.CreateDirectory(recordDir);
         }
         string? jsonOut = args.Flag("json-out") ? args.Text("json-out", "") : null;
         if (jsonOut == "")
@@ -76,6 +86,12 @@ internal static class PlayCommand
                 IBotPolicy policy = policyName == "hint" ? new HintPolicy() : new GreedyPolicy(RunSeeds.Bot(gameSeed));
                 var result = new LevelPlayer(game, policy) { ThinkSeconds = think }.Play();
                 results.Add(result);
+                if (recordDir != null && result.Won && game.Level.Recorder.LastWon is { } attempt)
+                {
+                    // Each won run as the exact body of its score upload.
+                    string file = Path.Combine(recordDir, string.Format(CultureInfo.InvariantCulture, "level{0:000}-seed{1}.json", level, gameSeed));
+                    Plumvale.Platform.AtomicFile.WriteAllText(file, ScoreUpload.Body(attempt));
+                }
                 moves += result.Moves;
                 goal = Describe.Goal(game.Level);
                 limit = Describe.Limit(game.Level);

@@ -104,6 +104,7 @@ public static class GameScene
         lm.InGameBoosts = hud.Boosts;
 
         new GameObject("AI").AddComponent<AI>();
+        lm.Social = new GameObject("Social").AddComponent<SocialManager>();
         lm.lesson = TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
         KeyFocus.Build();

@@ -20,6 +20,7 @@ public static class ArtGenerator
         EffectArt.AddTo(set);
         UiArt.AddTo(set);
         IconArt.AddTo(set);
+        AvatarArt.AddTo(set);
         WheelArt.AddTo(set);
         TutorialArt.AddTo(set);
         BoostArt.AddTo(set);

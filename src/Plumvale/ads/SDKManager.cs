@@ -73,7 +73,14 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         }
         pending = callback;
         pendingPlacement = placement;
-        Ads.ShowRewardedVideo(placement, result => OnVideoResult(placement, result));
+        // The attempt at the level in play keeps each answer and when it came, so a replay answers alike.
+        bool asking = true;
+        Ads.ShowRewardedVideo(placement, result =>
+        {
+            LevelManager.THIS?.Recorder?.AdAnswered(result, asking);
+            OnVideoResult(placement, result);
+        });
+        asking = false;
     }
 
     /// <summary>The ad network's answer, turned into the listener calls the SDK makes.</summary>
@@ -202,6 +209,7 @@ public sealed class SDKManager : ManagerBase<SDKManager>
                 break;
             case LOGINOUT:
                 LogOut();
+                LevelManager.THIS?.Social?.SignOut();
                 if (LevelManager.THIS is { } lm && lm.gameStatus != GameState.Map)
                 {
                     lm.gameStatus = GameState.Map;

@@ -92,6 +92,25 @@ public sealed class LevelFile
         return copy;
     }
 
+    /// <summary>
+    /// Writes the older two-slot goal lines from the goal list, as every shipped level has them:
+    /// an ingredient level (MODE 2) names its first two ingredient goals, a collect level (MODE 1)
+    /// its first two collect goals (colour + 1), other levels have neither line.
+    /// </summary>
+    public void SyncOlderGoals()
+    {
+        var older = Mode switch
+        {
+            (int)Target.INGREDIENT => Goals.Where(g => g.Type == Target.INGREDIENT).Take(2)
+                .Select(g => (g.Count, Kind: g.Icon == "Ingredient2" ? 2 : 1)).ToArray(),
+            (int)Target.COLLECT => Goals.Where(g => g.Type == Target.COLLECT).Take(2)
+                .Select(g => (g.Count, Kind: g.Color + 1)).ToArray(),
+            _ => Array.Empty<(int Count, int Kind)>(),
+        };
+        CollectCount = older.Length == 0 ? null : older.Select(o => o.Count).ToArray();
+        CollectItems = older.Length == 0 ? null : older.Select(o => o.Kind).ToArray();
+    }
+
     /// <summary>The level text in the shipped layout: the header lines, then one line of tokens per row.</summary>
     public string LevelText()
     {

@@ -241,6 +241,25 @@ public sealed partial class Item : Component
         return false;
     }
 
+    /// <summary>Makes this piece the one a level file places in its cell: a colour, a special kind, an ingredient.</summary>
+    internal void Place(LevelPiece piece, int colourLimit)
+    {
+        if (piece.Kind == ItemsTypes.INGREDIENT)
+        {
+            color = IngredientColor;
+            currentType = ItemsTypes.INGREDIENT;
+            SetSprite("Ingredient" + (piece.Color == 2 ? "2" : "1"));
+            gameObject.name = "ingredient_" + IngredientColor;
+            return;
+        }
+        SetColor(Math.Clamp(piece.Color, 0, Math.Max(0, colourLimit - 1)));
+        if (piece.Kind != ItemsTypes.NONE)
+        {
+            NextType = piece.Kind;
+            ChangeType();
+        }
+    }
+
     public void SetColor(int value)
     {
         color = value;

@@ -44,7 +44,7 @@ public sealed class LevelLint
                 found.Add(new LevelProblem(level, null, null, lm.lastLoadError ?? "the level does not load"));
                 return found;
             }
-            var board = new Board(level, lm, found);
+            var board = new Board(level, LintedLevel.Of(lm), found);
             board.CheckLayout(engine.Resources.LoadText("Levels/" + level.ToString(CultureInfo.InvariantCulture)) ?? "");
             board.CheckHeader();
             board.CheckGoals();
@@ -56,6 +56,28 @@ public sealed class LevelLint
         {
             playable = CheckFirstFill(level, seed, found);
         }
+        return found;
+    }
+
+    /// <summary>
+    /// The checks that need no game, on a level as the editor holds it: reading, layout, header,
+    /// goals and reach (the first fill needs a real game: <see cref="Check"/>).
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> CheckDrawn(int level, LevelFile drawn)
+    {
+        var found = new List<LevelProblem>();
+        string text = drawn.LevelText();
+        var read = LevelFile.Read(text, drawn.GoalsJson(), "Levels/" + level.ToString(CultureInfo.InvariantCulture));
+        if (read.Error != null)
+        {
+            found.Add(new LevelProblem(level, null, null, read.Error));
+            return found;
+        }
+        var board = new Board(level, LintedLevel.Of(read.Level), found);
+        board.CheckLayout(text);
+        board.CheckHeader();
+        board.CheckGoals();
+        board.CheckReach();
         return found;
     }
 
@@ -91,13 +113,13 @@ public sealed class LevelLint
     private sealed class Board
     {
         private readonly int level;
-        private readonly LevelManager lm;
+        private readonly LintedLevel lm;
         private readonly List<LevelProblem> found;
         private readonly int startProblems;
         private readonly HashSet<string> seen = new(StringComparer.Ordinal);
         private int? writtenColours;
 
-        public Board(int level, LevelManager lm, List<LevelProblem> found)
+        public Board(int level, LintedLevel lm, List<LevelProblem> found)
         {
             this.level = level;
             this.lm = lm;
@@ -374,6 +396,75 @@ public sealed class LevelLint
                 }
             }
             return reach;
+        }
+    }
+
+    /// <summary>The values of a loaded level the checks read, from a game's controller or from a drawn level.</summary>
+    private sealed class LintedLevel
+    {
+        public int maxCols;
+        public int maxRows;
+        public SquareBlocks[] squareBlocks = Array.Empty<SquareBlocks>();
+        public Target target;
+        public LIMIT limitType;
+        public int Limit;
+        public int colorLimit;
+        public int star1;
+        public int star2;
+        public int star3;
+        public TargetObject[] targetObject = Array.Empty<TargetObject>();
+        public Ingredients[] ingrTarget = Array.Empty<Ingredients>();
+
+        public static LintedLevel Of(LevelManager lm) => new()
+        {
+            maxCols = lm.maxCols,
+            maxRows = lm.maxRows,
+            squareBlocks = lm.squareBlocks,
+            target = lm.target,
+            limitType = lm.limitType,
+            Limit = lm.Limit,
+            colorLimit = lm.colorLimit,
+            star1 = lm.star1,
+            star2 = lm.star2,
+            star3 = lm.star3,
+            targetObject = lm.targetObject,
+            ingrTarget = lm.ingrTarget,
+        };
+
+        /// <summary>As the game's reader would load it: the colour count clamped, the ingredient kinds from COLLECT ITEMS in an ingredient level.</summary>
+        public static LintedLevel Of(LevelFile f)
+        {
+            var cells = new SquareBlocks[f.Cols * f.Rows];
+            for (int r = 0; r < f.Rows; r++)
+            {
+                for (int c = 0; c < f.Cols; c++)
+                {
+                    cells[c + r * f.Cols] = new SquareBlocks { block = (SquareTypes)f[c, r].Base, obstacle = (SquareTypes)f[c, r].Obstacle };
+                }
+            }
+            var ingredients = new Ingredients[2];
+            if (f.Mode == (int)Target.INGREDIENT && f.CollectItems != null)
+            {
+                for (int j = 0; j < f.CollectItems.Length; j++)
+                {
+                    ingredients[j] = (Ingredients)f.CollectItems[j];
+                }
+            }
+            return new LintedLevel
+            {
+                maxCols = f.Cols,
+                maxRows = f.Rows,
+                squareBlocks = cells,
+                target = (Target)f.Mode,
+                limitType = (LIMIT)f.LimitKind,
+                Limit = f.LimitAmount,
+                colorLimit = Math.Clamp(f.Colours, LevelManager.MinColourLimit, LevelManager.MaxColourLimit),
+                star1 = f.Star1,
+                star2 = f.Star2,
+                star3 = f.Star3,
+                targetObject = f.Goals.Select(g => new TargetObject { type = g.Type, icon = g.Icon, color = g.Color, targetCount = g.Count }).ToArray(),
+                ingrTarget = ingredients,
+            };
         }
     }
 }

@@ -294,6 +294,26 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>The piece the level file places in a cell, or null.</summary>
+    private LevelPiece? PlacedPiece(Square? s)
+    {
+        int i = s == null ? -1 : s.col + s.row * maxCols;
+        return i >= 0 && i < squareBlocks.Length && squareBlocks[i].piece.Length > 0 ? LevelPiece.Parse(squareBlocks[i].piece) : null;
+    }
+
+    /// <summary>Gives the pieces of the first board what the level file places in their cells.</summary>
+    private void PlacePieces()
+    {
+        for (int i = 0; i < squareBlocks.Length; i++)
+        {
+            var square = GetSquare(i % maxCols, i / maxCols, false);
+            if (square?.item != null && PlacedPiece(square) is { } piece)
+            {
+                square.item.Place(piece, colorLimit);
+            }
+        }
+    }
+
     /// <summary>Fills empty cells; while falling, cells under a solid obstacle wait for a slide.</summary>
     public void GenerateNewItems(bool falling = true)
     {
@@ -317,6 +337,8 @@ public sealed partial class LevelManager
 
     private IEnumerator<object?> SettleBoard(bool onlyFallingItems)
     {
+        // The level's first board holds the pieces its file places; a board made again does not.
+        bool firstFill = !onlyFallingItems && gameStatus != GameState.RegenLevel;
         if (gameStatus == GameState.RegenLevel)
         {
             yield return new WaitForSeconds(0.5f);
@@ -330,6 +352,10 @@ public sealed partial class LevelManager
             GenerateNewItems(false);
         }
         yield return WaitForFixedUpdate.Instance;
+        if (firstFill)
+        {
+            PlacePieces();
+        }
         int rounds = 0;
         while (true)
         {
@@ -348,7 +374,11 @@ public sealed partial class LevelManager
             {
                 for (int k = 0; k < group.Count; k++)
                 {
-                    group[k].GenColor(group[k].color + k, false);
+                    // A placed piece keeps its colour: the pieces around it change.
+                    if (!(firstFill && PlacedPiece(group[k].square) != null))
+                    {
+                        group[k].GenColor(group[k].color + k, false);
+                    }
                 }
             }
             yield return WaitForFixedUpdate.Instance;

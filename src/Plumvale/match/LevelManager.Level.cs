@@ -198,6 +198,7 @@ public sealed partial class LevelManager
             }
             squareBlocks[index].block = (SquareTypes)(token[0] - '0');
             squareBlocks[index].obstacle = (SquareTypes)(token[1] - '0');
+            squareBlocks[index].piece = token.Length > 2 ? token[2..] : "";
         }
     }
 

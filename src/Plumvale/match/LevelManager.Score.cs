@@ -423,6 +423,7 @@ public sealed partial class LevelManager
 
     private void EnterWin()
     {
+        Recorder.Won(this);
         if (InitScript.Instance != null && !InitScript.Instance.losingLifeEveryGame)
         {
             InitScript.Instance.AddLife(1, false);

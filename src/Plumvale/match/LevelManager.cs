@@ -130,7 +130,9 @@ public sealed partial class LevelManager : Component
         get => gameStatusValue;
         set
         {
+            var was = gameStatusValue;
             gameStatusValue = value;
+            NoteAttempt(was, value);
             InitScript.CheckAdsEvents(value);
             gameObject.Engine.Trace("state " + value);
             Attempts?.StateChanged(this, value);
@@ -138,8 +140,27 @@ public sealed partial class LevelManager : Component
         }
     }
 
+    /// <summary>The accounts, friends, leaderboards and cloud saves of the services server.</summary>
+    public SocialManager? Social { get; set; }
+
+    /// <summary>The record of the attempt at the level in play, which a won level's score is sent with.</summary>
+    public AttemptRecorder Recorder { get; private set; } = null!;
+
+    private void NoteAttempt(GameState was, GameState now)
+    {
+        if (was == GameState.PreFailed && now == GameState.Playing)
+        {
+            Recorder?.ContinueTaken();
+        }
+        else if (now is GameState.GameOver or GameState.Map)
+        {
+            Recorder?.Abandon();
+        }
+    }
+
     protected override void Awake()
     {
+        Recorder = new AttemptRecorder(gameObject.Engine);
         THIS = this;
         Instance = this;
         emptyBoostIcon ??= gameObject.AddComponent<BoostIcon>();
@@ -175,6 +196,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
+        Recorder?.Dispose();
         if (ReferenceEquals(THIS, this))
         {
             THIS = null;
@@ -288,6 +310,8 @@ public sealed partial class LevelManager : Component
             AbandonLevel();
             return;
         }
+        // From here on the level's run depends only on what the attempt's record holds.
+        Recorder.Begin(this);
         CountTargetBlocks();
         Windows.Show("PrePlay");
         if (InGameBoosts.Length > 1)

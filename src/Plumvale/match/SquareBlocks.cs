@@ -6,4 +6,7 @@ public sealed class SquareBlocks
     public SquareTypes block = SquareTypes.EMPTY;
 
     public SquareTypes obstacle = SquareTypes.NONE;
+
+    /// <summary>The piece placed in the cell: what its token holds after the two digits (see <see cref="LevelPiece"/>), or "".</summary>
+    public string piece = "";
 }

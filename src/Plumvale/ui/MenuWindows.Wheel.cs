@@ -153,14 +153,15 @@ public static partial class MenuWindows
     {
         var reward = obj.AddComponent<RewardPanel>();
         Ui.Dimmer(obj.transform);
-        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 560, sliced: true).transform;
-        var header = Ui.Image("Header", panel, "panel_header", 0, 260, 400, 104, sliced: true);
+        // Tall enough that the lower button stands inside the panel's frame, clear of its edge.
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 640, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, 300, 400, 104, sliced: true);
         Ui.Label("Title", header.transform, "Reward", 0, 4, 46, Color.White, 4);
-        Ui.Image("Glow", panel, "glow", 0, 95, 280, 280);
-        reward.icon = Ui.Image("Icon", panel, "icon_coin", 0, 95, 140, 140);
-        reward.text = Text("Text", panel, "", 0, -35, 44);
-        Btn("Get", panel, "button_green", "Collect", 0, -140, 280, 90, reward.Get, 40);
-        var video = Btn("Video", panel, "button_purple", "Double", 0, -235, 280, 80, reward.VideoButton, 34);
+        Ui.Image("Glow", panel, "glow", 0, 120, 280, 280);
+        reward.icon = Ui.Image("Icon", panel, "icon_coin", 0, 120, 140, 140);
+        reward.text = Text("Text", panel, "", 0, -15, 44);
+        Btn("Get", panel, "button_green", "Collect", 0, -125, 280, 90, reward.Get, 40);
+        var video = Btn("Video", panel, "button_purple", "Double", 0, -225, 280, 80, reward.VideoButton, 34);
         Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
         reward.videoButton = video.gameObject;
     }

@@ -29,10 +29,14 @@ public sealed class GameProcess : IDisposable
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>Starts the game with these arguments (plus --data-dir) and waits for it to end.</summary>
-    public GameResult Run(string? display, params string[] args) => Run(display, null, args);
+    public GameResult Run(string? display, params string[] args) => Run(display, (Action<Process>?)null, args);
 
     /// <summary>As <see cref="Run(string?, string[])"/>, doing <paramref name="meanwhile"/> while the game runs.</summary>
     public GameResult Run(string? display, Action? meanwhile, params string[] args)
+        => Run(display, meanwhile == null ? null : _ => meanwhile(), args);
+
+    /// <summary>As <see cref="Run(string?, string[])"/>, doing <paramref name="meanwhile"/> with the game's process while it runs.</summary>
+    public GameResult Run(string? display, Action<Process>? meanwhile, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Plumvale.Desktop.dll");
         var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -73,7 +77,7 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            meanwhile?.Invoke();
+            meanwhile?.Invoke(process);
         }
         catch
         {

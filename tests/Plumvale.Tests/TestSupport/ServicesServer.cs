@@ -39,6 +39,12 @@ public sealed class ServicesServer : IDisposable
     /// <summary>Everything the server keeps.</summary>
     public Store Store { get; }
 
+    /// <summary>Accounts, friends, scores and saves as the server keeps them.</summary>
+    public SocialStore Social => app.Services.GetRequiredService<SocialStore>();
+
+    /// <summary>The replays that checked the scores.</summary>
+    public ScoreCheck Scores => app.Services.GetRequiredService<ScoreCheck>();
+
     /// <summary>Every service of the game pointed at this server.</summary>
     public ServiceHosts Hosts => ServiceHosts.All(BaseUrl);
 

@@ -1,10 +1,10 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>
 /// Every swap the game's own rule (<see cref="LevelManager.JudgeSwap"/>) would take on the board
 /// as it stands, judged read-only: nothing moves and no random number is drawn.
 /// </summary>
-internal sealed class SwapRule
+public sealed class SwapRule
 {
     private static readonly (int dc, int dr)[] Directions = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 

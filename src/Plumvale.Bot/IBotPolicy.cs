@@ -1,7 +1,7 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>How the bot picks its next swap on a board at rest; null when it sees none.</summary>
-internal interface IBotPolicy
+public interface IBotPolicy
 {
     string Name { get; }
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>A one-line picture of the controller and board, for the report of a stuck run.</summary>
-internal static class BoardReport
+public static class BoardReport
 {
     public static string Of(SimGame game)
     {

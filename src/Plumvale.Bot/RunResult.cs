@@ -1,7 +1,7 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>How one play of a level ended.</summary>
-internal sealed record RunResult(
+public sealed record RunResult(
     int Level,
     int Seed,
     bool Won,

@@ -1,12 +1,12 @@
 using Plumvale.Platform;
 
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>
 /// One headless game as the window runs it: the real scene, controller, clock and rules,
 /// stepped at a fixed 1/60 s. The bot plays it only through pointer input at screen points.
 /// </summary>
-internal sealed class SimGame : IDisposable
+public sealed class SimGame : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 

@@ -1,4 +1,4 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>
 /// Looks at every swap the acceptance rule would take and plays the one worth most for the
@@ -6,7 +6,7 @@ namespace Plumvale.Sim;
 /// ingredients brought down. Ties go to the bot's own seeded random, never the game's, so the
 /// bot leaves the game's random stream as a player would.
 /// </summary>
-internal sealed class GreedyPolicy : IBotPolicy
+public sealed class GreedyPolicy : IBotPolicy
 {
     private const double Tie = 1e-9;
 

@@ -1,7 +1,7 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>Seeds for the game and the bot, spread from the command's seed so runs do not overlap.</summary>
-internal static class RunSeeds
+public static class RunSeeds
 {
     public static int Game(int seed, int level, int run) => Mix((uint)seed * 0x9E3779B1u ^ (uint)level * 0x85EBCA77u ^ (uint)run * 0xC2B2AE3Du);
 

@@ -1,10 +1,10 @@
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>
 /// One row of the play table: a level's goal, limit and star scores, its runs averaged, and the
 /// scores of its won runs (lowest, median, the one the best fifth reach) that the star scores are set by.
 /// </summary>
-internal sealed record LevelStats(
+public sealed record LevelStats(
     int Level,
     string Goal,
     string Limit,

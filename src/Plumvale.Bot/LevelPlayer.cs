@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Plumvale.Sim;
+namespace Plumvale.Bot;
 
 /// <summary>
 /// Plays one level to its end with a bot: waits for a board at rest, asks the bot for a swap,
 /// drags it, and stops at the win or at the continue offer (a run out of moves or time is lost).
 /// </summary>
-internal sealed class LevelPlayer
+public sealed class LevelPlayer
 {
     /// <summary>No level takes longer than this much game time; a run that does is stuck.</summary>
     public const double MaxRunSeconds = 900;

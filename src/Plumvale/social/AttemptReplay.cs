@@ -1,0 +1,202 @@
+using Plumvale.Platform;
+
+namespace Plumvale;
+
+/// <summary>
+/// Plays an attempt record back headless with the game's own code: a new game goes straight
+/// into the record's level, takes the record's seed, clock, boosts and gems when the level
+/// starts, then runs each recorded host frame with its time and its input. The rewarded videos
+/// answer as they did. The result is how the replay ended: won or not, with what score and stars.
+/// </summary>
+public sealed class AttemptReplay : IAdNetwork
+{
+    /// <summary>Game seconds a new game may take to reach the level's start.</summary>
+    public const double StartTimeoutSeconds = 20;
+
+    /// <summary>
+    /// Game time a replay may run from the level's start at most, whatever its frames say: the
+    /// watchdog that stops a record that never ends the level (with fast-forwarded frames counted).
+    /// </summary>
+    public const double MaxGameSeconds = 1500;
+
+    private readonly AttemptRecord record;
+    private Action<int>? pendingVideo;
+    private int nextAnswer;
+    private string? fault;
+
+    private AttemptReplay(AttemptRecord record)
+    {
+        this.record = record;
+    }
+
+    /// <summary>Replays one record; <paramref name="assetsFolder"/> holds the shipped levels (null: beside the program).</summary>
+    public static AttemptReplayResult Run(AttemptRecord record, string? assetsFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var replay = new AttemptReplay(record);
+        return replay.Play(assetsFolder);
+    }
+
+    private AttemptReplayResult Play(string? assetsFolder)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = 1,
+            AssetsFolder = assetsFolder,
+            InMemoryPreferences = true,
+            ReadOnlyDataReason = "a replay of an attempt writes nothing",
+            ScreenWidth = record.ScreenWidth,
+            ScreenHeight = record.ScreenHeight,
+            Services = new EngineServices
+            {
+                DataFolder = Path.Combine(Path.GetTempPath(), "plumvale-replay"),
+                AdNetwork = this,
+                NetworkAvailable = () => false,
+            },
+        });
+        engine.Prefs.SetInt(TutorialManager.ShownKey, record.TutorialShown ? 1 : 0);
+        if (engine.Resources.LoadText("Levels/" + record.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)) == null)
+        {
+            return AttemptReplayResult.Refused($"level {record.Level} is not a shipped level");
+        }
+        var lm = GameScene.Build(engine, new GameLaunchOptions { Level = record.Level });
+        var attempts = lm.Recorder;
+        attempts.Replaying = record;
+        AttemptRecord? won = null;
+        attempts.AttemptWon += r => won = r;
+        while (attempts.Current == null)
+        {
+            if (engine.Clock.UnscaledTime > StartTimeoutSeconds || lm.lastLoadError != null)
+            {
+                return AttemptReplayResult.Refused(lm.lastLoadError ?? $"level {record.Level} did not start");
+            }
+            engine.Step(1.0 / 60);
+        }
+        double start = engine.Clock.UnscaledTime;
+        int input = 0;
+        var inputs = record.Inputs;
+        for (int f = 1; f <= record.FrameTimes.Count && won == null; f++)
+        {
+            for (; input < inputs.Count && inputs[input].Frame == f; input++)
+            {
+                Feed(engine, inputs[input]);
+            }
+            AnswerVideo(engine, f);
+            if (fault != null)
+            {
+                return Ended(lm, engine, fault);
+            }
+            engine.Step(record.FrameTimes[f - 1]);
+            if (engine.Clock.UnscaledTime - start > MaxGameSeconds)
+            {
+                return Ended(lm, engine, $"stopped by the watchdog after {MaxGameSeconds} s of game time");
+            }
+        }
+        if (won == null)
+        {
+            return Ended(lm, engine, fault ?? "the recorded frames ended before the level was won");
+        }
+        return new AttemptReplayResult(true, won.Score, won.Stars, attempts.Frame, null)
+        {
+            StockAtEnd = won.StockAtEnd,
+            GemsAtEnd = won.GemsAtEnd,
+            Continues = won.Continues,
+        };
+    }
+
+    private static AttemptReplayResult Ended(LevelManager lm, Engine engine, string why)
+        => new(false, LevelManager.Score, lm.stars, lm.Recorder.Frame, why) { State = lm.gameStatus.ToString() };
+
+    private void Feed(Engine engine, AttemptInput e)
+    {
+        switch (e.Kind)
+        {
+            case AttemptInputKind.KeyDown:
+                engine.Input.ReportKey(e.Key, true);
+                return;
+            case AttemptInputKind.KeyUp:
+                engine.Input.ReportKey(e.Key, false);
+                return;
+        }
+        Vector2 screen;
+        if (e.Part != null)
+        {
+            var part = WindowParts.Find(engine, e.Part);
+            if (part == null)
+            {
+                fault ??= $"frame {e.Frame}: the window part {e.Part} is not there";
+                return;
+            }
+            screen = Canvas.CanvasToScreen(WindowParts.PointIn(part, e.X, e.Y), engine.ScreenWidth, engine.ScreenHeight);
+        }
+        else
+        {
+            var cam = Camera.main;
+            if (cam == null)
+            {
+                fault ??= $"frame {e.Frame}: no camera to aim the pointer with";
+                return;
+            }
+            screen = cam.WorldToScreenPoint(new Vector3(e.X, e.Y, 0));
+        }
+        switch (e.Kind)
+        {
+            case AttemptInputKind.Down:
+                engine.Input.ReportPointerDown(screen);
+                break;
+            case AttemptInputKind.Up:
+                engine.Input.ReportPointerUp(screen);
+                break;
+            default:
+                engine.Input.ReportPointer(screen);
+                break;
+        }
+    }
+
+    /// <summary>A video answered by the network before frame <paramref name="f"/> reaches the game as that frame begins.</summary>
+    private void AnswerVideo(Engine engine, int f)
+    {
+        if (nextAnswer >= record.AdAnswers.Count)
+        {
+            return;
+        }
+        var answer = record.AdAnswers[nextAnswer];
+        if (answer.AtOnce || answer.Frame != f)
+        {
+            return;
+        }
+        if (pendingVideo == null)
+        {
+            fault ??= $"frame {f}: a video answered that the game had not asked for";
+            return;
+        }
+        var callback = pendingVideo;
+        pendingVideo = null;
+        nextAnswer++;
+        engine.MainThread.Post(() => callback(answer.Result));
+    }
+
+    void IAdNetwork.ShowRewardedVideo(string placement, Action<int> onResult)
+    {
+        if (nextAnswer < record.AdAnswers.Count && record.AdAnswers[nextAnswer].AtOnce)
+        {
+            onResult(record.AdAnswers[nextAnswer++].Result);
+            return;
+        }
+        pendingVideo = onResult;
+    }
+
+    void IAdNetwork.ShowInterstitial(string placement)
+    {
+    }
+
+    void IAdNetwork.ShowBanner()
+    {
+    }
+
+    void IAdNetwork.HideBanner()
+    {
+    }
+
+    bool IAdNetwork.IsBannerShown => false;
+}

@@ -1,2 +1,0 @@
-// One game runs at a time (Engine.Current and the managers are process-wide), so tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,148 @@
+using System.Net;
+using System.Text.Json;
+using Plumvale.Services;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Services;
+
+public sealed class SignInTests
+{
+    internal const string Redirect = "http://127.0.0.1:49152/signed-in";
+
+    internal static string Verifier() => Secrets.Base64Url(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
+    internal static Dictionary<string, string> Start(string verifier, string redirect = Redirect) => new()
+    {
+        ["response_type"] = "code",
+        ["client_id"] = SignInPages.ClientId,
+        ["redirect_uri"] = redirect,
+        ["code_challenge"] = Secrets.Challenge(verifier),
+        ["code_challenge_method"] = "S256",
+        ["state"] = "st4te",
+    };
+
+    private static async Task<HttpResponseMessage> PostForm(HttpClient http, string url, Dictionary<string, string> fields)
+    {
+        using var content = new FormUrlEncodedContent(fields);
+        return await http.PostAsync(url, content);
+    }
+
+    /// <summary>Signs up on the page as a browser would post it; the code from the redirect back.</summary>
+    internal static async Task<string> SignUpForCode(HttpClient http, string baseUrl, string name, string password, string verifier)
+    {
+        var form = Start(verifier);
+        form["name"] = name;
+        form["password"] = password;
+        form["password2"] = password;
+        using var answer = await PostForm(http, baseUrl + "/signup", form);
+        Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
+        var back = answer.Headers.Location!;
+        Assert.StartsWith(Redirect + "?code=", back.ToString(), StringComparison.Ordinal);
+        Assert.Contains("state=st4te", back.Query, StringComparison.Ordinal);
+        return Uri.UnescapeDataString(back.Query.Split('&')[0]["?code=".Length..]);
+    }
+
+    private static Dictionary<string, string> Trade(string code, string verifier) => new()
+    {
+        ["grant_type"] = "authorization_code",
+        ["code"] = code,
+        ["redirect_uri"] = Redirect,
+        ["client_id"] = SignInPages.ClientId,
+        ["code_verifier"] = verifier,
+    };
+
+    [Fact]
+    public async Task A_code_is_traded_once_and_only_with_its_verifier()
+    {
+        using var server = new ServicesServer();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        string verifier = Verifier();
+
+        using (var authorize = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + string.Join('&', Start(verifier).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value)))))
+        {
+            Assert.Equal(HttpStatusCode.Redirect, authorize.StatusCode);
+            Assert.StartsWith("/signin?", authorize.Headers.Location!.OriginalString, StringComparison.Ordinal);
+        }
+        string code = await SignUpForCode(http, server.BaseUrl, "Mia", "plums and pears", verifier);
+
+        using (var wrong = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(code, Verifier())))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
+            Assert.Equal("invalid_grant", JsonDocument.Parse(await wrong.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
+        }
+        // A code tried with a wrong verifier is spent: the right one no longer works either.
+        using (var after = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(code, verifier)))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, after.StatusCode);
+        }
+
+        string second = await SignUpForCode(http, server.BaseUrl, "Leo", "plums and pears", verifier);
+        using (var good = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
+        {
+            Assert.Equal(HttpStatusCode.OK, good.StatusCode);
+            var token = JsonDocument.Parse(await good.Content.ReadAsStringAsync()).RootElement;
+            Assert.Equal("Bearer", token.GetProperty("token_type").GetString());
+            using var caller = new ApiCaller(server.BaseUrl, token.GetProperty("access_token").GetString());
+            var (status, me) = await caller.Get("/api/me");
+            Assert.Equal((HttpStatusCode.OK, "Leo", false), (status, me.GetProperty("name").GetString(), me.GetProperty("guest").GetBoolean()));
+        }
+        using (var reused = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, reused.StatusCode);
+        }
+    }
+
+    // The game's return address must be plain http on the loopback address with a port; anything
+    // else is answered with a page here, never sent on.
+    [Theory]
+    [InlineData("http://127.0.0.1:49152/cb", HttpStatusCode.Redirect)]
+    [InlineData("http://[::1]:49152/cb", HttpStatusCode.Redirect)]
+    [InlineData("http://localhost:49152/cb", HttpStatusCode.BadRequest)]
+    [InlineData("http://127.0.0.1/cb", HttpStatusCode.BadRequest)]
+    [InlineData("https://evil.example:443/cb", HttpStatusCode.BadRequest)]
+    [InlineData("http://127.0.0.1:49152/cb#frag", HttpStatusCode.BadRequest)]
+    public async Task Only_a_loopback_return_address_is_sent_a_code(string redirect, HttpStatusCode expected)
+    {
+        using var server = new ServicesServer();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        var query = string.Join('&', Start(Verifier(), redirect).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value)));
+        using var answer = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + query);
+        Assert.Equal(expected, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task Failed_sign_ins_are_limited_per_name_and_never_say_which_part_was_wrong()
+    {
+        using var server = new ServicesServer();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        string verifier = Verifier();
+        await SignUpForCode(http, server.BaseUrl, "Mia", "plums and pears", verifier);
+
+        async Task<(HttpStatusCode, string)> SignIn(string name, string password)
+        {
+            var form = Start(verifier);
+            form["name"] = name;
+            form["password"] = password;
+            using var answer = await PostForm(http, server.BaseUrl + "/signin", form);
+            return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+        }
+
+        var (unknownStatus, unknownPage) = await SignIn("Nobody", "plums and pears");
+        var (wrongStatus, wrongPage) = await SignIn("Mia", "pears and plums");
+        Assert.Equal(HttpStatusCode.Unauthorized, unknownStatus);
+        Assert.Equal(HttpStatusCode.Unauthorized, wrongStatus);
+        Assert.Contains(System.Text.Encodings.Web.HtmlEncoder.Default.Encode(SignInPages.WrongNameOrPassword), wrongPage, StringComparison.Ordinal);
+        Assert.Equal(unknownPage.Replace("Nobody", "Mia", StringComparison.Ordinal), wrongPage);
+
+        for (int i = 1; i < SignInPages.FailuresPerName; i++)
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn("mia", "wrong " + i)).Item1);
+        }
+        // The limit counts the name in any case, and holds even for the right password.
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await SignIn("MIA", "plums and pears")).Item1);
+        await using var db = await server.Store.OpenAsync();
+        await using var count = db.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM signin_failures WHERE key = 'name:mia'";
+        Assert.Equal(SignInPages.FailuresPerName, Convert.ToInt32(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
