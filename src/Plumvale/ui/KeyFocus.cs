@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -18,7 +19,7 @@ public sealed class KeyFocus : Component
     public const int SortingOrder = 20000;
 
     /// <summary>Buttons a window opens on, by name, before the largest one.</summary>
-    private static readonly string[] MainButtons = ["Play", "Resume", "Receive", "Continue", "Get", "Ok", "Quit"];
+    private static readonly ImmutableArray<string> MainButtons = ["Play", "Resume", "Receive", "Continue", "Get", "Ok", "Quit"];
 
     private readonly List<FocusTarget> targets = new();
     private readonly List<FocusTarget> boosts = new();
@@ -66,6 +67,10 @@ public sealed class KeyFocus : Component
         if (engine.Input.PointerPressed || engine.Input.PointerMoved)
         {
             shown = false;
+        }
+        if (Input.GetKeyDown(Key.M))
+        {
+            SoundLevels.ToggleMute(engine);
         }
         var lm = LevelManager.THIS;
         if (engine.Input.PadUnplugged && lm != null && lm.CanPause && !Windows.IsOpen("MenuPause"))
