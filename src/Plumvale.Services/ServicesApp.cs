@@ -43,7 +43,14 @@ public static class ServicesApp
         // costs more than the request itself.
         ((IConfigurationBuilder)builder.Configuration).Sources.Insert(0, new MemoryConfigurationSource
         {
-            InitialData = new Dictionary<string, string?> { ["Logging:LogLevel:Microsoft.AspNetCore"] = requestLogs ? "Information" : "Warning" },
+            InitialData = new Dictionary<string, string?>
+            {
+                ["Logging:LogLevel:Microsoft.AspNetCore"] = requestLogs ? "Information" : "Warning",
+                // While this category logs anything at all, every request opens a logging scope of
+                // its own; it only ever writes the request lines, and a failing request is still
+                // logged by the server itself.
+                ["Logging:LogLevel:Microsoft.AspNetCore.Hosting.Diagnostics"] = requestLogs ? "Information" : "None",
+            },
         });
         var urls = builder.Configuration["urls"];
         if (string.IsNullOrWhiteSpace(urls))

@@ -31,6 +31,7 @@ public sealed class TrackDays(Store store)
     public async Task<int> DropBeforeAsync(long firstKept, CancellationToken cancel = default)
     {
         long cut = firstKept * DayMs;
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         int dropped = 0;

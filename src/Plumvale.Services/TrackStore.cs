@@ -59,6 +59,7 @@ public sealed class TrackStore
             await once.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return records.Count;
         }
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         long batch = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             "INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id", new { ms, body }, tx, cancellationToken: cancel)).ConfigureAwait(false);

@@ -1,23 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Json;
 using Plumvale.Sdk;
 
 namespace Plumvale.Sim;
 
 /// <summary>
-/// load --url URL[,URL...] [--clients 50] [--seconds 10] [--mix track,events,time] [--fill N] [--against-bare]:
+/// load --url URL[,URL...] [--clients 50] [--seconds 10] [--mix track,events,time,leaderboard,score,save] [--fill N] [--against-bare]:
 /// drives our services server from N clients at once for S seconds, each sending the kinds of
 /// the mix in turn in the forms the game sends them, spread over the given instances, and prints
 /// requests per second, p50/p99/max latency and errors per kind. --fill first uploads N analytics
 /// records (a tenth of them ad clicks) so the event list reads a full table; --against-bare then
 /// runs the time endpoint against a bare ASP.NET Core app (bare-server) in a process of its own,
-/// the same way, and prints the ratio. Only addresses on this machine are taken.
+/// the same way (in turns with the server's), and prints the ratio. Each client is a guest player
+/// of its own: "score" sends a won attempt of level 2 that the bot played for that client (the
+/// server replays the first, and knows it again after), "leaderboard" reads that level's board,
+/// "save" writes the client's cloud save at the version it last got back. Only addresses on this machine are taken.
 /// </summary>
 internal static class LoadCommand
 {
-    public static readonly string[] Kinds = ["track", "events", "time"];
+    public static readonly string[] Kinds = ["track", "events", "time", "leaderboard", "score", "save"];
+
+    /// <summary>The level the won attempts are played on and whose leaderboard is read.</summary>
+    public const int ScoreLevel = 2;
 
     public static int Run(SimArguments args)
     {
@@ -51,17 +59,30 @@ internal static class LoadCommand
         {
             Fill(http, urls, fill).GetAwaiter().GetResult();
         }
+        // An attempt is known to the server by its content, and one player's attempt is refused for
+        // another: each run plays seeds of its own (--seed to repeat one against a fresh store).
+        int seed = args.Int("seed", (int)(Stopwatch.GetTimestamp() % 1_000_000));
+        var attempts = mix.Contains("score", StringComparer.Ordinal) ? WonAttempts(clients, seed) : [];
+        var players = mix.Any(k => k is "leaderboard" or "score" or "save")
+            ? SignIn(http, urls, clients).GetAwaiter().GetResult()
+            : new Player?[clients];
+        var plan = new Plan(urls, mix, players, attempts);
         // A short run first, so neither side is measured while it compiles its code.
-        Drive(http, urls, clients, Math.Min(2, seconds), mix).GetAwaiter().GetResult();
+        Drive(http, plan, clients, Math.Min(2, seconds)).GetAwaiter().GetResult();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "load: {0} clients for {1:0.#} s against {2}", clients, seconds, string.Join(", ", urls)));
-        var results = Drive(http, urls, clients, seconds, mix).GetAwaiter().GetResult();
+        var results = Drive(http, plan, clients, seconds).GetAwaiter().GetResult();
         Print(results, seconds);
         if (args.Flag("against-bare"))
         {
             using var bare = BareServerProcess.Start();
-            Drive(http, [bare.Url], clients, Math.Min(2, seconds), ["time"]).GetAwaiter().GetResult();
-            var served = Drive(http, urls, clients, seconds, ["time"]).GetAwaiter().GetResult();
-            var alone = Drive(http, [bare.Url], clients, seconds, ["time"]).GetAwaiter().GetResult();
+            var server = plan with { Mix = ["time"] };
+            var yardstick = server with { Urls = [bare.Url] };
+            Drive(http, yardstick, clients, Math.Min(2, seconds)).GetAwaiter().GetResult();
+            // Taken in turns, half the time each, so a machine busy with other work weighs on both alike.
+            var served = Drive(http, server, clients, seconds / 2).GetAwaiter().GetResult();
+            var alone = Drive(http, yardstick, clients, seconds / 2).GetAwaiter().GetResult();
+            Merge(served, Drive(http, server, clients, seconds / 2).GetAwaiter().GetResult());
+            Merge(alone, Drive(http, yardstick, clients, seconds / 2).GetAwaiter().GetResult());
             Console.WriteLine("side by side, the time endpoint alone:");
             Print(served, seconds, "server");
             Print(alone, seconds, "bare app");
@@ -92,25 +113,44 @@ internal static class LoadCommand
         public string? FirstError { get; set; }
     }
 
-    private static async Task<Dictionary<string, Kind>> Drive(HttpClient http, string[] urls, int clients, double seconds, string[] mix)
+    private static void Merge(Dictionary<string, Kind> into, Dictionary<string, Kind> more)
+    {
+        foreach (var (kind, r) in more)
+        {
+            into[kind].Ticks.AddRange(r.Ticks);
+            into[kind].Errors += r.Errors;
+            into[kind].FirstError ??= r.FirstError;
+        }
+    }
+
+    /// <summary>What the clients send and as whom: client c talks to Urls[c % n] as Players[c].</summary>
+    private sealed record Plan(string[] Urls, string[] Mix, Player?[] Players, IReadOnlyList<string> Attempts);
+
+    /// <summary>One client's guest player: its token, and the version of its cloud save it last got back.</summary>
+    private sealed class Player(string token)
+    {
+        public string Token { get; } = token;
+
+        public long SaveVersion { get; set; }
+    }
+
+    private static async Task<Dictionary<string, Kind>> Drive(HttpClient http, Plan plan, int clients, double seconds)
     {
         long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        var perClient = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(http, urls[c % urls.Length], c, mix, end)))).ConfigureAwait(false);
-        var merged = mix.Distinct().ToDictionary(k => k, _ => new Kind(), StringComparer.Ordinal);
+        var perClient = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(http, plan, c, end)))).ConfigureAwait(false);
+        var merged = plan.Mix.Distinct().ToDictionary(k => k, _ => new Kind(), StringComparer.Ordinal);
         foreach (var one in perClient)
         {
-            foreach (var (kind, r) in one)
-            {
-                merged[kind].Ticks.AddRange(r.Ticks);
-                merged[kind].Errors += r.Errors;
-                merged[kind].FirstError ??= r.FirstError;
-            }
+            Merge(merged, one);
         }
         return merged;
     }
 
-    private static async Task<Dictionary<string, Kind>> Client(HttpClient http, string url, int client, string[] mix, long end)
+    private static async Task<Dictionary<string, Kind>> Client(HttpClient http, Plan plan, int client, long end)
     {
+        var mix = plan.Mix;
+        string url = plan.Urls[client % plan.Urls.Length];
+        var player = plan.Players[client];
         var mine = mix.Distinct().ToDictionary(k => k, _ => new Kind(), StringComparer.Ordinal);
         var records = new TrackBatches(client);
         for (int turn = client; Stopwatch.GetTimestamp() < end; turn++)
@@ -119,12 +159,17 @@ internal static class LoadCommand
             long start = Stopwatch.GetTimestamp();
             try
             {
-                using var request = Request(kind, url, records);
+                using var request = Request(kind, url, records, player, plan.Attempts.Count == 0 ? "" : plan.Attempts[client % plan.Attempts.Count]);
                 using var answer = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
                 long took = Stopwatch.GetTimestamp() - start;
                 if (answer.IsSuccessStatusCode)
                 {
                     mine[kind].Ticks.Add(took);
+                    if (kind == "save")
+                    {
+                        using var written = JsonDocument.Parse(await answer.Content.ReadAsStringAsync().ConfigureAwait(false));
+                        player!.SaveVersion = written.RootElement.GetProperty("version").GetInt64();
+                    }
                 }
                 else
                 {
@@ -141,12 +186,69 @@ internal static class LoadCommand
         return mine;
     }
 
-    private static HttpRequestMessage Request(string kind, string url, TrackBatches records) => kind switch
+    private static HttpRequestMessage Request(string kind, string url, TrackBatches records, Player? player, string attempt)
     {
-        "time" => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url + "/rest/api3.do?api=mtop.common.getTimestamp"),
-        "events" => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url + "/api/events?ev=" + TallowkitEvent.AD_CLICK),
-        _ => records.Next(url, 3),
-    };
+        var request = kind switch
+        {
+            "time" => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url + "/rest/api3.do?api=mtop.common.getTimestamp"),
+            "events" => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url + "/api/events?ev=" + TallowkitEvent.AD_CLICK),
+            "leaderboard" => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url + "/api/leaderboards/" + ScoreLevel.ToString(CultureInfo.InvariantCulture) + "?scope=all&limit=20"),
+            "score" => new HttpRequestMessage(System.Net.Http.HttpMethod.Post, url + "/api/scores") { Content = Json(attempt) },
+            "save" => new HttpRequestMessage(System.Net.Http.HttpMethod.Put, url + "/api/save") { Content = Json(SaveBody(player!)) },
+            _ => records.Next(url, 3),
+        };
+        if (player != null && kind is "leaderboard" or "score" or "save")
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        }
+        return request;
+    }
+
+    private static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
+
+    /// <summary>A cloud save a little further on each time, at the version the client last got back.</summary>
+    private static string SaveBody(Player player)
+    {
+        var save = new CloudSave { Furthest = 1 + (int)(player.SaveVersion % 60) };
+        save.Wallet["GOLD"] = 100 + player.SaveVersion;
+        return "{\"version\":" + player.SaveVersion.ToString(CultureInfo.InvariantCulture) + ",\"save\":" + save.ToJson() + "}";
+    }
+
+    /// <summary>Each client becomes the guest of an install of its own, on the instance it talks to.</summary>
+    private static async Task<Player?[]> SignIn(HttpClient http, string[] urls, int clients)
+    {
+        string run = Guid.NewGuid().ToString("N")[..8];
+        return await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+        {
+            using var answer = await http.PostAsync(urls[c % urls.Length] + "/api/guest",
+                Json("{\"installId\":\"load-" + run + "-" + c.ToString(CultureInfo.InvariantCulture) + "\"}")).ConfigureAwait(false);
+            answer.EnsureSuccessStatusCode();
+            using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync().ConfigureAwait(false));
+            return (Player?)new Player(doc.RootElement.GetProperty("token").GetString()!);
+        })).ConfigureAwait(false);
+    }
+
+    /// <summary>Won attempts of the score level, one per client, played by the bot on seeds of their own.</summary>
+    private static List<string> WonAttempts(int clients, int firstSeed)
+    {
+        var watch = Stopwatch.StartNew();
+        var bodies = new string?[clients];
+        Parallel.For(0, clients, c =>
+        {
+            int from = firstSeed + (c * 100);
+            for (int seed = from; seed < from + 100 && bodies[c] == null; seed++)
+            {
+                using var game = new SimGame(ScoreLevel, seed, boosts: false);
+                var result = new LevelPlayer(game, new GreedyPolicy(RunSeeds.Bot(seed))).Play();
+                if (result.Won && game.Level.Recorder.LastWon is { } attempt)
+                {
+                    bodies[c] = ScoreUpload.Body(attempt);
+                }
+            }
+        });
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "load: {0} won attempts of level {1} played in {2:0.0} s", bodies.Count(b => b != null), ScoreLevel, watch.Elapsed.TotalSeconds));
+        return [.. bodies.Where(b => b != null).Select(b => b!)];
+    }
 
     private static async Task Fill(HttpClient http, string[] urls, int count)
     {

@@ -34,6 +34,7 @@ public sealed class SocialStore
     /// <summary>The guest account of an install, made on its first call.</summary>
     public async Task<PlayerRow> GuestAsync(string installId, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         var found = await db.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
             $"SELECT {PlayerColumns} FROM players WHERE install_id = @installId AND merged_into IS NULL", new { installId }, cancellationToken: cancel)).ConfigureAwait(false);
@@ -60,6 +61,7 @@ public sealed class SocialStore
     public async Task<PlayerRow?> CreateNamedAsync(string name, string passwordHash, CancellationToken cancel)
     {
         var row = new PlayerRow { Id = Secrets.PlayerId(), Name = name, NameKey = PlayerNames.Key(name), PasswordHash = passwordHash, FriendCode = Secrets.FriendCode() };
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         int made = await db.ExecuteAsync(new CommandDefinition(
             """
@@ -93,6 +95,7 @@ public sealed class SocialStore
     /// <summary>Sets the name (claiming it) and the avatar; false when another account has the name.</summary>
     public async Task<bool> UpdateMeAsync(string id, string? name, string? avatar, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         if (name != null)
         {
@@ -125,6 +128,7 @@ public sealed class SocialStore
     public async Task<string> IssueTokenAsync(string player, CancellationToken cancel)
     {
         string token = Secrets.Token();
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition(
             "INSERT INTO tokens (hash, player, expires_ms) VALUES (@hash, @player, @expires)",
@@ -145,6 +149,7 @@ public sealed class SocialStore
 
     public async Task RevokeTokenAsync(string token, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition("UPDATE tokens SET revoked = 1 WHERE hash = @hash", new { hash = Secrets.HashOf(token) }, cancellationToken: cancel)).ConfigureAwait(false);
     }
@@ -161,6 +166,7 @@ public sealed class SocialStore
     public async Task AddFailuresAsync(IEnumerable<string> keys, CancellationToken cancel)
     {
         long now = NowMs;
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition("INSERT INTO signin_failures (key, at_ms) VALUES (@key, @now)",
             keys.Select(key => new { key, now }), cancellationToken: cancel)).ConfigureAwait(false);
@@ -168,6 +174,7 @@ public sealed class SocialStore
 
     public async Task ClearFailuresAsync(string key, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition("DELETE FROM signin_failures WHERE key = @key", new { key }, cancellationToken: cancel)).ConfigureAwait(false);
     }
@@ -177,6 +184,7 @@ public sealed class SocialStore
     /// <summary>Asks <paramref name="asked"/> to be friends; a request the other way already waiting makes them friends at once.</summary>
     public async Task<bool> RequestFriendAsync(string asker, string asked, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         int crossed = await db.ExecuteAsync(new CommandDefinition(
@@ -194,6 +202,7 @@ public sealed class SocialStore
     /// <summary>Accepts a request <paramref name="asker"/> sent; false when there is none.</summary>
     public async Task<bool> AcceptFriendAsync(string me, string asker, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         return await db.ExecuteAsync(new CommandDefinition(
             "UPDATE friends SET accepted = 1 WHERE asker = @asker AND asked = @me", new { me, asker }, cancellationToken: cancel)).ConfigureAwait(false) == 1;
@@ -202,6 +211,7 @@ public sealed class SocialStore
     /// <summary>Ends a friendship, declines a request or takes one back; false when there was nothing between them.</summary>
     public async Task<bool> RemoveFriendAsync(string me, string other, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         return await db.ExecuteAsync(new CommandDefinition(
             "DELETE FROM friends WHERE (asker = @me AND asked = @other) OR (asker = @other AND asked = @me)", new { me, other }, cancellationToken: cancel)).ConfigureAwait(false) > 0;
@@ -261,6 +271,7 @@ public sealed class SocialStore
     public async Task<bool> RecordAttemptAsync(string hash, string player, int level, int score, int stars, CancellationToken cancel)
     {
         long now = NowMs;
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         int added = await db.ExecuteAsync(new CommandDefinition(
@@ -341,6 +352,7 @@ public sealed class SocialStore
     /// <summary>Writes the save if the stored one is still at <paramref name="version"/>; returns the new version, or null when it was stale.</summary>
     public async Task<long?> PutSaveAsync(string player, long version, CloudSave save, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         return await PutSaveAsync(db, null, player, version, save, NowMs, cancel).ConfigureAwait(false);
     }
@@ -362,6 +374,7 @@ public sealed class SocialStore
 
     public async Task AddCodeAsync(string code, string player, string clientId, string redirectUri, string challenge, TimeSpan life, CancellationToken cancel)
     {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition(
             "INSERT INTO oauth_codes (hash, player, client_id, redirect_uri, challenge, expires_ms) VALUES (@hash, @player, @clientId, @redirectUri, @challenge, @expires)",
@@ -372,6 +385,7 @@ public sealed class SocialStore
     public async Task<CodeRow?> TakeCodeAsync(string code, CancellationToken cancel)
     {
         string hash = Secrets.HashOf(code);
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         int taken = await db.ExecuteAsync(new CommandDefinition("UPDATE oauth_codes SET used = 1 WHERE hash = @hash AND used = 0", new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
         if (taken != 1)
@@ -397,6 +411,7 @@ public sealed class SocialStore
             return;
         }
         long now = NowMs;
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
         var bests = await db.QueryAsync<BoardRow>(new CommandDefinition(

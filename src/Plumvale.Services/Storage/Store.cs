@@ -61,6 +61,40 @@ public sealed class Store : IDisposable
 
     public DbConnection Open() => source.OpenConnection();
 
+    /// <summary>
+    /// Waits for this process's turn to write, on SQLite: the file takes one writer at a time, and
+    /// writers queued here go one after the other, where connections meeting in the file would
+    /// each sleep and try again. On PostgreSQL there is nothing to wait for. Dispose to let the
+    /// next one write.
+    /// </summary>
+    public async ValueTask<IDisposable> WritingAsync(CancellationToken cancel = default)
+    {
+        if (Engine != StoreEngine.Sqlite)
+        {
+            return NoTurn.Instance;
+        }
+        await writer.WaitAsync(cancel).ConfigureAwait(false);
+        return new Turn(writer);
+    }
+
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        private SemaphoreSlim? held = writer;
+
+        public void Dispose() => Interlocked.Exchange(ref held, null)?.Release();
+    }
+
+    private sealed class NoTurn : IDisposable
+    {
+        public static readonly NoTurn Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+
     public void Dispose()
     {
         if (Engine == StoreEngine.Sqlite)
@@ -70,6 +104,7 @@ public sealed class Store : IDisposable
             SqliteConnection.ClearPool(connection);
         }
         source.Dispose();
+        writer.Dispose();
     }
 
     private static string PrepareSqliteFile(string connectionString)
