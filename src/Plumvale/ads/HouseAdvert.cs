@@ -93,7 +93,7 @@ public sealed class HouseAdvert : Component
         }
         // After the pieces, so the pieces falling in from the top pass under the title, not over it.
         Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
-        Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3);
+        Ui.Fit(Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3), 620);
         CallToAction = Ui.Button("PlayNow", root, "button_green", kind == Kind.Rewarded ? "Keep playing" : "Play more levels", 0, -360, 380, 96, OnCallToAction);
         Ui.Image("Badge", root, "panel_dark", -270, 580, 130, 56, sliced: true);
         Ui.Label("BadgeText", root, "Advert", -270, 582, 28, Ui.Cream, 2);
