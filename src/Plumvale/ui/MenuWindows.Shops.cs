@@ -40,7 +40,7 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 13, 32, Color.White, 3);
             // This version sells nothing for money: the button says so itself, not only the tip it gives.
-            Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2);
+            Ui.Fit(Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2), 156);
         }
         var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -310, 360, shop.VideoButtonBuyGem);
         VideoIcon(video.transform, -150, 44);
