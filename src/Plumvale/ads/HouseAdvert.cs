@@ -93,7 +93,7 @@ public sealed class HouseAdvert : Component
             var img = Ui.Image("Piece", root, Sprite(colour), X(col), Y(row) + 700 + (row * 90), Cell * 0.9f, Cell * 0.9f);
             pieces[i] = new Piece(img, Y(row), Y(row) + 700 + (row * 90));
         }
-        CallToAction = Ui.Button("PlayNow", root, "button_green", kind == Kind.Rewarded ? "Keep playing" : "Play more levels", 0, -360, 380, 96, () => events.Clicked());
+        CallToAction = Ui.Button("PlayNow", root, "button_green", kind == Kind.Rewarded ? "Keep playing" : "Play more levels", 0, -360, 380, 96, OnCallToAction);
         Ui.Image("Badge", root, "panel_dark", -270, 580, 130, 56, sliced: true);
         Ui.Label("BadgeText", root, "Advert", -270, 582, 28, Ui.Cream, 2);
         countdown = Ui.Label("Countdown", root, "", 0, -470, 36, Color.White, 3);
@@ -104,6 +104,19 @@ public sealed class HouseAdvert : Component
         closeButton = Ui.Button("Close", root, "button_round", "", 290, 575, 84, 84, Close);
         Ui.Image("Cross", closeButton.transform, "icon_close", 0, 0, 46, 46);
         Refresh();
+    }
+
+    /// <summary>
+    /// The advert is for this very game, so its button leads back to it: reported as a click, and
+    /// it ends the advert as soon as it may end without losing what it pays.
+    /// </summary>
+    private void OnCallToAction()
+    {
+        events.Clicked();
+        if (kind == Kind.Rewarded ? finished : closeButton.gameObject.activeSelf)
+        {
+            Close();
+        }
     }
 
     private void Begin()

@@ -197,6 +197,11 @@ public sealed class LevelsMap : Component
 
     public void SelectLevel(int number)
     {
+        if (IsLevelLocked(number) && !gameObject.Engine.UI.IsPointerOverUI())
+        {
+            // A locked node says what opens it instead of doing nothing.
+            TipPanel.Show(Texts.Format("Finish level {0} first", Math.Max(1, GetLastestReachedLevel())));
+        }
         if (Game.LevelSelected is { } selected && !IsLevelLocked(number))
         {
             selected(this, new LevelReachedEventArgs(number));

@@ -15,6 +15,7 @@ public sealed class LifeShop : Component
             price.text = CostIfRefill.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         ShowLives();
+        ShowNextLife();
     }
 
     /// <summary>One heart per life the shop can fill: full for the lives the player has, empty for the rest.</summary>
@@ -33,12 +34,31 @@ public sealed class LifeShop : Component
         }
     }
 
+    /// <summary>"Next life in 04:59" while a life is on its way.</summary>
+    public TextLabel? nextLife;
+
     // A life can come while the shop is open (the refill timer).
     protected internal override void Update()
     {
         if (InitScript.Lifes != shownLives)
         {
             ShowLives();
+        }
+        ShowNextLife();
+    }
+
+    private void ShowNextLife()
+    {
+        if (nextLife == null)
+        {
+            return;
+        }
+        var cap = InitScript.Instance?.CapOfLife ?? 0;
+        long seconds = (long)Math.Ceiling(InitScript.RestLifeTimer);
+        string text = InitScript.Lifes < cap && seconds > 0 ? Texts.Format("Next life in {0}", Texts.Clock(seconds)) : "";
+        if (nextLife.text != text)
+        {
+            nextLife.text = text;
         }
     }
 

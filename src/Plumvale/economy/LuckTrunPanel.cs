@@ -428,7 +428,18 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
                 data.clickBox2 = true;
                 OpenChest(BOX_2);
                 break;
+            case 0 or 1:
+                TellChest(index == 0 ? BOX_1 : BOX_2, index == 0 ? Box1Check : Box2Check, index == 0 ? data.clickBox1 : data.clickBox2, data.luckTurnCheck);
+                break;
         }
+    }
+
+    /// <summary>A chest that is not ready (or already opened) says what it holds and how many check-in days are left.</summary>
+    private static void TellChest(int gold, int days, bool opened, int checkedDays)
+    {
+        TipPanel.Show(opened
+            ? Texts.Format("This chest gave its {0} coins in this streak.", Texts.Number(gold))
+            : Texts.Format("{0} coins: {1}", Texts.Number(gold), Texts.Plural("{0} more check-in day|{0} more check-in days", days - checkedDays)));
     }
 
     /// <summary>The chest's flag is saved with its coins, when the reward window pays them.</summary>

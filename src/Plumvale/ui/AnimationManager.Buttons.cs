@@ -229,11 +229,20 @@ public sealed partial class AnimationManager
     public void GoRate()
     {
         string url = Wallet?.RateURL ?? "";
+        // Only a web page is opened: the address comes from the settings, not from the player.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var page) || (page.Scheme != Uri.UriSchemeHttps && page.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Info("no store page to rate the game on: '" + url + "'");
+            TipPanel.Show(NoStorePage);
+            return;
+        }
         Log.Info("open the store page " + url);
-        gameObject.Engine.OpenUrl(url);
+        gameObject.Engine.OpenUrl(page.AbsoluteUri);
         PlayerPrefs.SetInt("Rated", 1);
         PlayerPrefs.Save();
     }
+
+    public const string NoStorePage = "This version has no store page to rate it on yet.";
 
     public void ShowAds()
     {

@@ -141,7 +141,8 @@ public sealed partial class AnimationManager : Component
         string why = lm.Limit > 0 ? "You left the level early."
             : lm.limitType == LIMIT.TIME ? "The time ran out."
             : "No moves left.";
-        return Texts.Get(why) + "\n" + Texts.Get("Try it once more?");
+        var left = GoalsLeft.Lines(lm);
+        return Texts.Get(why) + "\n" + (left.Count > 0 ? string.Join(", ", left) + "\n" : "") + Texts.Get("Try it once more?");
     }
 
     // ---- per frame ----------------------------------------------------------------------

@@ -68,8 +68,8 @@ public static partial class MenuWindows
     {
         var (root, panel) = Window(canvas, "MenuFailed", "Level failed", 560, 600, closeButton: false);
         var m = Manager(root);
-        Ui.Image("Icon", panel, "icon_cross", 0, 130, 120, 120);
-        Text("Message", panel, "Out of moves or time.\nTry it once more?", 0, 10, 32);
+        Ui.Image("Icon", panel, "icon_cross", 0, 150, 110, 110);
+        Text("Message", panel, "Out of moves or time.\nTry it once more?", 0, 10, 28);
         Btn("Again", panel, "button_orange", "Try again", 0, -110, 320, 90, m.Again, 40);
         Btn("Map", panel, "button_blue", "Map", 0, -220, 320, 90, m.CloseMenu, 40);
     }

@@ -38,7 +38,9 @@ public static partial class MenuWindows
             Ui.Label("Count", pack.transform, "x 0", -60, 2, 40, Ink);
             GameObject packObj = pack.gameObject;
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
-            Ui.Label("Price", buy.transform, "$0", 0, 3, 34, Color.White, 3);
+            Ui.Label("Price", buy.transform, "$0", 0, 13, 32, Color.White, 3);
+            // This version sells nothing for money: the button says so itself, not only the tip it gives.
+            Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2);
         }
         var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -310, 360, shop.VideoButtonBuyGem);
         Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
@@ -46,14 +48,15 @@ public static partial class MenuWindows
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 560);
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 620);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 140, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 165, 76, 76);
         }
-        Text("Message", panel, "Fill up every life", 0, 55, 34);
+        shop.nextLife = Text("NextLife", panel, "", 0, 100, 28, Dim);
+        Text("Message", panel, "Fill up every life", 0, 50, 34);
         GameObject? self = null;
         var buy = Btn("BuyLife", panel, "button_green", "", 0, -50, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;

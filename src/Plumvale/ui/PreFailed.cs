@@ -67,6 +67,19 @@ public sealed class PreFailed : Component
             _ => scoreReached,
         };
         Mark("1", goalMet);
+        // The goal's line says what is left of it, so the player can weigh the offer.
+        var caption = transform.Find("Banner/Targets/Caption1")?.gameObject.GetComponent<TextLabel>();
+        if (caption != null)
+        {
+            var left = GoalsLeft.Lines(lm);
+            caption.text = goalMet || left.Count == 0 ? Texts.Get("Level goal") : left[0];
+        }
+        var scoreCaption = transform.Find("Banner/Targets/Caption2")?.gameObject.GetComponent<TextLabel>();
+        if (scoreCaption != null)
+        {
+            int points = lm.star1 - LevelManager.Score;
+            scoreCaption.text = points > 0 ? Texts.Plural("{0} point to go|{0} points to go", points) : Texts.Get("Score for one star");
+        }
     }
 
     private void Mark(string n, bool done)

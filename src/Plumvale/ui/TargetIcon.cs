@@ -46,7 +46,8 @@ public sealed class TargetIcon : Component
         if (t.type == Target.SCORE)
         {
             count = LevelManager.THIS?.star1 ?? t.targetCount;
-            SetText("1");
+            // The points the goal asks for, as the line under the row says them.
+            SetText(Texts.Number(t.targetCount));
             return;
         }
         if (textObj != null)

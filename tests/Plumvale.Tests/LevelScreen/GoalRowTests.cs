@@ -77,14 +77,14 @@ public sealed class GoalRowTests
     }
 
     [Fact]
-    public void A_score_goal_counts_the_first_stars_score_and_shows_one()
+    public void A_score_goal_counts_the_first_stars_score_and_shows_its_points()
     {
         using var game = ScreenGame.Playing(stars: "STARS 1200/2000/3000",
             goals: ScreenGame.Goals("""{"type":"SCORE","icon":"icon_star","targetCount":1200}"""));
         var icon = game.GoalRow.icons[0];
 
         Assert.Equal(1200, icon.count);
-        Assert.Equal("1", icon.textObj!.text);
+        Assert.Equal("1,200", icon.textObj!.text);
     }
 
     [Theory]

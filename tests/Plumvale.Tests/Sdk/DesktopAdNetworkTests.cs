@@ -104,6 +104,25 @@ public class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void The_interstitials_button_leads_back_to_the_game_once_it_may_be_closed()
+    {
+        var (sdk, network, game) = Start();
+        using var _ = sdk;
+        TallowkitAd.instance.ShowInter("interstitial1");
+        var advert = network.Playing!;
+        sdk.Game.Step(60);
+        Click(sdk, advert.CallToAction!);
+        Assert.True(advert.Exists, "not before it may be closed");
+
+        sdk.Game.Step(150);
+        Click(sdk, advert.CallToAction!);
+        sdk.Game.Step(2);
+
+        Assert.False(advert.Exists);
+        Assert.Equal(new[] { "inter show interstitial1", "inter click interstitial1", "inter click interstitial1", "inter close interstitial1" }, game.Calls);
+    }
+
+    [Fact]
     public void An_unfilled_network_never_pays_and_is_asked_again_after_30_seconds()
     {
         var (sdk, network, game) = Start(Quick with { FillRate = 0 });
