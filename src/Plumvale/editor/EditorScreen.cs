@@ -394,8 +394,49 @@ public sealed class EditorScreen : Component
         }
         if (shownVersion != editor.Version || refreshAll)
         {
+            quietSince = Time.Unscaled;
             Refresh();
         }
+        CheckFill();
+    }
+
+    /// <summary>Unscaled game time the drawing last changed.</summary>
+    private float quietSince;
+    private Task<IReadOnlyList<LevelProblem>>? fillCheck;
+    private string fillDrawing = "";
+
+    /// <summary>Half a second after the last change, the lint's first fill runs in real games on a worker; its finding comes back here.</summary>
+    private void CheckFill()
+    {
+        if (fillCheck is { IsCompleted: true } done)
+        {
+            fillCheck = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                editor.ReportFillCheck(fillDrawing, done.Result);
+            }
+            else
+            {
+                editor.ReportFillCheck(fillDrawing, []);
+                gameObject.Engine.Log.Write(LogLevel.Warning, "editor: the first-fill check failed: " + done.Exception?.InnerException?.Message);
+            }
+        }
+        if (fillCheck != null || Time.Unscaled - quietSince < 0.5f || editor.FillCheckWanted is not { } drawing)
+        {
+            return;
+        }
+        fillDrawing = drawing;
+        int number = editor.Number;
+        string text = editor.Level.LevelText();
+        string goals = editor.Level.GoalsJson();
+        string folder = Path.Combine(gameObject.Engine.Paths.DataFolder, "lint");
+        fillCheck = Task.Run(() => new LevelLint(seed =>
+        {
+            var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, Services = new EngineServices { DataFolder = folder } });
+            engine.Resources.AddText("Levels/" + N(number), text);
+            engine.Resources.AddText("Targets/Level" + N(number), goals);
+            return engine;
+        }).CheckFirstFill(number));
     }
 
     private bool refreshAll = true;
@@ -597,8 +638,7 @@ public sealed class EditorScreen : Component
         bool held = In.PointerHeld || In.GetKey(Key.RightButton);
         if (painting && held && cell is var (c2, r2) && cell != lastStroke)
         {
-            editor.StrokeTo(c2, r2);
-            lastStroke = cell;
+            StrokeAlong(c2, r2);
         }
         bool released = In.PointerReleased || In.GetKeyUp(Key.RightButton);
         if (released)
@@ -619,7 +659,7 @@ public sealed class EditorScreen : Component
                 // The pointer may have come to the last cell in the frame it was let go.
                 if (cell is var (c4, r4) && cell != lastStroke)
                 {
-                    editor.StrokeTo(c4, r4);
+                    StrokeAlong(c4, r4);
                 }
                 painting = false;
                 lastStroke = null;
@@ -627,6 +667,18 @@ public sealed class EditorScreen : Component
             }
             refreshAll = true;
         }
+    }
+
+    /// <summary>Paints every cell on the line from the last one painted: a fast pointer skips cells between two frames.</summary>
+    private void StrokeAlong(int col, int row)
+    {
+        var (c0, r0) = lastStroke ?? (col, row);
+        int steps = Math.Max(Math.Abs(col - c0), Math.Abs(row - r0));
+        for (int i = 1; i <= steps; i++)
+        {
+            editor.StrokeTo(c0 + (int)MathF.Round((col - c0) * i / (float)steps), r0 + (int)MathF.Round((row - r0) * i / (float)steps));
+        }
+        lastStroke = (col, row);
     }
 
     /// <summary>The cell under a canvas point, or null.</summary>

@@ -341,7 +341,31 @@ public sealed class LevelEditor
         Changed?.Invoke();
     }
 
-    private void Relint() => Problems = LevelLint.CheckDrawn(Number, Level);
+    private void Relint()
+    {
+        Problems = LevelLint.CheckDrawn(Number, Level);
+        fillChecked = null;
+    }
+
+    private string? fillChecked;
+
+    /// <summary>The drawing the lint's first-fill check (which needs real games, so it runs apart) should look at, or null when it has been done or cannot be (other problems first).</summary>
+    public string? FillCheckWanted => fillChecked == null && Problems.Count == 0 ? Level.LevelText() + Level.GoalsJson() : null;
+
+    /// <summary>What the first-fill check found in a drawing; taken only while the drawing is still that one.</summary>
+    public void ReportFillCheck(string drawing, IReadOnlyList<LevelProblem> found)
+    {
+        if (drawing != Level.LevelText() + Level.GoalsJson() || fillChecked != null)
+        {
+            return;
+        }
+        fillChecked = drawing;
+        if (found.Count > 0)
+        {
+            Problems = Problems.Concat(found).ToList();
+            Touch();
+        }
+    }
 
     /// <summary>The problems the lint places on a cell.</summary>
     public IEnumerable<LevelProblem> ProblemsAt(int col, int row) => Problems.Where(p => p.Row == row && (p.Column == col || p.Column == null));

@@ -81,6 +81,16 @@ public sealed class LevelLint
         return found;
     }
 
+    /// <summary>The first-fill check alone: the level opened in real games, one seed after another until one leaves a line.</summary>
+    public IReadOnlyList<LevelProblem> CheckFirstFill(int level)
+    {
+        var found = new List<LevelProblem>();
+        for (int seed = 1; seed <= FillSeeds && CheckFirstFill(level, seed, found); seed++)
+        {
+        }
+        return found;
+    }
+
     /// <summary>Opens the level in a real game and looks for lines the fill left standing.</summary>
     /// <returns>False when it found a fault.</returns>
     private bool CheckFirstFill(int level, int seed, List<LevelProblem> found)

@@ -87,6 +87,37 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_first_fill_is_checked_in_real_games_apart_and_its_line_shown_on_its_cell()
+    {
+        var editor = Drawn();
+        Open(editor);
+        // Three placed pieces of one colour in a row: a line the first board keeps.
+        editor.Tool = PaletteTool.Piece;
+        editor.SetColour(2);
+        editor.BeginStroke(0, 5);
+        editor.StrokeTo(1, 5);
+        editor.StrokeTo(2, 5);
+        editor.EndStroke();
+        Assert.Empty(editor.Problems);
+
+        // The check runs on a worker, in wall time: frames go on meanwhile.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (editor.Problems.Count == 0 && wall.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            game.Step();
+            Thread.Sleep(1);
+        }
+        var line = Assert.Single(editor.Problems);
+        Assert.Contains("ready-made line of 3 pieces", line.What);
+        Assert.Equal(5, line.Row);
+        // A change undoes the finding until the check has looked again.
+        editor.Undo();
+        Assert.Empty(editor.Problems);
+        game.Step(90);
+        Assert.Empty(editor.Problems);
+    }
+
+    [Fact]
     public void Saving_with_problems_asks_first_and_saves_only_on_yes()
     {
         var editor = Drawn();
