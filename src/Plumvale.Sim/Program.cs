@@ -8,7 +8,7 @@ try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz|reuse-check|load [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|estimate|savekill|fuzz|reuse-check|load [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -18,13 +18,14 @@ try
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
         "lint" => LintCommand.Run(options),
+        "estimate" => EstimateCommand.Run(options),
         "savekill" => SaveKillCommand.Run(options),
         "saveloop" => SaveKillCommand.RunLoop(options),
         "fuzz" => FuzzCommand.Run(options),
         "reuse-check" => ReuseCheckCommand.Run(options),
         "load" => LoadCommand.Run(options),
         "bare-server" => BareServer.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill, fuzz, reuse-check or load)"),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, estimate, savekill, fuzz, reuse-check or load)"),
     };
 }
 catch (ArgumentException e)
