@@ -34,6 +34,10 @@ public sealed record CommandLineOptions
                               or SOURCE[,CAMPAIGN[,SITE]] for a paid one (default: $PLUMVALE_ATTRIBUTION)
           --ad-fill RATE      share of advert loads the desktop ad network fills, 0 to 1 (default 0.9)
           --ad-delay SECONDS  how long an advert takes to load (default 1.5)
+          --tour DIR          open every window in turn, in every language (or the one of
+                              --language), check that no text runs out of its box and write
+                              what does not fit to DIR/text-check.txt, then quit
+          --tour-pictures     with --tour, also save a picture of every window into DIR
           --export-sounds DIR write every sound and both music pieces as WAV files into DIR, and exit
           --log-console       on Windows, where the game has no console of its own, also write the
                               log to the terminal it was started from (elsewhere it always does)
@@ -63,6 +67,11 @@ public sealed record CommandLineOptions
 
     /// <summary>Draw every layer every frame instead of copying the still ones from kept pictures.</summary>
     public bool RedrawAll { get; init; }
+
+    /// <summary>The folder a tour of every window writes its text check (and pictures) to.</summary>
+    public string? Tour { get; init; }
+
+    public bool TourPictures { get; init; }
 
     public string? Screenshot { get; init; }
 
@@ -119,6 +128,11 @@ public sealed record CommandLineOptions
                 options = options with { LogConsole = true };
                 continue;
             }
+            if (arg == "--tour-pictures")
+            {
+                options = options with { TourPictures = true };
+                continue;
+            }
             if (arg == "--redraw-all")
             {
                 options = options with { RedrawAll = true };
@@ -167,7 +181,7 @@ public sealed record CommandLineOptions
     private static bool TakesValue(string arg)
         => arg is "--seed" or "--data-dir" or "--level" or "--window" or "--frames"
             or "--screenshot" or "--script" or "--trace" or "--frame-stats" or "--services" or "--export-sounds"
-            or "--attribution" or "--ad-fill" or "--ad-delay" or "--language" or "--levels-dir";
+            or "--attribution" or "--ad-fill" or "--ad-delay" or "--language" or "--levels-dir" or "--tour";
 
     private static bool TryApply(CommandLineOptions o, string arg, string value, out CommandLineOptions result, out string error)
     {
@@ -190,6 +204,9 @@ public sealed record CommandLineOptions
                     return false;
                 }
                 result = o with { Level = level };
+                return true;
+            case "--tour":
+                result = o with { Tour = value };
                 return true;
             case "--language":
                 if (LanguageManager.Known(value) is not { } code)

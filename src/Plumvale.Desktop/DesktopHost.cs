@@ -72,6 +72,7 @@ public sealed class DesktopHost
     // the loop ends as if the window were closed, so the game saves and reports as on any quit.
     private volatile bool stopAsked;
     private FontSwitch? fonts;
+    private TourLook? tour;
 
     // Set by FeedInput when the player did something this frame (moved the mouse, pressed, scrolled, typed).
     private bool inputSeen;
@@ -98,7 +99,7 @@ public sealed class DesktopHost
         {
             // Skia paints the art and, when one is asked for, the screenshot's file; without a
             // screenshot the game holds the library itself and lets it go once the art is up.
-            if (options.Screenshot == null)
+            if (options.Screenshot == null && !options.TourPictures)
             {
                 SkiaLibrary.Hold();
             }
@@ -200,7 +201,7 @@ public sealed class DesktopHost
             {
                 Text = readOnly?.Notice,
             };
-            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll);
+            using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll && options.Tour == null);
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
             if (player != null)
             {
@@ -229,6 +230,10 @@ public sealed class DesktopHost
                 renderer.ReplaceFont(shownFont.Prepare(), shownFont.Path);
             }
             fonts = new FontSwitch(shownFont, fontsFolder, Warn, message => engine.Log.Write(LogLevel.Info, message));
+            if (options.Tour != null)
+            {
+                tour = new TourLook(engine, renderer, options.Tour, options.TourPictures, options.Language);
+            }
 
             RunFrames(engine, renderer, audio, player);
 
@@ -242,6 +247,7 @@ public sealed class DesktopHost
                 PictureCapture.SaveWindowPng(box.X, box.Y, box.Width, box.Height, options.Screenshot);
                 Raylib.EndDrawing();
             }
+            tour?.Finish();
             if (options.FrameStats != null)
             {
                 stats.Write(options.FrameStats);
@@ -297,7 +303,7 @@ public sealed class DesktopHost
             double real = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
             // Whole tenths of a millisecond: an attempt's record then holds a few hundred distinct frame times, not one per frame.
-            double seconds = player != null || frame == 0 ? ReplayFrameSeconds : Math.Round(real, 4);
+            double seconds = player != null || tour != null || frame == 0 ? ReplayFrameSeconds : Math.Round(real, 4);
             HandleWindowKeys();
             var box = Fit(engine);
             UpdateNotice(engine, box.Height);
@@ -332,7 +338,7 @@ public sealed class DesktopHost
             wasFocused = focused;
             bool ambientDue = scene.AmbientVersion != ambientShown && now - lastDrawn >= AmbientFrameSeconds && now - lastActive < AmbientAwakeSeconds;
             bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
-                || ambientDue || refocused;
+                || ambientDue || refocused || tour?.Looking == true;
             long drawn = updated;
             long drawBytes = 0;
             long presented = updated;
@@ -354,6 +360,7 @@ public sealed class DesktopHost
                     stats.KeptLines = (lines.TextureHeight, lines.Growths, lines.Restarts);
                 }
                 overlay.Draw(box.X, box.Y, scene.ObjectCount);
+                tour?.Drawn(box.X, box.Y, box.Width, box.Height);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.

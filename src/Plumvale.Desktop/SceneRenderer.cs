@@ -607,8 +607,91 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = label.transform;
         var scale = t.lossyScale;
         float unit = pixelsPerUnit * MathF.Abs(scale.Y);
-        text.Draw(label.text, WorldToScreen(t.position), label.fontSize * unit, t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * pixelsPerUnit, label.outlineWidth * pixelsPerUnit, InMotion(label));
+        float boxPx = t.sizeDelta.X * pixelsPerUnit * MathF.Abs(scale.X);
+        var anchor = WorldToScreen(t.position);
+        var (shown, k) = Fitted(label, pixelsPerUnit);
+        text.Draw(shown, anchor, label.fontSize * unit * k, boxPx,
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit * k, label.fontSize * pixelsPerUnit * k, label.outlineWidth * pixelsPerUnit * k, InMotion(label));
+        if (Check is { Armed: true } check && MathF.Abs(t.rotation) < 1 && label.color.a > 0 && label.text.Length > 0)
+        {
+            var ink = Ink(shown, label.alignment, anchor, label.fontSize * unit * k, boxPx);
+            // The map scrolls: a node's number half over the edge is the map going on, not text cut off.
+            check.Label(label, ink, boxPx > 0 ? ink with { Left = anchor.X - (boxPx / 2), Right = anchor.X + (boxPx / 2) } : null, [], width, height, edges: false);
+        }
+    }
+
+    /// <summary>Checks the text of the pictures drawn while armed (see <see cref="TextCheck"/>); null checks nothing.</summary>
+    internal TextCheck? Check { get; set; }
+
+    /// <summary>
+    /// The text a label shows and the share of its size it is drawn at: a label that keeps inside its
+    /// box is laid out once at its resting size, so growing and shrinking in an animation keeps its lines.
+    /// </summary>
+    private (string Text, float Scale) Fitted(TextLabel label, float unitPx)
+    {
+        if (!label.fit || label.transform.sizeDelta.X <= 0)
+        {
+            return (label.text, 1);
+        }
+        float rest = label.fontSize * unitPx;
+        var (shown, size) = text.Fit(label.text, rest, label.transform.sizeDelta.X * unitPx);
+        return (shown, rest > 0 ? size / rest : 1);
+    }
+
+    /// <summary>Where a label's lines fall on screen, from their measured widths.</summary>
+    private TextCheck.Rect Ink(string shown, TextAlign alignment, Vector2 anchor, float sizePx, float boxPx)
+    {
+        var (widest, lines) = text.Measure(shown, sizePx);
+        float left = alignment switch
+        {
+            TextAlign.Left => anchor.X - (boxPx / 2),
+            TextAlign.Right => anchor.X + (boxPx / 2) - widest,
+            _ => anchor.X - (widest / 2),
+        };
+        float h = TextDrawer.Height(lines, sizePx);
+        return new TextCheck.Rect(left, anchor.Y - (h / 2), left + widest, anchor.Y + (h / 2));
+    }
+
+    private void CheckCanvasText(TextCheck check, TextLabel label, string shown, Vector2 anchor, float sizePx, float boxPx)
+    {
+        var ink = Ink(shown, label.alignment, anchor, sizePx, boxPx);
+        TextCheck.Rect? box = null;
+        if (boxPx > 0)
+        {
+            box = ink with { Left = anchor.X - (boxPx / 2), Right = anchor.X + (boxPx / 2) };
+        }
+        else
+        {
+            for (var up = label.transform.parent; up != null && box == null; up = up.parent)
+            {
+                if (up.gameObject.GetComponent<Image>() is { enabled: true } && up.sizeDelta.X > 0)
+                {
+                    var r = CanvasRect(up);
+                    float margin = (r.Right - r.Left) * TextCheck.Margin;
+                    box = r with { Left = r.Left + margin, Right = r.Right - margin };
+                }
+            }
+        }
+        var icons = new List<TextCheck.Rect>();
+        if (label.transform.parent is { } parent)
+        {
+            foreach (var sibling in parent.Children)
+            {
+                if (sibling != label.transform && sibling.gameObject.activeSelf && sibling.gameObject.GetComponent<Image>() is { enabled: true, sprite: not null } image
+                    && image.color.a > 0 && sibling.sizeDelta.X < TextCheck.IconSize && sibling.sizeDelta.Y < TextCheck.IconSize)
+                {
+                    icons.Add(CanvasRect(sibling));
+                }
+            }
+        }
+        check.Label(label, ink, box, icons, width, height);
+    }
+
+    /// <summary>A canvas object's box on screen, from its size and place.</summary>
+    private TextCheck.Rect CanvasRect(Transform t)
+    {
+        var scale = t.lossyScale;
+        return TextCheck.Rect.Around(CanvasPoint(t.position), MathF.Abs(t.sizeDelta.X * scale.X) * canvasScale * pressFactor, MathF.Abs(t.sizeDelta.Y * scale.Y) * canvasScale * pressFactor);
     }
 
     // ---- canvases ---------------------------------------------------------------------
@@ -674,8 +757,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = label.transform;
         var scale = t.lossyScale;
         float unit = canvasScale * pressFactor * MathF.Abs(scale.Y);
-        text.Draw(label.text, CanvasPoint(t.position), label.fontSize * unit, t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X),
-            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit, label.fontSize * canvasScale, label.outlineWidth * canvasScale, InMotion(label));
+        var anchor = CanvasPoint(t.position);
+        float boxPx = t.sizeDelta.X * canvasScale * pressFactor * MathF.Abs(scale.X);
+        var (shown, k) = Fitted(label, canvasScale);
+        text.Draw(shown, anchor, label.fontSize * unit * k, boxPx,
+            label.alignment, -t.rotation, label.color, label.outlineColor, label.outlineWidth * unit * k, label.fontSize * canvasScale * k, label.outlineWidth * canvasScale * k, InMotion(label));
+        if (Check is { Armed: true } check && MathF.Abs(t.rotation) < 1 && label.color.a > 0 && label.text.Length > 0)
+        {
+            CheckCanvasText(check, label, shown, anchor, label.fontSize * unit * k, boxPx);
+        }
     }
 
     /// <summary>True when an animation plays on an outlined label's object or one of the two above it (a rising score, a sliding title).</summary>

@@ -376,6 +376,126 @@ internal sealed unsafe class TextDrawer : IDisposable
         return lines;
     }
 
+    private readonly Dictionary<(string Text, float Size, float Box), (string Text, float Size)> fitted = new();
+
+    /// <summary>Drawn no smaller than this share of its size, a text that still does not fit runs out of its box (and the text check says so).</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>
+    /// A text laid out to keep inside a box <paramref name="boxPx"/> wide: lines broken at spaces
+    /// (or between ideographs and kana), then drawn smaller when a line is still too wide.
+    /// </summary>
+    public (string Text, float Size) Fit(string text, float sizePx, float boxPx)
+    {
+        if (boxPx <= 0 || sizePx <= 0 || text.Length == 0)
+        {
+            return (text, sizePx);
+        }
+        var key = (text, sizePx, boxPx);
+        if (fitted.TryGetValue(key, out var done))
+        {
+            return done;
+        }
+        if (fitted.Count >= MaxLayouts)
+        {
+            fitted.Clear();
+        }
+        var lines = new List<string>();
+        foreach (var line in text.Split('\n'))
+        {
+            Break(line, sizePx, boxPx, lines);
+        }
+        var laidOut = string.Join('\n', lines);
+        float widest = lines.Count == 0 ? 0 : lines.Max(l => MeasureText(l, sizePx));
+        float size = widest > boxPx ? MathF.Max(sizePx * SmallestFit, sizePx * boxPx / widest) : sizePx;
+        done = (laidOut, size);
+        fitted[key] = done;
+        return done;
+    }
+
+    /// <summary>Breaks one line into lines no wider than the box where it can, greedily.</summary>
+    private void Break(string line, float sizePx, float boxPx, List<string> lines)
+    {
+        if (MeasureText(line, sizePx) <= boxPx)
+        {
+            lines.Add(line);
+            return;
+        }
+        var current = new StringBuilder();
+        foreach (var piece in Pieces(line))
+        {
+            string tried = current.ToString() + piece;
+            if (current.Length > 0 && MeasureText(tried.TrimEnd(), sizePx) > boxPx)
+            {
+                lines.Add(current.ToString().TrimEnd());
+                current.Clear();
+                current.Append(piece.TrimStart());
+            }
+            else
+            {
+                current.Append(piece);
+            }
+        }
+        if (current.Length > 0)
+        {
+            lines.Add(current.ToString().TrimEnd());
+        }
+    }
+
+    /// <summary>The pieces a line may break between: words with the space after them, and each ideograph or kana (with the punctuation that may not start a line).</summary>
+    private static IEnumerable<string> Pieces(string line)
+    {
+        var piece = new StringBuilder();
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            bool wide = c >= 0x2E80;
+            bool next = i + 1 < line.Length && IsNoStart(line[i + 1]);
+            piece.Append(c);
+            if ((c == ' ' || wide) && !next)
+            {
+                yield return piece.ToString();
+                piece.Clear();
+            }
+        }
+        if (piece.Length > 0)
+        {
+            yield return piece.ToString();
+        }
+    }
+
+    // Punctuation that does not begin a line in Chinese and Japanese.
+    private static bool IsNoStart(char c) => c is '、' or '。' or '，' or '！' or '？' or '：' or '）' or '」' or 'ー' or '…' or '!' or '?' or ':' or ',' or '.' or 'ゃ' or 'ゅ' or 'ょ' or 'っ' or 'ャ' or 'ュ' or 'ョ' or 'ッ';
+
+    private float MeasureText(string line, float sizePx)
+    {
+        if (line.Length == 0)
+        {
+            return 0;
+        }
+        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        return Measure(bytes, sizePx);
+    }
+
+    /// <summary>The width of a text's widest line and its number of lines, at a size in pixels.</summary>
+    public (float Widest, int Lines) Measure(string text, float sizePx)
+    {
+        var lines = Lines(text);
+        float widest = 0;
+        foreach (var line in lines)
+        {
+            if (line != null)
+            {
+                widest = MathF.Max(widest, Measure(line, sizePx));
+            }
+        }
+        return (widest, lines.Length);
+    }
+
+    /// <summary>The height of a text of this many lines, at a size in pixels.</summary>
+    public static float Height(int lines, float sizePx) => lines * sizePx * LineHeight;
+
     private float Measure(byte[] line, float sizePx)
     {
         fixed (byte* p = line)

@@ -424,6 +424,7 @@ public sealed partial class TextLabel
         outlineColor = b.outlineColor;
         outlineWidth = b.outlineWidth;
         alignment = b.alignment;
+        fit = b.fit;
         sortingOrder = b.sortingOrder;
     }
 }

@@ -25,5 +25,11 @@ public sealed partial class TextLabel : Component
 
     public TextAlign alignment { get; set => SetShown(ref field, value); } = TextAlign.Center;
 
+    /// <summary>
+    /// Keeps the text inside the box (the transform's width): a line longer than the box is broken
+    /// at spaces (between ideographs in Chinese and Japanese), and one still too long is drawn smaller.
+    /// </summary>
+    public bool fit { get; set => SetShown(ref field, value); }
+
     public int sortingOrder { get; set => SetShown(ref field, value); }
 }

@@ -301,6 +301,13 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     public static bool IsCheckInDay(long lastCheckTime, DateTime today)
         => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).DayOfYear == today.DayOfYear;
 
+    /// <summary>The prize window for a prize, as after a spin that won it (for a tour of the windows).</summary>
+    internal void ShowPrize(ResourceType prize)
+    {
+        prizeId = prize;
+        ShowPrize();
+    }
+
     private void ShowPrize()
     {
         var prize = LuckPrize.Of(prizeId);

@@ -9,6 +9,9 @@ namespace Plumvale;
 /// </summary>
 public sealed partial class LevelManager : Component
 {
+    /// <summary>The tip shown when a level's files cannot be read.</summary>
+    public const string LevelNotLoaded = "This level could not be loaded.";
+
     /// <summary>Pieces stand this far in front of their cell.</summary>
     public const float ItemDepth = 0.2f;
 
@@ -328,7 +331,7 @@ public sealed partial class LevelManager : Component
         Log.Warning($"level {currentLevel} cannot be played: {lastLoadError}");
         ReturnLife();
         gameStatus = GameState.Map;
-        TipPanel.Show("This level could not be loaded.");
+        TipPanel.Show(LevelNotLoaded);
     }
 
     private void CountTargetBlocks()

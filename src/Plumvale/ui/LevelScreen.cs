@@ -124,7 +124,7 @@ public static class LevelScreen
         var limit = Ui.Label("Limit", badge.transform, "0", 0, 0, 78, Color.White, 5);
         limit.outlineColor = Counter_.OutlineColor;
         limit.gameObject.AddComponent<Counter_>();
-        var caption = Ui.Label("LimitCaption", badge.transform, "moves", 0, -48, 22, Ui.Cream, 2);
+        var caption = Ui.Fit(Ui.Label("LimitCaption", badge.transform, "moves", 0, -48, 22, Ui.Cream, 2), 130);
         caption.gameObject.AddComponent<TargetText>().TextUpdate =
             () => Texts.Get(LevelManager.THIS?.limitType == LIMIT.TIME ? "time" : "moves");
         badge.AddComponent<LimitWarningPulse>();
@@ -157,7 +157,7 @@ public static class LevelScreen
     {
         var root = Ui.Node(name, canvas, 0, 0, 720, 1280);
         var ribbon = Ui.Image("Ribbon", root.transform, "panel_header", 0, 0, 600, 150, sliced: true);
-        Ui.Label("Text", ribbon.transform, text, 0, 4, 56, Color.White, 4);
+        Ui.Fit(Ui.Label("Text", ribbon.transform, text, 0, 4, 56, Color.White, 4), 520);
         var window = root.AddComponent<StandInWindow>();
         window.panel = ribbon.transform;
         window.autoClose = autoClose;

@@ -14,7 +14,7 @@ public static partial class MenuWindows
         var (root, panel) = Window(canvas, "MenuPlay", "", 600, 780);
         Stars(panel, 220, 100, 130, 24);
         Text("Goal", panel, "", 0, 70, 34);
-        Text("BoostsCaption", panel, "Boosts", 0, -40, 28, Dim);
+        Ui.Fit(Text("BoostsCaption", panel, "Boosts", -28, -40, 28, Dim), 168);
         var m = Manager(root);
         var info = Btn("BoostsHelp", panel, "button_round", "", 82, -38, 44, 44, m.ShowInfo);
         Ui.Label("Text", info.transform, "?", 0, 2, 30, Color.White, 3);
@@ -58,7 +58,7 @@ public static partial class MenuWindows
         Ui.Label("Text", gold.transform, "20", 20, 2, 40, Ui.Gold, 3);
         gold.gameObject.SetActive(false);
         var video = Btn("VideoButton", panel, "button_purple", "x5 with a video", 0, -150, 340, 84, m.FinishRewardDouble, 30);
-        Ui.Image("Icon", video.transform, "icon_video", -140, 0, 44, 44);
+        VideoIcon(video.transform, -140, 44);
         video.gameObject.SetActive(false);
         var receive = Btn("Receive", panel, "button_green", "Continue", 0, -270, 320, 96, m.MenuCompleteClose, 44);
         receive.gameObject.SetActive(false);

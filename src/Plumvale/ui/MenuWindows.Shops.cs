@@ -43,7 +43,7 @@ public static partial class MenuWindows
             Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2);
         }
         var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -310, 360, shop.VideoButtonBuyGem);
-        Ui.Image("Icon", video.transform, "icon_video", -150, 0, 44, 44);
+        VideoIcon(video.transform, -150, 44);
     }
 
     private static void LiveShopWindow(Transform canvas)
@@ -63,7 +63,7 @@ public static partial class MenuWindows
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
         var video = VideoOffer(panel, RewardedAdsType.GetLifes, "5 lives", 0, -165, 300, shop.VideoButton);
-        Ui.Image("Icon", video.transform, "icon_video", -110, 0, 44, 44);
+        VideoIcon(video.transform, -110, 44);
     }
 
     private static void BoostShopWindow(Transform canvas)
@@ -77,7 +77,7 @@ public static partial class MenuWindows
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
         var video = VideoOffer(panel, RewardedAdsType.GetGoOn, "Free", 0, -190, 300, shop.VideoButton);
-        Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
+        VideoIcon(video.transform, -100, 44);
     }
 
     /// <summary>
@@ -108,11 +108,9 @@ public static partial class MenuWindows
     /// <summary>The language row: its caption, and a button with the shown language's own name that steps to the next one.</summary>
     private static void LanguageChooser(Transform panel, float y, Action onClick)
     {
-        var caption = Text("LanguageCaption", panel, "Language", -190, y, 32);
-        caption.transform.sizeDelta = new Vector2(170, 40);
+        Ui.Fit(Text("LanguageCaption", panel, "Language", -190, y, 32), 170);
         var button = Btn("Language", panel, "button_blue", "", 90, y, 330, 74, onClick);
-        var name = Ui.Label("Text", button.transform, "", -18, 3, 30, Color.White, 3);
-        name.transform.sizeDelta = new Vector2(260, 40);
+        Ui.Fit(Ui.Label("Text", button.transform, "", -18, 3, 30, Color.White, 3), 260);
         Ui.Image("Next", button.transform, "icon_play", 135, 0, 34, 34);
     }
 
@@ -125,7 +123,7 @@ public static partial class MenuWindows
             Ui.Image("Icon" + i, panel, "boost_" + BoostHelp[i].type, -230, y, 72, 72);
             var label = Text("Text" + i, panel, BoostHelp[i].text, 50, y, 27);
             label.alignment = TextAlign.Left;
-            label.transform.sizeDelta = new Vector2(440, 32);
+            Ui.Fit(label, 440);
         }
     }
 
@@ -175,7 +173,7 @@ public static partial class MenuWindows
         // The strip takes the click that puts it away, so the button under it does not get it too.
         strip.raycastTarget = true;
         strip.gameObject.AddComponent<Button>().AddListener(tip.Dismiss);
-        tip.cotents = Ui.Label("Text", strip.transform, "", 0, 2, 28, Color.White, 2);
+        tip.cotents = Ui.Fit(Ui.Label("Text", strip.transform, "", 0, 2, 28, Color.White, 2), 640);
     }
 
     private static void BuildTopPanel(GameObject obj)
@@ -206,9 +204,9 @@ public static partial class MenuWindows
         Ui.Dimmer(obj.transform);
         var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 520, sliced: true).transform;
         var header = Ui.Image("Header", panel, "panel_header", 0, 240, 420, 104, sliced: true);
-        Ui.Label("Title", header.transform, "Enjoying Plumvale?", 0, 4, 40, Color.White, 4);
+        Ui.Fit(Ui.Label("Title", header.transform, "Enjoying Plumvale?", 0, 4, 40, Color.White, 4), header.transform.sizeDelta.X - 100);
         var m = obj.AddComponent<AnimationManager>();
-        Ui.Label("Text", panel, "A few stars help a lot!", 0, 70, 32, Ink);
+        Ui.Fit(Ui.Label("Text", panel, "A few stars help a lot!", 0, 70, 32, Ink), panel.sizeDelta.X - 80);
         Btn("Rate", panel, "button_orange", "Rate", 0, -60, 280, 86, () => { m.GoRate(); m.CloseMenu(); }, 38);
         Btn("Later", panel, "button_blue", "Later", 0, -165, 280, 80, m.CloseMenu, 34);
     }

@@ -31,10 +31,10 @@ public static partial class MenuWindows
         Ui.Label("Text", run.transform, "GO", 0, 4, 44, Color.White, 4);
 
         var spins = Ui.Image("Spins", panel, "panel_inset", -130, -110, 300, 76, sliced: true);
-        Ui.Label("Caption", spins.transform, "Free spins", -40, 2, 30, Ink);
+        Ui.Fit(Ui.Label("Caption", spins.transform, "Free spins", -40, 2, 30, Ink), 190);
         wheel.goCount = Ui.Label("Count", spins.transform, "0", 100, 2, 40, Ui.Gold, 3);
         var more = Btn("RunVideo", panel, "button_purple", "+5 spins", 160, -110, 230, 76, wheel.RunVideo, 30);
-        Ui.Image("Icon", more.transform, "icon_video", -88, 0, 40, 40);
+        VideoIcon(more.transform, -88, 40);
 
         Streak(panel, wheel);
         Prizes(panel, wheel);
@@ -66,7 +66,7 @@ public static partial class MenuWindows
     {
         const float barLeft = -270f;
         const float barWidth = 460f;
-        Text("StreakCaption", panel, "Ten spins a day, day after day", -40, -190, 26);
+        Ui.Fit(Text("StreakCaption", panel, "Ten spins a day, day after day", -40, -167, 26), 500);
         var track = Ui.Image("Streak", panel, "bar_bg", barLeft + barWidth / 2, -240, barWidth, 34, sliced: true);
         var fill = Ui.Image("fill", track.transform, "bar_fill", 0, 0, barWidth, 34);
         fill.type = ImageType.Filled;
@@ -129,7 +129,7 @@ public static partial class MenuWindows
         PieceBar(window.transform, 0, -60, 380);
         Btn("Receive", window.transform, "button_green", "Collect", -130, -200, 230, 90, wheel.Receive, 36);
         var triple = Btn("Button", window.transform, "button_purple", "X3", 130, -200, 230, 90, wheel.DoubleReceive, 40);
-        Ui.Image("Icon", triple.transform, "icon_video", -70, 0, 44, 44);
+        VideoIcon(triple.transform, -70, 44);
         window.gameObject.SetActive(false);
         return window.gameObject;
     }
@@ -142,7 +142,7 @@ public static partial class MenuWindows
         Ui.Image("Wheel", window.transform, "luck_wheel", 0, 70, 180, 180);
         Text("Text", window.transform, "Watch a video\nfor " + LuckTrunPanel.VideoSpins.ToString(CultureInfo.InvariantCulture) + " more spins", 0, -70, 34);
         var video = Btn("Video", window.transform, "button_purple", "Watch", 0, -180, 260, 86, wheel.VideoButton, 36);
-        Ui.Image("Icon", video.transform, "icon_video", -90, 0, 44, 44);
+        VideoIcon(video.transform, -90, 44);
         GameObject self = window.gameObject;
         RoundButton("Close", window.transform, "icon_close", 236, 220, () => wheel.CloseSelf(self));
         window.gameObject.SetActive(false);
@@ -162,7 +162,7 @@ public static partial class MenuWindows
         reward.text = Text("Text", panel, "", 0, -15, 44);
         Btn("Get", panel, "button_green", "Collect", 0, -125, 280, 90, reward.Get, 40);
         var video = Btn("Video", panel, "button_purple", "Double", 0, -225, 280, 80, reward.VideoButton, 34);
-        Ui.Image("Icon", video.transform, "icon_video", -100, 0, 44, 44);
+        VideoIcon(video.transform, -100, 44);
         reward.videoButton = video.gameObject;
     }
 
@@ -183,7 +183,7 @@ public static partial class MenuWindows
         offer.icon.preserveAspect = true;
         Text("Text", panel, "", 0, -65, 36);
         var video = Btn("Video", panel, "button_purple", "Watch", 0, -190, 280, 92, offer.GetReward, 40);
-        Ui.Image("Icon", video.transform, "icon_video", -95, 0, 46, 46);
+        VideoIcon(video.transform, -95, 46);
         RoundButton("Close", panel, "icon_close", 246, 280, offer.ButtonClose);
     }
 }

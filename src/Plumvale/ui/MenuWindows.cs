@@ -47,7 +47,7 @@ public static partial class MenuWindows
         Ui.Dimmer(root.transform);
         var panel = Ui.Image("Image", root.transform, "panel", 0, 0, w, h, sliced: true).transform;
         var header = Ui.Image("Header", panel, "panel_header", 0, h / 2 - 20, w - 120, 104, sliced: true);
-        Ui.Label("Title", header.transform, title, 0, 4, 46, Color.White, 4);
+        Ui.Fit(Ui.Label("Title", header.transform, title, 0, 4, 46, Color.White, 4), w - 220);
         var animator = root.AddComponent<Animator>();
         animator.unscaledTime = true;
         animator.AddClip(new AnimationClip("open", 0.35f)
@@ -74,9 +74,24 @@ public static partial class MenuWindows
         button.AddListener(onClick);
         if (text.Length > 0)
         {
-            Ui.Label("Text", img.transform, text, 0, 3, textSize > 0 ? textSize : h * 0.4f, Color.White, 3);
+            Ui.Fit(Ui.Label("Text", img.transform, text, 0, 3, textSize > 0 ? textSize : h * 0.4f, Color.White, 3), w * Ui.ButtonTextShare);
         }
         return button;
+    }
+
+    /// <summary>A video mark at the left of a button; the button's text takes the room to the right of it.</summary>
+    private static void VideoIcon(Transform button, float x, float size)
+    {
+        Ui.Image("Icon", button, "icon_video", x, 0, size, size);
+        var text = button.Find("Text")?.gameObject.GetComponent<TextLabel>();
+        if (text == null)
+        {
+            return;
+        }
+        float right = button.sizeDelta.X / 2 * Ui.ButtonTextShare;
+        float left = x + (size / 2) + 6;
+        text.transform.localPosition = text.transform.localPosition with { X = (left + right) / 2 };
+        Ui.Fit(text, right - left);
     }
 
     private static Button RoundButton(string name, Transform parent, string icon, float x, float y, Action onClick, float size = 76)
@@ -86,8 +101,16 @@ public static partial class MenuWindows
         return button;
     }
 
+    /// <summary>A line of a window; one in the middle of a panel keeps inside the panel, less its rim.</summary>
     private static TextLabel Text(string name, Transform parent, string text, float x, float y, float size, Color? color = null, float outline = 0)
-        => Ui.Label(name, parent, text, x, y, size, color ?? Ink, outline);
+    {
+        var label = Ui.Label(name, parent, text, x, y, size, color ?? Ink, outline);
+        if (x == 0 && parent.sizeDelta.X > 0)
+        {
+            Ui.Fit(label, parent.sizeDelta.X - 80);
+        }
+        return label;
+    }
 
     private static GameObject Stars(Transform panel, float y, float size, float gap, float lift)
     {
@@ -107,7 +130,7 @@ public static partial class MenuWindows
     private static void Switch(Transform panel, string name, string icon, string caption, float y, Action<GameObject> onClick)
     {
         Ui.Image(name + "Icon", panel, icon, -170, y, 64, 64);
-        Text(name + "Caption", panel, caption, -60, y, 34);
+        Ui.Fit(Text(name + "Caption", panel, caption, -60, y, 34), 160);
         GameObject? self = null;
         var button = Btn(name, panel, "button_green", "", 140, y, 150, 70, () => onClick(self!));
         self = button.gameObject;

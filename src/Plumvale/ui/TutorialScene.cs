@@ -36,7 +36,7 @@ public static class TutorialScene
         var canvas = Ui.Canvas("CanvasTutorial", 6);
         canvas.transform.SetParent(root.transform, false);
         var strip = Ui.Image("Strip", canvas.transform, "panel_dark", 0, 362, 560, 84, sliced: true);
-        manager.text = Ui.Label("Text", strip.transform, Hint, 0, 2, 40, Color.White, 3);
+        manager.text = Ui.Fit(Ui.Label("Text", strip.transform, Hint, 0, 2, 36, Color.White, 3), 520);
         canvas.AddComponent<TutorialLayout>();
         canvas.SetActive(false);
         manager.canvas = canvas;

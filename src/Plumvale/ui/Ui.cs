@@ -66,6 +66,17 @@ public static class Ui
         }
     }
 
+    /// <summary>Gives a label a box of its own, <paramref name="width"/> canvas units wide, and keeps its text inside it (broken into lines, or smaller).</summary>
+    public static TextLabel Fit(TextLabel label, float width)
+    {
+        label.transform.sizeDelta = label.transform.sizeDelta with { X = width };
+        label.fit = true;
+        return label;
+    }
+
+    /// <summary>The share of a button's width its text may take.</summary>
+    public const float ButtonTextShare = 0.84f;
+
     public static Button Button(string name, Transform parent, string sprite, string text, float x, float y, float w, float h, Action onClick)
     {
         var img = Image(name, parent, sprite, x, y, w, h, sliced: true);
@@ -78,7 +89,7 @@ public static class Ui
         });
         if (text.Length > 0)
         {
-            Label("Text", img.transform, text, 0, 2, h * 0.42f, Color.White, 3);
+            Fit(Label("Text", img.transform, text, 0, 2, h * 0.42f, Color.White, 3), w * ButtonTextShare);
         }
         return button;
     }
