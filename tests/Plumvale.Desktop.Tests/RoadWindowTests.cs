@@ -57,7 +57,7 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
         {
             "state Map", "window MenuPlay opened", "state PrepareGame", "window PrePlay opened", "window MenuPlay closed",
             "window PrePlay closed", "state Playing", "state PreWinAnimations", "state Win", "window MenuComplete opened",
-            "state Map", "window MenuPlay opened", "window MenuComplete closed",
+            "state Map", "window MenuComplete closed", "window MenuPlay opened",
         })
         {
             int found = lines.IndexOf(step, at);

@@ -195,6 +195,28 @@ public sealed class LevelsMap : Component
         RefreshLevels();
     }
 
+    /// <summary>
+    /// Opens a window once the character has walked on to its level (at once when it stands
+    /// still), so the walk after a win is seen; a click or a key ends the walk there and then.
+    /// </summary>
+    public void ShowAfterWalk(string window) => StartCoroutine(AfterWalk(window));
+
+    private IEnumerator<object?> AfterWalk(string window)
+    {
+        // Not the click that closed the window before.
+        yield return null;
+        while (WaypointsMover is { moving: true } mover)
+        {
+            if (Input.GetMouseButtonDown(0) || gameObject.Engine.Input.AnyKeyPressed)
+            {
+                mover.FinishNow();
+                break;
+            }
+            yield return null;
+        }
+        Windows.Show(window);
+    }
+
     public void SelectLevel(int number)
     {
         if (IsLevelLocked(number) && !gameObject.Engine.UI.IsPointerOverUI())

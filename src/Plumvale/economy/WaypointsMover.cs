@@ -105,6 +105,18 @@ public sealed class WaypointsMover : Component
         Step();
     }
 
+    /// <summary>Ends a walk under way at once, at its end, as if it had got there.</summary>
+    public void FinishNow()
+    {
+        if (!moving || Path == null)
+        {
+            return;
+        }
+        transform.position = Waypoints[targetIndex] with { Z = transform.position.Z };
+        currentIndex = targetIndex;
+        Finish();
+    }
+
     private void Finish()
     {
         moving = false;

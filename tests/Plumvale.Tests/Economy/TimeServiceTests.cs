@@ -6,6 +6,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Economy;
 
 /// <summary>Network time, the online clock and the city lookup, against our services server on 127.0.0.1.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class TimeServiceTests
 {
     /// <summary>2020-01-01 00:00 UTC: 08:00 on a device at UTC+8.</summary>

@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Framework;
 
 /// <summary>The game's HTTP client and its version check, against our services server on 127.0.0.1.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class NetworkClientTests
 {
     private static GameHost Online(ServicesServer server, Func<bool>? network = null)

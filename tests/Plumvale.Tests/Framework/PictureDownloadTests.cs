@@ -6,6 +6,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Framework;
 
 /// <summary>Pictures by address, downloaded from our services server on 127.0.0.1 and kept in the data folder.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class PictureDownloadTests
 {
     private static TestGame Launch(string folder, ServicesServer server, bool network = true)

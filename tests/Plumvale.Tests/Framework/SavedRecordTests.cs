@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Framework;
 
 /// <summary>PlayerData.dat: its one-line form, what lasts across a restart, an unreadable file, and a kill in the middle of saving.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class SavedRecordTests
 {
     private static readonly DateTime Start = new(2024, 5, 1, 12, 0, 0);

@@ -64,14 +64,38 @@ public sealed class RoadTests
 
         Assert.Equal(GameState.Map, host.Lm.gameStatus);
         Assert.Equal(2, OpenLevel.Get());
-        Assert.True(host.IsOpen("MenuPlay"));
+        // The walk on to the next level is seen: its window opens once the character is there.
         Assert.True(host.Map.WaypointsMover!.moving);
+        Assert.False(host.IsOpen("MenuPlay"));
         Assert.True(host.RunUntil(() => host.Map.CharacterLevel?.Number == 2, 5));
+        host.Step(2);
+        Assert.True(host.IsOpen("MenuPlay"));
         Assert.Equal(
             new[] { "window MenuPlay opened", "state PrepareGame", "window PrePlay opened", "window MenuPlay closed", "window PrePlay closed",
-                "state WaitForPopup", "state Playing", "state Win", "window MenuComplete opened", "state Map", "window MenuPlay opened",
-                "window MenuComplete closed" },
+                "state WaitForPopup", "state Playing", "state Win", "window MenuComplete opened", "state Map", "window MenuComplete closed",
+                "window MenuPlay opened" },
             host.Traces.Where(t => t.StartsWith("window", StringComparison.Ordinal) || t.StartsWith("state", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_click_during_the_walk_after_a_win_ends_it_at_the_next_level_and_opens_its_window()
+    {
+        using var host = OnMenuPlay();
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        host.Lm.stars = 1;
+        host.Lm.gameStatus = GameState.Win;
+        var receive = host.Window("MenuComplete").transform.Find("Image/Receive")!.gameObject;
+        Assert.True(host.RunUntil(() => receive.activeSelf, 10));
+        host.ClickUi(receive);
+        host.Step(3);
+        Assert.True(host.Map.WaypointsMover!.moving);
+
+        host.ClickScreen(new System.Numerics.Vector2(5, 5));
+
+        Assert.False(host.Map.WaypointsMover.moving);
+        Assert.Equal(2, host.Map.CharacterLevel?.Number);
+        Assert.True(host.IsOpen("MenuPlay"));
     }
 
     [Fact]

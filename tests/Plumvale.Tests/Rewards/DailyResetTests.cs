@@ -5,6 +5,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Rewards;
 
 /// <summary>The new day's free spins, for a player who plays a little each day: the reset waits for network time.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class DailyResetTests
 {
     /// <summary>Mid-morning on the server and on the device alike (both UTC).</summary>

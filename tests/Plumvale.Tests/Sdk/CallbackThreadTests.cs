@@ -9,17 +9,52 @@ public class CallbackThreadTests
     {
         var thread = new CallbackThread("test service");
         var seen = new List<string>();
-        using var done = new ManualResetEventSlim();
+        // Every callback is waited for: with tests running beside this one, the poster may be held
+        // up between its posts, and a list still being added to must not be read.
+        using var done = new CountdownEvent(3);
         int caller = Environment.CurrentManagedThreadId;
-        thread.Post(TimeSpan.FromMilliseconds(200), () =>
+        thread.Post(TimeSpan.FromMilliseconds(800), () =>
         {
             seen.Add("late " + (Environment.CurrentManagedThreadId != caller));
-            done.Set();
+            done.Signal();
         });
-        thread.Post(TimeSpan.Zero, () => seen.Add("now"));
-        thread.Post(TimeSpan.FromMilliseconds(50), () => seen.Add("soon"));
+        thread.Post(TimeSpan.Zero, () =>
+        {
+            seen.Add("now");
+            done.Signal();
+        });
+        thread.Post(TimeSpan.FromMilliseconds(400), () =>
+        {
+            seen.Add("soon");
+            done.Signal();
+        });
         Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { "now", "soon", "late True" }, seen);
+    }
+
+    [Fact]
+    public void Each_callback_reaches_the_game_that_posted_it_even_on_a_thread_two_games_share()
+    {
+        var thread = new CallbackThread("shared service");
+        var reached = new Plumvale.Platform.Engine?[2];
+        var posted = new Plumvale.Platform.Engine?[2];
+        using var done = new CountdownEvent(2);
+        var games = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var engine = new Plumvale.Platform.Engine(new Plumvale.Platform.EngineOptions { Seed = i, InMemoryPreferences = true });
+            posted[i] = engine;
+            thread.Post(TimeSpan.FromMilliseconds(50 * i), () =>
+            {
+                reached[i] = Plumvale.Platform.Engine.CurrentOrNull;
+                done.Signal();
+            });
+            Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        })).ToList();
+        games.ForEach(t => t.Start());
+        games.ForEach(t => t.Join());
+
+        Assert.Equal(posted, reached);
+        Assert.NotSame(posted[0], posted[1]);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Sdk;
 
 /// <summary>The SDK's retrying transport against our services server on 127.0.0.1.</summary>
+[Collection(WallClockCollection.Name)]
 public class HttpRetryTests
 {
     private sealed class Host : Component

@@ -9,6 +9,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Sdk;
 
 /// <summary>The analytics upload against our services server on 127.0.0.1.</summary>
+[Collection(WallClockCollection.Name)]
 public class TrackUploadTests
 {
     private static SdkGame Start(ServicesServer server, bool debug = false)

@@ -4,6 +4,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Services;
 
 /// <summary>The dashboard page in a real browser, on a wide screen and a phone.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class DashboardPageTests
 {
     /// <summary>Per panel: its plot's width and height as drawn, or -1 for a panel showing its empty line; then the page's width.</summary>

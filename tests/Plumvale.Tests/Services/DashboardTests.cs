@@ -8,6 +8,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Services;
 
 /// <summary>The numbers behind each panel of the dashboard, for small populations whose outcomes are known.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class DashboardTests : IDisposable
 {
     private static readonly DateTimeOffset Day0 = new(2026, 11, 2, 0, 0, 0, TimeSpan.Zero);

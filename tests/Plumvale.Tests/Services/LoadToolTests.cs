@@ -4,6 +4,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Services;
 
 /// <summary>Plumvale.Sim load, run as a developer runs it, against a server of the test's own.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class LoadToolTests
 {
     private static (int Code, string Output) Load(params string[] args)

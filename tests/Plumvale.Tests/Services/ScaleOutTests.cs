@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Services;
 
 /// <summary>Several server instances over one database, and what happens when an instance or the database goes away.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class ScaleOutTests
 {
     private static string Batch(int index, string ev = "heartbeat")

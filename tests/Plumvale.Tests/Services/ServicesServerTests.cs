@@ -6,6 +6,7 @@ using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
 
+[Collection(WallClockCollection.Name)]
 public sealed class ServicesServerTests
 {
     private static readonly DateTime ServerNow = new(2020, 1, 1, 0, 0, 0);

@@ -5,6 +5,7 @@ using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
 
+[Collection(WallClockCollection.Name)]
 public sealed class SignInTests
 {
     internal const string Redirect = "http://127.0.0.1:49152/signed-in";

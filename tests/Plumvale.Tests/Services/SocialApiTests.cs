@@ -8,6 +8,7 @@ using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
 
+[Collection(WallClockCollection.Name)]
 public sealed class SocialApiTests
 {
     /// <summary>A server on a SQLite file of its own, or on a fresh PostgreSQL database.</summary>

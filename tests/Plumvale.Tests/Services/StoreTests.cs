@@ -6,6 +6,7 @@ using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
 
+[Collection(WallClockCollection.Name)]
 public sealed class StoreTests : IDisposable
 {
     private readonly TempFolder folder = new();

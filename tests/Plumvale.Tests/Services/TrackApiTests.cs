@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
 
+[Collection(WallClockCollection.Name)]
 public sealed class TrackApiTests
 {
     private const string Batch = "{\"__logs__\":[{\"value\":\"{}\",\"ev\":\"game_start\",\"logIndex\":\"0\"},{\"value\":\"{\\\"passTime\\\":\\\"10\\\"}\",\"ev\":\"heartbeat\",\"logIndex\":\"1\"},{\"value\":\"<b>hi</b>\",\"ev\":\"heartbeat\",\"logIndex\":\"2\",\"deviceId\":\"0123456789abcdef\"}]}";

@@ -7,6 +7,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Services;
 
 /// <summary>However large or many the uploaded records, what the server keeps and answers stays bounded.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class TrackBoundsTests
 {
     private static string Batch(params string[] values)

@@ -137,7 +137,7 @@ public sealed class MenuCompleteWindow : WindowRole
         {
             lm.LoadLevel();
             InitScript.openLevel = next;
-            Windows.Show("MenuPlay");
+            LevelsMap.Instance!.ShowAfterWalk("MenuPlay");
         }
     }
 }
