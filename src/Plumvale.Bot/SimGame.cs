@@ -41,6 +41,15 @@ public sealed class SimGame : IDisposable
         Level = GameScene.Build(Engine, new GameLaunchOptions { Level = level });
     }
 
+    /// <summary>A game on an engine made to the caller's order (a player's own data folder, clock and services), opening on the map.</summary>
+    public SimGame(EngineOptions options, GameLaunchOptions? launch = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Seed = options.Seed;
+        Engine = new Engine(options);
+        Level = GameScene.Build(Engine, launch);
+    }
+
     public Engine Engine { get; }
 
     public LevelManager Level { get; }
@@ -48,6 +57,12 @@ public sealed class SimGame : IDisposable
     public int Seed { get; }
 
     public bool Boosts { get; }
+
+    /// <summary>
+    /// The game time of one step: 1/60 s for play; a caller waiting on windows and the map (which
+    /// no figure of play needs frame by frame) may take longer steps, up to the clock's longest frame.
+    /// </summary>
+    public double StepSeconds { get; set; } = FrameSeconds;
 
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
@@ -102,7 +117,7 @@ public sealed class SimGame : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            Engine.Step(FrameSeconds);
+            Engine.Step(StepSeconds);
         }
         finally
         {

@@ -673,7 +673,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var icons = new List<TextCheck.Rect>();
-        if (label.transform.parent is { } parent)
+        // Pictures beside a label in a button or panel; on a whole screen's canvas the pictures are the scene itself.
+        if (label.transform.parent is { } parent && parent.gameObject.GetComponent<Canvas>() == null)
         {
             foreach (var sibling in parent.Children)
             {

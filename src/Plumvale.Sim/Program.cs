@@ -3,12 +3,13 @@ using Plumvale.Sim.Fuzz;
 
 // The playtester: play (win rates per level), soak (invariants over long play), bench (speed),
 // lint (level checks), savekill (the player record against kill -9), fuzz (bad input),
-// load (the services server under many clients).
+// load (the services server under many clients), population (simulated players against the
+// services server, for its dashboard).
 try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|estimate|savekill|fuzz|reuse-check|load [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|estimate|savekill|fuzz|reuse-check|load|population [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -25,7 +26,8 @@ try
         "reuse-check" => ReuseCheckCommand.Run(options),
         "load" => LoadCommand.Run(options),
         "bare-server" => BareServer.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, estimate, savekill, fuzz, reuse-check or load)"),
+        "population" => PopulationCommand.Run(options),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, estimate, savekill, fuzz, reuse-check, load or population)"),
     };
 }
 catch (ArgumentException e)

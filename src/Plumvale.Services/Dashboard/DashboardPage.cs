@@ -28,7 +28,7 @@ public static class DashboardPage
         section h2{font-size:16px;margin:0 0 4px}
         .about{color:var(--dim);font-size:12px;margin:0 0 8px}
         .empty{padding:18px;text-align:center;color:var(--dim);background:#fafafa;border:1px dashed var(--line);border-radius:4px}
-        svg.chart{width:100%;height:auto;display:block;font-size:11px}
+        svg.chart{width:100%;height:auto;display:block;font-size:11px;max-height:420px}
         svg .axis{fill:#666;font-size:10px}svg .legend{fill:#333;font-size:11px}
         .multiples{display:grid;grid-template-columns:repeat(auto-fit,minmax(260px,1fr));gap:8px}
         .scroll{overflow-x:auto;max-height:420px;overflow-y:auto;margin-top:8px;border:1px solid var(--line)}

@@ -119,7 +119,7 @@ public sealed class DashboardQueries
             return panel;
         }
         var labels = table.Rows.Select(r => Cell(r[0])).ToList();
-        var chart = new SvgChart("Players reaching each level, their win rate and the bot's", labels)
+        var chart = new SvgChart("Players reaching each level, their win rate and the bot's", labels, 1200, 300)
         {
             RightIsShare = true,
             LeftLabel = "players",
@@ -175,7 +175,7 @@ public sealed class DashboardQueries
         var labels = table.Rows.Select(r => ShortDay(Cell(r[0]))).ToList();
         var chart = new SvgChart("Active installs and sessions per day, and the mean session length", labels)
         {
-            LeftLabel = "installs, sessions",
+            LeftLabel = "count",
             RightLabel = "minutes",
         };
         chart.Bar("active installs", Column(table, 1), "#9db7dd");
@@ -343,14 +343,14 @@ public sealed class DashboardQueries
         var svg = new System.Text.StringBuilder("<div class=\"multiples\">");
         for (int c = 0; c < Currencies.Length; c++)
         {
-            var chart = new SvgChart(Currencies[c] + " earned and spent per day", labels, 480, 220) { LeftLabel = Currencies[c] };
+            var chart = new SvgChart(Currencies[c] + " earned and spent per day", labels, 380, 220) { LeftLabel = Currencies[c] };
             chart.Line("earned", Column(table, 1 + c * 2), "#4a9e5c");
             chart.Line("spent", Column(table, 2 + c * 2), "#b8463f", dashed: true);
             svg.Append(chart.Render());
         }
         if (boosts.Rows.Count > 0)
         {
-            var chart = new SvgChart("Boosts bought and used", boosts.Rows.Select(r => Cell(r[0])).ToList(), 480, 220) { LeftLabel = "boosts" };
+            var chart = new SvgChart("Boosts bought and used", boosts.Rows.Select(r => Cell(r[0])).ToList(), 380, 220) { LeftLabel = "boosts" };
             chart.Bar("bought", Column(boosts, 1), "#4a9e5c");
             chart.Bar("used", Column(boosts, 2), "#b8463f");
             svg.Append(chart.Render());

@@ -83,7 +83,7 @@ public sealed class HouseAdvert : Component
         backdrop.AddComponent<BackdropLayout>();
         Ui.Dimmer(root, 0.35f).raycastTarget = false;
         Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
-        Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3);
+        Ui.Fit(Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3), 620);
         Ui.Image("Board", root, "panel_inset", 0, BoardY, Side * Cell + 40, Side * Cell + 40, sliced: true);
         for (int i = 0; i < pieces.Length; i++)
         {

@@ -40,8 +40,12 @@ public sealed class HouseBanner : Component
         {
             banner.bobbing.Add(Ui.Image("Piece", strip, "item_" + (i * 2), (-w / 2) + (piece * 0.8f) + (i * piece * 0.9f), 0, piece, piece));
         }
-        Ui.Label("Text", strip, "Plumvale: new levels to play", 40, 2, h * 0.28f, Ui.Cream, 2);
-        Ui.Label("Tag", strip, "Ad", (w / 2) - 24, (h / 2) - 14, 18, Ui.Gold, 1);
+        // The line keeps between the pieces on the left and the strip's right edge.
+        float clear = Math.Min(40 - ((-w / 2) + (piece * 3.4f)), (w / 2) - 16 - 40);
+        Ui.Fit(Ui.Label("Text", strip, "Plumvale: new levels to play", 40, 2, h * 0.28f, Ui.Cream, 2), Math.Max(100, 2 * clear));
+        // The corner mark ends at the strip's right edge however long its word is.
+        var tag = Ui.Fit(Ui.Label("Tag", strip, "Ad", (w / 2) - 66, (h / 2) - 14, 18, Ui.Gold, 1), 110);
+        tag.alignment = TextAlign.Right;
         banner.CoverBottom();
         return banner;
     }

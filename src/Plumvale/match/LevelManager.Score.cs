@@ -311,7 +311,23 @@ public sealed partial class LevelManager
         }
     }
 
-    public int GetIngredientsCount(string spriteName) => gameObject.Engine.Scene.CountSprites(spriteName);
+    /// <summary>
+    /// Ingredients of that picture on the board. Only the board's pieces count: the map's goal
+    /// icons draw the same picture, and counted with them no ingredient would ever come on a
+    /// level opened from the map.
+    /// </summary>
+    public int GetIngredientsCount(string spriteName)
+    {
+        int n = 0;
+        foreach (var child in GameField.Children)
+        {
+            if (child.gameObject.GetComponent<Item>() is { currentType: ItemsTypes.INGREDIENT } item && item.sprRenderer?.sprite == spriteName)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 
     public List<Item> GetRandomItems(int count)
     {

@@ -14,7 +14,10 @@ public sealed class WindowTour : Component
     /// <summary>Frames a window is given to open and settle before it is looked at.</summary>
     public const int SettleFrames = 45;
 
-    private readonly List<(string Name, Action Open, Action Close)> steps = new();
+    /// <summary>Frames an advert is given: its pieces fall into place first.</summary>
+    public const int AdvertFrames = 150;
+
+    private readonly List<(string Name, Action Open, Action Close, int Frames)> steps = new();
 
     /// <summary>The languages to show every step in, in order.</summary>
     public IReadOnlyList<string> Languages { get; set; } = LanguageManager.Codes;
@@ -47,7 +50,7 @@ public sealed class WindowTour : Component
         StartCoroutine(Run());
     }
 
-    private void Step(string name, Action open, Action close) => steps.Add((name, open, close));
+    private void Step(string name, Action open, Action close, int frames = SettleFrames) => steps.Add((name, open, close, frames));
 
     private IEnumerator<object?> Run()
     {
@@ -59,10 +62,10 @@ public sealed class WindowTour : Component
         foreach (var language in Languages)
         {
             LanguageManager.Existing?.SetLanguage(language, keep: false);
-            foreach (var (name, open, close) in steps)
+            foreach (var (name, open, close, frames) in steps)
             {
                 open();
-                foreach (var frame in Settle(SettleFrames))
+                foreach (var frame in Settle(frames))
                 {
                     yield return frame;
                 }
@@ -108,7 +111,7 @@ public sealed class WindowTour : Component
             Step(name, () => Windows.Show(name), () => Windows.Hide(name));
         }
         var help = Global("Tutorial");
-        var pager = help?.transform.Find("Image")?.gameObject.GetComponentInChildren<Tutorial>() ?? help?.GetComponentInChildren<Tutorial>();
+        var pager = help?.GetComponentInChildren<Tutorial>(includeInactive: true);
         int pages = MenuWindows.HelpPages.Length;
         for (int page = 0; page < pages; page++)
         {
@@ -160,6 +163,7 @@ public sealed class WindowTour : Component
             Step("RewardPanel " + kind, () => RewardPanel.Instance?.Open(kind, 12345), () => RewardPanel.Instance?.ButtonClose(null));
         }
         Step("PayPanel", () => PayPanel.Instance?.ButtonOpen(), () => PayPanel.Instance?.ButtonClose(null));
+        AdvertSteps();
         foreach (var tip in Tips)
         {
             Step("TipPanel " + tip, () => TipPanel.Show(tip), () => TipPanel.Instance?.ButtonClose(null));
@@ -167,6 +171,19 @@ public sealed class WindowTour : Component
     }
 
     private static readonly ImmutableArray<string> LevelWindows = ["MenuPlay", "PrePlay", "MenuPause", "MenuPreGameOver", "PreFailed", "MenuComplete", "MenuFailed"];
+
+    /// <summary>The house adverts, a video and an interstitial, and the banner at the foot of the screen.</summary>
+    private void AdvertSteps()
+    {
+        foreach (var kind in new[] { Sdk.HouseAdvert.Kind.Rewarded, Sdk.HouseAdvert.Kind.Interstitial })
+        {
+            Sdk.HouseAdvert? shown = null;
+            Step("HouseAdvert " + kind, () => shown = Sdk.HouseAdvert.Build(kind, new Sdk.AdNetworkSettings(), new Sdk.HouseAdvert.Events(() => { }, () => { }, () => { }, _ => { })),
+                () => GameObject.Destroy(shown?.gameObject), AdvertFrames);
+        }
+        Sdk.HouseBanner? banner = null;
+        Step("HouseBanner", () => banner = Sdk.HouseBanner.Build(AdBannerPlace.Bottom, Screen.width, Screen.height / 10, () => { }), () => GameObject.Destroy(banner?.gameObject));
+    }
 
     /// <summary>Every message a tip shows.</summary>
     public static readonly ImmutableArray<string> Tips =

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+
+namespace Plumvale.Sim;
+
+/// <summary>
+/// population --players N --days D --url URL [--seed S] [--start YYYY-MM-DD] [--threads T] [--data DIR]:
+/// plays N simulated installs over D simulated days against the services server at URL, through
+/// the game's real code. Each player's days run in order, one game after another on the player's
+/// own data folder; the players are spread over threads, one game per thread (a thread per core).
+/// </summary>
+internal static class PopulationCommand
+{
+    public static int Run(SimArguments args)
+    {
+        int players = args.Int("players", 100);
+        int days = args.Int("days", 30);
+        int seed = args.Int("seed", 1);
+        string url = args.Text("url", "");
+        if (players < 1 || days < 1)
+        {
+            throw new ArgumentException("--players and --days must be at least 1");
+        }
+        CheckLoopback(url);
+        var start = args.Flag("start")
+            ? DateOnly.ParseExact(args.Text("start", ""), "yyyy-MM-dd", CultureInfo.InvariantCulture)
+            : DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime).AddDays(-days);
+        int threads = args.Int("threads", Environment.ProcessorCount);
+        if (threads < 1)
+        {
+            throw new ArgumentException("--threads must be at least 1");
+        }
+        string data = args.Flag("data") ? args.Text("data", "") : DefaultDataFolder(seed);
+        Directory.CreateDirectory(data);
+        Console.WriteLine($"population: {players} players over {days} days from {start:yyyy-MM-dd}, seed {seed}, {threads} threads, to {url}");
+        var watch = Stopwatch.StartNew();
+        // Counting the shipped levels makes a game of its own: once, before the players' games start.
+        int levels = ShippedLevels.Count();
+        using var http = SimSession.NewHttpHandler();
+        var totals = new Totals();
+        var workers = Enumerable.Range(0, Math.Min(threads, players)).Select(w => new Thread(() =>
+        {
+            try
+            {
+                Worker(w, threads, players, days, seed, url, start, data, levels, http, totals);
+            }
+            catch (Exception e)
+            {
+                Interlocked.Increment(ref totals.Failed);
+                Console.Error.WriteLine($"thread {w} stopped: {e}");
+            }
+        })
+        { Name = "player " + N(w), IsBackground = true }).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+        double seconds = watch.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "summary: {0} players, {1} sessions, {2} attempts, {3} won, {4} moves, {5} problems, {6:0.0} s wall, {7:0.0} attempts/s, {8:0.0} s of it waiting for the last uploads{9}",
+            players, totals.Sessions, totals.Attempts, totals.Wins, totals.Moves, totals.Problems, seconds, totals.Attempts / Math.Max(seconds, 1e-9),
+            totals.CloseTicks / (double)Stopwatch.Frequency / Math.Max(1, workers.Count), totals.Failed > 0 ? $", {totals.Failed} threads failed" : ""));
+        if (!args.Flag("data"))
+        {
+            TryDelete(data);
+        }
+        return totals.Failed > 0 ? 1 : 0;
+    }
+
+    private sealed class Totals
+    {
+        public long Sessions;
+        public long Attempts;
+        public long Wins;
+        public long Moves;
+        public long Problems;
+        public long CloseTicks;
+        public int Failed;
+    }
+
+    /// <summary>Only our own server on this machine: the simulation never talks to another address.</summary>
+    public static void CheckLoopback(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp)
+        {
+            throw new ArgumentException("--url must be the services server's http address, such as http://127.0.0.1:5080");
+        }
+        bool loopback = uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+        if (!loopback)
+        {
+            throw new ArgumentException($"--url {url} is not on this machine: the population plays against the services server on 127.0.0.1 only");
+        }
+    }
+
+    /// <summary>The players' data folders live in memory where the machine has such a folder: thousands of small saves.</summary>
+    private static string DefaultDataFolder(int seed)
+    {
+        string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        return Path.Combine(root, $"plumvale-population-{seed}-{Environment.ProcessId}");
+    }
+
+    /// <summary>One worker's share: every player whose index falls to it, each over all its days.</summary>
+    private static void Worker(int w, int threads, int players, int days, int seed, string url, DateOnly start, string data, int levels,
+        HttpMessageHandler http, Totals totals)
+    {
+        var startDay = new DateTimeOffset(start.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
+        var watch = Stopwatch.StartNew();
+        int done = 0;
+        for (int i = w; i < players; i += threads)
+        {
+            var player = SimPlayer.Draw(seed, i, days);
+            var r = new Random(player.Seed ^ 0x1B873593);
+            string folder = Path.Combine(data, "p" + N(i));
+            Directory.CreateDirectory(folder);
+            for (int day = player.InstallDay; day < days; day++)
+            {
+                if (!player.ComesBack(day, r))
+                {
+                    continue;
+                }
+                // Players open the game between seven in the morning and eleven at night.
+                var at = startDay.AddDays(day).AddHours(7).AddMinutes(r.Next(16 * 60));
+                var session = new SimSession(player, day, folder, url, at, levels, http);
+                session.Play();
+                Interlocked.Increment(ref totals.Sessions);
+                Interlocked.Add(ref totals.Attempts, session.Attempts);
+                Interlocked.Add(ref totals.Wins, session.Wins);
+                Interlocked.Add(ref totals.Moves, session.Moves);
+                Interlocked.Add(ref totals.CloseTicks, session.CloseTicks);
+                if (session.Problem != null)
+                {
+                    Interlocked.Increment(ref totals.Problems);
+                    Console.Error.WriteLine($"player {i} day {day}: {session.Problem}");
+                }
+            }
+            TryDelete(folder);
+            if (++done % 100 == 0)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "thread {0}: {1} players, {2:0} s", w, done, watch.Elapsed.TotalSeconds));
+            }
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,363 @@
+using System.Globalization;
+using Plumvale.Platform;
+using Plumvale.Sdk;
+
+namespace Plumvale.Sim;
+
+/// <summary>
+/// One day of one simulated player: the real game opened on the player's own data folder, with
+/// a clock moved by hand (a 1/60 s frame moves it 1/60 s) and the SDK uploading to the server;
+/// the player picks the next level on the map, plays it through the windows as a player does,
+/// takes or turns down the video offers, and puts the game away when out of lives or patience.
+/// Then the game is closed the way a player closes it, and its records are sent before it ends.
+/// </summary>
+internal sealed class SimSession
+{
+    /// <summary>A session never runs longer than this many attempts (a very patient player).</summary>
+    public const int MaxAttempts = 12;
+
+    /// <summary>How long the game may take to send its last records when it closes, in game seconds.</summary>
+    public const double FlushSeconds = 120;
+
+    private readonly SimPlayer player;
+    private readonly Random random;
+    private readonly SimGame game;
+    private readonly ManualTime clock;
+    private readonly SkilledPolicy policy;
+    private int failures;
+
+    private readonly int levels;
+
+    /// <param name="levels">How many levels the game ships (counted once by the caller: counting makes a game of its own).</param>
+    /// <param name="http">The HTTP stack the worker's games share (one pool of connections to the server).</param>
+    public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, int levels, HttpMessageHandler http)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        this.player = player;
+        this.levels = levels;
+        int seed = RunSeeds.Game(player.Seed, day, 1);
+        random = new Random(seed);
+        clock = new ManualTime(start);
+        policy = new SkilledPolicy(RunSeeds.Bot(seed), player.Skill);
+        var attribution = new AttributionSettings
+        {
+            MediaSource = player.MediaSource,
+            Campaign = player.Campaign,
+            Site = player.MediaSource == null ? null : "site" + (player.Index % 7).ToString(CultureInfo.InvariantCulture),
+            // Delivered on the game's own main thread, the next frame: no thread of its own per session.
+            Worker = (_, action) => Engine.Current.MainThread.Post(action),
+        };
+        game = new SimGame(new EngineOptions
+        {
+            Seed = seed,
+            Services = new EngineServices
+            {
+                Clock = clock,
+                HttpHandler = http,
+                DataFolder = dataFolder,
+                Hosts = new ServiceHosts { Analytics = url, AnalyticsChn = url },
+                NetworkAvailable = () => true,
+                AdNetwork = new TallowkitAdNetwork(),
+                AdPlugin = new SimAdNetwork(seed ^ 0x3C6EF372, 0.9, player.WatchRate),
+                Attribution = new DesktopAttribution(attribution),
+            },
+        });
+        game.AfterStep = g => clock.At(start.AddSeconds(g.Engine.Clock.RealtimeSinceStartup));
+    }
+
+    public int Attempts { get; private set; }
+
+    /// <summary>Wall time spent closing the game: mostly waiting for the server to take its last records.</summary>
+    public long CloseTicks { get; private set; }
+
+    public int Wins { get; private set; }
+
+    /// <summary>Swaps played in the session.</summary>
+    public long Moves { get; private set; }
+
+    /// <summary>What went wrong, if the session could not go on as a player would (a window that did not open).</summary>
+    public string? Problem { get; private set; }
+
+    public void Play()
+    {
+        try
+        {
+            game.StepUntil(_ => Tallowkit.instance?.hasInit == true, 5);
+            while (Attempts < MaxAttempts && failures < player.Patience && Problem == null)
+            {
+                if (!Attempt())
+                {
+                    break;
+                }
+            }
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            Close();
+            CloseTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t;
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    /// <summary>Windows and the map step in long frames; a level in play in the game's own 1/60 s.</summary>
+    public const double WaitingStepSeconds = 0.1;
+
+    /// <summary>One attempt from the map back to the map; false when the player stops (no lives, closed the game).</summary>
+    private bool Attempt()
+    {
+        game.StepSeconds = WaitingStepSeconds;
+        if (InitScript.Lifes <= 0)
+        {
+            return false;
+        }
+        if (!Windows.IsOpen("MenuPlay"))
+        {
+            // The map takes a level's tap only with the pointer over the map, not over a bar or a window.
+            game.Engine.Input.ReportPointer(new System.Numerics.Vector2(game.Engine.ScreenWidth / 2f, game.Engine.ScreenHeight / 2f));
+            game.Step();
+            LevelsMap.Instance?.SelectLevel(NextLevel());
+            if (!game.StepUntil(_ => Windows.IsOpen("MenuPlay"), 3))
+            {
+                Problem = "the level's window did not open";
+                return false;
+            }
+        }
+        game.StepUntil(_ => false, 0.4);
+        if (!game.PressButton("MenuPlay", "Play") || !game.StepUntil(g => g.State == GameState.Playing, 20))
+        {
+            Problem = "the level did not start from its window (state " + game.State + ")";
+            return false;
+        }
+        Attempts++;
+        // Now and then a player leaves part way: from the pause window, or by closing the game.
+        double leave = random.NextDouble();
+        int swapLimit = leave < 0.06 ? 3 + random.Next(10) : int.MaxValue;
+        while (true)
+        {
+            game.StepSeconds = SimGame.FrameSeconds;
+            var result = new LevelPlayer(game, policy) { ThinkSeconds = 1, SwapLimit = swapLimit }.Play();
+            game.StepSeconds = WaitingStepSeconds;
+            Moves += result.Moves;
+            if (result.Stall != null)
+            {
+                Problem = result.Stall;
+                return false;
+            }
+            if (swapLimit != int.MaxValue && game.State == GameState.Playing)
+            {
+                return leave >= 0.02 && LeaveFromPause();
+            }
+            if (game.State is GameState.Win or GameState.PreWinAnimations)
+            {
+                Wins++;
+                failures = 0;
+                return AfterWin();
+            }
+            if (game.State != GameState.PreFailed || !Continue())
+            {
+                break;
+            }
+        }
+        failures++;
+        return AfterFail();
+    }
+
+    /// <summary>The first level not yet won; past the last one, any level again.</summary>
+    private int NextLevel()
+    {
+        for (int n = 1; n <= levels; n++)
+        {
+            if (PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", n)) == 0)
+            {
+                return n;
+            }
+        }
+        return 1 + random.Next(levels);
+    }
+
+    /// <summary>The continue offer: a video for more moves, taken as the player tends to; true when play goes on.</summary>
+    private bool Continue()
+    {
+        game.StepUntil(_ => false, 1);
+        AnswerGiftOffer();
+        if (random.NextDouble() < player.AcceptOffers && game.PressButton("PreFailed", "Buy"))
+        {
+            if (game.StepUntil(g => g.State == GameState.Playing, 3))
+            {
+                return true;
+            }
+        }
+        // A video that did not come leaves the offer waiting: giving up is pressed until the level ends.
+        for (int i = 0; i < 3 && game.State == GameState.PreFailed; i++)
+        {
+            game.PressButton("PreFailed", "GiveUp");
+            game.StepUntil(g => g.State != GameState.PreFailed, 2);
+        }
+        return false;
+    }
+
+    private bool AfterWin()
+    {
+        AnswerGiftOffer();
+        if (!game.StepUntil(_ => Windows.IsOpen("MenuComplete") && Receive() != null, 15))
+        {
+            Problem = "the win window did not open";
+            return false;
+        }
+        game.StepUntil(_ => Receive()!.activeInHierarchy, 10);
+        if (random.NextDouble() < player.AcceptOffers * 0.6)
+        {
+            game.PressButton("MenuComplete", "VideoButton");
+            game.StepUntil(_ => false, 0.5);
+        }
+        game.PressButton("MenuComplete", "Receive");
+        return game.StepUntil(g => g.State == GameState.Map, 5) && NotStuck();
+    }
+
+    private static GameObject? Receive() => Windows.Find("MenuComplete")?.transform.Find("Image/Receive")?.gameObject;
+
+    private bool AfterFail()
+    {
+        AnswerGiftOffer();
+        if (!game.StepUntil(_ => Windows.IsOpen("MenuFailed"), 10))
+        {
+            Problem = "the failed window did not open (state " + game.State + ", open: " + OpenWindows() + ")";
+            return false;
+        }
+        game.StepUntil(_ => false, 0.6);
+        game.PressButton("MenuFailed", "Map");
+        return game.StepUntil(g => g.State == GameState.Map, 5) && NotStuck();
+    }
+
+    /// <summary>A gift offer that popped up (a video for coins): watched as the player tends to, else closed once it can be.</summary>
+    private void AnswerGiftOffer()
+    {
+        if (!Windows.IsOpen("PlayVideoPanel"))
+        {
+            return;
+        }
+        if (random.NextDouble() < player.AcceptOffers * 0.5 && game.PressButton("PlayVideoPanel", "Video"))
+        {
+            game.StepUntil(_ => !Windows.IsOpen("PlayVideoPanel"), 2);
+        }
+        if (Windows.IsOpen("PlayVideoPanel"))
+        {
+            game.StepUntil(_ => Windows.Find("PlayVideoPanel")?.transform.Find("Image/Close")?.gameObject.activeInHierarchy == true, PlayVideoPanel.CloseRevealSeconds + 1);
+            game.PressButton("PlayVideoPanel", "Close");
+            game.StepUntil(_ => !Windows.IsOpen("PlayVideoPanel"), 2);
+        }
+    }
+
+    private static string OpenWindows()
+    {
+        var canvas = GameObject.Find("CanvasGlobal");
+        return canvas == null ? "" : string.Join(", ", canvas.transform.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name));
+    }
+
+    private bool LeaveFromPause()
+    {
+        game.Engine.Input.ReportKey(Key.Escape, true);
+        game.Step();
+        game.Engine.Input.ReportKey(Key.Escape, false);
+        game.StepUntil(_ => Windows.IsOpen("MenuPause"), 2);
+        game.StepUntil(_ => false, 0.6);
+        failures++;
+        if (!game.PressButton("MenuPause", "Quit") || !game.StepUntil(_ => Windows.IsOpen("MenuFailed") || game.State == GameState.Map, 5))
+        {
+            // The pause did not come, or would not let go (a window over it): the player closes the
+            // game from the level instead, with the game running, so its last records still go out.
+            if (Windows.IsOpen("MenuPause"))
+            {
+                game.PressButton("MenuPause", "Resume");
+                game.StepUntil(g => g.State == GameState.Playing, 2);
+            }
+            return false;
+        }
+        if (Windows.IsOpen("MenuFailed"))
+        {
+            game.StepUntil(_ => false, 0.6);
+            game.PressButton("MenuFailed", "Map");
+        }
+        return game.StepUntil(g => g.State == GameState.Map, 5) && NotStuck();
+    }
+
+    private bool NotStuck()
+    {
+        // The map may open windows of its own (the next level's, a gift): the next attempt handles MenuPlay.
+        game.StepUntil(_ => false, 0.5);
+        AnswerGiftOffer();
+        return true;
+    }
+
+    /// <summary>The game is put away: its quit hooks run, and it sends what it has queued before it ends.</summary>
+    private void Close()
+    {
+        // Nothing is drawn or played while the last records go: whole seconds a frame, so the SDK's
+        // five seconds between sends pass in a few frames of the map.
+        game.Engine.Clock.MaxFrameSeconds = 1;
+        game.StepSeconds = 1;
+        game.Engine.NotifyQuitting();
+        var analytics = TallowkitAnalytics.instance;
+        double until = game.GameSeconds + FlushSeconds;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < until && waited.Elapsed < MaxFlushWait)
+        {
+            if (analytics.InFlight > 0)
+            {
+                // An upload is on its way: the clock stands still (its answer comes in a frame of no
+                // time) while the server takes it, however long that is on a busy machine.
+                Thread.Sleep(1);
+                game.StepSeconds = 0;
+            }
+            else
+            {
+                game.StepSeconds = 1;
+            }
+            game.Step();
+        }
+        if (analytics.Count > 0 || analytics.InFlight > 0)
+        {
+            Problem ??= $"{analytics.Count} records were not sent when the game closed";
+        }
+    }
+
+    /// <summary>How long a closing game waits for the server in all (wall time).</summary>
+    public static readonly TimeSpan MaxFlushWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The stack a worker's games upload through: pooled connections that send each request at once
+    /// (without Nagle's wait for the headers' acknowledgement, which holds every small upload for
+    /// tens of milliseconds on a loopback connection).
+    /// </summary>
+    public static SocketsHttpHandler NewHttpHandler() => new()
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                await socket.ConnectAsync(context.DnsEndPoint, cancel).ConfigureAwait(false);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
+
+    /// <summary>The device clock of a simulated player, moved only by the frames stepped.</summary>
+    private sealed class ManualTime(DateTimeOffset start) : TimeProvider
+    {
+        private DateTimeOffset now = start;
+
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+        public void At(DateTimeOffset time) => now = time;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Plumvale.Sim;
+using Plumvale.Tests.TestSupport;
+
+namespace Plumvale.Tests.Sim;
+
+/// <summary>A simulated player plays the real game on its own days against the services server, and the dashboard counts it.</summary>
+public sealed class PopulationTests
+{
+    private static readonly DateTimeOffset Start = new(2026, 10, 5, 0, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public async Task A_player_on_two_days_shows_in_the_funnel_and_the_retention_of_its_install_day_and_source()
+    {
+        using var server = new ServicesServer();
+        using var folder = new TempFolder();
+        using var http = SimSession.NewHttpHandler();
+        var player = new SimPlayer(0, 0, Skill: 0.9, Patience: 2, ReturnChance: 1, WatchRate: 1, AcceptOffers: 0.5, "adnet", "adnet-1", Seed: 42);
+        int levels = ShippedLevels.Count();
+        int attempts = 0, wins = 0;
+        foreach (int day in new[] { 0, 1 })
+        {
+            var session = new SimSession(player, day, folder.Path, server.BaseUrl, Start.AddDays(day).AddHours(9), levels, http);
+            session.Play();
+            Assert.Null(session.Problem);
+            attempts += session.Attempts;
+            wins += session.Wins;
+        }
+        Assert.True(attempts >= 2, $"{attempts} attempts");
+
+        using var client = new HttpClient();
+        async Task<JsonElement> Panel(string name) => JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + "/api/dashboard/" + name + "?source=adnet")).RootElement.Clone();
+        var funnel = (await Panel("funnel")).GetProperty("tables").GetProperty("funnel").EnumerateArray().ToList();
+        Assert.Equal(1, funnel[0].GetProperty("level").GetInt32());
+        Assert.All(funnel, r => Assert.Equal(1, r.GetProperty("players").GetInt32()));
+        Assert.Equal(attempts, funnel.Sum(r => r.GetProperty("attempts").GetInt32()));
+        Assert.Equal(wins, funnel.Sum(r => r.GetProperty("won").GetInt32()));
+
+        // The days are the game's own, moved by hand: the install day is the first simulated day.
+        var cohort = Assert.Single((await Panel("retention")).GetProperty("tables").GetProperty("retention").EnumerateArray());
+        Assert.Equal("2026-10-05", cohort.GetProperty("install day").GetString());
+        Assert.Equal(1, cohort.GetProperty("day 1").GetDouble());
+        var activity = (await Panel("activity")).GetProperty("tables").GetProperty("activity").EnumerateArray().ToList();
+        Assert.Equal(new[] { 1, 1 }, activity.Select(d => d.GetProperty("sessions").GetInt32()));
+        Assert.All(activity, d => Assert.True(d.GetProperty("mean session minutes").GetDouble() > 0));
+        var economy = (await Panel("economy")).GetProperty("tables").GetProperty("economy").EnumerateArray().ToList();
+        Assert.True(economy.Sum(d => d.GetProperty("lives spent").GetInt32()) >= attempts);
+    }
+}
