@@ -802,7 +802,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var centre = CanvasPoint(t.position);
-        if (image.picture is { } picture && pictures.Get(picture) is { } shown)
+        if (image.picture is { } picture && pictures.Get(picture, image.roundPicture) is { } shown)
         {
             DrawPicture(shown, centre, t.rotation, w, h, Colors.Premultiplied(image.color));
             return;

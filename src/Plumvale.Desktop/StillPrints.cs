@@ -79,8 +79,10 @@ internal static class StillPrints
                     print.Add(3);
                     print.Add(image.sprite);
                     print.Add(image.color);
-                    print.Add((int)image.type | ((int)image.fillMethod << 4) | (image.preserveAspect ? 256 : 0));
+                    print.Add((int)image.type | ((int)image.fillMethod << 4) | (image.preserveAspect ? 256 : 0) | (image.roundPicture ? 512 : 0));
                     print.Add(image.fillAmount);
+                    // A picture that came at run time is its own look: the same bytes arrive as one object.
+                    print.Add(image.picture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(image.picture));
                     pixels += MathF.Abs(t.sizeDelta.X * t.lossyScale.X * t.sizeDelta.Y * t.lossyScale.Y) * canvasScale * canvasScale;
                     break;
                 case TextLabel { enabled: true } label:

@@ -11,6 +11,9 @@ public sealed class Image : Component
     /// <summary>A picture that came at run time; when set it is shown instead of <see cref="sprite"/>.</summary>
     public Picture? picture { get; set => SetShown(ref field, value); }
 
+    /// <summary>The picture is shown cut to the circle inside its rectangle (a player's picture).</summary>
+    public bool roundPicture { get; set => SetShown(ref field, value); }
+
     public Color color { get; set => SetShown(ref field, value); } = Color.White;
 
     public ImageType type { get; set => SetShown(ref field, value); } = ImageType.Simple;

@@ -76,6 +76,7 @@ public static class LevelMapBuilder
             camera.enabled = false;
             map.MapCamera = camera;
         }
+        FriendsOnMap.Build(root.transform);
         TopBar(root.transform);
         root.AddComponent<MapScreenLayout>();
         map.IsGenerated = true;

@@ -5,7 +5,8 @@ namespace Plumvale;
 /// <summary>
 /// The map's round buttons down the left edge: the lucky wheel with its badge of waiting spins
 /// and the coin gift; with the cash features on, the cash gift with its wait and the cash
-/// balance; and at the bottom the button that puts the advert banner away.
+/// balance; while a services server answers, the friends; and at the bottom the button that
+/// puts the advert banner away.
 /// </summary>
 public static class MapButtons
 {
@@ -37,6 +38,11 @@ public static class MapButtons
         var cashSwitch = column.AddComponent<CashScreensSwitch>();
         cashSwitch.cashObjects.Add(cash);
         cashSwitch.cashObjects.Add(money.gameObject);
+
+        // Shown while a services server answers.
+        var social = Ui.Node("Social", column.transform, 0, 0);
+        social.AddComponent<SocialVisibility>();
+        Round(social.transform, "Friends", "icon_friends", "Friends", X, TopY - 3 * Gap, _ => Windows.Show("Friends"));
 
         var closeBanner = Ui.Image("CloseBanner", column.transform, "button_round", 300, -520, 76, 76);
         closeBanner.raycastTarget = true;

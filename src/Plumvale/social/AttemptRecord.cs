@@ -219,7 +219,7 @@ public sealed class AttemptRecord
         var clock = Member(root, "clock", JsonValueKind.Object);
         r.Clock = new GameClockState(
             Seconds(clock, "time"), Seconds(clock, "fixedTime"), Seconds(clock, "unscaledTime"), Seconds(clock, "realTime"),
-            Int(clock, "frame", 0, int.MaxValue), Int(clock, "fixedSteps", 0, int.MaxValue), Seconds(clock, "accumulator", 1));
+            Int(clock, "frame", 0, int.MaxValue), Int(clock, "fixedSteps", 0, int.MaxValue), Seconds(clock, "accumulator", 3600, min: -1));
         var boosts = Member(root, "boosts", JsonValueKind.Object);
         r.ChosenBoosts = Ints(boosts, "chosen", 3, 0, 5);
         r.StockAtStart = Ints(boosts, "stockAtStart", BoostSlots, 0, 1_000_000);
@@ -336,12 +336,13 @@ public sealed class AttemptRecord
         return f;
     }
 
-    private static double Seconds(JsonElement obj, string name, double max = 1e9)
+    private static double Seconds(JsonElement obj, string name, double max = 1e9, double min = 0)
     {
+        // The physics step's remainder may be a hair below zero after its rounding tolerance.
         var v = Member(obj, name, JsonValueKind.Number);
-        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || d < 0 || d > max)
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || d < min || d > max)
         {
-            throw new AttemptFormatException(string.Format(CultureInfo.InvariantCulture, "\"{0}\" must be a number from 0 to {1}", name, max));
+            throw new AttemptFormatException(string.Format(CultureInfo.InvariantCulture, "\"{0}\" must be a number from {1} to {2}", name, min, max));
         }
         return d;
     }

@@ -85,8 +85,47 @@ public sealed class SocialManager : Component
         Connect();
     }
 
+    private BrowserSignIn? signingIn;
+
+    /// <summary>True while a browser sign-in waits for the browser to come back.</summary>
+    public bool SigningIn => signingIn != null;
+
+    /// <summary>
+    /// Opens the server's sign-in page in the system browser; once the player has signed in (or made
+    /// an account) there, this install's guest is merged into that account. <paramref name="done"/>
+    /// hears whether it worked.
+    /// </summary>
+    public void SignInWithBrowser(Action<bool>? done = null)
+    {
+        if (host.Length == 0)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        signingIn?.Dispose();
+        signingIn = BrowserSignIn.Start(Engine, host, token =>
+        {
+            signingIn = null;
+            if (token == null)
+            {
+                TipPanel.Show(Texts.Get("The sign-in did not finish."));
+                done?.Invoke(false);
+                return;
+            }
+            SignedIn(token, ok =>
+            {
+                if (ok)
+                {
+                    TipPanel.Show(Texts.Format("Signed in as {0}.", Account.Name));
+                }
+                done?.Invoke(ok);
+            });
+        });
+    }
+
     protected override void OnDestroy()
     {
+        signingIn?.Dispose();
         if (LevelManager.THIS is { } lm)
         {
             lm.Recorder.AttemptWon -= OnAttemptWon;
@@ -95,6 +134,11 @@ public sealed class SocialManager : Component
 
     protected internal override void Update()
     {
+        if (host.Length > 0 && LevelManager.THIS is { } lm && lm.FacebookEnable != Online)
+        {
+            // The social buttons show exactly while the server answers.
+            lm.FacebookEnable = Online;
+        }
         if (host.Length == 0 || connecting || busy || Engine.Clock.UnscaledTime < nextTry)
         {
             return;
@@ -296,6 +340,7 @@ public sealed class SocialManager : Component
             waitingScores.RemoveAt(0);
         }
         waitingScores.Add(ScoreUpload.Body(attempt));
+        Ranks.Remove(attempt.Level);
         saveWaiting = true;
         if (Online && !busy)
         {

@@ -23,6 +23,8 @@ public static partial class MenuWindows
             BoostSlot(panel, "Boost" + (i + 1), StartBoosts[i], (i - 1) * 160, -140);
         }
         Btn("Play", panel, "button_green", "Play", 0, -300, 320, 100, m.Play, 48);
+        var friends = Text("FriendBoard", panel, "", 0, -222, 28, Dim);
+        friends.gameObject.AddComponent<FriendBoardLine>().label = friends;
     }
 
     /// <summary>A boost to take into the level: its picture, its stock, a check once chosen, a plus when none is left.</summary>
@@ -53,6 +55,8 @@ public static partial class MenuWindows
         var m = Manager(root);
         Stars(panel, 210, 130, 160, 30);
         Text("Score", panel, "", 0, 70, 40);
+        var rank = Text("Rank", panel, "", 0, 18, 26, Dim);
+        rank.gameObject.AddComponent<WinRankLine>().label = rank;
         var gold = Ui.Image("Gold", panel, "panel_inset", 0, -40, 260, 80, sliced: true);
         Ui.Image("Icon", gold.transform, "icon_coin", -80, 0, 56, 56);
         Ui.Label("Text", gold.transform, "20", 20, 2, 40, Ui.Gold, 3);

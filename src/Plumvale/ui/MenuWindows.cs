@@ -29,6 +29,7 @@ public static partial class MenuWindows
         LiveShopWindow(t);
         BoostShopWindow(t);
         SettingsWindow(t);
+        FriendsWindow(t);
         BoostInfo(t);
         Reward(t);
         Tutorial(t);

@@ -18,7 +18,7 @@ public sealed class WindowRoleTests
     public void Escape_closes_the_windows_a_player_backs_out_of_and_not_the_level_road()
     {
         Assert.Equal(
-            new[] { "BoostInfo", "BoostShop", "GemsShop", "LiveShop", "MenuPlay", QuitConfirm.WindowName, "Reward", "Settings", "Tutorial" }.Order(),
+            new[] { "BoostInfo", "BoostShop", "Friends", "GemsShop", "LiveShop", "MenuPlay", QuitConfirm.WindowName, "Reward", "Settings", "Tutorial" }.Order(),
             AnimationManager.BackClosable.Order());
     }
 

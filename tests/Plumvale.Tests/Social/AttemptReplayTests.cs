@@ -94,11 +94,18 @@ public sealed class AttemptFromTheMapTests
             p.SetInt("Lifes", 5);
             for (int l = 1; l < level; l++)
             {
-                p.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", l), 1);
+                p.SetInt(PlayerPrefsMapProgressManager.KeyOf(l), 1);
             }
         });
         Plumvale.Tests.LevelScreen.ScreenShapeTests.Resize(host, width, height);
         host.Seconds(0.5f);
+        var attempt = PlayLevel(host, level, seed);
+        return (attempt, LevelManager.Score);
+    }
+
+    /// <summary>Opens a level from the map of a game, plays it to the win with the greedy bot (pausing once) and gives its record.</summary>
+    internal static AttemptRecord PlayLevel(Plumvale.Tests.Menus.GameHost host, int level, int seed = 1)
+    {
         host.ClickNode(level);
         host.Seconds(0.5f);
         host.ClickUi("MenuPlay", "Image/Play");
@@ -141,7 +148,7 @@ public sealed class AttemptFromTheMapTests
         }
         Assert.Equal(GameState.Win, lm.gameStatus);
         Assert.True(paused);
-        return (lm.Recorder.LastWon!, LevelManager.Score);
+        return lm.Recorder.LastWon!;
     }
 
     [Theory]

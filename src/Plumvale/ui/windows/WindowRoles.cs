@@ -22,6 +22,7 @@ public static class WindowRoles
         ["LiveShop"] = () => new LiveShopWindow(),
         ["BoostShop"] = () => new BackClosableWindow(),
         ["Settings"] = () => new SettingsWindow(),
+        ["Friends"] = () => new BackClosableWindow(),
         ["BoostInfo"] = () => new BackClosableWindow(),
         ["Reward"] = () => new BackClosableWindow(),
         // The help window too: on the desktop Escape is the way out of a page of pictures.
