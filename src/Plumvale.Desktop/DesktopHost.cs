@@ -66,6 +66,8 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<(bool Down, Vector2 At)> buttonEvents = new();
+    private readonly PadReader padReader = new();
+    private GamepadInput? gamepad;
     private NoticeStrip? notice;
 
     // Set from the signal handler's thread when the system asks the game to end (SIGTERM, SIGINT):
@@ -589,6 +591,12 @@ public sealed class DesktopHost
                 input.ReportKey(Plumvale.Platform.Key.RightButton, Raylib.IsMouseButtonPressed(MouseButton.Right));
                 inputSeen = true;
             }
+        }
+        if (player == null)
+        {
+            // The pad's buttons come in as keys; a replay leaves it out, as it leaves out the mouse.
+            gamepad ??= new GamepadInput(input);
+            inputSeen |= gamepad.Report(padReader.Read());
         }
         foreach (var (key, raylibKey) in KeyMap.Keys)
         {

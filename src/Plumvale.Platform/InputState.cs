@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly HashSet<Key> pendingUp = new();
     private readonly List<PointerReport> pointerReports = new();
     private float pendingScroll;
+    private bool pendingUnplug;
 
     /// <summary>
     /// While set, the rules see no pointer buttons, wheel or keys (<see cref="Input"/>): a
@@ -48,6 +49,12 @@ public sealed class InputState
     public void ReportPointerUp(Vector2 screenPosition) => pointerReports.Add(new PointerReport(PointerEdge.Up, screenPosition));
 
     public void ReportScroll(float amount) => pendingScroll += amount;
+
+    /// <summary>The gamepad in use was pulled out (see <see cref="GamepadInput"/>).</summary>
+    public void ReportPadUnplugged() => pendingUnplug = true;
+
+    /// <summary>The gamepad in use was pulled out since the last frame (true for one frame).</summary>
+    public bool PadUnplugged { get; private set; }
 
     public void ReportKey(Key key, bool down)
     {
@@ -106,6 +113,8 @@ public sealed class InputState
         }
         pendingDown.Clear();
         pendingUp.Clear();
+        PadUnplugged = pendingUnplug;
+        pendingUnplug = false;
     }
 
     /// <summary>A frame that takes none of the reports waiting: no edges, nothing pressed.</summary>
@@ -115,6 +124,7 @@ public sealed class InputState
         PointerReleased = false;
         PointerMoved = false;
         Scroll = 0;
+        PadUnplugged = false;
         pressed.Clear();
         released.Clear();
     }

@@ -107,6 +107,7 @@ public static class GameScene
         lm.Social = new GameObject("Social").AddComponent<SocialManager>();
         lm.lesson = TutorialScene.Build();
         new GameObject("Analytics").AddComponent<GameAnalyticsListener>();
+        KeyFocus.Build();
         return lm;
     }
 

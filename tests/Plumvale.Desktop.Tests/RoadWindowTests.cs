@@ -33,12 +33,14 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    [SkippableFact]
-    public void A_level_opened_from_the_map_is_won_and_the_map_comes_back_with_the_next_level_offered()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_opened_from_the_map_is_won_and_the_map_comes_back_with_the_next_level_offered(bool keysOnly)
     {
         display.Require();
         PlaceTinyLevel(game.DataFolder);
-        var (script, seconds) = RoadScript();
+        var (script, seconds) = keysOnly ? KeyRoadScript() : RoadScript();
         var scriptFile = game.PathOf("road.txt");
         var trace = game.PathOf("trace.txt");
         var shot = game.PathOf("end.png");
@@ -116,6 +118,77 @@ public sealed class RoadWindowTests(XDisplay display) : IDisposable
         }
         return (string.Join("\n", lines) + "\n", end);
     }
+
+    /// <summary>
+    /// The same road with the keyboard alone: Enter on the level the map stands on, Enter on Play,
+    /// the hint finder's moves made with the board's cursor, Enter on Continue.
+    /// </summary>
+    private (string Script, double Seconds) KeyRoadScript()
+    {
+        var lines = new List<string>();
+        lines.Add(KeyLine(1.0, "Enter"));
+        using (var dry = DryRun(lines))
+        {
+            dry.Until(() => Windows.IsOpen("MenuPlay") && dry.Seconds > 1.8);
+            lines.Add(KeyLine(dry.Seconds, "Enter"));
+        }
+        double lastMove = 0;
+        for (int move = 0; ; move++)
+        {
+            Assert.True(move < 15, $"the hint finder's moves did not win the level: score {LevelManager.Score}, state {LevelManager.THIS?.gameStatus}");
+            using var dry = DryRun(lines);
+            dry.Until(() => Won || (Ready && dry.Seconds > lastMove + 0.6));
+            if (Won)
+            {
+                break;
+            }
+            lastMove = HintedKeys(dry.Seconds + 0.2, lines);
+        }
+        double end;
+        using (var dry = DryRun(lines))
+        {
+            dry.Until(() => Windows.Find("MenuComplete/Image/Receive")?.activeInHierarchy == true);
+            end = dry.Seconds + 0.4;
+            lines.Add(KeyLine(end, "Enter"));
+        }
+        using (var dry = DryRun(lines))
+        {
+            dry.Until(() => dry.Seconds > end + 1);
+            Assert.True(Windows.IsOpen("MenuPlay"), "the keys' dry run did not come back to the map");
+            Assert.Equal(GameState.Map, LevelManager.THIS!.gameStatus);
+        }
+        Assert.DoesNotContain(lines, l => !l.Contains(" key ", StringComparison.Ordinal));
+        return (string.Join("\n", lines) + "\n", end);
+    }
+
+    /// <summary>The hint finder's move as keys: the arrows to its piece (the first shows the cursor), Space, the arrow its way. Returns when the last key goes.</summary>
+    private static double HintedKeys(double at, List<string> lines)
+    {
+        var ai = AI.THIS!;
+        Assert.True(ai.FindMove(Lm), "the hint finder found no move");
+        var target = ai.tipItem!.square;
+        var cursor = Engine.Current.Scene.Roots.Single(r => r.name == KeyFocus.ObjectName).GetComponent<KeyFocus>()!.Cursor;
+        int col = cursor.Col, row = cursor.Row;
+        if (col < 0)
+        {
+            lines.Add(KeyLine(at += 0.1, "Right"));
+            (col, row) = (Lm.maxCols / 2, Lm.maxRows / 2);
+        }
+        for (; col != target.col; col += Math.Sign(target.col - col))
+        {
+            lines.Add(KeyLine(at += 0.1, col < target.col ? "Right" : "Left"));
+        }
+        for (; row != target.row; row += Math.Sign(target.row - row))
+        {
+            lines.Add(KeyLine(at += 0.1, row < target.row ? "Down" : "Up"));
+        }
+        lines.Add(KeyLine(at += 0.1, "Space"));
+        var v = ai.vDirection;
+        lines.Add(KeyLine(at += 0.1, MathF.Abs(v.X) > MathF.Abs(v.Y) ? (v.X > 0 ? "Right" : "Left") : (v.Y > 0 ? "Up" : "Down")));
+        return at;
+    }
+
+    private static string KeyLine(double at, string key) => string.Create(CultureInfo.InvariantCulture, $"{at:0.000} key {key}");
 
     private static LevelManager Lm => LevelManager.THIS!;
 

@@ -40,6 +40,7 @@ internal static class IconArt
         set.Ui("icon_moves", Size, Size, c => SwapArrows(c, C, C, 1f));
         set.Ui("icon_time", Size, Size, c => Stopwatch(c, C, C + 3f, 1f));
         set.Ui("icon_plus", Size, Size, Plus);
+        set.Ui("icon_minus", Size, Size, Minus);
         set.Ui("icon_video", Size, Size, Video);
         set.Ui("icon_hand", Size, Size, c => Hand(c, C, C, 1f));
     }
@@ -336,6 +337,18 @@ internal static class IconArt
         });
         using var plus = Shapes.Stroked(strokes, 20f);
         Draw.Sticker(canvas, plus, Palette.ButtonGreen);
+    }
+
+    /// <summary>The plus's bar alone: a volume down.</summary>
+    private static void Minus(SKCanvas canvas)
+    {
+        using var strokes = Shapes.Build(b =>
+        {
+            b.MoveTo(20f, C);
+            b.LineTo(76f, C);
+        });
+        using var minus = Shapes.Stroked(strokes, 20f);
+        Draw.Sticker(canvas, minus, Palette.ButtonGreen);
     }
 
     /// <summary>Two curved arrows chasing each other: a swap, i.e. a move.</summary>

@@ -19,6 +19,15 @@ internal static class UiArt
         set.Ui("bar_bg", 300, 36, BarTrack, border: 16);
         set.Ui("bar_fill", 300, 36, BarFill, border: 16);
         set.Ui("panel_inset", 128, 128, Inset, border: 26);
+        set.Ui("focus_frame", 96, 96, FocusFrame, border: 36);
+    }
+
+    /// <summary>The keyboard's focus: a bright rounded frame with a dark rim, so it shows on light panels and dark ones.</summary>
+    private static void FocusFrame(SKCanvas canvas)
+    {
+        using var frame = Shapes.RoundRect(new SKRect(7f, 7f, 89f, 89f), 28f);
+        Draw.StrokePath(canvas, frame, Palette.Black(0.55f), 10f, 2f);
+        Draw.StrokePath(canvas, frame, SKColors.White, 6f);
     }
 
     /// <summary>The cream dialog panel: soft shadow, caramel frame, stitched inner line.</summary>

@@ -28,16 +28,24 @@ public static class DashboardApi
             return;
         }
         var watch = Stopwatch.StartNew();
-        await using var db = await store.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        var queries = new DashboardQueries(db, bot, filter!);
-        await queries.ResolveAsync(context.RequestAborted).ConfigureAwait(false);
-        var sources = await queries.SourcesAsync(context.RequestAborted).ConfigureAwait(false);
-        var panels = new List<DashboardPanel>();
-        foreach (var name in DashboardQueries.PanelNames)
+        // Each panel reads on a connection of its own, all at once: the page takes as long as its slowest panel.
+        var cancel = context.RequestAborted;
+        var work = DashboardQueries.PanelNames.Select(name => Task.Run(async () =>
         {
-            panels.Add(await queries.PanelAsync(name, context.RequestAborted).ConfigureAwait(false));
+            await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+            var queries = new DashboardQueries(db, bot, filter!);
+            await queries.ResolveAsync(cancel).ConfigureAwait(false);
+            return (Panel: await queries.PanelAsync(name, cancel).ConfigureAwait(false), queries.Range);
+        }, cancel)).ToList();
+        IReadOnlyList<string> sources;
+        await using (var db = await store.OpenAsync(cancel).ConfigureAwait(false))
+        {
+            sources = await new DashboardQueries(db, bot, filter!).SourcesAsync(cancel).ConfigureAwait(false);
         }
-        string html = DashboardPage.Render(panels, filter!, queries.Range, sources, watch.Elapsed);
+        var done = await Task.WhenAll(work).ConfigureAwait(false);
+        var panels = done.Select(d => d.Panel).ToList();
+        var range = done[0].Range;
+        string html = DashboardPage.Render(panels, filter!, range, sources, watch.Elapsed);
         context.Response.ContentType = "text/html; charset=utf-8";
         await context.Response.WriteAsync(html, context.RequestAborted).ConfigureAwait(false);
     }

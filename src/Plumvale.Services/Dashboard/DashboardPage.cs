@@ -30,6 +30,7 @@ public static class DashboardPage
         .empty{padding:18px;text-align:center;color:var(--dim);background:#fafafa;border:1px dashed var(--line);border-radius:4px}
         svg.chart{width:100%;height:auto;display:block;font-size:11px;max-height:420px}
         svg .axis{fill:#666;font-size:10px}svg .legend{fill:#333;font-size:11px}
+        .plot{overflow-x:auto}.plot.wide svg.chart{min-width:760px}
         .multiples{display:grid;grid-template-columns:repeat(auto-fit,minmax(260px,1fr));gap:8px}
         .scroll{overflow-x:auto;max-height:420px;overflow-y:auto;margin-top:8px;border:1px solid var(--line)}
         table{border-collapse:collapse;width:100%;font-size:12px;font-variant-numeric:tabular-nums}
@@ -94,7 +95,7 @@ public static class DashboardPage
             html.Append("<div class=\"empty\">").Append(E(panel.EmptyLine!)).Append("</div></section>");
             return;
         }
-        html.Append(panel.Svg);
+        html.Append("<div class=\"plot").Append(wide ? " wide" : "").Append("\">").Append(panel.Svg).Append("</div>");
         var figures = panel.Figures.Where(kv => kv.Value is double or long).ToList();
         if (figures.Count > 0)
         {

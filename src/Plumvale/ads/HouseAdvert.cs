@@ -82,8 +82,6 @@ public sealed class HouseAdvert : Component
         Ui.Image("Image", backdrop.transform, BackdropLayout.PortraitSprite, 0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         backdrop.AddComponent<BackdropLayout>();
         Ui.Dimmer(root, 0.35f).raycastTarget = false;
-        Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
-        Ui.Fit(Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3), 620);
         Ui.Image("Board", root, "panel_inset", 0, BoardY, Side * Cell + 40, Side * Cell + 40, sliced: true);
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -93,6 +91,9 @@ public sealed class HouseAdvert : Component
             var img = Ui.Image("Piece", root, Sprite(colour), X(col), Y(row) + 700 + (row * 90), Cell * 0.9f, Cell * 0.9f);
             pieces[i] = new Piece(img, Y(row), Y(row) + 700 + (row * 90));
         }
+        // After the pieces, so the pieces falling in from the top pass under the title, not over it.
+        Ui.Label("Title", root, "Plumvale", 0, 430, 92, Ui.Gold, 6);
+        Ui.Fit(Ui.Label("Tagline", root, "Swap, match and walk the map!", 0, 345, 34, Ui.Cream, 3), 620);
         CallToAction = Ui.Button("PlayNow", root, "button_green", kind == Kind.Rewarded ? "Keep playing" : "Play more levels", 0, -360, 380, 96, OnCallToAction);
         Ui.Image("Badge", root, "panel_dark", -270, 580, 130, 56, sliced: true);
         Ui.Label("BadgeText", root, "Advert", -270, 582, 28, Ui.Cream, 2);

@@ -135,9 +135,7 @@ public sealed class InitScript : Component
         MakeRateDialog();
         music = PlayerPrefs.GetInt("Music") != 0;
         sound = PlayerPrefs.GetInt("Sound") != 0;
-        var audio = gameObject.Engine.Audio;
-        audio.SetMusicVolume(music ? 1 : 0);
-        audio.SoundVolume = sound ? 1 : 0;
+        SoundLevels.Apply(gameObject.Engine);
         var canvas = GameObject.Find(Windows.GlobalCanvas);
         if (canvas != null)
         {

@@ -96,17 +96,8 @@ public sealed partial class LevelManager
 
     private void Press(Item item)
     {
-        var armed = ActivatedBoost.type;
-        if (armed == BoostType.Bomb && item.currentType != ItemsTypes.BOMB && item.currentType != ItemsTypes.INGREDIENT)
+        if (FireArmedBoost(item))
         {
-            FireBoostEffect(item, Prefabs.BombEffect, SoundBase.Instance?.boostBomb);
-            ActivatedBoost = null;
-            return;
-        }
-        if (armed == BoostType.Random_color && item.currentType != ItemsTypes.BOMB)
-        {
-            FireBoostEffect(item, Prefabs.RandomColorEffect, SoundBase.Instance?.boostColorReplace);
-            ActivatedBoost = null;
             return;
         }
         if (item.square.type == SquareTypes.WIREBLOCK)
@@ -131,6 +122,54 @@ public sealed partial class LevelManager
         pressedItem = item;
     }
 
+    /// <summary>An armed bomb or colour boost goes off on the piece pressed; false when none did.</summary>
+    private bool FireArmedBoost(Item item)
+    {
+        var armed = ActivatedBoost.type;
+        if (armed == BoostType.Bomb && item.currentType != ItemsTypes.BOMB && item.currentType != ItemsTypes.INGREDIENT)
+        {
+            FireBoostEffect(item, Prefabs.BombEffect, SoundBase.Instance?.boostBomb);
+            ActivatedBoost = null;
+            return true;
+        }
+        if (armed == BoostType.Random_color && item.currentType != ItemsTypes.BOMB)
+        {
+            FireBoostEffect(item, Prefabs.RandomColorEffect, SoundBase.Instance?.boostColorReplace);
+            ActivatedBoost = null;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A piece picked with a key or the pad: an armed boost goes off on it, else it is selected
+    /// for a swap with an arrow (picked again, it is let go).
+    /// </summary>
+    public void PickWithKeys(Item item)
+    {
+        if (gameStatus != GameState.Playing || DragBlocked)
+        {
+            return;
+        }
+        Game.OnStartPlay?.Invoke();
+        if (FireArmedBoost(item) || item.square.type == SquareTypes.WIREBLOCK)
+        {
+            return;
+        }
+        selectedItem = selectedItem == item ? null : item;
+    }
+
+    /// <summary>The selected piece swaps with its neighbour on that square, as a click on the neighbour would swap them.</summary>
+    public void SwapWithKeys(Item from, Square to)
+    {
+        if (gameStatus != GameState.Playing || DragBlocked || !from.Exists)
+        {
+            return;
+        }
+        selectedItem = null;
+        from.SwitchDirection(from.transform.position - to.transform.position);
+    }
+
     private static bool IsNeighbour(Item a, Item b)
         => Math.Abs(a.square.col - b.square.col) + Math.Abs(a.square.row - b.square.row) == 1;
 
@@ -148,7 +187,8 @@ public sealed partial class LevelManager
 
     private void DeveloperKeys()
     {
-        if (Input.GetKeyDown(Key.Space))
+        // N, not Space: Space picks a piece.
+        if (Input.GetKeyDown(Key.N))
         {
             NoMatches();
         }

@@ -280,9 +280,9 @@ public sealed partial class AnimationManager
     {
         bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
         InitScript.music = on;
-        gameObject.Engine.Audio.SetMusicVolume(on ? 1 : 0);
         PlayerPrefs.SetInt("Music", on ? 1 : 0);
         PlayerPrefs.Save();
+        SoundLevels.Apply(gameObject.Engine);
         RefreshMusic();
     }
 
@@ -290,9 +290,9 @@ public sealed partial class AnimationManager
     {
         bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
         InitScript.sound = on;
-        gameObject.Engine.Audio.SoundVolume = on ? 1 : 0;
         PlayerPrefs.SetInt("Sound", on ? 1 : 0);
         PlayerPrefs.Save();
+        SoundLevels.Apply(gameObject.Engine);
         RefreshMusic();
     }
 
@@ -300,6 +300,23 @@ public sealed partial class AnimationManager
     {
         DrawSwitch("Image/SfxButton", PlayerPrefs.GetInt("Sound") != 0);
         DrawSwitch("Image/MusicButton", PlayerPrefs.GetInt("Music") != 0);
+        DrawSwitch("Image/MotionButton", PlayerPrefs.GetInt(Comfort.ReduceMotionKey) != 0);
+        DrawSwitch("Image/TextButton", PlayerPrefs.GetInt(Comfort.LargerTextKey) != 0);
+    }
+
+    /// <summary>"Reduce motion" on and off: the picture changes at once, the game's timing never.</summary>
+    public void MotionSwitch(GameObject button) => Toggle(button, Comfort.ReduceMotionKey);
+
+    /// <summary>"Larger text" on and off, at once.</summary>
+    public void TextSwitch(GameObject button) => Toggle(button, Comfort.LargerTextKey);
+
+    private void Toggle(GameObject button, string key)
+    {
+        Click();
+        bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
+        PlayerPrefs.SetInt(key, on ? 1 : 0);
+        PlayerPrefs.Save();
+        RefreshMusic();
     }
 
     private void DrawSwitch(string path, bool on)

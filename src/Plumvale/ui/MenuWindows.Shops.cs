@@ -40,7 +40,7 @@ public static partial class MenuWindows
             var buy = Btn("Buy", pack.transform, "button_orange", "", 160, 0, 170, 84, () => m.Buy(packObj));
             Ui.Label("Price", buy.transform, "$0", 0, 13, 32, Color.White, 3);
             // This version sells nothing for money: the button says so itself, not only the tip it gives.
-            Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2);
+            Ui.Fit(Ui.Label("Note", buy.transform, "Not in this version", 0, -22, 17, Color.White, 2), 156);
         }
         var video = VideoOffer(panel, RewardedAdsType.GetGems, "10 free gems", 0, -310, 360, shop.VideoButtonBuyGem);
         VideoIcon(video.transform, -150, 44);
@@ -95,14 +95,47 @@ public static partial class MenuWindows
 
     private static void SettingsWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "Settings", "Settings", 580, 760);
+        var (root, panel) = Window(canvas, "Settings", "Settings", SettingsWidth, 1100);
         var m = Manager(root);
-        Switch(panel, "SfxButton", "icon_sound_on", "Sound", 210, m.SoundOff);
-        Switch(panel, "MusicButton", "icon_music_on", "Music", 110, m.MusicOff);
-        LanguageChooser(panel, 10, m.NextLanguage);
-        Text("UID", panel, "UID:", 0, -75, 24, Dim);
-        Btn("Rate", panel, "button_orange", "Rate the game", 0, -155, 340, 86, m.GoRate, 34);
-        Btn("Help", panel, "button_blue", "How to play", 0, -260, 340, 86, m.Info, 34);
+        Setting(panel, "SfxButton", "icon_sound_on", "Sound", 400, m.SoundOff);
+        VolumeRow(panel, "SoundVolume", SoundLevels.SoundVolumeKey, 320);
+        Setting(panel, "MusicButton", "icon_music_on", "Music", 220, m.MusicOff);
+        VolumeRow(panel, "MusicVolume", SoundLevels.MusicVolumeKey, 140);
+        LanguageChooser(panel, 40, m.NextLanguage);
+        Setting(panel, "MotionButton", "", "Reduce motion", -60, m.MotionSwitch);
+        Setting(panel, "TextButton", "", "Larger text", -160, m.TextSwitch);
+        Text("UID", panel, "UID:", 0, -240, 24, Dim);
+        Btn("Rate", panel, "button_orange", "Rate the game", 0, -320, 340, 86, m.GoRate, 34);
+        Btn("Help", panel, "button_blue", "How to play", 0, -425, 340, 86, m.Info, 34);
+    }
+
+    private const float SettingsWidth = 640;
+
+    /// <summary>A switch of the settings window: its icon, its caption in a box of its own, the switch at the right.</summary>
+    private static void Setting(Transform panel, string name, string icon, string caption, float y, Action<GameObject> onClick)
+        => Switch(panel, name, icon, caption, y, onClick, iconX: -240, captionX: -65, switchX: 195, captionWidth: 250);
+
+    /// <summary>A volume under its switch: minus, the bar (a click sets it there), plus, and the value.</summary>
+    private static void VolumeRow(Transform panel, string name, string key, float y)
+    {
+        const float barWidth = 250;
+        const float barX = -35;
+        var row = Ui.Node(name, panel, 0, y, SettingsWidth - 80, 64);
+        var slider = row.AddComponent<VolumeSlider>();
+        slider.Key = key;
+        slider.BarWidth = barWidth;
+        RoundButton("Lower", row.transform, "icon_minus", barX - (barWidth / 2) - 45, 0, slider.Lower, 60);
+        var track = Ui.Image("Bar", row.transform, "bar_bg", barX, 0, barWidth + 8, 34, sliced: true);
+        track.raycastTarget = true;
+        track.gameObject.AddComponent<Button>().AddListener(slider.ClickBar);
+        var fill = Ui.Image("Fill", track.transform, "bar_fill", 0, 0, barWidth, 28);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        slider.Fill = fill;
+        RoundButton("Raise", row.transform, "icon_plus", barX + (barWidth / 2) + 45, 0, slider.Raise, 60);
+        var value = Ui.Label("Value", row.transform, "100%", 215, 2, 28, Ink);
+        value.transform.sizeDelta = new Vector2(100, 34);
+        slider.Value = value;
     }
 
     /// <summary>The language row: its caption, and a button with the shown language's own name that steps to the next one.</summary>

@@ -128,12 +128,22 @@ public static partial class MenuWindows
     }
 
     /// <summary>A sound or music switch: the sprite says on or off, the knob sits left (off) or right (on).</summary>
-    private static void Switch(Transform panel, string name, string icon, string caption, float y, Action<GameObject> onClick)
+    private static void Switch(Transform panel, string name, string icon, string caption, float y, Action<GameObject> onClick,
+        float iconX = -170, float captionX = -60, float switchX = 140, float captionWidth = 0)
     {
-        Ui.Image(name + "Icon", panel, icon, -170, y, 64, 64);
-        Ui.Fit(Text(name + "Caption", panel, caption, -60, y, 34), 160);
+        if (icon.Length > 0)
+        {
+            Ui.Image(name + "Icon", panel, icon, iconX, y, 64, 64);
+        }
+        var label = Ui.Fit(Text(name + "Caption", panel, caption, captionX, y, 34), captionWidth > 0 ? captionWidth : 160);
+        if (captionWidth > 0)
+        {
+            // The caption starts at its box's left edge.
+            label.fontSize = 30;
+            label.alignment = TextAlign.Left;
+        }
         GameObject? self = null;
-        var button = Btn(name, panel, "button_green", "", 140, y, 150, 70, () => onClick(self!));
+        var button = Btn(name, panel, "button_green", "", switchX, y, 150, 70, () => onClick(self!));
         self = button.gameObject;
         var left = Ui.Image("Left", button.transform, "button_round", -38, 0, 62, 62);
         Ui.Label("Text", left.transform, "off", 0, 2, 22, Ink);

@@ -80,13 +80,17 @@ public sealed class ProgressBarScript : Component
             return;
         }
         float w = transform.sizeDelta.X;
+        // Marks of scores close together stand apart by most of a mark's width, so each reads as one star.
+        float gap = stars.Length > 1 && stars[1] != null ? stars[1]!.transform.sizeDelta.X * MarkGapShare : 0;
+        float third = stars.Length > 2 && stars[2] != null ? stars[2]!.transform.localPosition.X : w / 2;
+        float second = Math.Max(-w / 2, Math.Min(MarkX(w, lm.star2, lm.star3), third - gap));
         if (stars.Length > 0)
         {
-            Place(stars[0], MarkX(w, lm.star1, lm.star3));
+            Place(stars[0], Math.Max(-w / 2, Math.Min(MarkX(w, lm.star1, lm.star3), second - gap)));
         }
         if (stars.Length > 1)
         {
-            Place(stars[1], MarkX(w, lm.star2, lm.star3));
+            Place(stars[1], second);
         }
         foreach (var mark in stars)
         {
@@ -96,6 +100,9 @@ public sealed class ProgressBarScript : Component
             }
         }
     }
+
+    /// <summary>How far apart two marks stand at least, in mark widths.</summary>
+    public const float MarkGapShare = 0.85f;
 
     /// <summary>Where a mark for <paramref name="score"/> sits on a bar of width w centred on 0.</summary>
     public static float MarkX(float w, int score, int topScore)

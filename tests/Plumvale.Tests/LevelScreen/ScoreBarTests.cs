@@ -9,7 +9,6 @@ public sealed class ScoreBarTests
     [InlineData("STARS 1000/2000/3000", 300f, -50f, 50f)]
     [InlineData("STARS 1500/3000/6000", 200f, -50f, 0f)]
     [InlineData("STARS 500/1000/0", 300f, -150f, -150f)]
-    [InlineData("STARS 4000/5000/3000", 300f, 150f, 150f)]
     public void The_first_two_star_marks_sit_where_the_fill_reaches_their_scores(string stars, float width, float first, float second)
     {
         using var game = ScreenGame.Playing(stars: stars);
@@ -21,6 +20,22 @@ public sealed class ScoreBarTests
         Assert.Equal(first, bar.stars[0].transform.localPosition.X, 3);
         Assert.Equal(second, bar.stars[1].transform.localPosition.X, 3);
         Assert.Equal(end, bar.stars[2].transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData("STARS 1500/2100/2400")]
+    [InlineData("STARS 2300/2350/2400")]
+    [InlineData("STARS 4000/5000/3000")]
+    public void Marks_of_scores_close_together_stand_apart_on_the_bar(string stars)
+    {
+        using var game = ScreenGame.Playing(stars: stars);
+        var bar = ProgressBarScript.Instance!;
+        bar.PositionStars();
+        var x = bar.stars.Select(s => s.transform.localPosition.X).ToArray();
+        float gap = bar.stars[1].transform.sizeDelta.X * ProgressBarScript.MarkGapShare;
+
+        Assert.True(x[1] - x[0] >= gap - 0.01f && x[2] - x[1] >= gap - 0.01f, $"marks at {string.Join(", ", x)}");
+        Assert.True(x[0] >= -bar.transform.sizeDelta.X / 2);
     }
 
     [Fact]

@@ -123,6 +123,18 @@ public class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void The_house_adverts_falling_pieces_pass_under_its_title()
+    {
+        var (sdk, network, _) = Start();
+        using var _sdk = sdk;
+        TallowkitAd.instance.ShowInter("interstitial1");
+        var children = network.Playing!.transform.Children.Select(c => c.gameObject.name).ToList();
+
+        Assert.True(children.LastIndexOf("Piece") < children.IndexOf("Title"), "a piece is drawn over the title");
+        Assert.True(children.LastIndexOf("Piece") < children.IndexOf("Tagline"));
+    }
+
+    [Fact]
     public void An_unfilled_network_never_pays_and_is_asked_again_after_30_seconds()
     {
         var (sdk, network, game) = Start(Quick with { FillRate = 0 });

@@ -16,6 +16,10 @@ public sealed class SettingsWindow : WindowRole
         {
             language.text = Texts.Forms.Name;
         }
+        foreach (var slider in window.gameObject.GetComponentsInChildren<VolumeSlider>())
+        {
+            slider.Show();
+        }
         var uid = window.Label("Image/UID");
         if (uid != null)
         {
