@@ -165,3 +165,29 @@ public sealed class AttemptFromTheMapTests
         Assert.True(result.Agrees(attempt));
     }
 }
+
+public sealed class RecordedWinsTests
+{
+    [Fact]
+    public void Play_record_writes_each_won_run_as_a_score_upload_that_replay_finds_agreeing()
+    {
+        using var folder = new Plumvale.Tests.TestSupport.TempFolder();
+        Assert.Equal(0, PlayCommand.Run(new SimArguments(["--levels", "1-2", "--runs", "2", "--seed", "5", "--think", "5", "--record", folder.Path])));
+        var files = Directory.GetFiles(folder.Path, "*.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            Assert.Equal(["level", "score", "stars", "attempt"], root.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(root.GetProperty("score").GetInt32(), root.GetProperty("attempt").GetProperty("score").GetInt32());
+        }
+        Assert.Equal(0, ReplayCommand.Run(new SimArguments(["--from", folder.Path])));
+
+        // An upload edited by one point no longer agrees.
+        var text = File.ReadAllText(files[0]);
+        var score = System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("score").GetInt32();
+        File.WriteAllText(files[0], text.Replace($"\"score\":{score}", $"\"score\":{score + 1}", StringComparison.Ordinal));
+        Assert.Equal(1, ReplayCommand.Run(new SimArguments(["--from", folder.Path])));
+    }
+}
