@@ -46,7 +46,8 @@ public readonly record struct AttemptInput(int Frame, AttemptInputKind Kind, flo
         AttemptInputKind.Up => "up",
         AttemptInputKind.Move => "move",
         AttemptInputKind.KeyDown => "keydown",
-        _ => "keyup",
+        AttemptInputKind.KeyUp => "keyup",
+        _ => "screen",
     };
 
     internal static AttemptInput Read(JsonElement e, int frames)
@@ -63,6 +64,7 @@ public readonly record struct AttemptInput(int Frame, AttemptInputKind Kind, flo
             "move" => AttemptInputKind.Move,
             "keydown" => AttemptInputKind.KeyDown,
             "keyup" => AttemptInputKind.KeyUp,
+            "screen" => AttemptInputKind.Screen,
             var other => throw new AttemptFormatException($"unknown input kind '{other}'"),
         };
         if (kind is AttemptInputKind.KeyDown or AttemptInputKind.KeyUp)
@@ -73,6 +75,11 @@ public readonly record struct AttemptInput(int Frame, AttemptInputKind Kind, flo
                 throw new AttemptFormatException($"unknown key '{name}'");
             }
             return new AttemptInput(frame, kind, 0, 0, null, key);
+        }
+        if (kind == AttemptInputKind.Screen)
+        {
+            return new AttemptInput(frame, kind, AttemptRecord.Int(e, "x", AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide),
+                AttemptRecord.Int(e, "y", AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide));
         }
         string? part = null;
         float limit = WorldLimit;

@@ -14,6 +14,7 @@ public sealed class AttemptRecorder : IDisposable
     private readonly Engine engine;
     private AttemptRecord? recording;
     private int frame;
+    private (int Width, int Height) screen;
 
     public AttemptRecorder(Engine engine)
     {
@@ -41,6 +42,8 @@ public sealed class AttemptRecorder : IDisposable
     {
         ArgumentNullException.ThrowIfNull(lm);
         frame = 0;
+        screen = (Math.Clamp(engine.ScreenWidth, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide),
+            Math.Clamp(engine.ScreenHeight, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide));
         if (Replaying is { } replay)
         {
             Apply(replay, lm);
@@ -157,6 +160,14 @@ public sealed class AttemptRecorder : IDisposable
             return;
         }
         r.FrameTimes.Add(Math.Clamp(engine.Clock.LastRealSeconds, 0, 3600));
+        var size = (Math.Clamp(engine.ScreenWidth, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide),
+            Math.Clamp(engine.ScreenHeight, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide));
+        if (size != screen)
+        {
+            // The layout (and with it where a window part stands) follows the window's shape.
+            screen = size;
+            r.Inputs.Add(new AttemptInput(frame, AttemptInputKind.Screen, size.Item1, size.Item2));
+        }
         var input = engine.Input;
         if (input.HeldByOverlay)
         {

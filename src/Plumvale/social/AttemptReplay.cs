@@ -117,6 +117,10 @@ public sealed class AttemptReplay : IAdNetwork
             case AttemptInputKind.KeyUp:
                 engine.Input.ReportKey(e.Key, false);
                 return;
+            case AttemptInputKind.Screen:
+                engine.ScreenWidth = (int)e.X;
+                engine.ScreenHeight = (int)e.Y;
+                return;
         }
         Vector2 screen;
         if (e.Part != null)

@@ -51,4 +51,20 @@ public sealed class ButtonAnswerTests
         Assert.Equal(said, TipPanel.Instance!.LastMessage);
         Assert.Equal(gold, record.GetResouce(ResourceType.GOLD));
     }
+
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("MenuPause")]
+    public void The_install_id_shows_shortened_on_a_support_line(string window)
+    {
+        using var host = new GameHost();
+        string id = PlayerRecord.Current.PlayerId;
+        Assert.True(id.Length > SettingsWindow.ShownIdLength);
+
+        Windows.Show(window);
+        host.Seconds(0.5f);
+
+        var line = host.Window(window).transform.Find("Image/UID")!.gameObject.GetComponent<TextLabel>()!.text;
+        Assert.Equal("Support ID: " + id[..SettingsWindow.ShownIdLength], line);
+    }
 }

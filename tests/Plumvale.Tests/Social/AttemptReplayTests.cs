@@ -86,7 +86,7 @@ public sealed class AttemptFromTheMapTests
     /// A player's run as the window plays it: from the map through the level window, in a
     /// landscape window, with uneven frame times, a pause on the way, swaps by pointer drags.
     /// </summary>
-    internal static (AttemptRecord Attempt, int Score) PlayFromMap(int level, int width, int height, int seed = 1)
+    internal static (AttemptRecord Attempt, int Score) PlayFromMap(int level, int width, int height, int seed = 1, (int W, int H)? resizeTo = null)
     {
         using var host = new Plumvale.Tests.Menus.GameHost(p =>
         {
@@ -99,12 +99,12 @@ public sealed class AttemptFromTheMapTests
         });
         Plumvale.Tests.LevelScreen.ScreenShapeTests.Resize(host, width, height);
         host.Seconds(0.5f);
-        var attempt = PlayLevel(host, level, seed);
+        var attempt = PlayLevel(host, level, seed, resizeTo);
         return (attempt, LevelManager.Score);
     }
 
     /// <summary>Opens a level from the map of a game, plays it to the win with the greedy bot (pausing once) and gives its record.</summary>
-    internal static AttemptRecord PlayLevel(Plumvale.Tests.Menus.GameHost host, int level, int seed = 1)
+    internal static AttemptRecord PlayLevel(Plumvale.Tests.Menus.GameHost host, int level, int seed = 1, (int W, int H)? resizeTo = null)
     {
         host.ClickNode(level);
         host.Seconds(0.5f);
@@ -120,6 +120,15 @@ public sealed class AttemptFromTheMapTests
             if (lm.gameStatus is GameState.PreFailed or GameState.GameOver or GameState.Map)
             {
                 throw new InvalidOperationException("the bot lost level " + level);
+            }
+            if (resizeTo is { } size && lm.moveID == 2 && lm.IsBoardIdle())
+            {
+                // The player turns the window around in the middle of the level.
+                engine.ScreenWidth = size.W;
+                engine.ScreenHeight = size.H;
+                resizeTo = null;
+                Step();
+                continue;
             }
             if (lm.moveID == 3 && !paused && lm.IsBoardIdle())
             {
@@ -152,12 +161,14 @@ public sealed class AttemptFromTheMapTests
     }
 
     [Theory]
-    [InlineData(1, 1280, 720)]
-    [InlineData(2, 720, 1280)]
-    [InlineData(5, 1920, 1080)]
-    public void A_run_played_from_the_map_in_any_window_replays_to_its_score(int level, int w, int h)
+    [InlineData(1, 1280, 720, 0, 0)]
+    [InlineData(2, 720, 1280, 0, 0)]
+    [InlineData(5, 1920, 1080, 0, 0)]
+    [InlineData(3, 1280, 720, 540, 960)]
+    public void A_run_played_from_the_map_in_any_window_replays_to_its_score(int level, int w, int h, int resizedW, int resizedH)
     {
-        var (attempt, score) = PlayFromMap(level, w, h);
+        var (attempt, score) = PlayFromMap(level, w, h, resizeTo: resizedW > 0 ? (resizedW, resizedH) : null);
+        Assert.Equal(resizedW > 0, attempt.Inputs.Any(i => i.Kind == AttemptInputKind.Screen));
         Assert.Equal(score, attempt.Score);
         var result = AttemptReplay.Run(AttemptRecord.Parse(attempt.ToJson()));
         Assert.True(result.Won, result.Reason);

@@ -7,7 +7,10 @@ public sealed class SettingsWindow : WindowRole
 
     public override void Opened(AnimationManager window) => ShowSwitchesAndId(window);
 
-    /// <summary>The switches as stored, the language's own name, and "UID:" with the player's id (hidden without one, so it never reads bare).</summary>
+    /// <summary>The switches as stored, the language's own name, and the start of the player's id on a "Support ID" line (hidden without one, so it never reads bare).</summary>
+    /// <summary>How much of the install's id the settings and pause windows show.</summary>
+    public const int ShownIdLength = 8;
+
     public static void ShowSwitchesAndId(AnimationManager window)
     {
         window.RefreshMusic();
@@ -23,8 +26,9 @@ public sealed class SettingsWindow : WindowRole
         var uid = window.Label("Image/UID");
         if (uid != null)
         {
+            // For telling support who is asking: the first characters are enough to find the install.
             string id = PlayerRecord.Current.PlayerId;
-            uid.text = Texts.Format("UID:{0}", id);
+            uid.text = Texts.Format("Support ID: {0}", id.Length > ShownIdLength ? id[..ShownIdLength] : id);
             uid.gameObject.SetActive(id.Length > 0);
         }
     }
