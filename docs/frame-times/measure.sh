@@ -1,94 +1,153 @@
 #!/usr/bin/env bash
-# Takes one run of each performance measurement the README gives, on the built game, and prints
-# them. Run from the repository's root; it starts its own Xvfb and uses ALSA's null device for "with sound".
+# Takes one run of each performance measurement the README gives, on the Release build and on the
+# shipped native build, and prints each figure beside the same figure of the bare window
+# (`--bare-window`: the same library and driver, two full-window layers, nothing else) taken in
+# the same run. Run from the repository's root; it starts its own Xvfb on a free display and uses
+# ALSA's null device for "with sound". OUT (default: a new folder under /tmp) and DISPLAY_NUMBER
+# (default: the first free one, e.g. :3) may be given. Exits 0 when every section printed its
+# figures, 1 when one did not (the section says what is missing).
 set -uo pipefail
-out=${OUT:-/tmp/plumvale-measure}
+out=${OUT:-$(mktemp -d /tmp/plumvale-measure.XXXXXX)}
 mkdir -p "$out"
-disp=${DISPLAY_NUMBER:-:231}
-Xvfb "$disp" -screen 0 2000x2000x24 >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null' EXIT
-sleep 1
+if [ -n "${DISPLAY_NUMBER:-}" ]; then
+  disp=$DISPLAY_NUMBER
+  Xvfb "$disp" -screen 0 2000x2000x24 >/dev/null 2>&1 &
+  xvfb=$!
+  sleep 1
+else
+  # Xvfb picks a free number itself and writes it down once it listens.
+  Xvfb -displayfd 3 -screen 0 2000x2000x24 3>"$out/display" >/dev/null 2>&1 &
+  xvfb=$!
+  for _ in $(seq 50); do [ -s "$out/display" ] && break; sleep 0.1; done
+  disp=:$(head -1 "$out/display")
+fi
+trap 'kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null' EXIT
+echo "output in $out, display $disp"
 printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n' > "$out/null-sound.conf"
+missing=0
+# Counts a section's figure that did not come.
+need() { if [ -z "$2" ]; then echo "  (no figure: $1)"; missing=$((missing + 1)); fi; }
 
-dotnet build -c Release src/Plumvale.Sim >/dev/null
-dotnet build -c Release src/Plumvale.Desktop >/dev/null
-dotnet build src/Plumvale.Desktop >/dev/null
+dotnet build -c Release src/Plumvale.Sim >/dev/null || echo "the Release build of Plumvale.Sim failed"
+dotnet build -c Release src/Plumvale.Desktop >/dev/null || echo "the Release build of Plumvale.Desktop failed"
 sim="dotnet src/Plumvale.Sim/bin/Release/net10.0/Plumvale.Sim.dll"
 release="dotnet src/Plumvale.Desktop/bin/Release/net10.0/Plumvale.Desktop.dll"
-debug="dotnet src/Plumvale.Desktop/bin/Debug/net10.0/Plumvale.Desktop.dll"
 load() { cut -d' ' -f1 /proc/loadavg; }
+# The summary line of --frame-stats, shortened to the whole frame's figures.
+short() { sed -n 's/.*whole frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms, worst \([0-9.]*\) ms, \([0-9]*\) over.*p50 update \([0-9.]*\), draw \([0-9.]*\), present \([0-9.]*\) ms.*/p50 \1, p99 \2, worst \3 ms, \4 over 16.7; update \5 + draw \6 + present \7/p'; }
+# Stops a program started in the background; it quits on SIGTERM as from its window.
+stop() { kill "$1" 2>/dev/null; wait "$1" 2>/dev/null; return 0; }
 
 echo "== headless (load $(load))"
-$sim bench --seconds 10 | tail -4
-$sim bench --size --seconds 4 | tail -7
-$sim bench --seconds 5 --allocations | head -14
+h=$($sim bench --seconds 10 | tail -4); echo "$h"; need "bench" "$h"
+h=$($sim bench --size --seconds 4 | tail -7); echo "$h"; need "bench --size" "$h"
+h=$($sim bench --seconds 5 --allocations | head -14); echo "$h"; need "bench --allocations" "$h"
 
-echo "== frame times"
-frames() { # name window script extra...
-  local name=$1 size=$2 script=$3; shift 3
+echo "== frame times, Release: the game's replay, then the bare window of the same size and frame count"
+frames() { # name window frames script extra...
+  local name=$1 size=$2 count=$3 script=$4; shift 4
   rm -rf "$out/d-$name"
   if [ -n "${board:-}" ]; then mkdir -p "$out/d-$name/Plumvale/Resources"; cp "$board" "$out/d-$name/Plumvale/Resources/levelstate.txt"; fi
-  echo "$name $size (load $(load)): $(DISPLAY=$disp $release --data-dir "$out/d-$name" --level 3 --frames 2400 --script "$script" --frame-stats "$out/$name.csv" --window "$size" "$@" 2>/dev/null | grep 'frame stats')"
+  local l game bare
+  l=$(load)
+  game=$(DISPLAY=$disp $release --data-dir "$out/d-$name" --level 3 --frames "$count" --script "$script" --frame-stats "$out/$name.csv" --window "$size" "$@" 2>/dev/null | grep 'frame stats' | short)
+  bare=$(DISPLAY=$disp $release --bare-window --frames "$count" --frame-stats "$out/$name-bare.csv" --window "$size" 2>/dev/null | grep 'frame stats' | short)
+  echo "$name $size (load $l)"
+  echo "  game: $game"
+  echo "  bare: $bare"
+  need "$name game" "$game"; need "$name bare" "$bare"
 }
-frames land 1920x1080 docs/frame-times/swaps-landscape.txt
-frames tall 1080x1920 docs/frame-times/swaps-portrait.txt
-frames small 540x960 docs/frame-times/swaps-portrait.txt
+frames land 1920x1080 2400 docs/frame-times/swaps-landscape.txt
+frames tall 1080x1920 2400 docs/frame-times/swaps-portrait.txt
+frames small 540x960 2400 docs/frame-times/swaps-portrait.txt
 # The refill after two colour bombs swapped into each other, then the pre-win sequence (the sweep
 # clears the level's jelly); and the pre-win sequence alone, from the developer key that ends a level.
-board=docs/frame-times/sweep-board.txt frames sweep-land 1920x1080 docs/frame-times/sweep-landscape.txt --dev --frames 1500
-board=docs/frame-times/sweep-board.txt frames sweep-tall 1080x1920 docs/frame-times/sweep-portrait.txt --dev --frames 1500
-frames prewin-land 1920x1080 docs/frame-times/prewin.txt --dev --frames 1500
-frames prewin-tall 1080x1920 docs/frame-times/prewin.txt --dev --frames 1500
+board=docs/frame-times/sweep-board.txt frames sweep-land 1920x1080 1500 docs/frame-times/sweep-landscape.txt --dev
+board=docs/frame-times/sweep-board.txt frames sweep-tall 1080x1920 1500 docs/frame-times/sweep-portrait.txt --dev
+frames prewin-land 1920x1080 1500 docs/frame-times/prewin.txt --dev
+frames prewin-tall 1080x1920 1500 docs/frame-times/prewin.txt --dev
 
-echo "== idle on the map, 540x960"
-rm -rf "$out/d-idle"
-DISPLAY=$disp $debug --data-dir "$out/d-idle" --window 540x960 >/dev/null 2>&1 &
-pid=$!
-ticks() { awk '{print $14+$15}' /proc/$pid/stat; }
-hz=$(getconf CLK_TCK)
-sleep 3; a=$(ticks); sleep 6; b=$(ticks)
-sleep 6; c=$(ticks); sleep 20; d=$(ticks)
-echo "bob drawn (3-9 s): $(echo "scale=1; ($b-$a)*100/$hz/6" | bc) % of a core; asleep (15-35 s): $(echo "scale=2; ($d-$c)*100/$hz/20" | bc) % of a core"
-kill $pid; wait $pid 2>/dev/null
-
-echo "== start-up (first picture after launch), 540x960"
-for sound in with without; do
-  for i in 1 2 3 4 5 6 7; do
-    rm -rf "$out/d-start"
-    if [ $sound = with ]; then env="ALSA_CONFIG_PATH=$out/null-sound.conf"; else env="ALSA_CONFIG_PATH=/nonexistent"; fi
-    env $env DISPLAY=$disp $debug --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" 2>/dev/null | grep -o 'first frame [0-9]* ms'
-  done | awk -v s=$sound '{print $3}' | sort -n | tr '\n' ' ' | sed "s/^/$sound sound: /"; echo
-done
-
-echo "== memory after 30 s on the map, 540x960"
-for sound in with without; do
-  rm -rf "$out/d-mem"
-  if [ $sound = with ]; then env="ALSA_CONFIG_PATH=$out/null-sound.conf"; else env="ALSA_CONFIG_PATH=/nonexistent"; fi
-  env $env DISPLAY=$disp $debug --data-dir "$out/d-mem" --window 540x960 >/dev/null 2>&1 &
-  pid=$!
-  sleep 30
-  echo "$sound sound: $(grep VmRSS /proc/$pid/status)"
-  kill $pid; wait $pid 2>/dev/null
-done
-
-echo "== the shipped build (native, dotnet publish -r linux-x64): start-up and memory, 540x960"
-# Publishing compiles it first (about a minute); it needs clang (or gcc) and zlib's headers.
-native="$out/native/Plumvale.Desktop"
-if dotnet publish src/Plumvale.Desktop -c Release -r linux-x64 -o "$out/native" >"$out/native-publish.log" 2>&1; then
-  for i in 1 2 3 4 5 6 7; do
-    rm -rf "$out/d-start"
-    ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp "$native" --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" 2>/dev/null | grep -o 'first frame [0-9]* ms'
-  done | awk '{print $3}' | sort -n | tr '\n' ' ' | sed 's/^/start-up with sound: /'; echo
-  for sound in with without; do
-    rm -rf "$out/d-mem"
-    if [ $sound = with ]; then env="ALSA_CONFIG_PATH=$out/null-sound.conf"; else env="ALSA_CONFIG_PATH=/nonexistent"; fi
-    env $env DISPLAY=$disp "$native" --data-dir "$out/d-mem" --window 540x960 >/dev/null 2>&1 &
-    pid=$!
-    sleep 30
-    echo "memory after 30 s, $sound sound: $(grep VmRSS /proc/$pid/status)"
-    kill $pid; wait $pid 2>/dev/null
+# Idle CPU and memory after 30 s of the game (with and without sound) and of the bare window,
+# all started together so that they share the same minutes. $1 names the build, $2 runs it.
+idle_and_memory() {
+  local build=$1 run=$2
+  echo "== $build: CPU on the map, 540x960 (the game's bob is drawn for its first 10 s), and resident memory after 30 s (load $(load))"
+  rm -rf "$out/d-idle-with" "$out/d-idle-without" "$out/d-idle-bare"
+  ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp $run --data-dir "$out/d-idle-with" --window 540x960 >/dev/null 2>&1 &
+  local with=$!
+  ALSA_CONFIG_PATH=/nonexistent DISPLAY=$disp $run --data-dir "$out/d-idle-without" --window 540x960 >/dev/null 2>&1 &
+  local without=$!
+  DISPLAY=$disp $run --bare-window --window 540x960 >/dev/null 2>&1 &
+  local bare=$!
+  local hz p a b c d e
+  hz=$(getconf CLK_TCK)
+  ticks() { awk '{print $14+$15}' "/proc/$1/stat" 2>/dev/null; }
+  # CPU ticks of each program at 0, 3, 9, 12 and 30 s after the start.
+  declare -A at
+  for p in $with $without $bare; do at[$p,0]=$(ticks $p); done
+  local t last=0
+  for t in 3 9 12 30; do
+    sleep $((t - last)); last=$t
+    for p in $with $without $bare; do at[$p,$t]=$(ticks $p); done
   done
+  local name
+  for p in $with $without $bare; do
+    case $p in $with) name="game, with sound   " ;; $without) name="game, without sound" ;; *) name="bare window        " ;; esac
+    a=${at[$p,0]:-}; b=${at[$p,3]:-}; c=${at[$p,9]:-}; d=${at[$p,12]:-}; e=${at[$p,30]:-}
+    local rss cpu
+    rss=$(awk '/VmRSS/ {printf "%.1f MiB", $2 / 1024}' "/proc/$p/status" 2>/dev/null)
+    if [ -n "$a" ] && [ -n "$e" ]; then
+      cpu="3-9 s $(echo "scale=1; ($c-$b)*100/$hz/6" | bc) %, 12-30 s $(echo "scale=2; ($e-$d)*100/$hz/18" | bc) %, 0-30 s $(echo "scale=2; ($e-$a)*100/$hz/30" | bc) % of a core"
+    else
+      cpu=""
+    fi
+    echo "  $name CPU $cpu; memory $rss"
+    need "$build $name CPU" "$cpu"; need "$build $name memory" "$rss"
+  done
+  stop $with; stop $without; stop $bare
+}
+
+# First picture after launch, 7 runs of each, interleaved. $1 names the build, $2 runs it.
+start_up() {
+  local build=$1 run=$2 i sound figures
+  echo "== $build: first picture after launch, 540x960, 7 runs each (load $(load))"
+  for i in 1 2 3 4 5 6 7; do
+    for sound in with without bare; do
+      rm -rf "$out/d-start"
+      case $sound in
+        with) ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp $run --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
+        without) ALSA_CONFIG_PATH=/nonexistent DISPLAY=$disp $run --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
+        bare) DISPLAY=$disp $run --bare-window --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
+      esac 2>/dev/null | grep -o 'first frame [0-9]* ms' | awk -v s=$sound '{print s, $3}'
+    done
+  done > "$out/start-$build.txt"
+  for sound in with without bare; do
+    figures=$(awk -v s=$sound '$1 == s {print $2}' "$out/start-$build.txt" | sort -n | tr '\n' ' ')
+    case $sound in with) echo "  game, with sound:    $figures ms" ;; without) echo "  game, without sound: $figures ms" ;; bare) echo "  bare window:         $figures ms" ;; esac
+    need "$build start-up $sound" "$figures"
+  done
+}
+
+idle_and_memory Release "$release"
+start_up Release "$release"
+
+echo "== the shipped build (native, dotnet publish -r linux-x64)"
+# Publishing compiles it first (about a minute); it needs a C compiler's linker and zlib's headers.
+native="$out/native/Plumvale.Desktop"
+if ! command -v clang >/dev/null && ! command -v gcc >/dev/null; then
+  echo "  not measured: no C toolchain (clang or gcc) to link the native build"
+elif [ ! -e /usr/include/zlib.h ]; then
+  echo "  not measured: zlib's headers are not installed (zlib1g-dev)"
+elif dotnet publish src/Plumvale.Desktop -c Release -r linux-x64 -o "$out/native" >"$out/native-publish.log" 2>&1; then
+  idle_and_memory native "$native"
+  start_up native "$native"
 else
-  echo "the native publish failed; see $out/native-publish.log"
+  echo "  the native publish failed; see $out/native-publish.log"
+  missing=$((missing + 1))
 fi
+
+if [ $missing -gt 0 ]; then
+  echo "$missing figures missing"
+  exit 1
+fi
+exit 0

@@ -28,6 +28,9 @@ public sealed record CommandLineOptions
           --frame-stats FILE  write per-frame update and draw times (CSV) to FILE at exit
           --redraw-all        draw every layer every frame, keeping no finished pictures
                               (slower; to compare with when a picture looks stale)
+          --bare-window       open a bare window that draws two full-window layers and nothing
+                              else (the floor the game's figures are measured against; takes
+                              --window, --frames and --frame-stats)
           --services URL      talk to the services server at URL, e.g. http://127.0.0.1:5080
                               (default: $PLUMVALE_SERVICES, else offline)
           --attribution WHAT  the install the attribution service reports: organic (default),
@@ -67,6 +70,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Draw every layer every frame instead of copying the still ones from kept pictures.</summary>
     public bool RedrawAll { get; init; }
+
+    /// <summary>Open the bare window the game's frame, CPU and memory figures are compared with, instead of the game.</summary>
+    public bool BareWindow { get; init; }
 
     /// <summary>The folder a tour of every window writes its text check (and pictures) to.</summary>
     public string? Tour { get; init; }
@@ -136,6 +142,11 @@ public sealed record CommandLineOptions
             if (arg == "--redraw-all")
             {
                 options = options with { RedrawAll = true };
+                continue;
+            }
+            if (arg == "--bare-window")
+            {
+                options = options with { BareWindow = true };
                 continue;
             }
             if (arg == "--editor")

@@ -21,6 +21,10 @@ if (options.Help)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.BareWindow)
+{
+    return BareWindow.Run(options);
+}
 if (options.ExportSounds != null)
 {
     try

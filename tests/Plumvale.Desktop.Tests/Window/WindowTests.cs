@@ -85,6 +85,24 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void The_bare_window_draws_every_frame_it_is_asked_for_and_writes_the_same_stats()
+    {
+        var stats = game.PathOf("bare.csv");
+
+        var result = Run("--bare-window", "--frames", "40", "--window", "360x640", "--frame-stats", stats);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = File.ReadAllLines(stats);
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,total_ms,drawn,draw_bytes,at_s,still_redraw", lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.Equal(Enumerable.Range(1, 40), rows.Select(r => (int)r[0]));
+        Assert.All(rows, r => Assert.Equal(1, r[5]));
+        Assert.Matches(@"frame stats: .*first frame [1-9][0-9]* ms after launch", result.Output);
+        // Nothing of the game runs: no data folder is made, no log written.
+        Assert.False(Directory.Exists(game.DataFolder), "the bare window made the game's data folder");
+    }
+
+    [SkippableFact]
     public void A_replayed_click_on_the_Play_button_shows_in_the_trace()
     {
         var script = game.PathOf("click.txt");
