@@ -339,6 +339,8 @@ public sealed class DesktopHost
             bool refocused = focused && !wasFocused;
             wasFocused = focused;
             bool ambientDue = scene.AmbientVersion != ambientShown && now - lastDrawn >= AmbientFrameSeconds && now - lastActive < AmbientAwakeSeconds;
+            renderer.TextScale = engine.TextScale;
+            renderer.ReduceMotion = engine.ReduceMotion;
             bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
                 || ambientDue || refocused || tour?.Looking == true;
             long drawn = updated;

@@ -566,7 +566,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case TextLabel t:
                     DrawWorldText(t);
                     break;
-                case ParticleBurst b:
+                case ParticleBurst b when !reduceMotion:
                     DrawBurst(b, WorldToScreen(b.transform.position), pixelsPerUnit);
                     break;
             }
@@ -578,7 +578,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer s)
     {
-        if (string.IsNullOrEmpty(s.sprite) || s.color.a <= 0)
+        if (string.IsNullOrEmpty(s.sprite) || s.color.a <= 0 || (reduceMotion && IsFlash(s.sprite)))
         {
             return;
         }
@@ -629,14 +629,80 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private (string Text, float Scale) Fitted(TextLabel label, float unitPx)
     {
-        if (!label.fit || label.transform.sizeDelta.X <= 0)
+        float box = label.transform.sizeDelta.X * unitPx;
+        float rest = label.fontSize * unitPx;
+        float scale = label.keepsItsSize ? 1 : TextScale;
+        if (box <= 0 || rest <= 0)
         {
+            // Without a box the layout says nothing of the room around it: Larger text leaves it be.
             return (label.text, 1);
         }
-        float rest = label.fontSize * unitPx;
-        var (shown, size) = text.Fit(label.text, rest, label.transform.sizeDelta.X * unitPx);
-        return (shown, rest > 0 ? size / rest : 1);
+        if (!label.fit)
+        {
+            if (scale == 1)
+            {
+                return (label.text, 1);
+            }
+            // Larger as far as the box has room; a text that already fills it, or of more lines, stays as it was.
+            var (grown, grownSize) = text.Fit(label.text, rest * scale, box);
+            return grownSize > rest && grown == label.text && Lines(grown) == 1 ? (grown, grownSize / rest) : (label.text, 1);
+        }
+        // A longer line breaks or shrinks to fit its box.
+        var (shown, size) = text.Fit(label.text, rest, box);
+        if (scale != 1 && Lines(shown) == 1)
+        {
+            // Larger, as long as it stays on its one line: the layout says nothing of the room above and below more lines.
+            for (int step = LargerSteps; step > 0; step--)
+            {
+                var (larger, largerSize) = text.Fit(label.text, rest * (1 + ((scale - 1) * step / LargerSteps)), box);
+                if (Lines(larger) == 1 && largerSize > size)
+                {
+                    return (larger, largerSize / rest);
+                }
+            }
+        }
+        return (shown, size / rest);
     }
+
+    /// <summary>The sizes tried between a label's own and the larger text's, largest first.</summary>
+    private const int LargerSteps = 5;
+
+    private static int Lines(string text) => text.Count(c => c == '\n') + 1;
+
+    /// <summary>The share of their size labels are drawn at ("Larger text"); a change draws the kept pictures again.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (value != textScale)
+            {
+                textScale = value;
+                fontGeneration++;
+            }
+        }
+    }
+
+    private float textScale = 1f;
+
+    /// <summary>Bursts and flashes are left out of the picture (the player asked for less motion).</summary>
+    public bool ReduceMotion
+    {
+        get => reduceMotion;
+        set
+        {
+            if (value != reduceMotion)
+            {
+                reduceMotion = value;
+                fontGeneration++;
+            }
+        }
+    }
+
+    private bool reduceMotion;
+
+    /// <summary>A flash of light: a striped piece's beam, a piece's blast.</summary>
+    private static bool IsFlash(string sprite) => sprite == "stripe_beam" || sprite.StartsWith("expl_", StringComparison.Ordinal);
 
     /// <summary>Where a label's lines fall on screen, from their measured widths.</summary>
     private TextCheck.Rect Ink(string shown, TextAlign alignment, Vector2 anchor, float sizePx, float boxPx)
@@ -734,7 +800,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case TextLabel { enabled: true } label:
                     DrawCanvasText(label);
                     break;
-                case ParticleBurst { enabled: true } burst:
+                case ParticleBurst { enabled: true } burst when !reduceMotion:
                     DrawBurst(burst, CanvasPoint(burst.transform.position), canvasScale * pressFactor);
                     break;
             }

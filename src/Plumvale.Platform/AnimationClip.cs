@@ -16,6 +16,12 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
+    /// <summary>
+    /// The clip's moves and turns are only for the look (a bob, a slide-in): with
+    /// <see cref="Engine.ReduceMotion"/> they are left out, while the clip keeps its length and events.
+    /// </summary>
+    public bool OnlyForTheLook { get; init; }
+
     public List<AnimationTrack> Tracks { get; } = new();
 
     public List<AnimationEvent> Events { get; } = new();

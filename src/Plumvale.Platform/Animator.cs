@@ -303,8 +303,11 @@ public sealed partial class Animator : Component
         _ => PropertyFamily.Other,
     };
 
+    private bool stillForTheLook;
+
     private void Apply()
     {
+        stillForTheLook = playing is { OnlyForTheLook: true } && gameObject.Engine.ReduceMotion;
         foreach (var b in bindings)
         {
             if (b.Target.gameObject.IsDestroyed)
@@ -313,6 +316,11 @@ public sealed partial class Animator : Component
             }
             float v = b.Track.Evaluate(clipTime);
             var t = b.Target;
+            if (stillForTheLook && Family(b.Track.Property) is PropertyFamily.Position or PropertyFamily.Rotation)
+            {
+                // Held at the pose it started from: the clip still runs its time and its events.
+                v = 0;
+            }
             switch (b.Track.Property)
             {
                 case AnimatedProperty.OffsetX:

@@ -115,6 +115,16 @@ public sealed partial class Engine : IDisposable
     public int ScreenHeight { get; set; }
 
     /// <summary>
+    /// The player asked for less motion: clips made only for the look move and turn nothing
+    /// (<see cref="AnimationClip.OnlyForTheLook"/>) and the host leaves bursts and flashes out of the
+    /// picture. Nothing the game decides or waits for changes with it.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The share of their size the host draws labels at ("Larger text").</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>
     /// Raised at the start of the first frame after the host reports a screen of another size
     /// (a resized window, fullscreen on or off), before any input of that frame is handled, and
     /// when the strip covered along the bottom edge changes (<see cref="CoverBottom"/>).

@@ -31,5 +31,8 @@ public sealed partial class TextLabel : Component
     /// </summary>
     public bool fit { get; set => SetShown(ref field, value); }
 
+    /// <summary>Drawn at its own size even with larger text: a caption close against a picture, with no room to grow.</summary>
+    public bool keepsItsSize { get; set => SetShown(ref field, value); }
+
     public int sortingOrder { get; set => SetShown(ref field, value); }
 }

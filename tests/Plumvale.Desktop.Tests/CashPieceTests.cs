@@ -4,7 +4,7 @@ using Plumvale.Platform;
 namespace Plumvale.Desktop.Tests;
 
 /// <summary>The cash piece: a piece with a small banknote on it, drawn at the pieces' scale.</summary>
-// It builds a game in this process, and a game is still one per process: it takes turns with the window tests, which build some too.
+// It builds its game in this process and reads the atlas the window tests share: it takes turns with them.
 [Collection(Window.WindowCollection.Name)]
 public sealed class CashPieceTests(AtlasFixture fixture) : IClassFixture<AtlasFixture>
 {

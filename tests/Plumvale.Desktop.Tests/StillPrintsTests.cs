@@ -11,7 +11,7 @@ namespace Plumvale.Desktop.Tests;
 /// one left out would leave a stale picture on the screen. The properties are found by
 /// reflection, so one added later is checked too.
 /// </summary>
-// It builds a game in this process, and a game is still one per process: it takes turns with the window tests, which build some too.
+// It builds its game in this process and reads the atlas the window tests share: it takes turns with them.
 [Collection(Window.WindowCollection.Name)]
 public sealed class StillPrintsTests : IDisposable
 {

@@ -9,9 +9,6 @@ namespace Plumvale.Services;
 /// </summary>
 public sealed class ScoreCheck
 {
-    // The game still keeps its running engine in statics, so one replay runs at a time; once every
-    // game's state lives in its own engine, this lock is the one line to take away.
-    private readonly Lock replayGate = new();
     private readonly Lock timesGate = new();
     private readonly List<double> times = new();
 
@@ -33,11 +30,8 @@ public sealed class ScoreCheck
     {
         ArgumentNullException.ThrowIfNull(attempt);
         long start = Stopwatch.GetTimestamp();
-        AttemptReplayResult result;
-        lock (replayGate)
-        {
-            result = AttemptReplay.Run(attempt);
-        }
+        // Each replay is a game of its own on the request's thread, so replays run side by side.
+        var result = AttemptReplay.Run(attempt);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         lock (timesGate)
         {

@@ -136,6 +136,7 @@ public sealed class InitScript : Component
         music = PlayerPrefs.GetInt("Music") != 0;
         sound = PlayerPrefs.GetInt("Sound") != 0;
         SoundLevels.Apply(gameObject.Engine);
+        Comfort.Apply(gameObject.Engine);
         var canvas = GameObject.Find(Windows.GlobalCanvas);
         if (canvas != null)
         {

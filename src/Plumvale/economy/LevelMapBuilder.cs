@@ -60,7 +60,7 @@ public static class LevelMapBuilder
         sprite.size = new Vector2(0.86f, 1.0f);
         sprite.sortingOrder = 20;
         var bob = body.AddComponent<Animator>();
-        bob.AddClip(new AnimationClip("idle", 1.2f, loop: true)
+        bob.AddClip(new AnimationClip("idle", 1.2f, loop: true) { OnlyForTheLook = true }
             .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.6f, 0.08f, Ease.InOutQuad), new Keyframe(1.2f, 0, Ease.InOutQuad)));
         bob.Play("idle");
         var mover = character.AddComponent<WaypointsMover>();

@@ -58,7 +58,7 @@ public static class MapButtons
         var img = Ui.Image(name, parent, "button_round", x, y, Size, Size);
         img.raycastTarget = true;
         Ui.Image("Icon", img.transform, icon, 0, 6, Size * 0.72f, Size * 0.72f);
-        Ui.Fit(Ui.Label("Caption", img.transform, caption, 0, -Size * 0.42f, 26, Color.White, 3), Size * 1.5f);
+        Ui.Fit(Ui.Label("Caption", img.transform, caption, 0, -Size * 0.42f, 26, Color.White, 3), Size * 1.5f).keepsItsSize = true;
         var events = img.gameObject.AddComponent<GUIEvents>();
         img.gameObject.AddComponent<Button>().AddListener(() => onClick(events));
         return img.gameObject;

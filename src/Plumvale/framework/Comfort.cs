@@ -21,4 +21,11 @@ public static class Comfort
 
     /// <summary>The share of their size the labels are drawn at.</summary>
     public static float TextScale(Engine engine) => LargerText(engine) ? LargerTextScale : 1f;
+
+    /// <summary>Hands the kept settings to the engine, which the animations and the window read.</summary>
+    public static void Apply(Engine engine)
+    {
+        engine.ReduceMotion = ReduceMotion(engine);
+        engine.TextScale = TextScale(engine);
+    }
 }

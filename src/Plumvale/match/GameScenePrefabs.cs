@@ -30,7 +30,7 @@ public sealed class GameScenePrefabs
     private readonly AnimationSet RiseClips = new AnimationSet().AddClip(new AnimationClip("rise", 0.3f)
         .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.3f, 0.45f, Ease.OutQuad)));
 
-    private readonly AnimationSet BobClips = new AnimationSet().AddClip(new AnimationClip("bob", 1f, loop: true)
+    private readonly AnimationSet BobClips = new AnimationSet().AddClip(new AnimationClip("bob", 1f, loop: true) { OnlyForTheLook = true }
         .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, -0.12f, Ease.InOutQuad), new Keyframe(1f, 0, Ease.InOutQuad)));
 
     private readonly AnimationSet FireClips = new AnimationSet().AddClip(new AnimationClip("fire", 0.8f)

@@ -140,7 +140,7 @@ public sealed partial class LevelManager
     {
         float y = anchor.Y + (target == Target.INGREDIENT ? 0.3f : 0f);
         var animator = GameField.gameObject.GetComponent<Animator>() ?? GameField.gameObject.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("appear", 1f)
+        animator.AddClip(new AnimationClip("appear", 1f) { OnlyForTheLook = true }
             .Track(AnimatedProperty.OffsetX, new Keyframe(0, 15), new Keyframe(0.7f, -0.2f, Ease.OutQuad), new Keyframe(0.8f, 0))
             .Event(1f, "EndAnimGamField"));
         GameField.localPosition = new Vector3(anchor.X, y, GameField.localPosition.Z);

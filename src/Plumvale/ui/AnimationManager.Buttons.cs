@@ -316,6 +316,7 @@ public sealed partial class AnimationManager
         bool on = button.transform.Find("Left")?.gameObject.activeSelf == true;
         PlayerPrefs.SetInt(key, on ? 1 : 0);
         PlayerPrefs.Save();
+        Comfort.Apply(gameObject.Engine);
         RefreshMusic();
     }
 

@@ -188,6 +188,7 @@ public static partial class MenuWindows
         pager.captions = HelpPages.Select(p => p.caption).ToList();
         pager.image = Ui.Image("Picture", panel, HelpPages[0].sprite, 0, 120, 520, 320);
         pager.caption = Text("Text", panel, "", 0, -110, 30);
+        pager.caption.keepsItsSize = true;
         var back = RoundButton("Back", panel, "icon_play", -230, -205, pager.Back);
         back.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
         pager.backButton = back.gameObject;

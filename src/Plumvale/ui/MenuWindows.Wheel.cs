@@ -66,7 +66,7 @@ public static partial class MenuWindows
     {
         const float barLeft = -270f;
         const float barWidth = 460f;
-        Ui.Fit(Text("StreakCaption", panel, "Ten spins a day, day after day", -40, -167, 26), 500);
+        Ui.Fit(Text("StreakCaption", panel, "Ten spins a day, day after day", -40, -167, 26), 500).keepsItsSize = true;
         var track = Ui.Image("Streak", panel, "bar_bg", barLeft + barWidth / 2, -240, barWidth, 34, sliced: true);
         var fill = Ui.Image("fill", track.transform, "bar_fill", 0, 0, barWidth, 34);
         fill.type = ImageType.Filled;

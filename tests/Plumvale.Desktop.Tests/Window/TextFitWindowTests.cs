@@ -15,12 +15,22 @@ public sealed class TextFitWindowTests(XDisplay display) : IDisposable
     public void Dispose() => game.Dispose();
 
     [SkippableTheory]
-    [InlineData("540x960", false)]
-    [InlineData("1280x720", false)]
-    [InlineData("540x960", true)]
-    [InlineData("1280x720", true)]
-    public void No_text_runs_out_of_its_box_in_any_language(string window, bool inLevel)
+    [InlineData("540x960", false, false)]
+    [InlineData("1280x720", false, false)]
+    [InlineData("540x960", true, false)]
+    [InlineData("1280x720", true, false)]
+    [InlineData("540x960", false, true)]
+    [InlineData("1280x720", false, true)]
+    [InlineData("540x960", true, true)]
+    [InlineData("1280x720", true, true)]
+    public void No_text_runs_out_of_its_box_in_any_language(string window, bool inLevel, bool largerText)
     {
+        if (largerText)
+        {
+            // The setting as the settings window keeps it.
+            Directory.CreateDirectory(game.DataFolder);
+            File.WriteAllText(Path.Combine(game.DataFolder, "prefs.json"), "{\"int\": {\"Lauched\": 1, \"Lifes\": 5, \"LargerText\": 1}}");
+        }
         var report = Tour(window, inLevel);
 
         Assert.True(report.Checked > (inLevel ? 2000 : 4000), $"only {report.Checked} labels were looked at");

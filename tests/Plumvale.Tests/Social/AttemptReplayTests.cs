@@ -201,4 +201,24 @@ public sealed class RecordedWinsTests
         File.WriteAllText(files[0], text.Replace($"\"score\":{score}", $"\"score\":{score + 1}", StringComparison.Ordinal));
         Assert.Equal(1, ReplayCommand.Run(new SimArguments(["--from", folder.Path])));
     }
+
+    // The server replays each upload on its request's thread: replays side by side agree as alone.
+    [Fact]
+    public void Attempts_replayed_at_once_on_several_threads_give_what_each_gives_alone()
+    {
+        var attempts = new[] { 1, 3, 7, 12 }.Select(level => AttemptRecord.Parse(AttemptReplayTests.WonAttempt(level).ToJson())).ToArray();
+        var alone = attempts.Select(a => AttemptReplay.Run(a)).ToArray();
+
+        var together = new AttemptReplayResult[attempts.Length * 2];
+        Parallel.For(0, together.Length, new ParallelOptions { MaxDegreeOfParallelism = together.Length },
+            i => together[i] = AttemptReplay.Run(attempts[i % attempts.Length]));
+
+        for (int i = 0; i < together.Length; i++)
+        {
+            var a = alone[i % attempts.Length];
+            Assert.True(together[i].Won, together[i].Reason);
+            Assert.Equal((a.Score, a.Stars, a.Frames), (together[i].Score, together[i].Stars, together[i].Frames));
+            Assert.True(together[i].Agrees(attempts[i % attempts.Length]));
+        }
+    }
 }
