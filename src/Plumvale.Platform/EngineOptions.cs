@@ -30,6 +30,12 @@ public sealed class EngineOptions
     /// </summary>
     public string? ReadOnlyDataReason { get; init; }
 
+    /// <summary>
+    /// Whether analytics records not yet uploaded are kept in the data folder for the next start.
+    /// A simulated player turns it off: its records go to the server or nowhere.
+    /// </summary>
+    public bool KeepAnalyticsQueue { get; init; } = true;
+
     public bool EchoLogToConsole { get; init; }
 
     public string? LogFile { get; init; }

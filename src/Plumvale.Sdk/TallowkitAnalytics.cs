@@ -40,8 +40,9 @@ public sealed class TallowkitAnalytics
         chnPostUrl = TrackUrl(hosts.AnalyticsChn);
         log = engine.Log;
         // Only the game that owns its data folder keeps records there: not a second copy on the
-        // same folder, nor a game run in memory (tests, the playtester, replays, estimates).
-        if (engine.SavesAllowed && !engine.Options.InMemoryPreferences)
+        // same folder, nor a game run in memory (tests, the playtester, replays, estimates), nor a
+        // simulated player of the population.
+        if (engine.SavesAllowed && !engine.Options.InMemoryPreferences && engine.Options.KeepAnalyticsQueue)
         {
             keptFile = new TallowkitQueueFile(Path.Combine(engine.Paths.DataFolder, TallowkitQueueFile.FileName));
             Restore(keptFile.Load(log));

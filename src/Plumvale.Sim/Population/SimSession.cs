@@ -50,6 +50,7 @@ internal sealed class SimSession
         game = new SimGame(new EngineOptions
         {
             Seed = seed,
+            KeepAnalyticsQueue = false,
             Services = new EngineServices
             {
                 Clock = clock,

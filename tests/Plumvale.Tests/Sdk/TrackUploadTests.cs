@@ -117,8 +117,17 @@ public class TrackUploadTests
         // Once the server is back the failed batch arrives, whole and once.
         server.Fault(TrackApi.Endpoint, EndpointFault.None);
         Pump(sdk, () => TallowkitAnalytics.instance.Count == 0 && TallowkitAnalytics.instance.InFlight == 0);
-        Assert.Single(server.Track.Latest(TallowkitEvent.GAME_START, 10));
-        AssertEachOnce(server);
+        if (delayMs > 0)
+        {
+            // An answer that comes after the game gave up may still have been kept: the game
+            // cannot know, so it sends the batch again, and the server may hold it twice.
+            AssertEachArrived(server);
+        }
+        else
+        {
+            Assert.Single(server.Track.Latest(TallowkitEvent.GAME_START, 10));
+            AssertEachOnce(server);
+        }
     }
 
     /// <summary>The first record of a batch still on its way (the queue was empty).</summary>
@@ -132,6 +141,12 @@ public class TrackUploadTests
     private static void AssertEachOnce(ServicesServer server)
     {
         var indexes = server.Track.Bodies().SelectMany(Records).Select(r => int.Parse(r.GetProperty("logIndex").GetString()!, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(0, indexes.Count), indexes.Order());
+    }
+
+    private static void AssertEachArrived(ServicesServer server)
+    {
+        var indexes = server.Track.Bodies().SelectMany(Records).Select(r => int.Parse(r.GetProperty("logIndex").GetString()!, CultureInfo.InvariantCulture)).ToHashSet();
         Assert.Equal(Enumerable.Range(0, indexes.Count), indexes.Order());
     }
 

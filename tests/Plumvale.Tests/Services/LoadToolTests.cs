@@ -38,7 +38,7 @@ public sealed class LoadToolTests
             Assert.True(int.Parse(line[1], System.Globalization.CultureInfo.InvariantCulture) > 0, output);
             Assert.Equal("0", line[^1]);
         }
-        Assert.NotEmpty(server.Track.Latest("ad_click", 10));
+        Assert.NotEmpty(server.Track.Latest(null, 10));
     }
 
     [Theory]

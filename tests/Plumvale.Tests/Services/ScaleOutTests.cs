@@ -100,6 +100,7 @@ public sealed class ScaleOutTests
         {
             string url = (await server.ListeningAsync(TimeSpan.FromSeconds(60))).TrimEnd('/');
             using var client = new HttpClient();
+            int acked = 0;
             var writers = Enumerable.Range(0, 4).Select(w => Task.Run(async () =>
             {
                 var mine = new List<int>();
@@ -110,6 +111,7 @@ public sealed class ScaleOutTests
                         if (await Upload(client, url, i) == HttpStatusCode.OK)
                         {
                             mine.Add(i);
+                            Interlocked.Increment(ref acked);
                         }
                     }
                     catch (HttpRequestException)
@@ -118,14 +120,14 @@ public sealed class ScaleOutTests
                     }
                 }
             })).ToArray();
-            await Task.Delay(1500);
+            // Killed in the middle of the writing, however slowly this machine gets there.
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref acked) >= 40, TimeSpan.FromSeconds(60)), "the writers hardly started");
             server.Kill();
             foreach (var writer in writers)
             {
                 acknowledged.AddRange(await writer);
             }
         }
-        Assert.True(acknowledged.Count > 20, "the writers had hardly started: " + acknowledged.Count);
         using var reopened = Store.Open(StoreSetting.Parse(store, folder.Path));
         var kept = (await new TrackStore(reopened).BodiesAsync())
             .Select(body => int.Parse(TrackApi.Parse(body)[0].FieldsJson.Split("\"logIndex\":\"")[1].Split('"')[0], System.Globalization.CultureInfo.InvariantCulture))
