@@ -24,6 +24,11 @@ public sealed class KeyFocus : Component
     private readonly List<FocusTarget> targets = new();
     private readonly List<FocusTarget> boosts = new();
     private readonly List<Canvas> byOrder = new();
+
+    // The targets of the last frame and of this one, by their button or node: a target stays the
+    // same object while it stays in view, and a frame makes none anew.
+    private Dictionary<object, FocusTarget> seen = new();
+    private Dictionary<object, FocusTarget> seeing = new();
     private BoardCursor? cursor;
     private Image? frame;
     private SpriteRenderer? nodeRing;
@@ -110,7 +115,13 @@ public sealed class KeyFocus : Component
     private void BoostKeys(bool board)
     {
         boosts.Clear();
-        boosts.AddRange(targets.Where(t => t.Button?.GetComponent<BoostIcon>() != null));
+        foreach (var t in targets)
+        {
+            if (t.Button?.GetComponent<BoostIcon>() != null)
+            {
+                boosts.Add(t);
+            }
+        }
         for (int i = 0; i < 9; i++)
         {
             if (Input.GetKeyDown(Key.Digit1 + i) && i < boosts.Count)
@@ -285,6 +296,8 @@ public sealed class KeyFocus : Component
     {
         var engine = gameObject.Engine;
         var keep = focus;
+        (seen, seeing) = (seeing, seen);
+        seeing.Clear();
         targets.Clear();
         layer = null;
         var lm = LevelManager.THIS;
@@ -341,8 +354,21 @@ public sealed class KeyFocus : Component
     }
 
     // The same target object while it stays in view, so the focus is kept by reference.
-    private static FocusTarget Find(FocusTarget? keep, Button? button, MapLevel? node)
-        => keep != null && keep.Button == button && keep.Node == node ? keep : new FocusTarget(button, node);
+    private FocusTarget Find(FocusTarget? keep, Button? button, MapLevel? node)
+    {
+        object key = (object?)button ?? node!;
+        if (keep != null && keep.Button == button && keep.Node == node)
+        {
+            seeing[key] = keep;
+            return keep;
+        }
+        if (!seen.TryGetValue(key, out var target) && !seeing.TryGetValue(key, out target))
+        {
+            target = new FocusTarget(button, node);
+        }
+        seeing[key] = target;
+        return target;
+    }
 
     protected internal override void LateUpdate()
     {
