@@ -9,7 +9,7 @@ try
 {
     if (args.Length == 0)
     {
-        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|savekill|fuzz|reuse-check|load|population|replay [options]   (see README, Playtester)");
+        Console.Error.WriteLine("usage: Plumvale.Sim play|soak|bench|lint|estimate|savekill|fuzz|reuse-check|load|population|replay [options]   (see README, Playtester)");
         return 2;
     }
     var options = new SimArguments(args.Skip(1));
@@ -19,6 +19,7 @@ try
         "soak" => SoakCommand.Run(options),
         "bench" => BenchCommand.Run(options),
         "lint" => LintCommand.Run(options),
+        "estimate" => EstimateCommand.Run(options),
         "savekill" => SaveKillCommand.Run(options),
         "saveloop" => SaveKillCommand.RunLoop(options),
         "fuzz" => FuzzCommand.Run(options),
@@ -27,7 +28,7 @@ try
         "bare-server" => BareServer.Run(options),
         "population" => PopulationCommand.Run(options),
         "replay" => ReplayCommand.Run(options),
-        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, savekill, fuzz, reuse-check, load, population or replay)"),
+        _ => throw new ArgumentException($"unknown command '{args[0]}' (play, soak, bench, lint, estimate, savekill, fuzz, reuse-check, load, population or replay)"),
     };
 }
 catch (ArgumentException e)

@@ -42,22 +42,22 @@ public sealed class EditorWindowTests(XDisplay display) : IDisposable
         File.WriteAllLines(script, lines);
         int frames = (int)((t + 11) * 60);
 
-        var result = game.Run(display.Name, "--editor", "61", "--levels-dir", levels, "--window", "540x960",
+        var result = game.Run(display.Name, "--editor", "900", "--levels-dir", levels, "--window", "540x960",
             "--script", script, "--trace", trace, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", game.PathOf("end.png"));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var story = File.ReadAllLines(trace).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();
         var told = string.Join("\n", story);
         int saved = story.FindIndex(l => l.StartsWith("editor: Saved ", StringComparison.Ordinal));
-        int played = story.IndexOf("editor: Played level 61");
+        int played = story.IndexOf("editor: Played level 900");
         int playing = story.IndexOf("state Playing", Math.Max(0, played));
-        int back = story.IndexOf("editor: Back from level 61");
+        int back = story.IndexOf("editor: Back from level 900");
         Assert.True(saved >= 0 && played > saved && playing > played && back > playing, told);
         Assert.Equal("state Map", story.Last(l => l.StartsWith("state ", StringComparison.Ordinal)));
         Assert.Equal(
             "MODE 0\nSIZE 5/5\nLIMIT 0/30\nCOLOR LIMIT 5\nSTARS 1000/2000/3000\n00 10 10 10 10\n10 10 10 10 10\n20 20 20 20 20\n10 10 10 10 10\n10 10 10 10 10\n",
-            File.ReadAllText(Path.Combine(levels, "Levels", "61.txt")));
-        Assert.True(File.Exists(Path.Combine(levels, "Targets", "Level61.json")));
+            File.ReadAllText(Path.Combine(levels, "Levels", "900.txt")));
+        Assert.True(File.Exists(Path.Combine(levels, "Targets", "Level900.json")));
         Assert.True(new FileInfo(game.PathOf("end.png")).Length > 0);
     }
 }

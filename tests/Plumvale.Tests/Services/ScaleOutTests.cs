@@ -58,6 +58,36 @@ public sealed class ScaleOutTests
     }
 
     [SkippableFact]
+    public async Task A_token_issued_by_one_instance_works_on_the_other_and_a_score_sent_to_both_at_once_is_kept_once()
+    {
+        string database = PostgresCluster.Require().NewDatabase();
+        using var a = new ServicesServer(store: database);
+        using var b = new ServicesServer(store: database);
+        using var onA = await ApiCaller.Guest(a.BaseUrl, "install-on-two-instances");
+        using var onB = new ApiCaller(b.BaseUrl, onA.Token);
+
+        var (status, me) = await onB.Get("/api/me");
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(onA.PlayerId, me.GetProperty("playerId").GetString());
+
+        // The same won attempt reaches both instances at once: one keeps it, the other finds it kept.
+        string body = ScoreUpload.Body(Plumvale.Tests.Social.AttemptReplayTests.WonAttempt(2));
+        var answers = await Task.WhenAll(
+            onA.SendText(HttpMethod.Post, "/api/scores", body),
+            onB.SendText(HttpMethod.Post, "/api/scores", body));
+        Assert.Equal(new[] { HttpStatusCode.OK, HttpStatusCode.Created }, answers.Select(x => x.Status).Order());
+        foreach (var instance in new[] { onA, onB })
+        {
+            var (_, board) = await instance.Get("/api/leaderboards/2?scope=all");
+            Assert.Equal(1, board.GetProperty("entries").GetArrayLength());
+        }
+
+        // Signing out on one instance ends the token on both.
+        Assert.Equal(HttpStatusCode.NoContent, (await onB.Send(HttpMethod.Post, "/api/signout", new { })).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await onA.Get("/api/me")).Status);
+    }
+
+    [SkippableFact]
     public async Task While_PostgreSQL_is_away_the_server_answers_503_and_comes_back_by_itself()
     {
         using var cluster = PostgresCluster.RequirePrivate();

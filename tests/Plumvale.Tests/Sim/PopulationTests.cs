@@ -5,6 +5,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Sim;
 
 /// <summary>A simulated player plays the real game on its own days against the services server, and the dashboard counts it.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class PopulationTests
 {
     private static readonly DateTimeOffset Start = new(2026, 10, 5, 0, 0, 0, TimeSpan.Zero);

@@ -4,6 +4,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Social;
 
 /// <summary>The game's sign-in through the server's pages, in a real (headless) browser.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class BrowserSignInTests
 {
     private static void Wait(HeadlessChromium browser, string expression, string what)

@@ -10,6 +10,7 @@ using Plumvale.Tests.TestSupport;
 namespace Plumvale.Tests.Social;
 
 /// <summary>The game's social side against the real services server on 127.0.0.1.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class SocialGameTests
 {
     /// <summary>A whole game on the map with every service at the server; the browser it opens is the given one.</summary>
