@@ -11,7 +11,7 @@ public static partial class MenuWindows
 
     private static void MenuPlay(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "MenuPlay", "", 600, 780);
+        var (root, panel) = Window(canvas, "MenuPlay", "", PlayWindowSize.X, PlayWindowSize.Y);
         Stars(panel, 220, 100, 130, 24);
         Text("Goal", panel, "", 0, 70, 34);
         Ui.Fit(Text("BoostsCaption", panel, "Boosts", -28, -40, 28, Dim), 168);

@@ -68,11 +68,12 @@ public static partial class MenuWindows
 
     private static void BoostShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "BoostShop", "Boost", 580, 580);
+        // As big as the level window it opens over, so that window's header and close button are under it.
+        var (root, panel) = Window(canvas, "BoostShop", "Boost", PlayWindowSize.X, PlayWindowSize.Y);
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = BoostProducts();
-        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 125, 140, 140);
-        shop.description = Text("Description", panel, "", 0, 20, 32);
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 150, 160, 160);
+        shop.description = Text("Description", panel, "", 0, 30, 32);
         var gold = Btn("GoldButton", panel, "button_orange", "", 0, -75, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);

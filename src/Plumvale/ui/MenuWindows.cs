@@ -10,6 +10,9 @@ public static partial class MenuWindows
 {
     public const int SortingOrder = 10;
 
+    /// <summary>The level window's panel, in canvas units.</summary>
+    public static readonly Vector2 PlayWindowSize = new(600, 780);
+
     private static readonly Color Ink = Ui.Ink;
     private static readonly Color Dim = Color.FromRgb(0x8A6E9C);
 

@@ -135,6 +135,31 @@ public sealed class ShopAndOfferTests
     }
 
     [Fact]
+    public void The_boost_shop_over_the_level_window_covers_its_header_and_close_button()
+    {
+        using var host = new GameHost(p => p.SetInt("Lauched", 1));
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        host.ClickUi("MenuPlay", "Image/Boost2");
+        host.Seconds(0.5f);
+
+        var shop = host.Window("BoostShop").transform;
+        var play = host.Window("MenuPlay").transform;
+        var cover = Box(shop.Find("Image")!);
+        foreach (var part in new[] { "Image", "Image/Header", "Image/Close" })
+        {
+            var under = Box(play.Find(part)!);
+            Assert.True(cover.Contains(under) || Box(shop.Find(part)!).Contains(under), part + " of the level window shows beside the shop");
+        }
+    }
+
+    private static System.Drawing.RectangleF Box(Transform t)
+    {
+        var size = t.sizeDelta * new System.Numerics.Vector2(t.lossyScale.X, t.lossyScale.Y);
+        return new System.Drawing.RectangleF(t.position.X - size.X / 2, t.position.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    [Fact]
     public void A_boost_bought_up_for_this_level_says_so_instead_of_opening_the_shop()
     {
         using var host = new GameHost(p => p.SetInt("Lauched", 1));
