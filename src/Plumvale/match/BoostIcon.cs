@@ -70,8 +70,7 @@ public sealed class BoostIcon : Component
         if (lm.activatedBoost == this)
         {
             // Changing one's mind costs nothing: the setter would spend it.
-            lm.activatedBoost = null;
-            lm.UnLockBoosts();
+            lm.DisarmBoost();
             return;
         }
         if (isChecked)

@@ -40,6 +40,16 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>Puts the armed boost back without spending it (the player changed their mind).</summary>
+    public void DisarmBoost()
+    {
+        activatedBoost = null;
+        UnLockBoosts();
+    }
+
+    /// <summary>Whether a boost waits for the player to pick its piece.</summary>
+    public bool BoostArmed => activatedBoost != null && gameStatus == GameState.Playing;
+
     public void UnLockBoosts()
     {
         foreach (var b in InGameBoosts)

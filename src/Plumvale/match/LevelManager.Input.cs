@@ -12,7 +12,13 @@ public sealed partial class LevelManager
     private void OnEscape()
     {
         var pause = Windows.Find("MenuPause");
-        if (pause != null && pause.activeSelf)
+        if (BoostArmed && !Windows.AnyOpen())
+        {
+            // Back out of an armed boost first; the next Escape pauses.
+            AnimationManager.EscapeHandledFrame = Time.FrameCount;
+            DisarmBoost();
+        }
+        else if (pause != null && pause.activeSelf)
         {
             AnimationManager.EscapeHandledFrame = Time.FrameCount;
             pause.GetComponent<AnimationManager>()?.Play();
@@ -61,6 +67,10 @@ public sealed partial class LevelManager
         {
             hoveredItem = null;
             return;
+        }
+        if (BoostArmed && Input.GetKeyDown(Key.RightButton) && !Windows.AnyOpen())
+        {
+            DisarmBoost();
         }
         hoveredItem = DragBlocked ? null : ItemUnderPointer();
         if (Input.GetMouseButtonDown(0))

@@ -35,6 +35,7 @@ public static class LevelScreen
         var bottom = Ui.Image("BoostBar", panel.transform, "panel_dark", 0, BottomBarY, 708, BottomBarHeight, sliced: true).transform;
         var boosts = InGameBoostRow.Build(bottom);
         BuildPauseButton(bottom);
+        BuildBoostHint(panel.transform);
 
         canvasObj.AddComponent<LevelScreenLayout>();
 
@@ -138,6 +139,23 @@ public static class LevelScreen
         var number = Ui.Label("Level", tab, "1", 18, 3, 29, Color.White, 3);
         number.alignment = TextAlign.Left;
         number.gameObject.AddComponent<Counter_>();
+    }
+
+    /// <summary>Where the armed boost's line stands in a tall window: just above the boost bar, under the board.</summary>
+    public const float BoostHintGap = 40;
+
+    public const float BoostHintHeight = 56;
+
+    private static void BuildBoostHint(Transform panel)
+    {
+        var root = Ui.Node("BoostHint", panel, 0, BottomBarY + BottomBarHeight / 2 + BoostHintGap, 380, BoostHintHeight);
+        var pill = Ui.Image("Pill", root.transform, "panel_dark", 0, 0, 380, BoostHintHeight, sliced: true);
+        pill.color = pill.color with { a = 0.92f };
+        Ui.Fit(Ui.Label("Text", pill.transform, BoostHint.TapText, -26, 2, 28, Ui.Cream, 2), 290);
+        var cancel = Ui.Button("Cancel", pill.transform, "button_round", "", 158, 0, 48, 48, BoostHint.Cancel);
+        cancel.GetComponent<Image>()!.type = ImageType.Simple;
+        Ui.Image("Icon", cancel.transform, "icon_close", 0, 0, 26, 26);
+        root.AddComponent<BoostHint>();
     }
 
     private static void BuildPauseButton(Transform bottom)

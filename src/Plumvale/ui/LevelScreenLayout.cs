@@ -85,7 +85,7 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
         }
         if (portrait.Count == 0)
         {
-            Remember("TopBar", "TopBar/Goals", "TopBar/ScoreBox", "LimitBadge", "LevelTab", "BoostBar", "BoostBar/Boosts", "BoostBar/Pause");
+            Remember("TopBar", "TopBar/Goals", "TopBar/ScoreBox", "LimitBadge", "LevelTab", "BoostBar", "BoostBar/Boosts", "BoostBar/Pause", "BoostHint");
         }
         if (landscape)
         {
@@ -106,6 +106,7 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
                 var (y, height) = PortraitBar(BottomInset);
                 bar.localPosition = bar.localPosition with { Y = y };
                 bar.sizeDelta = bar.sizeDelta with { Y = height };
+                Place("BoostHint", 0, y + height / 2 + LevelScreen.BoostHintGap);
             }
         }
         var row = panel.Find("BoostBar/Boosts");
@@ -140,6 +141,8 @@ public sealed class LevelScreenLayout : ScreenLayoutPart
         Place("BoostBar", x, 0, 172, 800);
         Place("BoostBar/Pause", 0, 310);
         Place("BoostBar/Boosts", 0, -60, InGameBoostRow.ButtonSize, 4 * InGameBoostRow.Step);
+        // The board fills the height between the side columns: the line stands at the top edge, over the board's margin.
+        Place("BoostHint", 0, Canvas.ReferenceHeight / 2 / scale - LevelScreen.BoostHintHeight / 2 - 6);
     }
 
     private void Place(string path, float x, float y, float w = 0, float h = 0)

@@ -35,6 +35,50 @@ public sealed class BoostRowTests
         Assert.False(hand.transform.Find("Armed")!.gameObject.activeSelf);
     }
 
+    /// <summary>An armed boost says what to do; Escape, the right button or the line's cancel button put it back unspent.</summary>
+    [Theory]
+    [InlineData(BoostType.Bomb, "Tap a piece", "escape")]
+    [InlineData(BoostType.Random_color, "Tap a piece", "right")]
+    [InlineData(BoostType.Hand, "Swap any two pieces", "cancel")]
+    public void An_armed_boost_shows_its_line_and_backs_out_unspent(BoostType type, string line, string how)
+    {
+        using var game = ScreenGame.Playing();
+        InitScriptStock(type, 2);
+        game.Game.Step();
+        var pill = Windows.Find("Canvas/Panel/BoostHint/Pill")!;
+        var boost = game.Lm.InGameBoosts.Single(b => b.type == type);
+        Assert.False(pill.activeSelf);
+
+        boost.GetComponent<Plumvale.Platform.Button>()!.Click();
+        game.Game.Step();
+        Assert.True(pill.activeSelf);
+        Assert.Equal(line, pill.transform.Find("Text")!.GetComponent<Plumvale.Platform.TextLabel>()!.text);
+
+        var input = game.Game.Engine.Input;
+        switch (how)
+        {
+            case "escape":
+            case "right":
+                var key = how == "escape" ? Plumvale.Platform.Key.Escape : Plumvale.Platform.Key.RightButton;
+                input.ReportKey(key, true);
+                game.Game.Step();
+                input.ReportKey(key, false);
+                game.Game.Step();
+                break;
+            default:
+                pill.transform.Find("Cancel")!.GetComponent<Plumvale.Platform.Button>()!.Click();
+                game.Game.Step();
+                break;
+        }
+        game.Game.Step();
+
+        Assert.Null(game.Lm.activatedBoost);
+        Assert.Equal(2, InitScript.GetBoostStock(type));
+        Assert.False(pill.activeSelf);
+        Assert.Equal(GameState.Playing, game.Lm.gameStatus);
+        Assert.False(Windows.IsOpen("MenuPause"));
+    }
+
     [Fact]
     public void Each_button_has_the_parts_a_boost_button_needs()
     {
