@@ -278,7 +278,14 @@ public static class SignInPages
             await TokenError(context, "invalid_grant", "the account is gone").ConfigureAwait(false);
             return;
         }
-        string token = await store.IssueTokenAsync(player.Id, context.RequestAborted).ConfigureAwait(false);
+        string token = await store.IssueTokenAsync(player.Id, context.RequestAborted, fromCode: form["code"].ToString()).ConfigureAwait(false);
+        if (await store.CodeReusedAsync(form["code"].ToString(), context.RequestAborted).ConfigureAwait(false))
+        {
+            // Sent again by someone else while this token was being made: neither gets one.
+            await store.RevokeTokenAsync(token, context.RequestAborted).ConfigureAwait(false);
+            await TokenError(context, "invalid_grant", "the code is unknown, used, expired, or not for this verifier").ConfigureAwait(false);
+            return;
+        }
         context.Response.Headers.CacheControl = "no-store";
         await context.Response.WriteAsJsonAsync(new
         {

@@ -93,19 +93,33 @@ public sealed class SignInTests
         }
 
         string second = await SignUpForCode(http, server.BaseUrl, "Leo", "plums and pears", verifier);
+        string issued;
         using (var good = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
         {
             Assert.Equal(HttpStatusCode.OK, good.StatusCode);
             var token = JsonDocument.Parse(await good.Content.ReadAsStringAsync()).RootElement;
             Assert.Equal("Bearer", token.GetProperty("token_type").GetString());
-            using var caller = new ApiCaller(server.BaseUrl, token.GetProperty("access_token").GetString());
-            var (status, me) = await caller.Get("/api/me");
-            Assert.Equal((HttpStatusCode.OK, "Leo", false), (status, me.GetProperty("name").GetString(), me.GetProperty("guest").GetBoolean()));
+            issued = token.GetProperty("access_token").GetString()!;
         }
+        using var caller = new ApiCaller(server.BaseUrl, issued);
+        var (status, me) = await caller.Get("/api/me");
+        Assert.Equal((HttpStatusCode.OK, "Leo", false), (status, me.GetProperty("name").GetString(), me.GetProperty("guest").GetBoolean()));
+        // A second use is refused, and takes back the token the first use gave: the code may have been stolen.
         using (var reused = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
         {
             Assert.Equal(HttpStatusCode.BadRequest, reused.StatusCode);
         }
+        Assert.Equal(HttpStatusCode.Unauthorized, (await caller.Get("/api/me")).Status);
+
+        // Another sign-in's token is left alone.
+        string third = await SignUpForCode(http, server.BaseUrl, "Ada", "plums and pears", verifier);
+        using var thirdToken = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(third, verifier));
+        using var ada = new ApiCaller(server.BaseUrl, JsonDocument.Parse(await thirdToken.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString());
+        using (var again = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, again.StatusCode);
+        }
+        Assert.Equal(HttpStatusCode.OK, (await ada.Get("/api/me")).Status);
     }
 
     // The game's return address must be plain http on the loopback address with a port; anything
