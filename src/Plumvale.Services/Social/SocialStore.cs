@@ -181,6 +181,14 @@ public sealed class SocialStore
         await db.ExecuteAsync(new CommandDefinition("DELETE FROM signin_failures WHERE key = @key", new { key }, cancellationToken: cancel)).ConfigureAwait(false);
     }
 
+    /// <summary>Drops the failed sign-ins from before <paramref name="beforeMs"/>, which no limit counts any more; returns how many.</summary>
+    public async Task<int> PruneFailuresAsync(long beforeMs, CancellationToken cancel)
+    {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return await db.ExecuteAsync(new CommandDefinition("DELETE FROM signin_failures WHERE at_ms <= @beforeMs", new { beforeMs }, cancellationToken: cancel)).ConfigureAwait(false);
+    }
+
     // ---- friends -----------------------------------------------------------------------
 
     /// <summary>Asks <paramref name="asked"/> to be friends; a request the other way already waiting makes them friends at once.</summary>

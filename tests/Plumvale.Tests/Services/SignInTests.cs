@@ -237,4 +237,42 @@ public sealed class SignInTests
         }
         Assert.Equal(HttpStatusCode.Redirect, await Post(http, "/signin", form[SignInPages.FormTokenField]));
     }
+
+    // Failed sign-ins past the limits' window count for nothing: they are dropped (here by the
+    // next server to start on the store), and the ones inside it still count.
+    [Fact]
+    public async Task Failed_sign_ins_are_dropped_once_they_leave_the_window()
+    {
+        using var folder = new TempFolder();
+        string store = folder.File("store.db");
+        var clock = new Plumvale.Tests.Economy.ManualClock(new DateTime(2027, 1, 4, 9, 0, 0));
+        string verifier = Verifier();
+        using (var server = new ServicesServer(clock: clock, store: store))
+        {
+            using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+            var form = await OpenForm(http, server.BaseUrl, "/signin", Start(verifier));
+            async Task Fail(string name)
+            {
+                using var answer = await PostForm(http, server.BaseUrl + "/signin", new Dictionary<string, string>(form) { ["name"] = name, ["password"] = "nothing of the kind" });
+                Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+            }
+            await Fail("Mia");
+            await Fail("Leo");
+            clock.Advance(TimeSpan.FromMinutes(10));
+            await Fail("Mia");
+        }
+        clock.Advance(SignInPages.FailureWindow - TimeSpan.FromMinutes(5) + TimeSpan.FromSeconds(1));
+
+        using var next = new ServicesServer(clock: clock, store: store);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        List<string> left;
+        do
+        {
+            await using var db = await next.Store.OpenAsync();
+            left = [.. await Dapper.SqlMapper.QueryAsync<string>(db, "SELECT key FROM signin_failures ORDER BY key")];
+        }
+        while (left.Count > 2 && watch.Elapsed < TimeSpan.FromSeconds(30) && await Task.Delay(50).ContinueWith(_ => true));
+        // What is left: the later "Mia" by name and by address.
+        Assert.Equal(["addr:127.0.0.1", "name:mia"], left);
+    }
 }
