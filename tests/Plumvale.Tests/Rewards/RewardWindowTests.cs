@@ -211,6 +211,21 @@ public sealed class RewardWindowTests
     }
 
     [Fact]
+    public void The_cash_gift_and_its_reward_window_cover_the_win_window_they_open_over()
+    {
+        using var host = new GameHost();
+        GameDataManager.showMoney = true;
+        host.Lm.gameStatus = GameState.Win;
+        host.Seconds(1f);
+        var win = host.Window("MenuComplete").transform;
+        UiBox.AssertCovers(PlayVideoPanel.Instance!.transform, win, "Image", "Image/Header");
+
+        RewardPanel.Instance!.Open(ResourceType.MONEY, 1500, false);
+        host.Seconds(1f);
+        UiBox.AssertCovers(RewardPanel.Instance.transform, win, "Image", "Image/Header");
+    }
+
+    [Fact]
     public void The_cash_buttons_of_the_map_show_only_with_the_cash_features_on()
     {
         using var host = new GameHost();
