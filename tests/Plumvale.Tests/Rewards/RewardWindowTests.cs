@@ -240,4 +240,22 @@ public sealed class RewardWindowTests
 
         Assert.True(cash.activeSelf && money.activeSelf);
     }
+
+    [Fact]
+    public void The_map_cash_button_says_free_when_the_gift_can_be_had_and_counts_down_the_wait_after()
+    {
+        var (host, _) = Host();
+        using var _host = host;
+        GameDataManager.showMoney = true;
+        host.Seconds(200);
+        var label = Windows.Find("CanvasMap/SideButtons/Cash/Text")!.GetComponent<TextLabel>()!;
+        Assert.Equal("Free", label.text);
+
+        PlayVideoPanel.Instance!.ButtonOpen(RewardVideoType.MONEY, true);
+        PlayVideoPanel.Instance.GetReward();
+        RewardPanel.Instance!.Get();
+        host.Seconds(1.5f);
+
+        Assert.Matches("^01:5[89]$", label.text);
+    }
 }
