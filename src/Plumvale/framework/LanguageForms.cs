@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 
@@ -25,7 +26,7 @@ public sealed class LanguageForms
     public string DecimalSeparator { get; init; } = ".";
 
     /// <summary>The months' short names, January first ("Jan", "janv.", "1").</summary>
-    public IReadOnlyList<string> Months { get; init; } = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
+    public ImmutableArray<string> Months { get; init; } = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
 
     /// <summary>
     /// How a span of days is written when both days fall in one month, in one year, or in two

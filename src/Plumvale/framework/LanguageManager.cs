@@ -267,7 +267,7 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
             GroupFrom = int.TryParse(Form("@group-from", "4"), out var from) && from is > 0 and < 20 ? from : 4,
             DecimalSeparator = Form("@decimal", e.DecimalSeparator),
             Font = Form("@font", e.Font),
-            Months = Form("@months", "").Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 12 } months ? months : e.Months,
+            Months = Form("@months", "").Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 12 } months ? [.. months] : e.Months,
             RangeInMonth = Form("@range-month", e.RangeInMonth),
             RangeInYear = Form("@range-year", e.RangeInYear),
             RangeAcrossYears = Form("@range-years", e.RangeAcrossYears),
