@@ -295,7 +295,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     /// <summary>The streak steps on the first check-in, or on the day after the last one.</summary>
     public static bool IsCheckInDay(long lastCheckTime, DateTime today)
-        => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).DayOfYear == today.DayOfYear;
+        => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).Date == today.Date;
 
     /// <summary>The prize window for a prize, as after a spin that won it (for a tour of the windows).</summary>
     internal void ShowPrize(ResourceType prize)
