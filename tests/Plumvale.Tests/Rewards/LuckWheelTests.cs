@@ -277,8 +277,8 @@ public sealed class LuckWheelTests
         using var _host = host;
         Assert.False(videos.IsBannerShown);
         long end = StampOf(new DateTime(2024, 5, 8));
-        Assert.Equal("Time:2024:05:01-2024:05:07", LuckTrunPanel.PeriodText(end));
-        Assert.Equal("Time:2024:05:01-2024:05:07", wheel.timeLab!.text);
+        Assert.Equal("1–7 May 2024", LuckTrunPanel.PeriodText(end));
+        Assert.Equal("1–7 May 2024", wheel.timeLab!.text);
 
         PlayerRecord.Current.maxLevel = 2;
         wheel.ButtonClose();
