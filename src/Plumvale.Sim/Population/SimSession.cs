@@ -33,6 +33,7 @@ internal sealed class SimSession
     public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, int levels, HttpMessageHandler http)
     {
         ArgumentNullException.ThrowIfNull(player);
+        var opening = ThreadTimes.Now();
         this.player = player;
         this.levels = levels;
         int seed = RunSeeds.Game(player.Seed, day, 1);
@@ -64,7 +65,15 @@ internal sealed class SimSession
             },
         });
         game.AfterStep = g => clock.At(start.AddSeconds(g.Engine.Clock.RealtimeSinceStartup));
+        OpenTimes = ThreadTimes.Now() - opening;
     }
+
+    /// <summary>Where the thread's time went while the game was built, while it was played, and while it closed.</summary>
+    public ThreadTimes OpenTimes { get; }
+
+    public ThreadTimes PlayTimes { get; private set; }
+
+    public ThreadTimes CloseTimes { get; private set; }
 
     public int Attempts { get; private set; }
 
@@ -83,6 +92,7 @@ internal sealed class SimSession
     {
         try
         {
+            var playing = ThreadTimes.Now();
             game.StepUntil(_ => Tallowkit.instance?.hasInit == true, 5);
             while (Attempts < MaxAttempts && failures < player.Patience && Problem == null)
             {
@@ -91,9 +101,11 @@ internal sealed class SimSession
                     break;
                 }
             }
-            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var closing = ThreadTimes.Now();
+            PlayTimes = closing - playing;
             Close();
-            CloseTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            CloseTimes = ThreadTimes.Now() - closing;
+            CloseTicks = CloseTimes.WallTicks;
         }
         finally
         {
@@ -319,7 +331,7 @@ internal sealed class SimSession
         }
         if (analytics.Count > 0 || analytics.InFlight > 0)
         {
-            Problem ??= $"{analytics.Count} records were not sent when the game closed";
+            Problem ??= $"{analytics.Count} records were not sent when the game closed (time scale {game.Engine.Clock.TimeScale})";
         }
     }
 
