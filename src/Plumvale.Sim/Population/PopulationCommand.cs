@@ -35,15 +35,15 @@ internal static class PopulationCommand
         Directory.CreateDirectory(data);
         Console.WriteLine($"population: {players} players over {days} days from {start:yyyy-MM-dd}, seed {seed}, {threads} threads, to {url}");
         var watch = Stopwatch.StartNew();
-        // Counting the shipped levels makes a game of its own: once, before the players' games start.
-        int levels = ShippedLevels.Count();
+        // Read once, before the players' games start: counting the levels makes a game of its own.
+        var shipped = ShippedTexts.Read();
         using var http = SimSession.NewHttpHandler();
         var totals = new Totals();
         var workers = Enumerable.Range(0, Math.Min(threads, players)).Select(w => new Thread(() =>
         {
             try
             {
-                Worker(w, threads, players, days, seed, url, start, data, levels, http, totals);
+                Worker(w, threads, players, days, seed, url, start, data, shipped, http, totals);
             }
             catch (Exception e)
             {
@@ -112,7 +112,7 @@ internal static class PopulationCommand
     }
 
     /// <summary>One worker's share: every player whose index falls to it, each over all its days.</summary>
-    private static void Worker(int w, int threads, int players, int days, int seed, string url, DateOnly start, string data, int levels,
+    private static void Worker(int w, int threads, int players, int days, int seed, string url, DateOnly start, string data, ShippedTexts shipped,
         HttpMessageHandler http, Totals totals)
     {
         var startDay = new DateTimeOffset(start.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
@@ -133,7 +133,7 @@ internal static class PopulationCommand
                 // Players open the game between seven in the morning and eleven at night.
                 var at = startDay.AddDays(day).AddHours(7).AddMinutes(r.Next(16 * 60));
                 var before = ThreadTimes.Now();
-                var session = new SimSession(player, day, folder, url, at, levels, http);
+                var session = new SimSession(player, day, folder, url, at, shipped, http);
                 session.Play();
                 var after = ThreadTimes.Now();
                 lock (totals.Gate)
