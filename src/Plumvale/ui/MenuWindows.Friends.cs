@@ -42,8 +42,8 @@ public static partial class MenuWindows
 
         for (int i = 0; i < FriendRows; i++)
         {
-            float y = -130 - i * 74;
-            var row = Ui.Image("Row" + i, panel, "panel_inset", 0, y, 560, 66, sliced: true);
+            float y = -130 - i * global::Plumvale.FriendsWindow.RowPitch;
+            var row = Ui.Image("Row" + i, panel, "panel_inset", 0, y, global::Plumvale.FriendsWindow.RowWidth, global::Plumvale.FriendsWindow.RowHeight, sliced: true);
             int at = i;
             var face = Ui.Image("Face", row.transform, "avatar_1", -240, 0, 54, 54);
             var name = Ui.Label("Name", row.transform, "", -60, 10, 26, Ink);
@@ -56,6 +56,11 @@ public static partial class MenuWindows
             var remove = RoundButton("Remove", row.transform, "icon_cross", 230, 0, () => window.Remove(at), 54).gameObject;
             window.rows.Add(new FriendsWindow.Row(row.gameObject, face, name, detail, accept, remove));
         }
+        float listHeight = (FriendRows - 1) * global::Plumvale.FriendsWindow.RowPitch + global::Plumvale.FriendsWindow.RowHeight;
+        var track = Ui.Image("ScrollBar", panel, "bar_bg", 296, -130 - (FriendRows - 1) * global::Plumvale.FriendsWindow.RowPitch / 2, 18, listHeight, sliced: true);
+        window.scrollTrack = track.gameObject;
+        window.scrollThumb = Ui.Image("Thumb", track.transform, "bar_fill", 0, 0, 12, listHeight, sliced: true);
+        track.gameObject.SetActive(false);
         window.empty = Text("Empty", panel, "No friends yet: share your code!", 0, -200, 26, Dim).gameObject;
     }
 }
