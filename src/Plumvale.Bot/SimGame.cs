@@ -42,11 +42,13 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>A game on an engine made to the caller's order (a player's own data folder, clock and services), opening on the map.</summary>
-    public SimGame(EngineOptions options, GameLaunchOptions? launch = null)
+    /// <param name="prepare">Called with the new engine before the scene is built (texts of the caller's own, say).</param>
+    public SimGame(EngineOptions options, GameLaunchOptions? launch = null, Action<Engine>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Seed = options.Seed;
         Engine = new Engine(options);
+        prepare?.Invoke(Engine);
         Level = GameScene.Build(Engine, launch);
     }
 

@@ -16,10 +16,11 @@ public static partial class MenuWindows
         Ui.Image("Ring", me.transform, "avatar_ring", 0, 0, 100, 100);
         window.myName = Text("Name", panel, "", 40, 420, 34);
         window.myName.alignment = TextAlign.Left;
-        window.myName.transform.sizeDelta = new Vector2(380, 40);
+        Ui.Fit(window.myName, 380).transform.sizeDelta = new Vector2(380, 40);
         window.myCode = Text("Code", panel, "", 40, 376, 26, Dim);
         window.myCode.alignment = TextAlign.Left;
-        window.myCode.transform.sizeDelta = new Vector2(380, 32);
+        // "Your friend code: …" runs longer than the line in some languages: it shrinks to fit.
+        Ui.Fit(window.myCode, 380).transform.sizeDelta = new Vector2(380, 32);
         window.signIn = Btn("SignIn", panel, "button_blue", "Sign in", -120, 300, 220, 70, window.SignIn, 28).gameObject;
         window.signOut = Btn("SignOut", panel, "button_orange", "Sign out", 120, 300, 220, 70, window.SignOut, 28).gameObject;
 
