@@ -10,9 +10,6 @@ public sealed class SimGame : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>A swap or cascade that has not settled after this much game time is stuck.</summary>
-    public const double SettleTimeoutSeconds = 60;
-
     /// <summary>Nothing is saved (preferences stay in memory); the folder is named only so no player data is touched.</summary>
     public static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "plumvale-sim");
 
@@ -190,7 +187,8 @@ public sealed class SimGame : IDisposable
         Step();
         Engine.Input.ReportPointerUp(b);
         Step();
-        bool settled = StepUntil(g => g.SwapOver(), SettleTimeoutSeconds);
+        // A swap or cascade that has not settled in the watchdog's time is stuck.
+        bool settled = new GameWatchdog(Engine, GameWatchdog.DefaultLimitSeconds, FrameSeconds, Step).RunUntil(SwapOver).Reached;
         accepted = Level.moveID != moveId || Level.CascadesFinished != lastCascades;
         return settled;
     }
