@@ -40,6 +40,10 @@ public sealed class KeyFocus : Component
     private bool chosen;
     private bool shown;
 
+    // The button Enter pressed in a window, and that window: while the press leaves it open and the
+    // button in view (the help's next page, a switch), the focus stays on the button.
+    private (FocusTarget Target, GameObject? Layer)? pressed;
+
     /// <summary>The button or map node in focus, if any.</summary>
     public FocusTarget? Focused => resting ? DefaultFocus() : focus;
 
@@ -98,6 +102,15 @@ public sealed class KeyFocus : Component
             return;
         }
         Gather();
+        if (pressed is var (target, window))
+        {
+            pressed = null;
+            if (window == layer && targets.Contains(target))
+            {
+                focus = target;
+                chosen = true;
+            }
+        }
         if (focus is { } f && !targets.Contains(f))
         {
             focus = null;
@@ -222,10 +235,11 @@ public sealed class KeyFocus : Component
         if (Pressed() && focus != null)
         {
             shown = true;
-            var pressed = focus;
+            var target = focus;
             focus = null;
             chosen = false;
-            pressed.Press();
+            pressed = layer != null ? (target, layer) : null;
+            target.Press();
         }
     }
 
