@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Plumvale.Platform;
 
 namespace Plumvale;
@@ -13,7 +14,7 @@ public sealed class ArrowRepeat
 
     public const float Interval = 0.1f;
 
-    private static readonly (Key Key, Vector2 Way)[] Arrows =
+    private static readonly ImmutableArray<(Key Key, Vector2 Way)> Arrows =
     [
         (Key.Left, new Vector2(-1, 0)),
         (Key.Right, new Vector2(1, 0)),
