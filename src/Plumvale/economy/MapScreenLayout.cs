@@ -64,9 +64,14 @@ public sealed class MapScreenLayout : ScreenLayoutPart
         }
         if (sideButtons.Count == 0)
         {
-            foreach (var button in column.Children)
+            foreach (var child in column.Children)
             {
-                sideButtons.Add((button, button.localPosition.X));
+                // A group shown or hidden together (the friends) holds its buttons a level down.
+                bool group = child.GetComponent<GUIEvents>() == null && child.childCount > 0;
+                foreach (var button in group ? (IEnumerable<Transform>)child.Children : [child])
+                {
+                    sideButtons.Add((button, button.localPosition.X));
+                }
             }
         }
         float shift = (canvasWidth - Canvas.ReferenceWidth) / 2;

@@ -91,8 +91,9 @@ public sealed class GUIEvents : Component
         var label = transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
         if (label != null)
         {
+            // Counting down while the player waits; when the gift can be had, the button says so.
             int t = CashTime;
-            label.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t / 60, t % 60);
+            label.text = t > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t / 60, t % 60) : Texts.Get("Free");
         }
     }
 

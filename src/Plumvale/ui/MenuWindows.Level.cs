@@ -51,7 +51,7 @@ public static partial class MenuWindows
 
     private static void MenuComplete(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "MenuComplete", "Level complete!", 600, 760, closeButton: false);
+        var (root, panel) = Window(canvas, "MenuComplete", "Level complete!", CompleteWindowSize.X, CompleteWindowSize.Y, closeButton: false);
         var m = Manager(root);
         Stars(panel, 210, 130, 160, 30);
         Text("Score", panel, "", 0, 70, 40);

@@ -153,9 +153,11 @@ public static partial class MenuWindows
     {
         var reward = obj.AddComponent<RewardPanel>();
         Ui.Dimmer(obj.transform);
-        // Tall enough that the lower button stands inside the panel's frame, clear of its edge.
-        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 640, sliced: true).transform;
-        var header = Ui.Image("Header", panel, "panel_header", 0, 300, 400, 104, sliced: true);
+        // As big as the win window it opens over (so that window's header does not show above this
+        // one's), and tall enough that the lower button stands inside the frame, clear of its edge.
+        var size = CompleteWindowSize;
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, size.X, size.Y, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, size.Y / 2 - 20, size.X - 120, 104, sliced: true);
         Ui.Label("Title", header.transform, "Reward", 0, 4, 46, Color.White, 4);
         Ui.Image("Glow", panel, "glow", 0, 120, 280, 280);
         reward.icon = Ui.Image("Icon", panel, "icon_coin", 0, 120, 140, 140);
@@ -170,8 +172,10 @@ public static partial class MenuWindows
     {
         var offer = obj.AddComponent<PlayVideoPanel>();
         Ui.Dimmer(obj.transform);
-        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 560, 620, sliced: true).transform;
-        var header = Ui.Image("Header", panel, "panel_header", 0, 290, 420, 104, sliced: true);
+        // The win window's size: the cash offer opens over it.
+        var size = CompleteWindowSize;
+        var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, size.X, size.Y, sliced: true).transform;
+        var header = Ui.Image("Header", panel, "panel_header", 0, size.Y / 2 - 20, size.X - 120, 104, sliced: true);
         Ui.Label("Title", header.transform, "Free gift", 0, 4, 46, Color.White, 4);
         var gold = Ui.Image("GoldEffect", panel, "glow", 0, 110, 330, 330);
         gold.color = new Color(1f, 0.85f, 0.3f, 0.9f);
@@ -184,6 +188,6 @@ public static partial class MenuWindows
         Text("Text", panel, "", 0, -65, 36);
         var video = Btn("Video", panel, "button_purple", "Watch", 0, -190, 280, 92, offer.GetReward, 40);
         VideoIcon(video.transform, -95, 46);
-        RoundButton("Close", panel, "icon_close", 246, 280, offer.ButtonClose);
+        RoundButton("Close", panel, "icon_close", size.X / 2 - 34, size.Y / 2 - 30, offer.ButtonClose);
     }
 }

@@ -13,6 +13,9 @@ public static partial class MenuWindows
     /// <summary>The level window's panel, in canvas units.</summary>
     public static readonly Vector2 PlayWindowSize = new(600, 780);
 
+    /// <summary>The win window's size, shared by the reward windows that open over it.</summary>
+    public static readonly Vector2 CompleteWindowSize = new(600, 760);
+
     private static readonly Color Ink = Ui.Ink;
     private static readonly Color Dim = Color.FromRgb(0x8A6E9C);
 

@@ -248,8 +248,11 @@ public sealed class ScreenShapeTests
         // The bar's corner buttons and the round buttons beside the road keep to the screen's edges.
         var settings = Rect(host, host.Map.transform.Find("CanvasMap/TopBar/Settings")!.gameObject);
         Assert.InRange(settings.Right, w - 0.06f * w, w);
-        var spin = Rect(host, host.Map.transform.Find("CanvasMap/SideButtons/Luck")!.gameObject);
-        Assert.InRange(spin.Left, 0, 0.06f * w);
+        foreach (var button in new[] { "Luck", "Social/Friends" })
+        {
+            var round = Rect(host, host.Map.transform.Find("CanvasMap/SideButtons/" + button)!.gameObject);
+            Assert.InRange(round.Left, 0, 0.06f * w);
+        }
     }
 
     // ---- helpers --------------------------------------------------------------------------

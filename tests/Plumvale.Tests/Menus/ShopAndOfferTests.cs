@@ -1,4 +1,5 @@
 using Plumvale.Platform;
+using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Menus;
 
@@ -143,20 +144,7 @@ public sealed class ShopAndOfferTests
         host.ClickUi("MenuPlay", "Image/Boost2");
         host.Seconds(0.5f);
 
-        var shop = host.Window("BoostShop").transform;
-        var play = host.Window("MenuPlay").transform;
-        var cover = Box(shop.Find("Image")!);
-        foreach (var part in new[] { "Image", "Image/Header", "Image/Close" })
-        {
-            var under = Box(play.Find(part)!);
-            Assert.True(cover.Contains(under) || Box(shop.Find(part)!).Contains(under), part + " of the level window shows beside the shop");
-        }
-    }
-
-    private static System.Drawing.RectangleF Box(Transform t)
-    {
-        var size = t.sizeDelta * new System.Numerics.Vector2(t.lossyScale.X, t.lossyScale.Y);
-        return new System.Drawing.RectangleF(t.position.X - size.X / 2, t.position.Y - size.Y / 2, size.X, size.Y);
+        UiBox.AssertCovers(host.Window("BoostShop").transform, host.Window("MenuPlay").transform, "Image", "Image/Header", "Image/Close");
     }
 
     [Fact]

@@ -211,6 +211,21 @@ public sealed class RewardWindowTests
     }
 
     [Fact]
+    public void The_cash_gift_and_its_reward_window_cover_the_win_window_they_open_over()
+    {
+        using var host = new GameHost();
+        GameDataManager.showMoney = true;
+        host.Lm.gameStatus = GameState.Win;
+        host.Seconds(1f);
+        var win = host.Window("MenuComplete").transform;
+        UiBox.AssertCovers(PlayVideoPanel.Instance!.transform, win, "Image", "Image/Header");
+
+        RewardPanel.Instance!.Open(ResourceType.MONEY, 1500, false);
+        host.Seconds(1f);
+        UiBox.AssertCovers(RewardPanel.Instance.transform, win, "Image", "Image/Header");
+    }
+
+    [Fact]
     public void The_cash_buttons_of_the_map_show_only_with_the_cash_features_on()
     {
         using var host = new GameHost();
@@ -224,5 +239,23 @@ public sealed class RewardWindowTests
         host.Step();
 
         Assert.True(cash.activeSelf && money.activeSelf);
+    }
+
+    [Fact]
+    public void The_map_cash_button_says_free_when_the_gift_can_be_had_and_counts_down_the_wait_after()
+    {
+        var (host, _) = Host();
+        using var _host = host;
+        GameDataManager.showMoney = true;
+        host.Seconds(200);
+        var label = Windows.Find("CanvasMap/SideButtons/Cash/Text")!.GetComponent<TextLabel>()!;
+        Assert.Equal("Free", label.text);
+
+        PlayVideoPanel.Instance!.ButtonOpen(RewardVideoType.MONEY, true);
+        PlayVideoPanel.Instance.GetReward();
+        RewardPanel.Instance!.Get();
+        host.Seconds(1.5f);
+
+        Assert.Matches("^01:5[89]$", label.text);
     }
 }
