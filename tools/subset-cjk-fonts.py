@@ -40,7 +40,8 @@ def table_characters():
     fonts = next((r for r in rows if r.get('name') == '@font'), {})
     by_font = {}
     for row in rows:
-        if row.get('name', '').startswith('@') and row.get('name') != '@name':
+        # The rows of settings are never drawn; every other row is (dates and separators too).
+        if row.get('name', '') in ('@plural', '@group-from', '@font'):
             continue
         for code, value in row.items():
             if code in ('id', 'name'):

@@ -20,7 +20,7 @@ public sealed class FontCoverageTests
         var rows = table.lines!.Where(r => r.ContainsKey("name")).ToList();
         string fontFile = code == LanguageManager.English ? LanguageFont.DefaultFile : Cell(rows.Single(r => Cell(r, "name") == "@font"), code);
         var used = rows
-            .Where(r => !Cell(r, "name").StartsWith('@') || Cell(r, "name") == "@name")
+            .Where(r => LanguageManager.IsDrawnRow(Cell(r, "name")))
             .SelectMany(r => code == LanguageManager.English ? Cell(r, "name") : Cell(r, code))
             .Where(c => c is not ('\\' or '|'))
             .Select(c => (int)c)

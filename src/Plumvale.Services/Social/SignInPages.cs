@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -29,6 +30,17 @@ public static class SignInPages
     public const string WrongNameOrPassword = "The name or the password is not right.";
 
     public const string TooManyTries = "Too many tries. Wait a few minutes, then try again.";
+
+    /// <summary>
+    /// The browser's sign-in cookie: a random value of its own (HttpOnly, SameSite=Strict). Each
+    /// form carries a token made from it and the sign-in's challenge, so a form posted from
+    /// another site, or from another sign-in, is refused.
+    /// </summary>
+    public const string FormCookie = "plumvale_signin";
+
+    public const string FormTokenField = "form_token";
+
+    public const string FormExpired = "This form was out of date. Send it again.";
 
     private static readonly string[] Carried = ["client_id", "redirect_uri", "code_challenge", "code_challenge_method", "state", "response_type"];
 
@@ -116,6 +128,11 @@ public static class SignInPages
             await Html(context, 400, ErrorPage(problem)).ConfigureAwait(false);
             return;
         }
+        if (!FormTokenHolds(context, form))
+        {
+            await Page(context, form, signUp: false, FormExpired, 403).ConfigureAwait(false);
+            return;
+        }
         string name = form["name"].ToString().Trim();
         string password = form["password"].ToString();
         string nameKey = "name:" + PlayerNames.Key(name);
@@ -158,6 +175,11 @@ public static class SignInPages
             await Html(context, 400, ErrorPage(problem)).ConfigureAwait(false);
             return;
         }
+        if (!FormTokenHolds(context, form))
+        {
+            await Page(context, form, signUp: true, FormExpired, 403).ConfigureAwait(false);
+            return;
+        }
         string name = form["name"].ToString().Trim();
         string password = form["password"].ToString();
         string? wrong = PlayerNames.Problem(name) is { } p ? "The name does not do: " + p + "."
@@ -177,6 +199,42 @@ public static class SignInPages
             return;
         }
         await SendCode(context, store, form, player.Id).ConfigureAwait(false);
+    }
+
+    /// <summary>The form token for this browser's cookie and this sign-in's challenge.</summary>
+    public static string FormToken(string cookie, string challenge)
+        => Secrets.Base64Url(HMACSHA256.HashData(Encoding.UTF8.GetBytes(cookie), Encoding.UTF8.GetBytes("signin-form\n" + challenge)));
+
+    private static bool FormTokenHolds(HttpContext context, IFormCollection form)
+    {
+        string? cookie = context.Request.Cookies[FormCookie];
+        if (string.IsNullOrEmpty(cookie) || form[FormTokenField].Count != 1)
+        {
+            return false;
+        }
+        byte[] expected = Encoding.ASCII.GetBytes(FormToken(cookie, form["code_challenge"].ToString()));
+        byte[] sent = Encoding.UTF8.GetBytes(form[FormTokenField].ToString());
+        return CryptographicOperations.FixedTimeEquals(expected, sent);
+    }
+
+    /// <summary>The browser's sign-in cookie, set now when it has none (or a malformed one).</summary>
+    private static string FormCookieOf(HttpContext context)
+    {
+        string? cookie = context.Request.Cookies[FormCookie];
+        if (cookie is { Length: 43 } && cookie.All(IsBase64Url))
+        {
+            return cookie;
+        }
+        cookie = Secrets.Token();
+        context.Response.Cookies.Append(FormCookie, cookie, new CookieOptions
+        {
+            HttpOnly = true,
+            SameSite = SameSiteMode.Strict,
+            Secure = context.Request.IsHttps,
+            Path = "/",
+            IsEssential = true,
+        });
+        return cookie;
     }
 
     private static async Task SendCode(HttpContext context, SocialStore store, IFormCollection form, string player)
@@ -220,7 +278,14 @@ public static class SignInPages
             await TokenError(context, "invalid_grant", "the account is gone").ConfigureAwait(false);
             return;
         }
-        string token = await store.IssueTokenAsync(player.Id, context.RequestAborted).ConfigureAwait(false);
+        string token = await store.IssueTokenAsync(player.Id, context.RequestAborted, fromCode: form["code"].ToString()).ConfigureAwait(false);
+        if (await store.CodeReusedAsync(form["code"].ToString(), context.RequestAborted).ConfigureAwait(false))
+        {
+            // Sent again by someone else while this token was being made: neither gets one.
+            await store.RevokeTokenAsync(token, context.RequestAborted).ConfigureAwait(false);
+            await TokenError(context, "invalid_grant", "the code is unknown, used, expired, or not for this verifier").ConfigureAwait(false);
+            return;
+        }
         context.Response.Headers.CacheControl = "no-store";
         await context.Response.WriteAsJsonAsync(new
         {
@@ -250,6 +315,8 @@ public static class SignInPages
         }
         var enc = HtmlEncoder.Default;
         var hidden = new StringBuilder();
+        string formToken = FormToken(FormCookieOf(context), p.GetValueOrDefault("code_challenge") ?? "");
+        hidden.Append(CultureInfo.InvariantCulture, $"<input type=\"hidden\" name=\"{FormTokenField}\" value=\"{formToken}\">");
         var query = new StringBuilder();
         foreach (var key in Carried)
         {

@@ -6,7 +6,7 @@ namespace Plumvale.Services;
 
 /// <summary>
 /// Accounts, tokens, sign-in failures, friends, verified scores, cloud saves and authorization
-/// codes in the server's store (the tables of migration 0002). One pooled connection per call;
+/// codes in the server's store (the tables of migrations 0003 and 0004). One pooled connection per call;
 /// what must hold together runs in one transaction.
 /// </summary>
 public sealed class SocialStore
@@ -125,14 +125,16 @@ public sealed class SocialStore
 
     // ---- tokens ------------------------------------------------------------------------
 
-    public async Task<string> IssueTokenAsync(string player, CancellationToken cancel)
+    /// <param name="fromCode">The authorization code the token is traded for, so a second use of the code can take it back.</param>
+    public async Task<string> IssueTokenAsync(string player, CancellationToken cancel, string? fromCode = null)
     {
         string token = Secrets.Token();
         using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO tokens (hash, player, expires_ms) VALUES (@hash, @player, @expires)",
-            new { hash = Secrets.HashOf(token), player, expires = NowMs + (long)TokenLife.TotalMilliseconds }, cancellationToken: cancel)).ConfigureAwait(false);
+            "INSERT INTO tokens (hash, player, expires_ms, code_hash) VALUES (@hash, @player, @expires, @code)",
+            new { hash = Secrets.HashOf(token), player, expires = NowMs + (long)TokenLife.TotalMilliseconds, code = fromCode == null ? null : Secrets.HashOf(fromCode) },
+            cancellationToken: cancel)).ConfigureAwait(false);
         return token;
     }
 
@@ -177,6 +179,14 @@ public sealed class SocialStore
         using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
         await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         await db.ExecuteAsync(new CommandDefinition("DELETE FROM signin_failures WHERE key = @key", new { key }, cancellationToken: cancel)).ConfigureAwait(false);
+    }
+
+    /// <summary>Drops the failed sign-ins from before <paramref name="beforeMs"/>, which no limit counts any more; returns how many.</summary>
+    public async Task<int> PruneFailuresAsync(long beforeMs, CancellationToken cancel)
+    {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return await db.ExecuteAsync(new CommandDefinition("DELETE FROM signin_failures WHERE at_ms <= @beforeMs", new { beforeMs }, cancellationToken: cancel)).ConfigureAwait(false);
     }
 
     // ---- friends -----------------------------------------------------------------------
@@ -381,7 +391,11 @@ public sealed class SocialStore
             new { hash = Secrets.HashOf(code), player, clientId, redirectUri, challenge, expires = NowMs + (long)life.TotalMilliseconds }, cancellationToken: cancel)).ConfigureAwait(false);
     }
 
-    /// <summary>Takes a code for good: its row the first time (even when expired, for the caller to refuse), null for an unknown or used one.</summary>
+    /// <summary>
+    /// Takes a code for good: its row the first time (even when expired, for the caller to refuse),
+    /// null for an unknown or used one. A code sent again is marked as reused (used = 2) and every
+    /// token its first use gave is revoked: whoever sends a code twice may have stolen it.
+    /// </summary>
     public async Task<CodeRow?> TakeCodeAsync(string code, CancellationToken cancel)
     {
         string hash = Secrets.HashOf(code);
@@ -390,11 +404,25 @@ public sealed class SocialStore
         int taken = await db.ExecuteAsync(new CommandDefinition("UPDATE oauth_codes SET used = 1 WHERE hash = @hash AND used = 0", new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
         if (taken != 1)
         {
+            // The mark goes first, so a first use still issuing its token finds it (CodeReusedAsync) if the revoke misses that token.
+            int reused = await db.ExecuteAsync(new CommandDefinition("UPDATE oauth_codes SET used = 2 WHERE hash = @hash", new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
+            if (reused > 0)
+            {
+                await db.ExecuteAsync(new CommandDefinition("UPDATE tokens SET revoked = 1 WHERE code_hash = @hash", new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
+            }
             return null;
         }
         return await db.QuerySingleAsync<CodeRow>(new CommandDefinition(
             "SELECT player AS Player, client_id AS ClientId, redirect_uri AS RedirectUri, challenge AS Challenge, expires_ms AS ExpiresMs FROM oauth_codes WHERE hash = @hash",
             new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
+    }
+
+    /// <summary>Whether a code was sent again since it was taken (see <see cref="TakeCodeAsync"/>).</summary>
+    public async Task<bool> CodeReusedAsync(string code, CancellationToken cancel)
+    {
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return await db.ExecuteScalarAsync<int>(new CommandDefinition(
+            "SELECT COALESCE(MAX(used), 0) FROM oauth_codes WHERE hash = @hash", new { hash = Secrets.HashOf(code) }, cancellationToken: cancel)).ConfigureAwait(false) == 2;
     }
 
     // ---- a guest signing in -------------------------------------------------------------

@@ -15,7 +15,8 @@ public static class LevelMapBuilder
     /// <summary>The camera's half height on the map (the controller sets it when the map shows).</summary>
     public const float MapCameraSize = 5.3f;
 
-    public const float NodeSpacing = 1.6f;
+    // Close enough that a tall window's first screen holds levels 1 to 7 between the top bar and the bottom edge.
+    public const float NodeSpacing = 1.5f;
     public const float FirstNodeY = -3.4f;
     public const float TileWidth = 6.4f;
     public const float TileHeight = TileWidth * 16f / 9f;
@@ -72,7 +73,7 @@ public static class LevelMapBuilder
         {
             var camera = mapCamera.gameObject.GetComponent<MapCamera>() ?? mapCamera.gameObject.AddComponent<MapCamera>();
             camera.Camera = mapCamera.gameObject.GetComponent<Camera>();
-            camera.Bounds = new System.Drawing.RectangleF(-TileWidth / 2, bottom, TileWidth, top - bottom);
+            camera.Bounds = new System.Drawing.RectangleF(-TileWidth / 2, ViewBottom, TileWidth, top - ViewBottom);
             camera.enabled = false;
             map.MapCamera = camera;
         }
@@ -124,6 +125,18 @@ public static class LevelMapBuilder
 
     /// <summary>The lower edge of the first meadow tile.</summary>
     public const float MapBottom = FirstNodeY - 2.0f;
+
+    /// <summary>How far the first level's stars hang below its node's middle (the lowest star's lower edge).</summary>
+    public const float StarsReach = 0.62f + 0.1f + StarSize * StarScale / 2;
+
+    /// <summary>
+    /// The lowest the view goes: just under the first level's stars, not the meadow's edge, so the
+    /// first screen spends its height on the road rather than on grass below its start.
+    /// </summary>
+    public const float ViewBottom = FirstNodeY - StarsReach - 0.15f;
+
+    private const float StarSize = 0.48f;
+    private const float StarScale = 0.7f;
 
     private static Vector3 PivotOf(Vector3 node) => new(node.X, node.Y + 0.1f, 0);
 
@@ -252,16 +265,16 @@ public static class LevelMapBuilder
     {
         var slot = new GameObject(name + "Off", parent);
         slot.transform.localPosition = new Vector3(x, y, 0);
-        slot.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        slot.transform.localScale = new Vector3(StarScale, StarScale, 1);
         var off = slot.AddComponent<SpriteRenderer>();
         off.sprite = "star_off";
-        off.size = new Vector2(0.48f, 0.48f);
+        off.size = new Vector2(StarSize, StarSize);
         off.sortingOrder = 4;
         var star = new GameObject(name, parent);
         star.transform.localPosition = new Vector3(x, y, -0.05f);
         var sr = star.AddComponent<SpriteRenderer>();
         sr.sprite = "star_on";
-        sr.size = new Vector2(0.48f, 0.48f);
+        sr.size = new Vector2(StarSize, StarSize);
         sr.sortingOrder = 5;
         return star;
     }

@@ -141,13 +141,9 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
     /// <summary>The map camera's scrolling, switched off while the wheel is open.</summary>
     private static MapCamera? MapScroller => Camera.main?.gameObject.GetComponent<MapCamera>();
 
-    /// <summary>"Time:" and the first and last day of the week the pieces last.</summary>
+    /// <summary>The week the pieces last, first and last day: "3–9 Jan 2027".</summary>
     public static string PeriodText(long resEndTime)
-    {
-        string from = Texts.Date(TicksToDate(resEndTime - WeekMilliseconds));
-        string to = Texts.Date(TicksToDate(resEndTime - 1));
-        return Texts.Format("Time:{0}-{1}", from, to);
-    }
+        => Texts.DayRange(TicksToDate(resEndTime - WeekMilliseconds), TicksToDate(resEndTime - 1));
 
     // ---- display ------------------------------------------------------------------------
 
@@ -299,7 +295,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
 
     /// <summary>The streak steps on the first check-in, or on the day after the last one.</summary>
     public static bool IsCheckInDay(long lastCheckTime, DateTime today)
-        => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).DayOfYear == today.DayOfYear;
+        => lastCheckTime == 0 || TicksToDate(lastCheckTime + DayMilliseconds).Date == today.Date;
 
     /// <summary>The prize window for a prize, as after a spin that won it (for a tour of the windows).</summary>
     internal void ShowPrize(ResourceType prize)

@@ -49,8 +49,18 @@ public sealed class MapScreenLayout : ScreenLayoutPart
             // As wide as the view, so the view cannot slide sideways off the road (the road's tile is the least).
             float aspect = (float)Screen.width / Math.Max(1, Screen.height);
             float half = Math.Clamp(LevelMapBuilder.MapCameraSize * aspect, LevelMapBuilder.TileWidth / 2, LevelMapBuilder.SceneryHalfWidth);
+            // A banner along the bottom covers the road's start: the view may go that much lower, so
+            // the first level's stars can still be brought above the strip.
+            // A view standing at its lowest stays there.
             var b = camera.Bounds;
-            camera.Bounds = new System.Drawing.RectangleF(-half, b.Y, 2 * half, b.Height);
+            var at = camera.transform.position;
+            bool lowest = camera.enabled && camera.Camera != null && MathF.Abs(at.Y - camera.ClampPosition(new Vector2(at.X, float.MinValue)).Y) < 0.01f;
+            float bottom = LevelMapBuilder.ViewBottom - BottomInset * 2 * LevelMapBuilder.MapCameraSize / Canvas.ReferenceHeight;
+            camera.Bounds = new System.Drawing.RectangleF(-half, bottom, 2 * half, b.Bottom - bottom);
+            if (lowest)
+            {
+                camera.SetPosition(at with { Y = float.MinValue });
+            }
         }
     }
 

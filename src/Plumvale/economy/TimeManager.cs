@@ -129,14 +129,18 @@ public sealed class TimeManager : ManagerBase<TimeManager>
 
     public static DateTime TicksToDate(long ms) => DateTime1970.AddMilliseconds(ms);
 
-    /// <summary>Whether the day of the year of <paramref name="date"/> differs from today's (the year is not compared).</summary>
+    /// <summary>
+    /// Whether <paramref name="date"/> falls on another calendar day than today (year, month and
+    /// day, on the same local clock as the time stamps). A later day counts too: a stamp made while
+    /// the clock ran ahead must not hold back the day's reset until that day comes round.
+    /// </summary>
     public bool IsNewDay(DateTime date, bool needNetwork)
     {
         if (needNetwork && !IsNetworkTime)
         {
             return false;
         }
-        return date.DayOfYear != LocalTime.DayOfYear;
+        return date.Date != LocalTime.Date;
     }
 
     public bool IsNewDay(long ms, bool needNetwork) => IsNewDay(TicksToDate(ms), needNetwork);

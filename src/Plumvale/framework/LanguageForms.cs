@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 
@@ -24,12 +25,38 @@ public sealed class LanguageForms
 
     public string DecimalSeparator { get; init; } = ".";
 
-    /// <summary>A day written in numbers: "yyyy", "MM", "M", "dd", "d" and separators ("dd.MM.yyyy").</summary>
-    public string DatePattern { get; init; } = "yyyy:MM:dd";
+    /// <summary>The months' short names, January first ("Jan", "janv.", "1").</summary>
+    public ImmutableArray<string> Months { get; init; } = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
 
-    /// <summary>True for a pattern of the day's numbers and separators only: without the system's culture data, names of months cannot be written.</summary>
-    public static bool IsNumericDatePattern(string pattern)
-        => pattern.Length > 0 && pattern.All(c => c is 'y' or 'M' or 'd' or '.' or '/' or '-' or ':' or ' ' or '年' or '月' or '日');
+    /// <summary>
+    /// How a span of days is written when both days fall in one month, in one year, or in two
+    /// years: {d1} {m1} {y1} stand for the first day, its month and year, {d2} {m2} {y2} for the last.
+    /// </summary>
+    public string RangeInMonth { get; init; } = "{d1}–{d2} {m1} {y1}";
+
+    public string RangeInYear { get; init; } = "{d1} {m1} – {d2} {m2} {y1}";
+
+    public string RangeAcrossYears { get; init; } = "{d1} {m1} {y1} – {d2} {m2} {y2}";
+
+    /// <summary>The days from first to last, both included, as the language writes a span: "3–9 Jan 2027".</summary>
+    public string DayRange(DateTime first, DateTime last)
+    {
+        if (last < first)
+        {
+            (first, last) = (last, first);
+        }
+        string pattern = first.Year != last.Year ? RangeAcrossYears
+            : first.Month != last.Month ? RangeInYear
+            : RangeInMonth;
+        var text = new StringBuilder(pattern);
+        text.Replace("{d1}", first.Day.ToString(CultureInfo.InvariantCulture))
+            .Replace("{d2}", last.Day.ToString(CultureInfo.InvariantCulture))
+            .Replace("{m1}", Months[first.Month - 1])
+            .Replace("{m2}", Months[last.Month - 1])
+            .Replace("{y1}", first.Year.ToString(CultureInfo.InvariantCulture))
+            .Replace("{y2}", last.Year.ToString(CultureInfo.InvariantCulture));
+        return text.ToString();
+    }
 
     /// <summary>The font file (in the fonts folder) the language is drawn in.</summary>
     public string Font { get; init; } = "Comfortaa-Bold.ttf";

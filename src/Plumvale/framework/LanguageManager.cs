@@ -135,6 +135,13 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
         return english;
     }
 
+    /// <summary>
+    /// True for a row whose cells end up on screen: every text, and of the "@" rows the language's
+    /// name, its digit separators and the forms of dates; the rest ("@plural", "@group-from",
+    /// "@font") are settings.
+    /// </summary>
+    public static bool IsDrawnRow(string english) => english is not ("@plural" or "@group-from" or "@font");
+
     /// <summary>Every character the texts of a language use (its English where a cell is missing), for the font that draws them.</summary>
     public string Characters(string code)
     {
@@ -145,7 +152,7 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
         var set = new SortedSet<char>();
         foreach (var (english, cells) in texts)
         {
-            if (english.StartsWith('@') && english != "@name")
+            if (!IsDrawnRow(english))
             {
                 continue;
             }
@@ -260,7 +267,10 @@ public sealed class LanguageManager : ManagerBase<LanguageManager>
             GroupFrom = int.TryParse(Form("@group-from", "4"), out var from) && from is > 0 and < 20 ? from : 4,
             DecimalSeparator = Form("@decimal", e.DecimalSeparator),
             Font = Form("@font", e.Font),
-            DatePattern = Form("@date", e.DatePattern) is var date && LanguageForms.IsNumericDatePattern(date) ? date : e.DatePattern,
+            Months = Form("@months", "").Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 12 } months ? [.. months] : e.Months,
+            RangeInMonth = Form("@range-month", e.RangeInMonth),
+            RangeInYear = Form("@range-year", e.RangeInYear),
+            RangeAcrossYears = Form("@range-years", e.RangeAcrossYears),
         };
     }
 

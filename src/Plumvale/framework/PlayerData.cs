@@ -72,7 +72,7 @@ public sealed class PlayerData : IPlayerRecord
 
         var time = TimeManager.Instance;
         var today = time?.LocalTime ?? Platform.Engine.Current.WallClock.GetLocalNow().DateTime;
-        bool checkedYesterday = lastCheckTime == 0 || TimeManager.TicksToDate(lastCheckTime).AddDays(1).DayOfYear == today.DayOfYear;
+        bool checkedYesterday = lastCheckTime == 0 || TimeManager.TicksToDate(lastCheckTime).AddDays(1).Date == today.Date;
         if (luckTurnCheck == LongestStreak || !checkedYesterday)
         {
             luckTurnCheck = 0;

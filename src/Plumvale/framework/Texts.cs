@@ -42,8 +42,8 @@ public static class Texts
 
     private static string Pick(string[] forms, int at) => forms[Math.Min(at, forms.Length - 1)];
 
-    /// <summary>A day in the language's form ("07.05.2024", "2024/5/7").</summary>
-    public static string Date(DateTime day) => day.ToString(Forms.DatePattern, CultureInfo.InvariantCulture);
+    /// <summary>A span of days in the language's form ("3–9 Jan 2027", "3.–9. Jan. 2027", "2027/1/3－9").</summary>
+    public static string DayRange(DateTime first, DateTime last) => Forms.DayRange(first, last);
 
     /// <summary>A whole number in the language's form.</summary>
     public static string Number(long value) => Forms.Number(value);

@@ -103,7 +103,7 @@ public sealed class TimeServiceTests
     }
 
     [Fact]
-    public void Is_new_day_compares_the_day_of_the_year_and_needs_network_time_when_asked()
+    public void Is_new_day_needs_network_time_when_asked_and_then_goes_by_the_servers_today()
     {
         using var server = new ServicesServer(null, new ManualClock(ServerStart));
         using var offline = new GameHost(clock: new ManualClock(DeviceStart));
@@ -112,7 +112,6 @@ public sealed class TimeServiceTests
 
         Assert.False(time.IsNewDay(yesterday, needNetwork: true));
         Assert.True(time.IsNewDay(yesterday, needNetwork: false));
-        Assert.False(time.IsNewDay(new DateTime(2023, 5, 2, 9, 0, 0), needNetwork: false));
         offline.Dispose();
 
         using var online = Online(server);
@@ -120,7 +119,38 @@ public sealed class TimeServiceTests
         // The server's today (2020-01-01 at UTC+8) decides, not the device's.
         Assert.False(time.IsNewDay(new DateTime(2020, 1, 1, 23, 59, 0), needNetwork: true));
         Assert.True(time.IsNewDay(TimeManager.GetTimeStamp(new DateTime(2019, 12, 31, 23, 0, 0), false), needNetwork: true));
-        Assert.False(time.IsNewDay(new DateTime(2019, 1, 1, 8, 0, 0), needNetwork: true));
+        Assert.True(time.IsNewDay(new DateTime(2019, 1, 1, 8, 0, 0), needNetwork: true));
+    }
+
+    /// <summary>(today on the device at UTC+8, the last time online, whether that was another day.)</summary>
+    public static TheoryData<DateTime, DateTime, bool> Days => new()
+    {
+        // The same day, earlier, and later (the clock went back a few hours).
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2024, 5, 1, 0, 5, 0), false },
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2024, 5, 1, 23, 30, 0), false },
+        // Back the next day.
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2024, 4, 30, 23, 59, 0), true },
+        // Back a year later on the same day of the year: 1 May of a leap year is 2 May of the year before.
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2023, 5, 2, 9, 0, 0), true },
+        { new DateTime(2023, 5, 1, 10, 0, 0), new DateTime(2022, 5, 1, 10, 0, 0), true },
+        // Across the new year, at an hour when the day in UTC is still the old one.
+        { new DateTime(2024, 1, 1, 7, 0, 0), new DateTime(2023, 12, 31, 22, 0, 0), true },
+        { new DateTime(2024, 1, 1, 7, 0, 0), new DateTime(2024, 1, 1, 0, 30, 0), false },
+        // The clock went back past midnight since: a stamp from a later day is another day too.
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2024, 5, 2, 8, 0, 0), true },
+        { new DateTime(2024, 5, 1, 20, 0, 0), new DateTime(2025, 5, 2, 8, 0, 0), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Days))]
+    public void Is_new_day_compares_the_whole_date(DateTime today, DateTime lastOnline, bool newDay)
+    {
+        using var host = new GameHost(clock: new ManualClock(today.AddHours(-8), 8));
+        var time = TimeManager.Instance!;
+        Assert.Equal(today, time.LocalTime);
+
+        Assert.Equal(newDay, time.IsNewDay(lastOnline, needNetwork: false));
+        Assert.Equal(newDay, time.IsNewDay(TimeManager.GetTimeStamp(lastOnline, false), needNetwork: false));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Plumvale.Platform;
 using Plumvale.Tests.Menus;
 using Plumvale.Tests.TestSupport;
@@ -62,6 +63,33 @@ public sealed class LanguageTests
         using var _game = game;
 
         Assert.Equal(shown, Texts.Plural("{0} move|{0} moves", count));
+    }
+
+    [Theory]
+    [InlineData("en", "2027-01-03", "2027-01-09", "3–9 Jan 2027")]
+    [InlineData("en", "2027-01-28", "2027-02-03", "28 Jan – 3 Feb 2027")]
+    [InlineData("en", "2026-12-29", "2027-01-04", "29 Dec 2026 – 4 Jan 2027")]
+    [InlineData("de", "2027-01-03", "2027-01-09", "3.–9. Jan. 2027")]
+    [InlineData("fr", "2027-01-28", "2027-02-03", "28 janv. – 3 févr. 2027")]
+    [InlineData("pt-BR", "2027-01-03", "2027-01-09", "3–9 de jan. de 2027")]
+    [InlineData("ru", "2027-05-01", "2027-05-07", "1–7 мая 2027")]
+    [InlineData("zh-Hans", "2027-01-03", "2027-01-09", "2027/1/3－9")]
+    [InlineData("ja", "2026-12-29", "2027-01-04", "2026/12/29～2027/1/4")]
+    public void A_span_of_days_is_written_in_the_languages_form(string language, string first, string last, string shown)
+    {
+        var (game, _) = Open(null, language);
+        using var _game = game;
+
+        Assert.Equal(shown, Texts.DayRange(DateTime.Parse(first, CultureInfo.InvariantCulture), DateTime.Parse(last, CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void A_months_row_without_twelve_names_leaves_the_english_ones()
+    {
+        var (game, _) = Open(Table.Replace("</root>", """<language id="9007" name="@months" de="Jan Feb"/></root>""", StringComparison.Ordinal), "de");
+        using var _game = game;
+
+        Assert.Equal("3–9 Jan 2027", Texts.DayRange(new DateTime(2027, 1, 3), new DateTime(2027, 1, 9)));
     }
 
     [Theory]

@@ -109,6 +109,7 @@ public sealed class PlayerDataTests
     [InlineData(6, -2, true)]
     [InlineData(15, -1, true)]
     [InlineData(3, 0, true)]
+    [InlineData(6, -366, true)] // a year and a day ago: the day after it had today's day of the year
     public void The_daily_reset_gives_two_spins_and_ends_a_broken_or_full_streak(int streak, int checkedDaysAgo, bool ends)
     {
         using var host = new GameHost(clock: new ManualClock(Today));

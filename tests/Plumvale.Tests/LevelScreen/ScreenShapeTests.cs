@@ -255,7 +255,51 @@ public sealed class ScreenShapeTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1920, 1080, 0)]
+    // A banner along the bottom takes its strip's height from the road: the stars stand above it, level 7 is a scroll away.
+    [InlineData(540, 960, 100)]
+    [InlineData(1280, 720, 100)]
+    public void A_new_players_first_map_screen_shows_level_one_with_its_stars_and_level_seven_below_the_top_bar(int w, int h, float banner)
+    {
+        using var host = OnMap(w, h);
+        var owner = new object();
+        host.Engine.CoverBottom(owner, banner);
+        host.Seconds(0.5f);
+        var cam = Camera.main!;
+        var screen = new RectangleF(0, 0, w, h - banner * Canvas.ScaleFor(w, h));
+        var bar = Rect(host, host.Map.transform.Find("CanvasMap/TopBar/Strip")!.gameObject);
+
+        var one = host.Map.GetLevel(1)!;
+        foreach (var star in one.transform.Find("StarsHoster")!.Children.Select(c => c.gameObject.GetComponent<SpriteRenderer>()!))
+        {
+            var r = WorldRect(cam, star);
+            Assert.True(screen.Contains(r), $"level 1's {star.gameObject.name} at {r} is not inside {screen}");
+            Assert.True(r.Top >= bar.Bottom, $"level 1's {star.gameObject.name} at {r} is under the bar ending at {bar.Bottom}");
+        }
+        var seven = host.Map.GetLevel(7)!;
+        foreach (var part in banner > 0 ? [] : new[] { seven.Picture!, seven.transform.Find("TargetIcon")!.gameObject.GetComponent<SpriteRenderer>()! })
+        {
+            var r = WorldRect(cam, part);
+            Assert.True(r.Top >= bar.Bottom, $"level 7's {part.gameObject.name} at {r} reaches under the bar ending at {bar.Bottom}");
+            Assert.True(screen.Contains(r), $"level 7's {part.gameObject.name} at {r} is off the screen");
+        }
+        host.Engine.CoverBottom(owner, 0);
+    }
+
     // ---- helpers --------------------------------------------------------------------------
+
+    /// <summary>A world sprite's rectangle on screen, in pixels with y down.</summary>
+    private static RectangleF WorldRect(Camera cam, SpriteRenderer sprite)
+    {
+        var t = sprite.transform;
+        var half = new Vector3(sprite.size.X * MathF.Abs(t.lossyScale.X), sprite.size.Y * MathF.Abs(t.lossyScale.Y), 0) / 2;
+        var a = cam.WorldToScreenPoint(t.position - half);
+        var b = cam.WorldToScreenPoint(t.position + half);
+        return RectangleF.FromLTRB(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+    }
 
     internal static GameHost Level(int w, int h)
     {

@@ -24,6 +24,7 @@ public sealed class DailyResetTests
     [Theory]
     [InlineData(-1, 2, 0)] // last played yesterday: two free spins, the spin count starts again
     [InlineData(-3, 2, 0)]
+    [InlineData(-365, 2, 0)] // back a year later, on the same day of the year (2024 is a leap year)
     [InlineData(0, 0, 6)]  // already played today: nothing changes
     public void A_returning_player_gets_the_days_reset_once_network_time_arrives(int daysAgo, int freeSpins, int spinsCounted)
     {

@@ -195,6 +195,7 @@ public sealed class LuckWheelTests
     [InlineData(-1, true)]
     [InlineData(0, false)]
     [InlineData(-2, false)]
+    [InlineData(-366, false)] // a year and a day before: the day after it had today's day of the year
     public void A_check_in_counts_on_a_first_day_or_on_the_day_after(int? lastCheckIn, bool counts)
     {
         long last = lastCheckIn is int days ? StampOf(GameHost.Start.AddDays(days)) : 0;
@@ -276,8 +277,8 @@ public sealed class LuckWheelTests
         using var _host = host;
         Assert.False(videos.IsBannerShown);
         long end = StampOf(new DateTime(2024, 5, 8));
-        Assert.Equal("Time:2024:05:01-2024:05:07", LuckTrunPanel.PeriodText(end));
-        Assert.Equal("Time:2024:05:01-2024:05:07", wheel.timeLab!.text);
+        Assert.Equal("1–7 May 2024", LuckTrunPanel.PeriodText(end));
+        Assert.Equal("1–7 May 2024", wheel.timeLab!.text);
 
         PlayerRecord.Current.maxLevel = 2;
         wheel.ButtonClose();

@@ -22,6 +22,21 @@ public sealed class SignInTests
         ["state"] = "st4te",
     };
 
+    private static string Query(Dictionary<string, string> fields) => string.Join('&', fields.Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value)));
+
+    /// <summary>
+    /// Opens a sign-in page as a browser would (the client keeps its cookie) and returns the form's
+    /// hidden fields, its token among them.
+    /// </summary>
+    internal static async Task<Dictionary<string, string>> OpenForm(HttpClient http, string baseUrl, string path, Dictionary<string, string> start)
+    {
+        using var page = await http.GetAsync(baseUrl + path + "?" + Query(start));
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        string html = await page.Content.ReadAsStringAsync();
+        return System.Text.RegularExpressions.Regex.Matches(html, "<input type=\"hidden\" name=\"([a-z_]+)\" value=\"([^\"]*)\">")
+            .ToDictionary(m => m.Groups[1].Value, m => System.Net.WebUtility.HtmlDecode(m.Groups[2].Value));
+    }
+
     private static async Task<HttpResponseMessage> PostForm(HttpClient http, string url, Dictionary<string, string> fields)
     {
         using var content = new FormUrlEncodedContent(fields);
@@ -31,7 +46,7 @@ public sealed class SignInTests
     /// <summary>Signs up on the page as a browser would post it; the code from the redirect back.</summary>
     internal static async Task<string> SignUpForCode(HttpClient http, string baseUrl, string name, string password, string verifier)
     {
-        var form = Start(verifier);
+        var form = await OpenForm(http, baseUrl, "/signup", Start(verifier));
         form["name"] = name;
         form["password"] = password;
         form["password2"] = password;
@@ -59,7 +74,7 @@ public sealed class SignInTests
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
         string verifier = Verifier();
 
-        using (var authorize = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + string.Join('&', Start(verifier).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value)))))
+        using (var authorize = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + Query(Start(verifier))))
         {
             Assert.Equal(HttpStatusCode.Redirect, authorize.StatusCode);
             Assert.StartsWith("/signin?", authorize.Headers.Location!.OriginalString, StringComparison.Ordinal);
@@ -78,19 +93,33 @@ public sealed class SignInTests
         }
 
         string second = await SignUpForCode(http, server.BaseUrl, "Leo", "plums and pears", verifier);
+        string issued;
         using (var good = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
         {
             Assert.Equal(HttpStatusCode.OK, good.StatusCode);
             var token = JsonDocument.Parse(await good.Content.ReadAsStringAsync()).RootElement;
             Assert.Equal("Bearer", token.GetProperty("token_type").GetString());
-            using var caller = new ApiCaller(server.BaseUrl, token.GetProperty("access_token").GetString());
-            var (status, me) = await caller.Get("/api/me");
-            Assert.Equal((HttpStatusCode.OK, "Leo", false), (status, me.GetProperty("name").GetString(), me.GetProperty("guest").GetBoolean()));
+            issued = token.GetProperty("access_token").GetString()!;
         }
+        using var caller = new ApiCaller(server.BaseUrl, issued);
+        var (status, me) = await caller.Get("/api/me");
+        Assert.Equal((HttpStatusCode.OK, "Leo", false), (status, me.GetProperty("name").GetString(), me.GetProperty("guest").GetBoolean()));
+        // A second use is refused, and takes back the token the first use gave: the code may have been stolen.
         using (var reused = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
         {
             Assert.Equal(HttpStatusCode.BadRequest, reused.StatusCode);
         }
+        Assert.Equal(HttpStatusCode.Unauthorized, (await caller.Get("/api/me")).Status);
+
+        // Another sign-in's token is left alone.
+        string third = await SignUpForCode(http, server.BaseUrl, "Ada", "plums and pears", verifier);
+        using var thirdToken = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(third, verifier));
+        using var ada = new ApiCaller(server.BaseUrl, JsonDocument.Parse(await thirdToken.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString());
+        using (var again = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(second, verifier)))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, again.StatusCode);
+        }
+        Assert.Equal(HttpStatusCode.OK, (await ada.Get("/api/me")).Status);
     }
 
     // The game's return address must be plain http on the loopback address with a port; anything
@@ -106,8 +135,7 @@ public sealed class SignInTests
     {
         using var server = new ServicesServer();
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
-        var query = string.Join('&', Start(Verifier(), redirect).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value)));
-        using var answer = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + query);
+        using var answer = await http.GetAsync(server.BaseUrl + "/oauth/authorize?" + Query(Start(Verifier(), redirect)));
         Assert.Equal(expected, answer.StatusCode);
     }
 
@@ -119,9 +147,11 @@ public sealed class SignInTests
         string verifier = Verifier();
         await SignUpForCode(http, server.BaseUrl, "Mia", "plums and pears", verifier);
 
+        var signInForm = await OpenForm(http, server.BaseUrl, "/signin", Start(verifier));
+
         async Task<(HttpStatusCode, string)> SignIn(string name, string password)
         {
-            var form = Start(verifier);
+            var form = new Dictionary<string, string>(signInForm);
             form["name"] = name;
             form["password"] = password;
             using var answer = await PostForm(http, server.BaseUrl + "/signin", form);
@@ -145,5 +175,104 @@ public sealed class SignInTests
         await using var count = db.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM signin_failures WHERE key = 'name:mia'";
         Assert.Equal(SignInPages.FailuresPerName, Convert.ToInt32(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // A form is taken only with the token its page gave this browser for this sign-in: a form
+    // posted from another site (no cookie, no token), a forged or another sign-in's token, or the
+    // right token from a browser without its cookie is shown again, fresh, and gives no code.
+    [Fact]
+    public async Task A_sign_in_form_is_taken_only_with_its_own_token_and_cookie()
+    {
+        using var server = new ServicesServer();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        string verifier = Verifier();
+        await SignUpForCode(http, server.BaseUrl, "Mia", "plums and pears", verifier);
+
+        var form = await OpenForm(http, server.BaseUrl, "/signin", Start(verifier));
+        var other = await OpenForm(http, server.BaseUrl, "/signin", Start(Verifier()));
+        Assert.NotEqual(form[SignInPages.FormTokenField], other[SignInPages.FormTokenField]);
+        using var stranger = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false });
+        using (var page = await stranger.GetAsync(server.BaseUrl + "/signin?" + Query(Start(verifier))))
+        {
+            var cookie = Assert.Single(page.Headers.TryGetValues("Set-Cookie", out var set) ? set : []);
+            Assert.Contains("samesite=strict", cookie, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
+        }
+
+        async Task<HttpStatusCode> Post(HttpClient client, string path, string? token)
+        {
+            var fields = new Dictionary<string, string>(form) { ["name"] = "Mia", ["password"] = "plums and pears", ["password2"] = "plums and pears" };
+            if (token == null)
+            {
+                fields.Remove(SignInPages.FormTokenField);
+            }
+            else
+            {
+                fields[SignInPages.FormTokenField] = token;
+            }
+            using var answer = await PostForm(client, server.BaseUrl + path, fields);
+            if (answer.StatusCode == HttpStatusCode.Forbidden)
+            {
+                string html = await answer.Content.ReadAsStringAsync();
+                Assert.Contains(SignInPages.FormExpired, html, StringComparison.Ordinal);
+                Assert.Contains("name=\"form_token\"", html, StringComparison.Ordinal);
+            }
+            return answer.StatusCode;
+        }
+
+        foreach (var path in new[] { "/signin", "/signup" })
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, await Post(http, path, null));
+            Assert.Equal(HttpStatusCode.Forbidden, await Post(http, path, ""));
+            Assert.Equal(HttpStatusCode.Forbidden, await Post(http, path, Secrets.Token()));
+            Assert.Equal(HttpStatusCode.Forbidden, await Post(http, path, other[SignInPages.FormTokenField]));
+            Assert.Equal(HttpStatusCode.Forbidden, await Post(stranger, path, form[SignInPages.FormTokenField]));
+        }
+        // Refused forms count no failed sign-in, and the page's own token still signs in.
+        await using (var db = await server.Store.OpenAsync())
+        await using (var count = db.CreateCommand())
+        {
+            count.CommandText = "SELECT COUNT(*) FROM signin_failures";
+            Assert.Equal(0L, Convert.ToInt64(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(HttpStatusCode.Redirect, await Post(http, "/signin", form[SignInPages.FormTokenField]));
+    }
+
+    // Failed sign-ins past the limits' window count for nothing: they are dropped (here by the
+    // next server to start on the store), and the ones inside it still count.
+    [Fact]
+    public async Task Failed_sign_ins_are_dropped_once_they_leave_the_window()
+    {
+        using var folder = new TempFolder();
+        string store = folder.File("store.db");
+        var clock = new Plumvale.Tests.Economy.ManualClock(new DateTime(2027, 1, 4, 9, 0, 0));
+        string verifier = Verifier();
+        using (var server = new ServicesServer(clock: clock, store: store))
+        {
+            using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+            var form = await OpenForm(http, server.BaseUrl, "/signin", Start(verifier));
+            async Task Fail(string name)
+            {
+                using var answer = await PostForm(http, server.BaseUrl + "/signin", new Dictionary<string, string>(form) { ["name"] = name, ["password"] = "nothing of the kind" });
+                Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+            }
+            await Fail("Mia");
+            await Fail("Leo");
+            clock.Advance(TimeSpan.FromMinutes(10));
+            await Fail("Mia");
+        }
+        clock.Advance(SignInPages.FailureWindow - TimeSpan.FromMinutes(5) + TimeSpan.FromSeconds(1));
+
+        using var next = new ServicesServer(clock: clock, store: store);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        List<string> left;
+        do
+        {
+            await using var db = await next.Store.OpenAsync();
+            left = [.. await Dapper.SqlMapper.QueryAsync<string>(db, "SELECT key FROM signin_failures ORDER BY key")];
+        }
+        while (left.Count > 2 && watch.Elapsed < TimeSpan.FromSeconds(30) && await Task.Delay(50).ContinueWith(_ => true));
+        // What is left: the later "Mia" by name and by address.
+        Assert.Equal(["addr:127.0.0.1", "name:mia"], left);
     }
 }

@@ -194,8 +194,9 @@ internal sealed class FormBrowser(string baseUrl, string name, string password)
         {
             using var authorize = await http.GetAsync(url);
             var page = authorize.Headers.Location!.OriginalString;
-            var query = page[(page.IndexOf('?', StringComparison.Ordinal) + 1)..].Split('&')
+            var start = page[(page.IndexOf('?', StringComparison.Ordinal) + 1)..].Split('&')
                 .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
+            var query = await SignInTests.OpenForm(http, baseUrl, SignUp ? "/signup" : "/signin", start);
             query["name"] = name;
             query["password"] = password;
             query["password2"] = password;
