@@ -356,6 +356,12 @@ public sealed partial class LevelManager : Component
         combineManager.Prepare(maxCols * maxRows);
         DrawOutlines();
         ReGenLevel();
+        // Spare pieces and score pop-ups for the level's biggest cascades, made now rather than in its frames of play.
+        itemPrefab.Stock(maxCols * maxRows * 3 / 2);
+        if (showPopupScores)
+        {
+            Prefabs.PopupScore?.Stock(maxCols * maxRows);
+        }
         if (limitType == LIMIT.TIME)
         {
             StopCountdown();
