@@ -16,7 +16,7 @@ internal static class BareWindow
     private static readonly Color Still = new(96, 160, 120, 255);
     private static readonly Color Veil = new(20, 10, 40, 110);
 
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options, QuitSignals quitSignals)
     {
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
@@ -40,7 +40,7 @@ internal static class BareWindow
         {
             var pacer = new FramePacer();
             (int W, int H) shown = (0, 0);
-            for (int frame = 0; !Raylib.WindowShouldClose() && frame < (options.Frames ?? int.MaxValue); frame++)
+            for (int frame = 0; !Raylib.WindowShouldClose() && !quitSignals.Asked && frame < (options.Frames ?? int.MaxValue); frame++)
             {
                 long start = Stopwatch.GetTimestamp();
                 var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

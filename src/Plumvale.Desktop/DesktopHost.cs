@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Plumvale.Desktop.Art;
 using Plumvale.Desktop.Audio;
 using Plumvale.Platform;
@@ -70,9 +69,9 @@ public sealed class DesktopHost
     private GamepadInput? gamepad;
     private NoticeStrip? notice;
 
-    // Set from the signal handler's thread when the system asks the game to end (SIGTERM, SIGINT):
-    // the loop ends as if the window were closed, so the game saves and reports as on any quit.
-    private volatile bool stopAsked;
+    // When the system asks the game to end (SIGTERM, SIGINT), the loop ends as if the window
+    // were closed, so the game saves and reports as on any quit.
+    private readonly QuitSignals quitSignals;
     private FontSwitch? fonts;
     private TourLook? tour;
 
@@ -82,11 +81,13 @@ public sealed class DesktopHost
     private bool listensToButtons;
     private (int Width, int Height) windowedSize;
 
-    public DesktopHost(CommandLineOptions options, InputScript? script)
+    public DesktopHost(CommandLineOptions options, InputScript? script, QuitSignals quitSignals)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(quitSignals);
         this.options = options;
         this.script = script;
+        this.quitSignals = quitSignals;
     }
 
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached.</summary>
@@ -179,8 +180,6 @@ public sealed class DesktopHost
             });
         });
         bool windowOpen = false;
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         try
         {
             Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -299,7 +298,7 @@ public sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested || stopAsked || frame >= (options.Frames ?? int.MaxValue))
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || quitSignals.Asked || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }
@@ -471,17 +470,6 @@ public sealed class DesktopHost
         NativeHeap.Trim();
     }
 
-    /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
-    private void AskToStop(PosixSignalContext context)
-    {
-        // A second signal while the first quit is still under way ends the process the usual way.
-        if (!stopAsked)
-        {
-            context.Cancel = true;
-            stopAsked = true;
-        }
-    }
-
     /// <summary>
     /// Says on the strip, once it happens, that this run cannot save (a preferences file it may not
     /// read, a full disk), and keeps the screens clear of the strip.
@@ -502,6 +490,7 @@ public sealed class DesktopHost
         notice.Cover(engine, pictureHeight);
     }
 
+    /// <summary>The picture's place in the window; the engine's screen is the picture.</summary>
     private PictureBox Fit(Engine engine)
     {
         int w = Raylib.GetScreenWidth();

@@ -6,6 +6,10 @@ using Plumvale.Platform;
 // heap of their own, and each heap keeps what its thread freed.
 NativeHeap.LimitArenas(NativeHeap.WorkerArenas);
 
+// From here to the process's very end (never let go, so not while the runtime winds down after the
+// last line either) a SIGTERM or SIGINT is a quit, however early or late it comes.
+var quitSignals = QuitSignals.Listen();
+
 if (args.Contains("--log-console"))
 {
     // Before the first message: a windowed program on Windows starts without a console.
@@ -23,7 +27,7 @@ if (options.Help)
 }
 if (options.BareWindow)
 {
-    return BareWindow.Run(options);
+    return BareWindow.Run(options, quitSignals);
 }
 if (options.ExportSounds != null)
 {
@@ -122,7 +126,7 @@ using (folderLock)
         Console.Error.WriteLine($"plumvale: {readOnly.Reason}");
     }
     Action<Engine, GameLaunchOptions> build = options.Demo ? BuildDemo : options.Editor ? BuildEditor : BuildGame;
-    return new DesktopHost(options, script).Run(dataFolder, readOnly, build);
+    return new DesktopHost(options, script, quitSignals).Run(dataFolder, readOnly, build);
 }
 
 void BuildEditor(Engine engine, GameLaunchOptions launch)

@@ -44,6 +44,16 @@ public sealed class UIEvents
 
     public Button? HoveredButton => hovered;
 
+    /// <summary>The press under way no longer ends in a click (the pointer went on to drag a list).</summary>
+    public void CancelPress()
+    {
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+    }
+
     /// <summary>The topmost picture or button of the user interface under the pointer, or null.</summary>
     /// <remarks>Worked out afresh, so asking changes nothing of what the frame's own pointer handling sees.</remarks>
     public Component? PointerTarget => Hit();

@@ -18,6 +18,14 @@ internal static class BackgroundArt
         set.Ui("bg_level_wide", WideW, WideH, c => Orchard(c, WideW, WideH));
         set.Ui("bg_map", W, H, c => Meadow(c, road: true));
         set.Ui("bg_map_side", W, H, c => Meadow(c, road: false));
+        set.Ui("map_road_grass", 200, 120, RoadGrass);
+    }
+
+    /// <summary>A soft-edged patch of the meadow's plain grass, laid over the road where it ends.</summary>
+    private static void RoadGrass(SKCanvas canvas)
+    {
+        using var patch = Shapes.Oval(new SKRect(22f, 18f, 178f, 102f));
+        Draw.FillPath(canvas, patch, SKColor.Parse("#8ED36A"), 9f);
     }
 
     /// <summary>

@@ -11,8 +11,79 @@ internal static class MapArt
         set.Ui("map_node_current", 100, 100, c => Node(c, Palette.Gold, true));
         set.Ui("map_node_locked", 100, 100, LockedNode);
         set.Ui("character", 120, 140, Mascot);
+        set.Ui("map_sign", SignWidth, SignHeight, Signboard);
         set.Ui("logo", 256, 256, Emblem);
         set.Ui("demo_plum", 256, 256, c => Plum(c, 128f, 146f, 172f, 178f, true));
+    }
+
+    public const int SignWidth = 260;
+    public const int SignHeight = 200;
+
+    private static readonly Tint Wood = Tint.FromHex("#F6D39C", "#D29052", "#7A431C");
+    private static readonly Tint Post = Tint.FromHex("#D9A06A", "#9C5F30", "#4E2A10");
+
+    /// <summary>
+    /// The board that closes the road past the last level: a wooden sign on two posts in a tuft of
+    /// grass, with a sprig of plum on its corner. The words are written over it by the game.
+    /// </summary>
+    private static void Signboard(SKCanvas canvas)
+    {
+        using var ground = Shapes.Oval(new SKRect(36f, 176f, 224f, 198f));
+        Draw.FillPath(canvas, ground, Palette.Alpha(SKColor.Parse("#2E6B22"), 0.35f), 4f);
+        foreach (float x in new[] { 70f, 190f })
+        {
+            using var post = Shapes.RoundRect(new SKRect(x - 9f, 96f, x + 9f, 188f), 4f);
+            Draw.Candy(canvas, post, Post, shadow: 0.4f, glint: false);
+        }
+
+        using var board = Shapes.RoundRect(new SKRect(12f, 14f, 248f, 130f), 18f);
+        Draw.Candy(canvas, board, Wood, inside: c =>
+        {
+            // Three planks, with a little grain in each.
+            foreach (float y in new[] { 52f, 92f })
+            {
+                using var seam = Shapes.Polyline(new SKPoint(12f, y), new SKPoint(248f, y));
+                Draw.StrokePath(c, seam, Palette.Alpha(Wood.Dark, 0.45f), 3f);
+                using var light = Shapes.Polyline(new SKPoint(12f, y + 2.5f), new SKPoint(248f, y + 2.5f));
+                Draw.StrokePath(c, light, Palette.Alpha(Wood.Light, 0.5f), 1.5f);
+            }
+            foreach (var (x, y, w) in new[] { (60f, 34f, 46f), (170f, 40f, 60f), (110f, 74f, 52f), (200f, 78f, 34f), (48f, 112f, 40f), (150f, 114f, 56f) })
+            {
+                using var grain = Shapes.Build(b =>
+                {
+                    b.MoveTo(x - (w / 2f), y);
+                    b.QuadTo(x, y - 4f, x + (w / 2f), y + 1f);
+                });
+                Draw.StrokePath(c, grain, Palette.Alpha(Wood.Dark, 0.22f), 2f);
+            }
+        }, shadow: 0.6f, glint: false);
+        foreach (var (x, y) in new[] { (28f, 30f), (232f, 30f), (28f, 114f), (232f, 114f) })
+        {
+            using var nail = Shapes.Circle(x, y, 4.5f);
+            Draw.Candy(canvas, nail, Palette.Silver, shadow: 0.3f, glint: false);
+        }
+
+        // Grass round the posts' feet.
+        foreach (float x in new[] { 70f, 190f })
+        {
+            for (int i = -2; i <= 2; i++)
+            {
+                float lean = i * 7f;
+                using var blade = Shapes.Build(b =>
+                {
+                    b.MoveTo(x + (i * 6f) - 4f, 190f);
+                    b.QuadTo(x + (i * 6f) + (lean * 0.4f), 176f - (MathF.Abs(i) * -3f), x + (i * 6f) + lean, 164f + (MathF.Abs(i) * 5f));
+                    b.QuadTo(x + (i * 6f) + 2f, 178f, x + (i * 6f) + 4f, 190f);
+                    b.Close();
+                });
+                Draw.FillPath(canvas, blade, i % 2 == 0 ? Palette.Leaf.Base : Palette.Leaf.Dark);
+            }
+        }
+
+        // A sprig of plum over the board's top right corner.
+        LeafAt(canvas, 222f, 20f, 16f, 30f, 70f);
+        LeafAt(canvas, 216f, 18f, 13f, 24f, -30f);
+        Plum(canvas, 226f, 30f, 26f, 25f, false);
     }
 
     /// <summary>A plum silhouette: round body with a dip at the stem, <paramref name="w"/> by <paramref name="h"/>.</summary>

@@ -31,6 +31,12 @@ public static class LevelMapBuilder
 
         var positions = NodePositions(levelCount);
         float top = (levelCount > 0 ? positions[^1].Y : 0) + 3.2f;
+        var roadEnd = levelCount > 0 ? RoadEndPosition(levelCount) : Vector3.Zero;
+        if (levelCount > 0)
+        {
+            // The view reaches far enough past the sign to show it whole below the top bar.
+            top = Math.Max(top, roadEnd.Y + SignTop + TopBarReach);
+        }
         float bottom = MapBottom;
         Background(root.transform, bottom, top);
 
@@ -49,7 +55,7 @@ public static class LevelMapBuilder
 
         if (levelCount > 0)
         {
-            RoadEnd(root.transform, NodePosition(levelCount));
+            RoadEnd(root.transform, roadEnd, top);
         }
 
         var character = new GameObject("Character", root.transform);
@@ -243,23 +249,80 @@ public static class LevelMapBuilder
         solid.SetActive(false);
     }
 
-    /// <summary>The text that closes the road one step past the last level.</summary>
+    /// <summary>The text on the sign that closes the road one step past the last level.</summary>
     public const string RoadEndText = "More levels soon!";
 
-    /// <summary>Where the road runs on past the last level, a line says that more are coming.</summary>
-    private static void RoadEnd(Transform root, Vector3 position)
+    /// <summary>The sign's size in world units; its posts stand on the road, its board above them.</summary>
+    public static readonly Vector2 SignSize = new(2.6f, 2.0f);
+
+    /// <summary>How far above the road the sign's picture is centred (its posts' feet are a little above its lower edge).</summary>
+    private const float SignLift = 0.88f;
+
+    /// <summary>The top of the sign above the road.</summary>
+    public const float SignTop = SignLift + 1.0f;
+
+    /// <summary>The board's middle above the road, where the words go, and the room they have on it.</summary>
+    private const float SignBoardY = SignLift + 0.28f;
+    private static readonly Vector2 SignWords = new(2.1f, 0.9f);
+
+    /// <summary>The map's top bar reaches this far down the view, with a little room under it.</summary>
+    private const float TopBarReach = 1.2f;
+
+    /// <summary>
+    /// Where the sign stands: on the road one step past the last level, moved in from the side
+    /// where the road swings out, so a tall screen shows the whole board.
+    /// </summary>
+    public static Vector3 RoadEndPosition(int levelCount)
+    {
+        var onRoad = NodePosition(levelCount);
+        float reach = MapCameraSize * Canvas.ReferenceWidth / Canvas.ReferenceHeight - SignSize.X / 2 - 0.1f;
+        return onRoad with { X = Math.Clamp(onRoad.X, -reach, reach), Z = -0.1f };
+    }
+
+    /// <summary>
+    /// Past the last level the road runs into the grass and a sign says that more levels are
+    /// coming: plain grass is laid over the road from the sign's posts to the map's top.
+    /// </summary>
+    private static void RoadEnd(Transform root, Vector3 position, float top)
     {
         var obj = new GameObject("RoadEnd", root);
-        obj.transform.position = position with { Z = -0.1f };
-        obj.transform.sizeDelta = new Vector2(TileWidth - 0.4f, 1);
-        var label = obj.AddComponent<TextLabel>();
+        obj.transform.position = position;
+
+        int patch = 0;
+        for (float y = position.Y + 0.25f; y < top + 0.6f; y += 0.3f)
+        {
+            var grass = new GameObject("Grass" + (++patch).ToString(CultureInfo.InvariantCulture), obj.transform);
+            grass.transform.position = new Vector3(RoadX(y), y, 4);
+            var sr = grass.AddComponent<SpriteRenderer>();
+            sr.sprite = "map_road_grass";
+            sr.size = new Vector2(2.0f, 1.2f);
+            sr.sortingOrder = -19;
+            // The first patch lets the road show through, so it fades out rather than stopping short.
+            sr.color = sr.color with { a = patch == 1 ? 0.55f : 1f };
+        }
+
+        var sign = new GameObject("Sign", obj.transform);
+        sign.transform.localPosition = new Vector3(0, SignLift, 0);
+        var picture = sign.AddComponent<SpriteRenderer>();
+        picture.sprite = "map_sign";
+        picture.size = SignSize;
+        picture.sortingOrder = 1;
+
+        var words = new GameObject("Text", obj.transform);
+        words.transform.localPosition = new Vector3(0, SignBoardY, -0.1f);
+        words.transform.sizeDelta = SignWords;
+        var label = words.AddComponent<TextLabel>();
         Ui.SetFixedText(label, RoadEndText);
-        label.fontSize = 0.4f;
-        label.color = Color.White;
-        label.outlineColor = MapLevel.OpenNumberOutline;
+        label.fontSize = 0.34f;
+        label.fit = true;
+        label.color = Ui.Cream;
+        label.outlineColor = SignInk;
         label.outlineWidth = 0.05f;
         label.sortingOrder = 5;
     }
+
+    /// <summary>The dark brown the sign's words are outlined in.</summary>
+    private static readonly Color SignInk = Color.FromRgb(0x5A2E10);
 
     private static GameObject Star(Transform parent, string name, float x, float y)
     {

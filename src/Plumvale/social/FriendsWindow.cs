@@ -7,10 +7,22 @@ namespace Plumvale;
 /// The friends window's controller: shows the account (picture, name, friend code, sign-in or
 /// sign-out), the pictures to pick from, takes a friend code typed on the keyboard (letters and
 /// digits, Backspace, Enter to send), and lists the requests waiting (accept or decline) and the
-/// friends (remove).
+/// friends (remove). The list shows <see cref="rows"/>.Count of them at a time and scrolls by
+/// rows: the mouse wheel over the window, a drag on the list, the keyboard's focus moving past
+/// its first or last row.
 /// </summary>
-public sealed class FriendsWindow : Component
+public sealed class FriendsWindow : Component, IFocusScroller
 {
+    /// <summary>How far apart the rows stand, in canvas units: a drag this long scrolls one row.</summary>
+    public const float RowPitch = 74;
+
+    /// <summary>A press that moves this far (canvas units) drags the list rather than clicking a row's button.</summary>
+    public const float DragSlop = 12;
+
+    public const float RowWidth = 560;
+
+    public const float RowHeight = 66;
+
     public const int CodeLength = 8;
 
     public Image? myPicture;
@@ -23,6 +35,8 @@ public sealed class FriendsWindow : Component
     public GameObject? empty;
     public readonly List<Image> picks = new();
     public readonly List<Row> rows = new();
+    public GameObject? scrollTrack;
+    public Image? scrollThumb;
 
     /// <summary>One line of the list: a request (accept and decline) or a friend (remove).</summary>
     public sealed record Row(GameObject Root, Image Face, TextLabel Name, TextLabel Detail, GameObject Accept, GameObject Remove);
@@ -32,11 +46,25 @@ public sealed class FriendsWindow : Component
     private int shownVersion = -1;
     private int version;
     private string shownAccount = "";
+    private int first;
+    private float wheelRest;
+    private bool dragging;
+    private bool dragged;
+    private float dragFromY;
+    private int dragFirst;
 
     private static SocialManager? Social => LevelManager.THIS?.Social;
 
     /// <summary>The code typed so far.</summary>
     public string Typed => typed.ToString();
+
+    /// <summary>The place in the list of the top row in view.</summary>
+    public int First => first;
+
+    /// <summary>How many requests and friends the list holds.</summary>
+    public int ListCount => shown.Count;
+
+    private int LastFirst => Math.Max(0, shown.Count - rows.Count);
 
     protected override void OnEnable()
     {
@@ -49,6 +77,8 @@ public sealed class FriendsWindow : Component
         }
         shownVersion = -1;
         shownAccount = "";
+        first = 0;
+        dragging = false;
     }
 
     protected override void OnDisable()
@@ -89,6 +119,101 @@ public sealed class FriendsWindow : Component
             shownVersion = version;
             ShowList(social);
         }
+        TakeScroll();
+    }
+
+    /// <summary>The wheel scrolls a row a notch; a press on the list that moves drags it, row by row, and clicks nothing.</summary>
+    private void TakeScroll()
+    {
+        wheelRest += Input.mouseScroll;
+        int notches = (int)wheelRest;
+        wheelRest -= notches;
+        if (notches != 0)
+        {
+            ScrollTo(first - notches);
+        }
+        var engine = gameObject.Engine;
+        var at = Canvas.ScreenToCanvas(Input.mousePosition, engine.ScreenWidth, engine.ScreenHeight);
+        if (Input.GetMouseButtonDown(0) && OnList(at))
+        {
+            dragging = true;
+            dragged = false;
+            dragFromY = at.Y;
+            dragFirst = first;
+        }
+        if (!dragging)
+        {
+            return;
+        }
+        if (!Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0))
+        {
+            dragging = false;
+            return;
+        }
+        float moved = at.Y - dragFromY;
+        if (!dragged && MathF.Abs(moved) > DragSlop && shown.Count > rows.Count)
+        {
+            dragged = true;
+            engine.UI.CancelPress();
+        }
+        if (dragged)
+        {
+            // Canvas y points up: the list follows the pointer, so dragging up brings later rows.
+            ScrollTo(dragFirst + (int)MathF.Round(moved / RowPitch));
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            dragging = false;
+        }
+    }
+
+    private static bool Within(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool OnList(Vector2 at)
+    {
+        if (rows.Count == 0)
+        {
+            return false;
+        }
+        var top = rows[0].Root.transform.position;
+        var bottom = rows[^1].Root.transform.position;
+        return MathF.Abs(at.X - top.X) <= RowWidth / 2 && at.Y <= top.Y + (RowHeight / 2) && at.Y >= bottom.Y - (RowHeight / 2);
+    }
+
+    /// <summary>Puts the list's <paramref name="row"/>th entry at the top (as far as the list goes).</summary>
+    public void ScrollTo(int row)
+    {
+        row = Math.Clamp(row, 0, LastFirst);
+        if (row != first)
+        {
+            first = row;
+            ShowRows();
+        }
+    }
+
+    /// <inheritdoc/>
+    public Button? ScrollFocus(Button focused, int step)
+    {
+        int slot = rows.FindIndex(r => Within(focused.transform, r.Root.transform));
+        int edge = step < 0 ? 0 : Math.Min(rows.Count, shown.Count) - 1;
+        if (slot < 0 || slot != edge || first + step < 0 || first + step > LastFirst)
+        {
+            return null;
+        }
+        ScrollTo(first + step);
+        var row = rows[slot];
+        // The same button of the row when the entry now there has it (a friend has no Accept).
+        return focused.gameObject == row.Accept && row.Accept.activeSelf ? focused : row.Remove.GetComponent<Button>();
     }
 
     private void TakeKeys()
@@ -160,22 +285,45 @@ public sealed class FriendsWindow : Component
         {
             shown.Add((f, false));
         }
+        first = Math.Clamp(first, 0, LastFirst);
+        ShowRows();
+        empty?.SetActive(shown.Count == 0);
+    }
+
+    private void ShowRows()
+    {
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            bool on = i < shown.Count;
+            bool on = first + i < shown.Count;
             row.Root.SetActive(on);
             if (!on)
             {
                 continue;
             }
-            var (player, request) = shown[i];
+            var (player, request) = shown[first + i];
             AvatarPicture.Show(row.Face, player.Avatar, player.PlayerId);
             row.Name.text = player.Name;
             row.Detail.text = request ? Texts.Get("Wants to be your friend") : Texts.Format("Level {0}, {1} of 3 stars", player.MaxLevel, player.Stars);
             row.Accept.SetActive(request);
         }
-        empty?.SetActive(shown.Count == 0);
+        ShowScrollBar();
+    }
+
+    /// <summary>A bar beside the list, shown only when it holds more than fits: how much is in view, and where.</summary>
+    private void ShowScrollBar()
+    {
+        bool more = shown.Count > rows.Count;
+        scrollTrack?.SetActive(more);
+        if (!more || scrollTrack == null || scrollThumb == null)
+        {
+            return;
+        }
+        float track = scrollTrack.transform.sizeDelta.Y;
+        float thumb = Math.Max(track * rows.Count / shown.Count, 40);
+        float along = LastFirst == 0 ? 0 : (float)first / LastFirst;
+        scrollThumb.transform.sizeDelta = scrollThumb.transform.sizeDelta with { Y = thumb };
+        scrollThumb.transform.localPosition = new Vector3(0, (track - thumb) / 2 - along * (track - thumb), 0);
     }
 
     private void SetMessage(string text)
@@ -209,22 +357,25 @@ public sealed class FriendsWindow : Component
         });
     }
 
+    /// <summary>Accepts the request on the <paramref name="row"/>th row in view.</summary>
     public void Accept(int row)
     {
         SoundBase.Play(SoundBase.Instance?.click);
-        if (row < shown.Count && shown[row].Request)
+        int at = first + row;
+        if (at < shown.Count && shown[at].Request)
         {
-            Social?.Accept(shown[row].Player.PlayerId);
+            Social?.Accept(shown[at].Player.PlayerId);
         }
     }
 
-    /// <summary>Declines a request, or removes a friend.</summary>
+    /// <summary>Declines the request, or removes the friend, on the <paramref name="row"/>th row in view.</summary>
     public void Remove(int row)
     {
         SoundBase.Play(SoundBase.Instance?.click);
-        if (row < shown.Count)
+        int at = first + row;
+        if (at < shown.Count)
         {
-            Social?.Remove(shown[row].Player.PlayerId);
+            Social?.Remove(shown[at].Player.PlayerId);
         }
     }
 

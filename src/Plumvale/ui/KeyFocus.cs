@@ -187,6 +187,10 @@ public sealed class KeyFocus : Component
                 int step = Input.GetKey(Key.Shift) ? -1 : 1;
                 focus = targets[(at + step + targets.Count) % targets.Count];
             }
+            else if (move && Scrolled(focus, arrow!.Value) is { } kept)
+            {
+                focus = kept;
+            }
             else if (move)
             {
                 focus = Nearest(focus, arrow!.Value) ?? focus;
@@ -201,6 +205,24 @@ public sealed class KeyFocus : Component
             chosen = false;
             pressed.Press();
         }
+    }
+
+    /// <summary>An up or down arrow on a scrolling list's edge row scrolls the list; the target the focus rests on then, or null.</summary>
+    private FocusTarget? Scrolled(FocusTarget from, Vector2 way)
+    {
+        if (from.Button is not { } button || way.Y == 0)
+        {
+            return null;
+        }
+        for (var t = button.transform.parent; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<IFocusScroller>() is { } list)
+            {
+                var rest = list.ScrollFocus(button, way.Y > 0 ? -1 : 1);
+                return rest == null ? null : targets.FirstOrDefault(x => x.Button == rest) ?? from;
+            }
+        }
+        return null;
     }
 
     private static bool Pressed() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);

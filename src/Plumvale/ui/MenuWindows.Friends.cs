@@ -16,10 +16,11 @@ public static partial class MenuWindows
         Ui.Image("Ring", me.transform, "avatar_ring", 0, 0, 100, 100);
         window.myName = Text("Name", panel, "", 40, 420, 34);
         window.myName.alignment = TextAlign.Left;
-        window.myName.transform.sizeDelta = new Vector2(380, 40);
+        Ui.Fit(window.myName, 380).transform.sizeDelta = new Vector2(380, 40);
         window.myCode = Text("Code", panel, "", 40, 376, 26, Dim);
         window.myCode.alignment = TextAlign.Left;
-        window.myCode.transform.sizeDelta = new Vector2(380, 32);
+        // "Your friend code: …" runs longer than the line in some languages: it shrinks to fit.
+        Ui.Fit(window.myCode, 380).transform.sizeDelta = new Vector2(380, 32);
         window.signIn = Btn("SignIn", panel, "button_blue", "Sign in", -120, 300, 220, 70, window.SignIn, 28).gameObject;
         window.signOut = Btn("SignOut", panel, "button_orange", "Sign out", 120, 300, 220, 70, window.SignOut, 28).gameObject;
 
@@ -42,8 +43,8 @@ public static partial class MenuWindows
 
         for (int i = 0; i < FriendRows; i++)
         {
-            float y = -130 - i * 74;
-            var row = Ui.Image("Row" + i, panel, "panel_inset", 0, y, 560, 66, sliced: true);
+            float y = -130 - i * global::Plumvale.FriendsWindow.RowPitch;
+            var row = Ui.Image("Row" + i, panel, "panel_inset", 0, y, global::Plumvale.FriendsWindow.RowWidth, global::Plumvale.FriendsWindow.RowHeight, sliced: true);
             int at = i;
             var face = Ui.Image("Face", row.transform, "avatar_1", -240, 0, 54, 54);
             var name = Ui.Label("Name", row.transform, "", -60, 10, 26, Ink);
@@ -56,6 +57,11 @@ public static partial class MenuWindows
             var remove = RoundButton("Remove", row.transform, "icon_cross", 230, 0, () => window.Remove(at), 54).gameObject;
             window.rows.Add(new FriendsWindow.Row(row.gameObject, face, name, detail, accept, remove));
         }
+        float listHeight = (FriendRows - 1) * global::Plumvale.FriendsWindow.RowPitch + global::Plumvale.FriendsWindow.RowHeight;
+        var track = Ui.Image("ScrollBar", panel, "bar_bg", 296, -130 - (FriendRows - 1) * global::Plumvale.FriendsWindow.RowPitch / 2, 18, listHeight, sliced: true);
+        window.scrollTrack = track.gameObject;
+        window.scrollThumb = Ui.Image("Thumb", track.transform, "bar_fill", 0, 0, 12, listHeight, sliced: true);
+        track.gameObject.SetActive(false);
         window.empty = Text("Empty", panel, "No friends yet: share your code!", 0, -200, 26, Dim).gameObject;
     }
 }

@@ -33,17 +33,25 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void The_road_ends_one_step_past_the_last_level_with_a_line_that_more_are_coming()
+    public void The_road_ends_one_step_past_the_last_level_in_grass_at_a_sign_that_more_are_coming()
     {
         using var host = WithStars();
         var last = host.Map.GetMapLevels().OrderBy(l => l.Number).Last().transform.position;
         var end = host.Map.transform.Find("RoadEnd")!;
 
-        Assert.Equal(LevelMapBuilder.RoadEndText, end.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.Equal("map_sign", end.Find("Sign")!.gameObject.GetComponent<SpriteRenderer>()!.sprite);
+        var words = end.Find("Text")!.gameObject.GetComponent<TextLabel>()!;
+        Assert.Equal(LevelMapBuilder.RoadEndText, words.sourceText);
+        Assert.True(words.fit);
         Assert.InRange(end.position.Y - last.Y, LevelMapBuilder.NodeSpacing * 0.5f, LevelMapBuilder.NodeSpacing * 1.5f);
-        // The camera can bring it into view: its reach goes past the line by at least half a node.
+        // Past the sign's posts no road shows: every bit of it up to the map's top is under grass.
         var reach = host.Map.MapCamera!.Bounds;
-        Assert.True(reach.Bottom >= end.position.Y + LevelMapBuilder.NodeSize / 2, $"the camera stops at {reach.Bottom}");
+        var grass = end.gameObject.GetComponentsInChildren<SpriteRenderer>().Where(s => s.sprite == "map_road_grass").ToList();
+        for (float y = end.position.Y + 0.4f; y <= reach.Bottom; y += 0.1f)
+        {
+            var road = new Vector2(LevelMapBuilder.RoadX(y), y);
+            Assert.Contains(grass, g => g.color.a == 1 && Math.Abs(g.transform.position.X - road.X) <= g.size.X * 0.3f && Math.Abs(g.transform.position.Y - road.Y) <= g.size.Y * 0.3f);
+        }
     }
 
     [Fact]

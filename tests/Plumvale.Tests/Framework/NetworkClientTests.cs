@@ -226,6 +226,50 @@ public sealed class NetworkClientTests
 
         Assert.True(GameDataManager.showMoney);
     }
+
+    // Either the version file or a paid install turns the cash features on for the run, whichever answers first.
+    [Theory]
+    [InlineData(false, "adnet", true, true)]
+    [InlineData(false, "adnet", false, true)]
+    [InlineData(true, null, true, true)]
+    [InlineData(true, null, false, true)]
+    [InlineData(false, null, true, false)]
+    [InlineData(false, null, false, false)]
+    public void The_cash_features_stay_on_whichever_of_version_file_and_attribution_answers_first(bool versionSays, string? paidBy, bool attributionFirst, bool on)
+    {
+        using var server = new ServicesServer(new ServicesSettings { ShowMoney = versionSays });
+        // The version file answers late enough for the attribution to come first when asked to.
+        server.Fault("version", new EndpointFault { DelayMs = 1500 });
+        Action? deliver = null;
+        var attribution = new Plumvale.Sdk.DesktopAttribution(new Plumvale.Sdk.AttributionSettings
+        {
+            MediaSource = paidBy,
+            Worker = (_, report) => deliver = report,
+        });
+        using var host = new GameHost(services: new EngineServices { Hosts = server.Hosts, Attribution = attribution });
+        Assert.True(host.RunUntil(() => deliver != null, 5), "the attribution service was not started");
+        Assert.NotEqual(0, host.Engine.Http.InFlight);
+
+        if (attributionFirst)
+        {
+            deliver!();
+            host.Step(2);
+            Assert.Equal(paidBy != null, GameDataManager.showMoney);
+            Assert.NotEqual(0, host.Engine.Http.InFlight);
+            Settle(host);
+        }
+        else
+        {
+            Settle(host);
+            Assert.Equal(versionSays, GameDataManager.showMoney);
+            deliver!();
+            host.Step(2);
+        }
+
+        Assert.Equal(0, host.Engine.Http.InFlight);
+        Assert.Equal(on, GameDataManager.showMoney);
+        Assert.Equal(paidBy ?? "Organic", Plumvale.Sdk.Tallowkit.GetAttributionInfo()?.network);
+    }
 }
 
 /// <summary>The records the tests read from answers, described at compile time as the game's are.</summary>

@@ -289,6 +289,24 @@ public sealed class ScreenShapeTests
         host.Engine.CoverBottom(owner, 0);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Scrolled_to_the_top_the_map_shows_the_whole_sign_at_the_roads_end_below_the_top_bar(int w, int h)
+    {
+        using var host = OnMap(w, h);
+        host.Engine.Input.ReportPointer(new Vector2(w / 2f, h / 2f));
+        host.Engine.Input.ReportScroll(1000);
+        host.Seconds(0.5f);
+        var cam = Camera.main!;
+        var bar = Rect(host, host.Map.transform.Find("CanvasMap/TopBar/Strip")!.gameObject);
+
+        var sign = WorldRect(cam, host.Map.transform.Find("RoadEnd/Sign")!.gameObject.GetComponent<SpriteRenderer>()!);
+
+        Assert.True(sign.Top >= bar.Bottom, $"the sign at {sign} reaches under the bar ending at {bar.Bottom}");
+        Assert.True(new RectangleF(0, 0, w, h).Contains(sign), $"the sign at {sign} is off the screen");
+    }
+
     // ---- helpers --------------------------------------------------------------------------
 
     /// <summary>A world sprite's rectangle on screen, in pixels with y down.</summary>
