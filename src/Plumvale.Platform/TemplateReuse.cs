@@ -68,6 +68,12 @@ public sealed partial class Prefab
             return;
         }
         var scene = engine.Scene;
+        if (s != null)
+        {
+            // The shelf's lists get their room now as well: they hold every copy at once in the biggest cascades.
+            s.Ready.EnsureCapacity(count);
+            s.Retired.EnsureCapacity(count);
+        }
         int instances = engine.InstanceCounter;
         long registrations = scene.Registrations;
         try
@@ -79,7 +85,13 @@ public sealed partial class Prefab
                 AfterBuild(obj);
                 PrepareStocked(obj);
                 scene.DestroyStocked(obj);
-                shelf!.TakeStocked(obj);
+                if (s == null)
+                {
+                    s = shelf!;
+                    s.Ready.EnsureCapacity(count);
+                    s.Retired.EnsureCapacity(count);
+                }
+                s.TakeStocked(obj);
             }
         }
         finally
