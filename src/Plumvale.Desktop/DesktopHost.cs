@@ -298,7 +298,9 @@ public sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested || quitSignals.Asked || frame >= (options.Frames ?? int.MaxValue))
+            // The window library raises the close only for the frame it was asked in, so a close the game holds is simply not taken.
+            bool closing = Raylib.WindowShouldClose() && engine.HoldClose?.Invoke() != true;
+            if (closing || engine.QuitRequested || quitSignals.Asked || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }

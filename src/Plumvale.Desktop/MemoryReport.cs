@@ -38,7 +38,7 @@ internal static class MemoryReport
         {
             text.Append(CultureInfo.InvariantCulture, $"{names[g]} {Mb(info.GenerationInfo[g].SizeAfterBytes)} ");
         }
-        text.Append(CultureInfo.InvariantCulture, $"MB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; ");
+        text.Append(CultureInfo.InvariantCulture, $"MB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; allocated {Mb(GC.GetTotalAllocatedBytes())} MB since the start; ");
         text.Append(CultureInfo.InvariantCulture, $"assemblies {AppDomain.CurrentDomain.GetAssemblies().Length}; jitted {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {Mb(System.Runtime.JitInfo.GetCompiledILBytes())} MB of IL");
         text.AppendLine();
         if (OperatingSystem.IsLinux())

@@ -171,6 +171,13 @@ public sealed partial class Engine : IDisposable
     /// <summary>Set when the rules ask the application to quit.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// Asked by the host when the player closes the window: true when the game holds the close
+    /// (it asks about work not saved, and quits through <see cref="QuitRequested"/> if told to);
+    /// false, or none set, and the window closes.
+    /// </summary>
+    public Func<bool>? HoldClose { get; set; }
+
     /// <summary>True while the window is minimised or unfocused (the rules' "paused").</summary>
     public bool ApplicationPaused { get; private set; }
 

@@ -90,6 +90,43 @@ public sealed class DashboardRollups
         }
     }
 
+    /// <summary>Folds in what another set of rollups holds, as if its records had been added here after these.</summary>
+    public void Add(DashboardRollups other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var (device, install) in other.installs)
+        {
+            Install(device, install.Day, install.Source);
+        }
+        foreach (var (key, n) in other.deviceDays)
+        {
+            deviceDays[key] = deviceDays.GetValueOrDefault(key) + n;
+        }
+        foreach (var (id, theirs) in other.sessions)
+        {
+            var s = SessionOf(id, theirs.Device, theirs.Day);
+            s.Seconds = Math.Max(s.Seconds, theirs.Seconds);
+            s.Interstitials += theirs.Interstitials;
+        }
+        AddRows(levels, other.levels);
+        AddRows(ads, other.ads);
+        AddRows(economy, other.economy);
+        AddRows(kinds, other.kinds);
+    }
+
+    private static void AddRows<TKey>(Dictionary<TKey, long[]> into, Dictionary<TKey, long[]> from)
+        where TKey : notnull
+    {
+        foreach (var (key, values) in from)
+        {
+            var row = Counter(into, key, values.Length);
+            for (int i = 0; i < values.Length; i++)
+            {
+                row[i] += values[i];
+            }
+        }
+    }
+
     public const int MaxLevel = 10000;
 
     private static int? LevelOf(Dictionary<string, string> values)

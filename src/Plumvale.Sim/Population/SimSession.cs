@@ -28,13 +28,15 @@ internal sealed class SimSession
 
     private readonly int levels;
 
-    /// <param name="levels">How many levels the game ships (counted once by the caller: counting makes a game of its own).</param>
+    /// <param name="shipped">The game's level texts and tables, read once by the caller for all its players.</param>
     /// <param name="http">The HTTP stack the worker's games share (one pool of connections to the server).</param>
-    public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, int levels, HttpMessageHandler http)
+    public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, ShippedTexts shipped, HttpMessageHandler http)
     {
         ArgumentNullException.ThrowIfNull(player);
+        var opening = ThreadTimes.Now();
         this.player = player;
-        this.levels = levels;
+        ArgumentNullException.ThrowIfNull(shipped);
+        levels = shipped.Levels;
         int seed = RunSeeds.Game(player.Seed, day, 1);
         random = new Random(seed);
         clock = new ManualTime(start);
@@ -62,9 +64,20 @@ internal sealed class SimSession
                 AdPlugin = new SimAdNetwork(seed ^ 0x3C6EF372, 0.9, player.WatchRate),
                 Attribution = new DesktopAttribution(attribution),
             },
-        });
+        }, prepare: shipped.AddTo);
         game.AfterStep = g => clock.At(start.AddSeconds(g.Engine.Clock.RealtimeSinceStartup));
+        // A simulated player taps, as on a phone: the keyboard's focus, which looks over every
+        // button on the screen each frame to be ready for a key, is put away.
+        GameObject.Find(KeyFocus.ObjectName)?.SetActive(false);
+        OpenTimes = ThreadTimes.Now() - opening;
     }
+
+    /// <summary>Where the thread's time went while the game was built, while it was played, and while it closed.</summary>
+    public ThreadTimes OpenTimes { get; }
+
+    public ThreadTimes PlayTimes { get; private set; }
+
+    public ThreadTimes CloseTimes { get; private set; }
 
     public int Attempts { get; private set; }
 
@@ -83,6 +96,7 @@ internal sealed class SimSession
     {
         try
         {
+            var playing = ThreadTimes.Now();
             game.StepUntil(_ => Tallowkit.instance?.hasInit == true, 5);
             while (Attempts < MaxAttempts && failures < player.Patience && Problem == null)
             {
@@ -91,9 +105,11 @@ internal sealed class SimSession
                     break;
                 }
             }
-            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var closing = ThreadTimes.Now();
+            PlayTimes = closing - playing;
             Close();
-            CloseTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            CloseTimes = ThreadTimes.Now() - closing;
+            CloseTicks = CloseTimes.WallTicks;
         }
         finally
         {
@@ -319,7 +335,7 @@ internal sealed class SimSession
         }
         if (analytics.Count > 0 || analytics.InFlight > 0)
         {
-            Problem ??= $"{analytics.Count} records were not sent when the game closed";
+            Problem ??= $"{analytics.Count} records were not sent when the game closed (time scale {game.Engine.Clock.TimeScale})";
         }
     }
 

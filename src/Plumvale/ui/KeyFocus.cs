@@ -39,8 +39,15 @@ public sealed class KeyFocus : Component
     private bool chosen;
     private bool shown;
 
+    // The button Enter pressed in a window, and that window: while the press leaves it open and the
+    // button in view (the help's next page, a switch), the focus stays on the button.
+    private (FocusTarget Target, GameObject? Layer)? pressed;
+
     /// <summary>The button or map node in focus, if any.</summary>
-    public FocusTarget? Focused => focus;
+    public FocusTarget? Focused => resting ? DefaultFocus() : focus;
+
+    // Set while nobody uses the keys: the focus is then the default one, found when asked for.
+    private bool resting;
 
     /// <summary>Whether the focus is drawn: keys or the pad are in use, and the pointer has not moved since.</summary>
     public bool Shown => shown;
@@ -84,7 +91,24 @@ public sealed class KeyFocus : Component
             Log.Info("the gamepad was unplugged: pausing");
             Windows.Show("MenuPause");
         }
+        resting = !shown && !chosen && !engine.Input.AnyKeyPressed;
+        if (resting)
+        {
+            // Nobody is using the keys: the focus is the default one, found again when a key
+            // comes. Walking every button in view each frame was most of an idle map's work.
+            focus = null;
+            return;
+        }
         Gather();
+        if (pressed is var (target, window))
+        {
+            pressed = null;
+            if (window == layer && targets.Contains(target))
+            {
+                focus = target;
+                chosen = true;
+            }
+        }
         if (focus is { } f && !targets.Contains(f))
         {
             focus = null;
@@ -109,6 +133,15 @@ public sealed class KeyFocus : Component
         {
             WindowKeys();
         }
+    }
+
+    /// <summary>The focus a key would find: the window's main button, or on the map the level the player stands on.</summary>
+    private FocusTarget? DefaultFocus()
+    {
+        Gather();
+        var lm = LevelManager.THIS;
+        bool map = layer == null && lm != null && lm.gameStatus == GameState.Map && !Windows.AnyOpen();
+        return layer != null || map ? MainTarget() : null;
     }
 
     /// <summary>The number keys press the boosts in view; the shoulders step the focus through them.</summary>
@@ -200,10 +233,11 @@ public sealed class KeyFocus : Component
         if (Pressed() && focus != null)
         {
             shown = true;
-            var pressed = focus;
+            var target = focus;
             focus = null;
             chosen = false;
-            pressed.Press();
+            pressed = layer != null ? (target, layer) : null;
+            target.Press();
         }
     }
 

@@ -106,6 +106,36 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Enter_on_a_button_that_keeps_its_window_open_keeps_the_focus_there_so_the_help_pages_on()
+    {
+        using var host = OnMap();
+        Windows.Show("Tutorial");
+        host.Seconds(0.5f);
+        var pager = host.Window("Tutorial").GetComponent<Tutorial>()!;
+        host.Key(Key.Right);
+        Assert.Equal("Ok", FocusedName);
+        host.Key(Key.Up);
+        Assert.Equal("Next", FocusedName);
+
+        int last = MenuWindows.HelpPages.Length - 1;
+        for (int page = 1; page < last; page++)
+        {
+            host.Key(Key.Enter);
+            Assert.Equal(page, pager.page);
+            Assert.Equal("Next", FocusedName);
+        }
+
+        // The last page puts the arrow away: the focus goes back to the window's main button.
+        host.Key(Key.Enter);
+        Assert.Equal(last, pager.page);
+        Assert.Equal("Ok", FocusedName);
+        Assert.True(host.IsOpen("Tutorial"));
+        host.Key(Key.Enter);
+        host.Seconds(0.5f);
+        Assert.False(host.IsOpen("Tutorial"));
+    }
+
+    [Fact]
     public void A_pads_stick_and_buttons_come_in_as_the_keys_with_slack_at_the_edge_and_a_pad_pulled_out_pauses_the_level()
     {
         var pressed = new List<Key>();
