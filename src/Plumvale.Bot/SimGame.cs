@@ -203,10 +203,12 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>Clicks a button of an open window (found by name anywhere in it) with the pointer where it is drawn.</summary>
-    public bool PressButton(string windowPath, string buttonName)
+    public bool PressButton(string windowPath, string buttonName) => PressButton(Windows.Find(windowPath), buttonName);
+
+    /// <summary>Clicks a button found by name anywhere under <paramref name="root"/> (a bar of the map, say).</summary>
+    public bool PressButton(GameObject? root, string buttonName)
     {
-        var window = Windows.Find(windowPath);
-        var button = window == null ? null : FindButton(window.transform, buttonName);
+        var button = root == null ? null : FindButton(root.transform, buttonName);
         if (button == null || !button.isActiveAndEnabled)
         {
             return false;

@@ -62,4 +62,32 @@ public sealed class PopulationTests
         Assert.All(names, name => Assert.Equal(own.Resources.LoadText(name), given.Resources.LoadText(name)));
         Assert.Null(given.Resources.LoadText($"Levels/{shipped.Levels + 1}"));
     }
+
+    [Fact]
+    public async Task A_player_out_of_lives_with_gems_refills_them_in_the_life_shop_and_plays_on()
+    {
+        using var server = new ServicesServer();
+        using var folder = new TempFolder();
+        using var http = SimSession.NewHttpHandler();
+        // Back on a later day with no lives left and the gems it started with.
+        using (var before = new Engine(new EngineOptions { Services = new EngineServices { DataFolder = folder.Path } }))
+        {
+            before.Prefs.SetInt("Lauched", 1);
+            before.Prefs.SetInt("Lifes", 0);
+            before.Prefs.SetInt("Gems", 20);
+            before.Prefs.Save();
+        }
+        var player = new SimPlayer(0, 0, Skill: 0.9, Patience: 1, ReturnChance: 1, WatchRate: 1, AcceptOffers: 1, null, null, Seed: 7);
+
+        var session = new SimSession(player, 0, folder.Path, server.BaseUrl, Start.AddHours(9), ShippedTexts.Read(), http);
+        session.Play();
+
+        Assert.Null(session.Problem);
+        Assert.True(session.Attempts >= 1);
+        using var client = new HttpClient();
+        var days = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + "/api/dashboard/economy")).RootElement.GetProperty("tables").GetProperty("economy").EnumerateArray().ToList();
+        var day = Assert.Single(days);
+        Assert.Equal(12, day.GetProperty("gems spent").GetInt32());
+        Assert.True(day.GetProperty("lives earned").GetInt32() >= 5);
+    }
 }
