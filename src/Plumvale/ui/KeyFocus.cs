@@ -299,21 +299,26 @@ public sealed class KeyFocus : Component
         {
             return null;
         }
+        // Plain loops: this runs every frame a window is up (or on the map), and a query's closures would be made anew each time.
         if (layer == null && LevelsMap.Instance is { } map)
         {
-            int reached = map.GetLastestReachedLevel();
-            var node = targets.FirstOrDefault(t => t.Node?.Number == reached);
-            if (node != null)
+            int reached = map.LatestReachedLevelNow();
+            foreach (var t in targets)
             {
-                return node;
+                if (t.Node?.Number == reached)
+                {
+                    return t;
+                }
             }
         }
         foreach (var name in MainButtons)
         {
-            var named = targets.FirstOrDefault(t => t.Button?.gameObject.name == name);
-            if (named != null)
+            foreach (var t in targets)
             {
-                return named;
+                if (t.Button?.gameObject.name == name)
+                {
+                    return t;
+                }
             }
         }
         FocusTarget? largest = null;
@@ -339,7 +344,7 @@ public sealed class KeyFocus : Component
         var lm = LevelManager.THIS;
         if (LevelsMap.Instance is { } map && map.isActiveAndEnabled && map.IsClickEnabled && lm?.gameStatus == GameState.Map)
         {
-            foreach (var node in map.GetMapLevels())
+            foreach (var node in map.MapLevelsNow())
             {
                 if (node.gameObject.activeInHierarchy && !node.IsLocked)
                 {
