@@ -55,7 +55,13 @@ public sealed class ArrowRepeat
         {
             // A long frame gives one step, not a burst.
             nextAt = Math.Max(nextAt + Interval, now);
-            Way = Arrows.First(a => a.Key == k).Way;
+            foreach (var (key, way) in Arrows)
+            {
+                if (key == k)
+                {
+                    Way = way;
+                }
+            }
             Repeated = true;
         }
     }
