@@ -133,6 +133,8 @@ public sealed class DesktopHost
             InMemoryPreferences = editor,
             LevelsFolder = LevelsFolder(options, dataFolder),
             EchoLogToConsole = true,
+            // A frame that saves (a won level, a reward) goes on while the disk catches up.
+            WriteBehind = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
             ReadOnlyDataReason = readOnly?.Reason,
