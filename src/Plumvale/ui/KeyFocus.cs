@@ -29,6 +29,7 @@ public sealed class KeyFocus : Component
     // same object while it stays in view, and a frame makes none anew.
     private Dictionary<object, FocusTarget> seen = new();
     private Dictionary<object, FocusTarget> seeing = new();
+    private readonly ArrowRepeat arrows = new();
     private BoardCursor? cursor;
     private Image? frame;
     private SpriteRenderer? nodeRing;
@@ -91,6 +92,7 @@ public sealed class KeyFocus : Component
             Log.Info("the gamepad was unplugged: pausing");
             Windows.Show("MenuPause");
         }
+        arrows.Update(Time.Unscaled);
         resting = !shown && !chosen && !engine.Input.AnyKeyPressed;
         if (resting)
         {
@@ -187,14 +189,14 @@ public sealed class KeyFocus : Component
                 chosen = false;
                 return;
             }
-            if (Arrow() != null)
+            if (arrows.Way != null)
             {
                 focus = null;
                 chosen = false;
             }
             return;
         }
-        if (cursor!.Update(lm))
+        if (cursor!.Update(lm, arrows.Way, arrows.Repeated))
         {
             shown = true;
         }
@@ -203,7 +205,7 @@ public sealed class KeyFocus : Component
     private void WindowKeys()
     {
         bool tab = Input.GetKeyDown(Key.Tab);
-        var arrow = Arrow();
+        var arrow = arrows.Way;
         if (tab || arrow != null)
         {
             // The first key only shows where the focus is.
@@ -260,28 +262,6 @@ public sealed class KeyFocus : Component
     }
 
     private static bool Pressed() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
-
-    /// <summary>The arrow pressed this frame, as a direction in canvas units (y up).</summary>
-    internal static Vector2? Arrow()
-    {
-        if (Input.GetKeyDown(Key.Left))
-        {
-            return new Vector2(-1, 0);
-        }
-        if (Input.GetKeyDown(Key.Right))
-        {
-            return new Vector2(1, 0);
-        }
-        if (Input.GetKeyDown(Key.Up))
-        {
-            return new Vector2(0, 1);
-        }
-        if (Input.GetKeyDown(Key.Down))
-        {
-            return new Vector2(0, -1);
-        }
-        return null;
-    }
 
     /// <summary>The target nearest the way the arrow points, preferring those straight ahead.</summary>
     private FocusTarget? Nearest(FocusTarget from, Vector2 way)

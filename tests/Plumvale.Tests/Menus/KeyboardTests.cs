@@ -208,4 +208,36 @@ public sealed class KeyboardTests
         Assert.NotEqual(BoostType.Bomb, host.Lm.ActivatedBoost.type);
         Assert.Equal(2, host.Engine.Prefs.GetInt(nameof(BoostType.Bomb)));
     }
+
+    [Fact]
+    public void A_held_arrow_moves_again_after_a_pause_and_then_steadily_but_never_swaps_twice()
+    {
+        using var host = new GameHost(options: new GameLaunchOptions { Level = 1 });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing && host.Lm.IsBoardIdle(), 10));
+        var cursor = Focus.Cursor;
+        host.Key(Key.Right);
+        Assert.Equal(4, cursor.Col);
+
+        int Hold(Key key, float seconds)
+        {
+            int from = cursor.Col + cursor.Row;
+            host.Engine.Input.ReportKey(key, true);
+            host.Step((int)MathF.Round(seconds * Plumvale.Tests.TestSupport.TestGame.FramesPerSecond));
+            host.Engine.Input.ReportKey(key, false);
+            host.Step();
+            return Math.Abs(cursor.Col + cursor.Row - from);
+        }
+        // Held shorter than the pause: one step; past it, one more each tenth of a second.
+        Assert.Equal(1, Hold(Key.Left, ArrowRepeat.Delay - 0.1f));
+        Assert.Equal(2, Hold(Key.Down, ArrowRepeat.Delay + 0.05f));
+        Assert.Equal(4, Hold(Key.Up, ArrowRepeat.Delay + (2 * ArrowRepeat.Interval) + 0.05f));
+
+        // With a piece picked, the press swaps it and holding on swaps nothing more.
+        int moves = host.Lm.Limit;
+        host.Key(Key.Space);
+        Assert.NotNull(host.Lm.selectedItem);
+        Hold(Key.Right, 1f);
+        Assert.True(host.RunUntil(() => host.Lm.IsBoardIdle(), 10));
+        Assert.InRange(moves - host.Lm.Limit, 0, 1);
+    }
 }
