@@ -35,12 +35,16 @@ release="dotnet src/Plumvale.Desktop/bin/Release/net10.0/Plumvale.Desktop.dll"
 load() { cut -d' ' -f1 /proc/loadavg; }
 # The summary line of --frame-stats, shortened to the whole frame's figures.
 short() { sed -n 's/.*whole frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms, worst \([0-9.]*\) ms, \([0-9]*\) over.*p50 update \([0-9.]*\), draw \([0-9.]*\), present \([0-9.]*\) ms.*/p50 \1, p99 \2, worst \3 ms, \4 over 16.7; update \5 + draw \6 + present \7/p'; }
+# The game's own share of the frames (update + draw) from the same line.
+own() { sed -n 's/.*the game.s own (update + draw) p99 \([0-9.]*\) ms, worst \([0-9.]*\) ms, \([0-9]*\) over.*/own (update + draw): p99 \1, worst \2 ms, \3 frames over 4 ms/p'; }
 # Stops a program started in the background; it quits on SIGTERM as from its window.
 stop() { kill "$1" 2>/dev/null; wait "$1" 2>/dev/null; return 0; }
 
 echo "== headless (load $(load))"
-h=$($sim bench --seconds 10 | tail -4); echo "$h"; need "bench" "$h"
-h=$($sim bench --size --seconds 4 | tail -7); echo "$h"; need "bench --size" "$h"
+# Ten runs of 10 s after one warm-up: their speed, and how many had a generation-2 collection while a level played (goal: none).
+h=$($sim bench --seconds 10 --runs 10 | grep -E '^bench:|^generation 2 while'); echo "$h"; need "bench" "$h"
+# Bytes per frame step by board size (goal: at most 64 B at every size).
+h=$($sim bench --size --seconds 4 | tail -6); echo "$h"; need "bench --size" "$h"
 h=$($sim bench --seconds 5 --allocations | head -14); echo "$h"; need "bench --allocations" "$h"
 
 echo "== frame times, Release: the game's replay, then the bare window of the same size and frame count"
@@ -48,13 +52,18 @@ frames() { # name window frames script extra...
   local name=$1 size=$2 count=$3 script=$4; shift 4
   rm -rf "$out/d-$name"
   if [ -n "${board:-}" ]; then mkdir -p "$out/d-$name/Plumvale/Resources"; cp "$board" "$out/d-$name/Plumvale/Resources/levelstate.txt"; fi
-  local l game bare
+  local l game bare gameline bareline ratio
   l=$(load)
-  game=$(DISPLAY=$disp $release --data-dir "$out/d-$name" --level 3 --frames "$count" --script "$script" --frame-stats "$out/$name.csv" --window "$size" "$@" 2>/dev/null | grep 'frame stats' | short)
-  bare=$(DISPLAY=$disp $release --bare-window --frames "$count" --frame-stats "$out/$name-bare.csv" --window "$size" 2>/dev/null | grep 'frame stats' | short)
-  echo "$name $size (load $l)"
+  gameline=$(DISPLAY=$disp $release --data-dir "$out/d-$name" --level 3 --frames "$count" --script "$script" --frame-stats "$out/$name.csv" --window "$size" "$@" 2>/dev/null | grep 'frame stats')
+  bareline=$(DISPLAY=$disp $release --bare-window --frames "$count" --frame-stats "$out/$name-bare.csv" --window "$size" 2>/dev/null | grep 'frame stats')
+  game=$(echo "$gameline" | short)
+  bare=$(echo "$bareline" | short)
+  echo "$name $size (load $l, $(load) after)"
   echo "  game: $game"
+  echo "        $(echo "$gameline" | own) (goal: every frame under 4 ms)"
   echo "  bare: $bare"
+  ratio=$(echo "$game $bare" | awk '{ for (i = 1; i <= NF; i++) if ($i == "p99") p[++n] = $(i + 1) + 0; if (n == 2 && p[2] > 0) printf "%.2f", p[1] / p[2] }')
+  echo "  whole-frame p99, game / bare: ${ratio:-?} (goal: at most 1.2)"
   need "$name game" "$game"; need "$name bare" "$bare"
 }
 frames land 1920x1080 2400 docs/frame-times/swaps-landscape.txt

@@ -8,9 +8,6 @@ namespace Plumvale.Bot;
 /// </summary>
 public sealed class LevelPlayer
 {
-    /// <summary>No level takes longer than this much game time; a run that does is stuck.</summary>
-    public const double MaxRunSeconds = 900;
-
     /// <summary>Swaps refused in a row before the bot counts as stuck.</summary>
     public const int MaxRefusedInRow = 20;
 
@@ -28,6 +25,12 @@ public sealed class LevelPlayer
     /// on (true: the board is at rest), and once at the end of the run (false).
     /// </summary>
     public Action<SimGame, bool>? OnSettled { get; init; }
+
+    /// <summary>
+    /// Game seconds the run may take before the game's watchdog counts it as stuck (and again for
+    /// the pre-win bonus): no level takes longer.
+    /// </summary>
+    public double LimitSeconds { get; init; } = GameWatchdog.LevelLimitSeconds;
 
     /// <summary>Swaps played so far (accepted or not).</summary>
     public int SwapsPlayed { get; private set; }
@@ -63,7 +66,7 @@ public sealed class LevelPlayer
 
     private string? PlayToEnd()
     {
-        double deadline = game.GameSeconds + MaxRunSeconds;
+        var watchdog = new GameWatchdog(game.Engine, LimitSeconds, SimGame.FrameSeconds, game.Step);
         int refused = 0;
         bool thought = false;
         // A new scene opens on the map for its first frame, then goes straight into the level.
@@ -73,13 +76,18 @@ public sealed class LevelPlayer
         }
         while (true)
         {
-            if (!game.StepUntil(g => g.Idle || Ended(g.State), deadline - game.GameSeconds))
+            if (!watchdog.RunUntil(() => game.Idle || Ended(game.State)).Reached)
             {
-                return $"no board at rest after {MaxRunSeconds} s: {BoardReport.Of(game)}";
+                return $"no board at rest: {watchdog.Stopped()}; {BoardReport.Of(game)}";
             }
             if (Ended(game.State))
             {
                 return game.State == GameState.Map ? "the level went back to the map" : FinishWin();
+            }
+            if (watchdog.Expired)
+            {
+                // At rest, yet no move came of it in all that time (the bot found none, and the game made no new board).
+                return $"no move on a board at rest: {watchdog.Stopped()}; {BoardReport.Of(game)}";
             }
             if (!thought && ThinkSeconds > 0 && game.Level.limitType == LIMIT.TIME)
             {
@@ -105,7 +113,7 @@ public sealed class LevelPlayer
             SwapsPlayed++;
             if (!game.Swap(move.Value, out bool accepted))
             {
-                return $"swap {move.Value} did not settle in {SimGame.SettleTimeoutSeconds} s: {BoardReport.Of(game)}";
+                return $"swap {move.Value} did not settle: stopped by the watchdog after {GameWatchdog.DefaultLimitSeconds} s of game time; {BoardReport.Of(game)}";
             }
             if (game.State == GameState.Playing)
             {
@@ -129,8 +137,9 @@ public sealed class LevelPlayer
         {
             return null;
         }
-        return game.StepUntil(g => g.State != GameState.PreWinAnimations, MaxRunSeconds)
+        var watchdog = new GameWatchdog(game.Engine, LimitSeconds, SimGame.FrameSeconds, game.Step);
+        return watchdog.RunUntil(() => game.State != GameState.PreWinAnimations).Reached
             ? null
-            : $"the pre-win bonus did not end in {MaxRunSeconds} s: {BoardReport.Of(game)}";
+            : $"the pre-win bonus did not end: {watchdog.Stopped()}; {BoardReport.Of(game)}";
     }
 }

@@ -10,9 +10,6 @@ public sealed class SimGame : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>A swap or cascade that has not settled after this much game time is stuck.</summary>
-    public const double SettleTimeoutSeconds = 60;
-
     /// <summary>Nothing is saved (preferences stay in memory); the folder is named only so no player data is touched.</summary>
     public static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "plumvale-sim");
 
@@ -42,11 +39,13 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>A game on an engine made to the caller's order (a player's own data folder, clock and services), opening on the map.</summary>
-    public SimGame(EngineOptions options, GameLaunchOptions? launch = null)
+    /// <param name="prepare">Called with the new engine before the scene is built (texts of the caller's own, say).</param>
+    public SimGame(EngineOptions options, GameLaunchOptions? launch = null, Action<Engine>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Seed = options.Seed;
         Engine = new Engine(options);
+        prepare?.Invoke(Engine);
         Level = GameScene.Build(Engine, launch);
     }
 
@@ -188,7 +187,8 @@ public sealed class SimGame : IDisposable
         Step();
         Engine.Input.ReportPointerUp(b);
         Step();
-        bool settled = StepUntil(g => g.SwapOver(), SettleTimeoutSeconds);
+        // A swap or cascade that has not settled in the watchdog's time is stuck.
+        bool settled = new GameWatchdog(Engine, GameWatchdog.DefaultLimitSeconds, FrameSeconds, Step).RunUntil(SwapOver).Reached;
         accepted = Level.moveID != moveId || Level.CascadesFinished != lastCascades;
         return settled;
     }
@@ -203,10 +203,12 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>Clicks a button of an open window (found by name anywhere in it) with the pointer where it is drawn.</summary>
-    public bool PressButton(string windowPath, string buttonName)
+    public bool PressButton(string windowPath, string buttonName) => PressButton(Windows.Find(windowPath), buttonName);
+
+    /// <summary>Clicks a button found by name anywhere under <paramref name="root"/> (a bar of the map, say).</summary>
+    public bool PressButton(GameObject? root, string buttonName)
     {
-        var window = Windows.Find(windowPath);
-        var button = window == null ? null : FindButton(window.transform, buttonName);
+        var button = root == null ? null : FindButton(root.transform, buttonName);
         if (button == null || !button.isActiveAndEnabled)
         {
             return false;

@@ -150,6 +150,8 @@ public sealed class DesktopHost
             InMemoryPreferences = editor,
             LevelsFolder = LevelsFolder(options, dataFolder),
             EchoLogToConsole = true,
+            // A frame that saves (a won level, a reward) goes on while the disk catches up.
+            WriteBehind = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
             ReadOnlyDataReason = readOnly?.Reason,
@@ -321,7 +323,9 @@ public sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested || quitSignals.Asked || frame >= (options.Frames ?? int.MaxValue))
+            // The window library raises the close only for the frame it was asked in, so a close the game holds is simply not taken.
+            bool closing = Raylib.WindowShouldClose() && engine.HoldClose?.Invoke() != true;
+            if (closing || engine.QuitRequested || quitSignals.Asked || frame >= (options.Frames ?? int.MaxValue))
             {
                 return;
             }

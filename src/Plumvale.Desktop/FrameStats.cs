@@ -14,6 +14,9 @@ internal sealed class FrameStats
     /// <summary>A frame slower than this misses a refresh of a 60 Hz screen.</summary>
     public const double BudgetMs = 1000.0 / 60;
 
+    /// <summary>What the game's own share of a frame (update and draw, present aside) should stay under.</summary>
+    public const double OwnBudgetMs = 4;
+
     /// <summary>The first second (window, art, first pictures) is left out of the summary.</summary>
     public const double SettleSeconds = 1;
 
@@ -80,9 +83,11 @@ internal sealed class FrameStats
         var draw = settled.Select(f => f.DrawMs).Order().ToList();
         var present = settled.Select(f => f.PresentMs).Order().ToList();
         int over = total.Count(t => t > BudgetMs);
+        var own = settled.Select(f => f.UpdateMs + f.DrawMs).Order().ToList();
+        int ownOver = own.Count(t => t > OwnBudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}; {PartFrames} frames shown only in part, of at most {PartPixels} pixels");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; the game's own (update + draw) p99 {P(own, 0.99):0.00} ms, worst {own[^1]:0.00} ms, {ownOver} over {OwnBudgetMs:0} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}; {PartFrames} frames shown only in part, of at most {PartPixels} pixels");
     }
 
     private string KeptLinesText()

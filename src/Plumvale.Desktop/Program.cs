@@ -6,15 +6,16 @@ using Plumvale.Platform;
 // heap of their own, and each heap keeps what its thread freed.
 NativeHeap.LimitArenas(NativeHeap.WorkerArenas);
 
-// From here to the process's very end (never let go, so not while the runtime winds down after the
-// last line either) a SIGTERM or SIGINT is a quit, however early or late it comes.
-var quitSignals = QuitSignals.Listen();
-
 if (args.Contains("--log-console"))
 {
     // Before the first message: a windowed program on Windows starts without a console.
     WindowsConsole.AttachToParent();
 }
+
+// From here to the process's very end (never let go, so not while the runtime winds down after the
+// last line either) a SIGTERM or SIGINT is a quit, however early or late it comes.
+var quitSignals = QuitSignals.Listen();
+
 if (!CommandLineOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"plumvale: {error}");

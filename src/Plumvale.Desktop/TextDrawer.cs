@@ -101,6 +101,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             {
                 return null;
             }
+            SpaceTheBlanks(glyphs, codepoints);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
             // Each glyph's own bitmap was only needed to pack the atlas; the places and advances stay.
@@ -112,6 +113,31 @@ internal sealed unsafe class TextDrawer : IDisposable
                 bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
             }
             return new FontGlyphs(glyphs, recs, CoverageWithMipmaps(atlas, UsedHeight(bottom, atlas.Height)), codepoints.Length, baseSize);
+        }
+    }
+
+    /// <summary>The spaces that must not break a line ("100 %", "coups !"), which some fonts lack.</summary>
+    internal static readonly int[] NoBreakSpaces = [0x00A0, 0x202F];
+
+    /// <summary>
+    /// A no-break space the font has no glyph for comes out blank and without width, so the words
+    /// it should keep apart run together: it gets the width of the font's own space.
+    /// </summary>
+    private static void SpaceTheBlanks(GlyphInfo* glyphs, int[] codepoints)
+    {
+        int space = Array.IndexOf(codepoints, ' ');
+        if (space < 0)
+        {
+            return;
+        }
+        foreach (int blank in NoBreakSpaces)
+        {
+            int at = Array.IndexOf(codepoints, blank);
+            if (at >= 0 && glyphs[at].AdvanceX <= 0)
+            {
+                glyphs[at].AdvanceX = glyphs[space].AdvanceX;
+                glyphs[at].OffsetX = 0;
+            }
         }
     }
 
@@ -538,7 +564,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x2713, 0x00D7]);
+        list.AddRange([0x202F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x2713, 0x00D7]);
         if (moreCharacters != null)
         {
             for (int i = 0; i < moreCharacters.Length; i++)

@@ -36,10 +36,14 @@ public sealed partial class Animator : Component
         updateResting = true;
     }
 
-    protected override void Awake()
+    protected override void Awake() => ReserveBindings();
+
+    /// <summary>
+    /// Room for the most tracks a clip of its set binds, made with the object rather than
+    /// when it first plays that clip (a board's pieces first play theirs in the first move).
+    /// </summary>
+    private void ReserveBindings()
     {
-        // Room for the most tracks a clip of its set binds, made with the object rather than
-        // when it first plays that clip (a board's pieces first play theirs in the first move).
         int most = set?.MostTracks() ?? 0;
         bindings.EnsureCapacity(most);
         held.EnsureCapacity(most);

@@ -32,6 +32,7 @@ public sealed partial class Engine : IDisposable
         Physics = new PhysicsWorld();
         UI = new UIEvents(this);
         MainThread = new MainThreadQueue();
+        Saves = new FileSaves(options.WriteBehind, MainThread, Log);
         Audio = new AudioService();
         Resources = new ResourceStore(Paths, options.LevelsFolder);
         Http = new HttpService(MainThread, Services.HttpHandler, Services.NetworkAvailable);
@@ -53,7 +54,7 @@ public sealed partial class Engine : IDisposable
         var file = Path.Combine(Paths.DataFolder, "prefs.json");
         return options.ReadOnlyDataReason is { } reason
             ? PreferenceStore.OpenReadOnly(file, Log, reason)
-            : PreferenceStore.Open(file, Log);
+            : PreferenceStore.Open(file, Log, saves: Saves);
     }
 
     private string? recordSaveProblem;
@@ -96,6 +97,9 @@ public sealed partial class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public UIEvents UI { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>The durable file writes of this game (the preferences, the records in the data folder).</summary>
+    public FileSaves Saves { get; }
     public AudioService Audio { get; }
     public ResourceStore Resources { get; }
     public HttpService Http { get; }
@@ -166,6 +170,13 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Set when the rules ask the application to quit.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// Asked by the host when the player closes the window: true when the game holds the close
+    /// (it asks about work not saved, and quits through <see cref="QuitRequested"/> if told to);
+    /// false, or none set, and the window closes.
+    /// </summary>
+    public Func<bool>? HoldClose { get; set; }
 
     /// <summary>True while the window is minimised or unfocused (the rules' "paused").</summary>
     public bool ApplicationPaused { get; private set; }
@@ -348,6 +359,8 @@ public sealed partial class Engine : IDisposable
         }
         finally
         {
+            // What the last words saved is on the disk before the game is gone.
+            Saves.Dispose();
             Http.Dispose();
             Log.Dispose();
             SetCurrent(ReferenceEquals(previous, this) ? null : previous);

@@ -36,6 +36,12 @@ public sealed class EngineOptions
     /// </summary>
     public bool KeepAnalyticsQueue { get; init; } = true;
 
+    /// <summary>
+    /// Durable file writes go to a worker instead of holding up the frame that saves (see
+    /// <see cref="FileSaves"/>): for a host that draws frames. Off, each save is on the disk when its call returns.
+    /// </summary>
+    public bool WriteBehind { get; init; }
+
     public bool EchoLogToConsole { get; init; }
 
     public string? LogFile { get; init; }

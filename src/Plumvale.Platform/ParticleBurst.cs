@@ -48,5 +48,24 @@ public sealed class ParticleBurst : Component
 
     public float Age => (float)(gameObject.Engine.Clock.FrameTime - EmitTime);
 
+    internal override bool CanBeReused => true;
+
+    internal override void RestoreBuilt(Component built)
+    {
+        var b = (ParticleBurst)built;
+        sprite = b.sprite;
+        count = b.count;
+        startColor = b.startColor;
+        speedMin = b.speedMin;
+        speedMax = b.speedMax;
+        lifetime = b.lifetime;
+        size = b.size;
+        gravity = b.gravity;
+        sortingOrder = b.sortingOrder;
+        EmitTime = b.EmitTime;
+        Seed = b.Seed;
+        playOnStart = b.playOnStart;
+    }
+
     public bool IsAlive => Age >= 0 && Age < lifetime;
 }

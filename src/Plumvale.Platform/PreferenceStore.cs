@@ -18,12 +18,16 @@ public sealed class PreferenceStore
 
     private readonly Func<string, string> readText;
 
-    private PreferenceStore(string? path, GameLog log, string? noSaveReason, Func<string, string>? readText = null)
+    // The game's durable writes, when the store belongs to a game; else each save writes the file itself.
+    private readonly FileSaves? saves;
+
+    private PreferenceStore(string? path, GameLog log, string? noSaveReason, Func<string, string>? readText = null, FileSaves? saves = null)
     {
         FilePath = path;
         this.log = log;
         this.noSaveReason = noSaveReason;
         this.readText = readText ?? File.ReadAllText;
+        this.saves = saves;
     }
 
     // Why saves must not reach the file (another copy owns the folder, or an unreadable file
@@ -54,9 +58,9 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string path, GameLog log) => Open(path, log, null);
 
     /// <summary>As <see cref="Open(string, GameLog)"/>, reading the file through <paramref name="readText"/> (tests give one that fails as a disk can).</summary>
-    internal static PreferenceStore Open(string path, GameLog log, Func<string, string>? readText)
+    internal static PreferenceStore Open(string path, GameLog log, Func<string, string>? readText = null, FileSaves? saves = null)
     {
-        var store = new PreferenceStore(path, log, null, readText);
+        var store = new PreferenceStore(path, log, null, readText, saves);
         store.Load(readOnly: false);
         return store;
     }
@@ -347,17 +351,34 @@ public sealed class PreferenceStore
             ["float"] = ToObject(floats, v => JsonValue.Create(v)),
             ["string"] = ToObject(strings, v => JsonValue.Create(v)),
         };
+        string text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (saves != null)
+        {
+            // With a game that draws frames the file is written on a worker; the answer comes a frame or so later.
+            saves.WriteText(FilePath, text, Saved);
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            lastSaveFailure = null;
+            AtomicFile.WriteAllText(FilePath, text);
+            Saved(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dirty = true;
-            lastSaveFailure = e.Message;
-            log.Write(LogLevel.Error, $"preferences: saving {FilePath} failed: {e.Message}");
+            Saved(e);
         }
+    }
+
+    private void Saved(Exception? failure)
+    {
+        if (failure == null)
+        {
+            lastSaveFailure = null;
+            return;
+        }
+        Dirty = true;
+        lastSaveFailure = failure.Message;
+        log.Write(LogLevel.Error, $"preferences: saving {FilePath} failed: {failure.Message}");
     }
 
     private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> make)

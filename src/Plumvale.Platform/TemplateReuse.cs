@@ -47,6 +47,72 @@ public sealed partial class Prefab
         s.Release(held);
     }
 
+    /// <summary>
+    /// Builds copies ahead of need, straight onto the shelf, until it holds <paramref name="count"/>
+    /// (ready or waiting to be released): the frames of play then take these instead of building
+    /// new ones, and a level's first big cascades allocate nothing. Nothing of the game sees them:
+    /// each is built and destroyed before anything could wake it, and the instance numbers and the
+    /// frame order of everything made afterwards are the ones it would have had without them.
+    /// </summary>
+    public void Stock(int count)
+    {
+        var engine = Engine.Current;
+        if (Reuse == TemplateReuse.None || !engine.ReuseTemplates)
+        {
+            return;
+        }
+        var s = shelf != null && shelf.Engine == engine ? shelf : null;
+        int have = s == null ? 0 : s.Ready.Count + s.Retired.Count;
+        if (have >= count)
+        {
+            return;
+        }
+        var scene = engine.Scene;
+        if (s != null)
+        {
+            // The shelf's lists get their room now as well: they hold every copy at once in the biggest cascades.
+            s.Ready.EnsureCapacity(count);
+            s.Retired.EnsureCapacity(count);
+        }
+        int instances = engine.InstanceCounter;
+        long registrations = scene.Registrations;
+        try
+        {
+            for (int i = have; i < count; i++)
+            {
+                var obj = new GameObject(cloneName, null, false);
+                build(obj);
+                AfterBuild(obj);
+                PrepareStocked(obj);
+                scene.DestroyStocked(obj);
+                if (s == null)
+                {
+                    s = shelf!;
+                    s.Ready.EnsureCapacity(count);
+                    s.Retired.EnsureCapacity(count);
+                }
+                s.TakeStocked(obj);
+            }
+        }
+        finally
+        {
+            engine.InstanceCounter = instances;
+            scene.Registrations = registrations;
+        }
+    }
+
+    private static void PrepareStocked(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            c.Stocked();
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            PrepareStocked(child.gameObject);
+        }
+    }
+
     /// <summary>A copy from the shelf in its just-built state, unplaced and inactive; null when there is none.</summary>
     private GameObject? TakeFromShelf()
     {
@@ -222,6 +288,16 @@ public sealed partial class Prefab
             Retired.RemoveRange(kept, Retired.Count - kept);
         }
 
+        /// <summary>A copy built ahead of need and destroyed at once: held by nothing, ready at once.</summary>
+        public void TakeStocked(GameObject root)
+        {
+            if (Retired.Count > 0 && ReferenceEquals(Retired[^1].obj, root))
+            {
+                Retired.RemoveAt(Retired.Count - 1);
+                Ready.Add(root);
+            }
+        }
+
         public GameObject? TakeReady()
         {
             if (Ready.Count == 0)
@@ -311,6 +387,13 @@ public sealed partial class Engine
 {
     /// <summary>Off, destroyed copies of every template are let go (a check that reuse changes nothing).</summary>
     public bool ReuseTemplates { get; set; } = true;
+
+    /// <summary>The last instance number given; put back after copies are built ahead of need.</summary>
+    internal int InstanceCounter
+    {
+        get => nextInstanceId;
+        set => nextInstanceId = value;
+    }
 }
 
 public sealed partial class GameObject
@@ -339,6 +422,14 @@ public abstract partial class Component
     /// <summary>A copy of this component's fields as the template's build left them.</summary>
     internal virtual Component Snapshot() => (Component)MemberwiseClone();
 
+    /// <summary>
+    /// This copy was built ahead of need (<see cref="Prefab.Stock"/>): what its first wake would
+    /// allocate is allocated now, so taking it in a frame of play allocates nothing.
+    /// </summary>
+    internal virtual void Stocked()
+    {
+    }
+
     /// <summary>Takes the built state back from <paramref name="built"/>, a <see cref="Snapshot"/> of a new copy.</summary>
     internal virtual void RestoreBuilt(Component built)
     {
@@ -363,6 +454,16 @@ public sealed partial class Scene
 {
     /// <summary>Ends of frame passed (the frame lists are tidied of what was destroyed at each).</summary>
     internal long DestroyPasses { get; private set; }
+
+    /// <summary>The last place in the frame order given; put back after copies are built ahead of need.</summary>
+    internal long Registrations
+    {
+        get => registrations;
+        set => registrations = value;
+    }
+
+    /// <summary>Takes a copy built ahead of need (never active, never awake) out of the scene at once, onto its shelf.</summary>
+    internal void DestroyStocked(GameObject obj) => DestroyTree(obj, true);
 
     /// <summary>A destroyed copy of a reusable template goes onto its shelf, with no destroy left waiting for it.</summary>
     private void Retire(GameObject obj)
@@ -453,6 +554,8 @@ public sealed partial class Animator
 {
     // Clips of its own would be shared with the snapshot: only a template's shared set comes back.
     internal override bool CanBeReused => setShared;
+
+    internal override void Stocked() => ReserveBindings();
 
     internal override Component Snapshot()
     {

@@ -147,11 +147,16 @@ public sealed class TallowkitAnalytics
             sinceKept = 0;
             if (TakeSnapshot() is { } text)
             {
-                // Off the main thread: the file is flushed to the disk, which takes a while.
-                keeping = Task.Run(() => Keep(text));
+                KeepLater(text);
             }
         }
     }
+
+    /// <summary>
+    /// Off the main thread: the file is flushed to the disk, which takes a while. A method of its
+    /// own, so the frame step does not make the lambda's closure every frame.
+    /// </summary>
+    private void KeepLater(string text) => keeping = Task.Run(() => Keep(text));
 
     /// <summary>Writes the waiting records now (at quit), after any write still under way.</summary>
     public void KeepNow()

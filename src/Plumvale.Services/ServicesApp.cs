@@ -83,7 +83,16 @@ public static class ServicesApp
 
         var app = builder.Build();
         // The store opens (and its schema is brought forward) before the server listens.
-        app.Services.GetRequiredService<Store>();
+        var store = app.Services.GetRequiredService<Store>();
+        // So do the rollups of records from before there were any (once; a later start goes on where it stopped).
+        try
+        {
+            DashboardBackfill.RunAsync(store, app.Logger).GetAwaiter().GetResult();
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            app.Logger.LogWarning("Dashboard: folding in the records from before its rollups failed, tried again at the next start: {Error}", e.Message);
+        }
         app.Use(StoreUnavailable);
         MapGameServices(app, state, isPublic);
         TrackApi.Map(app, state, app.Services.GetRequiredService<TrackStore>());

@@ -37,7 +37,29 @@ public sealed class TrackDays(Store store)
         int dropped = 0;
         if (store.Engine == StoreEngine.Postgres)
         {
+            // One instance at a time: the second then finds nothing left to drop, or to take off the rollups.
             await db.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_xact_lock(@key)", new { key = PartitionLock }, tx, cancellationToken: cancel)).ConfigureAwait(false);
+        }
+        // The rollups go with the records: read what the dropped records counted before they go
+        // (those still waiting to be folded in counted nothing yet).
+        var counted = await DashboardBackfill.Read(db, tx, false, cancel).ConfigureAwait(false) ?? (0, 0);
+        var gone = new DashboardRollups();
+        await using (var read = db.CreateCommand())
+        {
+            read.Transaction = tx;
+            read.CommandText = "SELECT ev, fields FROM records WHERE arrived_ms < @cut AND NOT (id >= @next AND id < @end)";
+            Parameter(read, "@cut", cut);
+            Parameter(read, "@next", counted.Next);
+            Parameter(read, "@end", counted.End);
+            await using var rows = await read.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+            while (await rows.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                gone.Add(new TrackRecord(rows.GetString(0), rows.GetString(1)));
+            }
+        }
+        await DashboardRollups.DropBeforeAsync(db, tx, firstKept, gone, cancel).ConfigureAwait(false);
+        if (store.Engine == StoreEngine.Postgres)
+        {
             foreach (string table in Tables)
             {
                 var parts = await db.QueryAsync<string>(new CommandDefinition(
@@ -68,6 +90,14 @@ public sealed class TrackDays(Store store)
     }
 
     private static readonly string[] Tables = ["batches", "records"];
+
+    private static void Parameter(System.Data.Common.DbCommand command, string name, object value)
+    {
+        var p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        command.Parameters.Add(p);
+    }
 
     /// <summary>Makes sure the day of <paramref name="ms"/> and the next have their partitions.</summary>
     public async Task EnsureAsync(long ms, CancellationToken cancel = default)

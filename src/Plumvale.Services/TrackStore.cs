@@ -32,15 +32,15 @@ public sealed class TrackStore
         ArgumentNullException.ThrowIfNull(records);
         long ms = arrived.ToUnixTimeMilliseconds();
         await days.EnsureAsync(ms, cancel).ConfigureAwait(false);
-        // The dashboard's rollups move with the records, in the same transaction.
-        var rollups = new DashboardRollups();
-        foreach (var record in records)
-        {
-            rollups.Add(record);
-        }
-        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
         if (store.Engine == StoreEngine.Postgres)
         {
+            // The dashboard's rollups move with the records, in the same transaction.
+            var rollups = new DashboardRollups();
+            foreach (var record in records)
+            {
+                rollups.Add(record);
+            }
+            await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
             // One round trip: the batch, its records and the rollups, which PostgreSQL runs as
             // one transaction (a batch without BEGIN is all or nothing).
             await using var once = db.CreateBatch();
@@ -59,16 +59,136 @@ public sealed class TrackStore
             await once.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return records.Count;
         }
-        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
-        await using var tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
-        long batch = await db.ExecuteScalarAsync<long>(new CommandDefinition(
-            "INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id", new { ms, body }, tx, cancellationToken: cancel)).ConfigureAwait(false);
-        await db.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO records (batch, arrived_ms, ev, fields) VALUES (@batch, @ms, @Ev, @FieldsJson)",
-            records.Select(r => new { batch, ms, r.Ev, r.FieldsJson }), tx, cancellationToken: cancel)).ConfigureAwait(false);
-        await rollups.SaveAsync(db, tx, cancel).ConfigureAwait(false);
-        await tx.CommitAsync(cancel).ConfigureAwait(false);
-        return records.Count;
+        // The records are read for the rollups before the turn to write: the turn is for writing only.
+        var own = new DashboardRollups();
+        foreach (var record in records)
+        {
+            own.Add(record);
+        }
+        return await AddSqliteAsync(new PendingBatch(body, records, ms, own), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>A batch waiting for its turn to be written on SQLite.</summary>
+    private sealed class PendingBatch(string body, IReadOnlyList<TrackRecord> records, long ms, DashboardRollups rollups)
+    {
+        public DashboardRollups Rollups { get; } = rollups;
+
+        public string Body { get; } = body;
+
+        public IReadOnlyList<TrackRecord> Records { get; } = records;
+
+        public long Ms { get; } = ms;
+
+        public TaskCompletionSource Written { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private readonly Lock pendingGate = new();
+    private List<PendingBatch> pending = [];
+
+    /// <summary>
+    /// SQLite makes every commit durable with a flush to the disk, and takes one writer at a time:
+    /// one transaction per upload would let the uploads of many players wait in line for a flush
+    /// each. So the batches that arrived while the last write was under way go in together, in
+    /// one transaction with one flush, and each caller is answered when its batch is in.
+    /// </summary>
+    private async Task<int> AddSqliteAsync(PendingBatch mine, CancellationToken cancel)
+    {
+        lock (pendingGate)
+        {
+            pending.Add(mine);
+        }
+        IDisposable turn;
+        try
+        {
+            turn = await store.WritingAsync(cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            lock (pendingGate)
+            {
+                if (pending.Remove(mine))
+                {
+                    throw;
+                }
+            }
+            // Another writer has taken it already: it is written (or refused) with the others.
+            await mine.Written.Task.ConfigureAwait(false);
+            return mine.Records.Count;
+        }
+        using (turn)
+        {
+            List<PendingBatch> group;
+            lock (pendingGate)
+            {
+                group = pending;
+                pending = [];
+            }
+            if (group.Count > 0)
+            {
+                await WriteGroupAsync(group).ConfigureAwait(false);
+            }
+        }
+        // Written by this call or by a writer before it, which finished before giving up its turn.
+        await mine.Written.Task.ConfigureAwait(false);
+        return mine.Records.Count;
+    }
+
+    /// <summary>
+    /// Writes the batches in one transaction; when that fails, each on its own, so a batch the
+    /// database refuses fails only its own upload. Not cancelled by one caller going away: the
+    /// others' batches are in the same transaction.
+    /// </summary>
+    private async Task WriteGroupAsync(List<PendingBatch> group)
+    {
+        try
+        {
+            await WriteAsync(group).ConfigureAwait(false);
+            group.ForEach(b => b.Written.TrySetResult());
+            return;
+        }
+        catch (Exception e) when (group.Count == 1)
+        {
+            group[0].Written.TrySetException(e);
+            return;
+        }
+        catch (System.Data.Common.DbException)
+        {
+        }
+        foreach (var batch in group)
+        {
+            try
+            {
+                await WriteAsync([batch]).ConfigureAwait(false);
+                batch.Written.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                batch.Written.TrySetException(e);
+            }
+        }
+    }
+
+    private async Task WriteAsync(IReadOnlyList<PendingBatch> group)
+    {
+        // The dashboard's rollups move with the records, in the same transaction: one set of
+        // rows for the whole group (they only add up).
+        var rollups = group.Count == 1 ? group[0].Rollups : new DashboardRollups();
+        for (int i = 0; group.Count > 1 && i < group.Count; i++)
+        {
+            rollups.Add(group[i].Rollups);
+        }
+        await using var db = await store.OpenAsync().ConfigureAwait(false);
+        await using var tx = await db.BeginTransactionAsync().ConfigureAwait(false);
+        foreach (var b in group)
+        {
+            long batch = await db.ExecuteScalarAsync<long>(new CommandDefinition(
+                "INSERT INTO batches (arrived_ms, body) VALUES (@ms, @body) RETURNING id", new { ms = b.Ms, body = b.Body }, tx)).ConfigureAwait(false);
+            await db.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO records (batch, arrived_ms, ev, fields) VALUES (@batch, @ms, @Ev, @FieldsJson)",
+                b.Records.Select(r => new { batch, ms = b.Ms, r.Ev, r.FieldsJson }), tx)).ConfigureAwait(false);
+        }
+        await rollups.SaveAsync(db, tx).ConfigureAwait(false);
+        await tx.CommitAsync().ConfigureAwait(false);
     }
 
     /// <summary>The latest records, newest first, of one event or of all; <paramref name="before"/> pages on past the record of that id.</summary>

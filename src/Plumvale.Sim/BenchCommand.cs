@@ -4,12 +4,14 @@ using System.Globalization;
 namespace Plumvale.Sim;
 
 /// <summary>
-/// bench [--seconds N] [--levels 1-30] [--threads N[,M...]] [--allocations] [--profile] [--size 6,9,12,16,20]: plays levels with the
+/// bench [--seconds N] [--levels 1-30] [--runs N] [--threads N[,M...]] [--allocations] [--profile] [--size 6,9,12,16,20]: plays levels with the
 /// greedy bot, one after another, as fast as one core allows, and prints the speed. The last line
 /// holds the figures: moves resolved per wall second (bot, swaps and cascades), game seconds per
 /// wall second, mean microseconds per frame step, and bytes allocated per frame step in steady
 /// play. With --threads, that many games play at once, each on a thread of its own, and the
 /// figures are their sums; several counts measure one after another and end with how they scale.
+/// With --runs, the measured run is taken that many times after one warm-up, and a last line counts
+/// the generation-2 collections that came while a level played in each.
 /// </summary>
 internal static class BenchCommand
 {
@@ -35,11 +37,35 @@ internal static class BenchCommand
         WarmUp(seconds, levels, levelText: null, swapLimit: int.MaxValue);
 
         bool allocations = args.Flag("allocations");
+        int runs = args.Int("runs", 1);
+        if (runs < 1)
+        {
+            Console.Error.WriteLine("--runs takes a count of 1 or more");
+            return 2;
+        }
+        var oldInLevels = new List<int>();
+        for (int run = 0; run < runs; run++)
+        {
+            // Each run plays games of seeds of its own; the first the ones a single run plays.
+            oldInLevels.Add(MeasureOnce(seconds, levels, BenchSeed + run, allocations, args.Flag("profile")));
+        }
+        if (runs > 1)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "generation 2 while a level played, {0} runs of {1:0.#} s: {2} ({3} in all, {4} of the runs had one)",
+                runs, seconds, string.Join(' ', oldInLevels), oldInLevels.Sum(), oldInLevels.Count(n => n > 0)));
+        }
+        return 0;
+    }
+
+    /// <summary>One measured run of the plain bench, its lines printed; returns its generation-2 collections while a level played.</summary>
+    private static int MeasureOnce(double seconds, IReadOnlyList<int> levels, int seed, bool allocations, bool profiled)
+    {
         using var sampler = allocations ? new AllocationSampler() : null;
-        var profile = allocations || args.Flag("profile") ? new Platform.FrameProfile() : null;
+        var profile = allocations || profiled ? new Platform.FrameProfile() : null;
         var pausesBefore = GC.GetTotalPauseDuration();
         int[] collectionsBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        var m = Measure(seconds, levels, BenchSeed, profile, playOnly: allocations);
+        var m = Measure(seconds, levels, seed, profile, playOnly: allocations);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "garbage collections: {0} / {1} / {2} (generation 0 / 1 / 2), {3:0} ms paused; collections while a level played: {5} ({6:0} ms paused); generation 2 while a level played: {4}",
             GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1],
@@ -67,7 +93,7 @@ internal static class BenchCommand
             m.GameSeconds / wall,
             m.StepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, m.Frames),
             (double)m.PlayingBytes / Math.Max(1, m.PlayingFrames)));
-        return 0;
+        return m.PlayingOldCollections;
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class ArtGeneratorTests(AtlasFixture fixture) : IClassFixture<Atla
     [Fact]
     public void Atlas_contains_every_sprite_the_game_looks_up()
     {
-        var missing = RequiredNames.Where(n => !_atlas.TryGet(n, out _)).ToList();
+        var missing = RequiredNames.Concat(MenuWindows.HelpPages.Select(p => p.Sprite)).Where(n => !_atlas.TryGet(n, out _)).ToList();
 
         Assert.Empty(missing);
         Assert.Equal("mainAtlas", _atlas.Name);

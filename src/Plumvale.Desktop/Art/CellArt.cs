@@ -9,8 +9,8 @@ internal static class CellArt
 
     public static void AddTo(SpriteSet set)
     {
-        set.World("square", Size, Size, c => Tile(c, SKColor.Parse("#FDF7FF"), SKColor.Parse("#F1E6F8")));
-        set.World("square1", Size, Size, c => Tile(c, SKColor.Parse("#EEE1F6"), SKColor.Parse("#E0CEEC")));
+        set.World("square", Size, Size, c => Square(c, alternate: false));
+        set.World("square1", Size, Size, c => Square(c, alternate: true));
         set.World("block", Size, Size, Frost);
         set.World("doubleBlock", Size, Size, ThickFrost);
         set.World("wireBlock", Size, Size, Wire);
@@ -19,6 +19,19 @@ internal static class CellArt
         set.World("thrivingBlock", Size, Size, Vine);
         set.World("arrow_ingredients", 60, 60, ExitArrow);
         set.World("cell_highlight", Size, Size, Highlight);
+    }
+
+    /// <summary>An empty board cell; the alternate tone makes the checkerboard.</summary>
+    public static void Square(SKCanvas canvas, bool alternate)
+    {
+        if (alternate)
+        {
+            Tile(canvas, SKColor.Parse("#EEE1F6"), SKColor.Parse("#E0CEEC"));
+        }
+        else
+        {
+            Tile(canvas, SKColor.Parse("#FDF7FF"), SKColor.Parse("#F1E6F8"));
+        }
     }
 
     /// <summary>A soft, slightly see-through tile; two tones make the checkerboard.</summary>
@@ -34,7 +47,7 @@ internal static class CellArt
     }
 
     /// <summary>One translucent layer of frosted jelly over the cell.</summary>
-    private static void Frost(SKCanvas canvas)
+    public static void Frost(SKCanvas canvas)
     {
         using var slab = Shapes.RoundRect(new SKRect(4f, 4f, Size - 4f, Size - 4f), 18f);
         Draw.VerticalFill(canvas, slab, [Palette.Alpha(SKColor.Parse("#D8F6FF"), 0.55f), Palette.Alpha(SKColor.Parse("#9ADCF5"), 0.5f), Palette.Alpha(SKColor.Parse("#6FC3EC"), 0.62f)], [0f, 0.55f, 1f]);
@@ -46,7 +59,7 @@ internal static class CellArt
     }
 
     /// <summary>The second, thicker layer drawn over <see cref="Frost"/>: deeper blue with a bevelled block edge.</summary>
-    private static void ThickFrost(SKCanvas canvas)
+    public static void ThickFrost(SKCanvas canvas)
     {
         using var slab = Shapes.RoundRect(new SKRect(9f, 9f, Size - 9f, Size - 9f), 14f);
         Draw.DropShadow(canvas, slab, 0, 3f, 3f, 0.25f);
@@ -110,7 +123,7 @@ internal static class CellArt
     // A wide mesh, so the piece caught under it stays easy to read.
     private const float WireSpacing = 40f;
 
-    private static void Wire(SKCanvas canvas)
+    public static void Wire(SKCanvas canvas)
     {
         using var frame = Shapes.RoundRect(new SKRect(5f, 5f, Size - 5f, Size - 5f), 12f);
         using var mesh = Shapes.Build(b =>
@@ -172,7 +185,7 @@ internal static class CellArt
     }
 
     /// <summary>A thick bar of milk chocolate, four squares with bevelled edges.</summary>
-    private static void Chocolate(SKCanvas canvas)
+    public static void Chocolate(SKCanvas canvas)
     {
         var tint = Palette.Chocolate;
         using var bar = Shapes.RoundRect(new SKRect(3f, 3f, Size - 3f, Size - 3f), 14f);
@@ -210,7 +223,7 @@ internal static class CellArt
     }
 
     /// <summary>Riveted steel plate: it never breaks, so it looks heavy and cold.</summary>
-    private static void Steel(SKCanvas canvas)
+    public static void Steel(SKCanvas canvas)
     {
         using var plate = Shapes.RoundRect(new SKRect(3f, 3f, Size - 3f, Size - 3f), 12f);
         Draw.DropShadow(canvas, plate, 0, 3f, 3f, 0.4f);
@@ -258,7 +271,7 @@ internal static class CellArt
     }
 
     /// <summary>A mossy block overgrown with purple vines; it spreads, so it should look alive.</summary>
-    private static void Vine(SKCanvas canvas)
+    public static void Vine(SKCanvas canvas)
     {
         var moss = Tint.FromHex("#9BDB5C", "#4E9E2E", "#1F5A16");
         using var block = Shapes.RoundRect(new SKRect(3f, 3f, Size - 3f, Size - 3f), 18f);
@@ -317,7 +330,7 @@ internal static class CellArt
     }
 
     /// <summary>The down arrow marking where ingredients leave the board.</summary>
-    private static void ExitArrow(SKCanvas canvas)
+    public static void ExitArrow(SKCanvas canvas)
     {
         using var arrow = Shapes.RoundedPolygon(
             [

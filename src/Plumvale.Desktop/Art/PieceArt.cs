@@ -197,7 +197,7 @@ internal static class PieceArt
     }
 
     /// <summary>A golden acorn: glossy nut under a scaly cap with a little stalk.</summary>
-    private static void Acorn(SKCanvas canvas)
+    public static void Acorn(SKCanvas canvas)
     {
         const float cx = C;
         using var nut = Shapes.Build(b =>
@@ -243,7 +243,7 @@ internal static class PieceArt
     }
 
     /// <summary>Two shiny cherries hanging from joined stalks, with a leaf.</summary>
-    private static void Cherries(SKCanvas canvas)
+    public static void Cherries(SKCanvas canvas)
     {
         using var stalks = Shapes.Build(b =>
         {

@@ -53,17 +53,28 @@ public sealed class DashboardQueries
             }
         }, cancel).ConfigureAwait(false);
         LastDay = last;
+        // Days whose records were dropped (and their rollups with them) are not shown, even asked for.
+        long keptFrom = 0;
+        await ReadAsync("SELECT value FROM dash_meta WHERE name = '" + DashboardRollups.KeptFromKey + "'", r => keptFrom = Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture), cancel).ConfigureAwait(false);
+        KeptFrom = keptFrom > 0 ? DashboardFilter.DateOf(keptFrom) : null;
+        if (first is long f1 && f1 < keptFrom)
+        {
+            first = keptFrom;
+        }
         if (first == null)
         {
             from = filter.From is { } f0 ? DashboardFilter.DayNumber(f0) : 0;
             to = filter.To is { } t0 ? DashboardFilter.DayNumber(t0) : 0;
             return false;
         }
-        from = filter.From is { } f ? DashboardFilter.DayNumber(f) : first.Value;
+        from = Math.Max(keptFrom, filter.From is { } f ? DashboardFilter.DayNumber(f) : first.Value);
         to = filter.To is { } t ? DashboardFilter.DayNumber(t) : last!.Value;
         Range = (DashboardFilter.DateOf(from), DashboardFilter.DateOf(to));
         return true;
     }
+
+    /// <summary>The first day still kept when old records have been dropped (retentionDays), else null.</summary>
+    public DateOnly? KeptFrom { get; private set; }
 
     /// <summary>The last day any install was active on (retention beyond it is not known yet).</summary>
     public long? LastDay { get; private set; }

@@ -90,6 +90,93 @@ public sealed class DashboardRollups
         }
     }
 
+    /// <summary>Folds in what another set of rollups holds, as if its records had been added here after these.</summary>
+    public void Add(DashboardRollups other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var (device, install) in other.installs)
+        {
+            Install(device, install.Day, install.Source);
+        }
+        foreach (var (key, n) in other.deviceDays)
+        {
+            deviceDays[key] = deviceDays.GetValueOrDefault(key) + n;
+        }
+        foreach (var (id, theirs) in other.sessions)
+        {
+            var s = SessionOf(id, theirs.Device, theirs.Day);
+            s.Seconds = Math.Max(s.Seconds, theirs.Seconds);
+            s.Interstitials += theirs.Interstitials;
+        }
+        AddRows(levels, other.levels);
+        AddRows(ads, other.ads);
+        AddRows(economy, other.economy);
+        AddRows(kinds, other.kinds);
+    }
+
+    private static void AddRows<TKey>(Dictionary<TKey, long[]> into, Dictionary<TKey, long[]> from)
+        where TKey : notnull
+    {
+        foreach (var (key, values) in from)
+        {
+            var row = Counter(into, key, values.Length);
+            for (int i = 0; i < values.Length; i++)
+            {
+                row[i] += values[i];
+            }
+        }
+    }
+
+    /// <summary>The records folded in, by kind: how many, and how many a panel could not use.</summary>
+    public IEnumerable<(string Ev, long Records, long Unusable)> Kinds => kinds.Select(k => (k.Key, k.Value[0], k.Value[1]));
+
+    /// <summary>The rollup tables kept per day (their "day" column is the records' own day).</summary>
+    public static readonly IReadOnlyList<string> DayTables = ["dash_device_days", "dash_sessions", "dash_levels", "dash_ads", "dash_economy"];
+
+    /// <summary>
+    /// Takes the rollups of the days before <paramref name="firstKept"/> out of the store with the
+    /// records being dropped: the day tables lose those days, the installs with no later day go,
+    /// and the count of records by kind loses the <paramref name="dropped"/> ones. The panels then
+    /// start at that day (kept_from). In the caller's transaction.
+    /// </summary>
+    public static async Task DropBeforeAsync(DbConnection db, DbTransaction tx, long firstKept, DashboardRollups dropped, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        ArgumentNullException.ThrowIfNull(dropped);
+        foreach (var (ev, records, unusable) in dropped.Kinds.OrderBy(k => k.Ev, StringComparer.Ordinal))
+        {
+            await Execute(db, tx, "UPDATE dash_kinds SET records = records - @p0, unusable = unusable - @p1 WHERE ev = @p2", cancel, records, unusable, ev).ConfigureAwait(false);
+        }
+        await Execute(db, tx, "DELETE FROM dash_kinds WHERE records <= 0", cancel).ConfigureAwait(false);
+        foreach (var table in DayTables)
+        {
+            await Execute(db, tx, $"DELETE FROM {table} WHERE day < @p0", cancel, firstKept).ConfigureAwait(false);
+        }
+        await Execute(db, tx, "DELETE FROM dash_installs WHERE install_day < @p0 AND NOT EXISTS (SELECT 1 FROM dash_device_days d WHERE d.device = dash_installs.device)", cancel, firstKept).ConfigureAwait(false);
+        await Execute(db, tx, """
+            INSERT INTO dash_meta (name, value) VALUES (@p0, @p1)
+            ON CONFLICT (name) DO UPDATE SET value = CASE WHEN excluded.value > dash_meta.value THEN excluded.value ELSE dash_meta.value END
+            """, cancel, KeptFromKey, firstKept).ConfigureAwait(false);
+    }
+
+    /// <summary>The first day whose rollups are kept (dash_meta), when old records have been dropped.</summary>
+    public const string KeptFromKey = "kept_from";
+
+    private static async Task Execute(DbConnection db, DbTransaction tx, string sql, CancellationToken cancel, params object[] values)
+    {
+        await using var command = db.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        for (int i = 0; i < values.Length; i++)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@p" + i.ToString(CultureInfo.InvariantCulture);
+            parameter.Value = values[i];
+            command.Parameters.Add(parameter);
+        }
+        await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+    }
+
     public const int MaxLevel = 10000;
 
     private static int? LevelOf(Dictionary<string, string> values)

@@ -11,9 +11,6 @@ internal static class FuzzTargets
     /// <summary>The level number the fuzzed level data is played as, one no shipped level uses.</summary>
     private const int FuzzLevel = 900;
 
-    /// <summary>A board that has not settled after this much game time never will.</summary>
-    private const double WatchdogSeconds = 60;
-
     public static FuzzTarget? Find(string name) => name switch
     {
         "level" => Level(),
@@ -80,7 +77,8 @@ internal static class FuzzTargets
     /// up and goes back to the map. A board that settles without a move and regenerates for ever is
     /// a hang as much as one that never settles.
     /// </summary>
-    internal static FuzzVerdict Play(string levelText, string goalsText)
+    /// <param name="afterBuild">Done to the new game once its scene is built (a test's board that never settles).</param>
+    internal static FuzzVerdict Play(string levelText, string goalsText, Action<LevelManager>? afterBuild = null)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -92,11 +90,11 @@ internal static class FuzzTargets
         engine.Resources.AddText("Levels/" + FuzzLevel, levelText);
         engine.Resources.AddText("Targets/Level" + FuzzLevel, goalsText);
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = FuzzLevel });
-        var watchdog = new GameWatchdog(engine, WatchdogSeconds, SimGame.FrameSeconds);
-        var result = watchdog.RunUntilPlayable();
+        afterBuild?.Invoke(lm);
+        var result = new GameWatchdog(engine, GameWatchdog.DefaultLimitSeconds, SimGame.FrameSeconds).RunUntilPlayable();
         if (!result.Reached)
         {
-            throw new FuzzFailure("hang", $"no board ready for a move within {WatchdogSeconds} s of game time ({result.Problem})");
+            throw new FuzzFailure("hang", "no board ready for a move: " + result.Problem);
         }
         return lm.gameStatus == GameState.Map && GameWatchdog.LeftWithoutPlay(lm) ? FuzzVerdict.Refused : FuzzVerdict.Taken;
     }

@@ -35,15 +35,15 @@ internal static class PopulationCommand
         Directory.CreateDirectory(data);
         Console.WriteLine($"population: {players} players over {days} days from {start:yyyy-MM-dd}, seed {seed}, {threads} threads, to {url}");
         var watch = Stopwatch.StartNew();
-        // Counting the shipped levels makes a game of its own: once, before the players' games start.
-        int levels = ShippedLevels.Count();
+        // Read once, before the players' games start: counting the levels makes a game of its own.
+        var shipped = ShippedTexts.Read();
         using var http = SimSession.NewHttpHandler();
         var totals = new Totals();
         var workers = Enumerable.Range(0, Math.Min(threads, players)).Select(w => new Thread(() =>
         {
             try
             {
-                Worker(w, threads, players, days, seed, url, start, data, levels, http, totals);
+                Worker(w, threads, players, days, seed, url, start, data, shipped, http, totals);
             }
             catch (Exception e)
             {
@@ -59,6 +59,14 @@ internal static class PopulationCommand
             "summary: {0} players, {1} sessions, {2} attempts, {3} won, {4} moves, {5} problems, {6:0.0} s wall, {7:0.0} attempts/s, {8:0.0} s of it waiting for the last uploads{9}",
             players, totals.Sessions, totals.Attempts, totals.Wins, totals.Moves, totals.Problems, seconds, totals.Attempts / Math.Max(seconds, 1e-9),
             totals.CloseTicks / (double)Stopwatch.Frequency / Math.Max(1, workers.Count), totals.Failed > 0 ? $", {totals.Failed} threads failed" : ""));
+        var process = Process.GetCurrentProcess();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu: {0:0.0} s in all ({1:0.0} cores on average), {2:0.00} ms an attempt; {3} collections ({4} of the oldest generation), {5:0.0} s paused",
+            process.TotalProcessorTime.TotalSeconds, process.TotalProcessorTime.TotalSeconds / Math.Max(seconds, 1e-9),
+            process.TotalProcessorTime.TotalMilliseconds / Math.Max(1, totals.Attempts), GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalSeconds));
+        Console.WriteLine("players' threads, opening games " + totals.Open.Describe());
+        Console.WriteLine("players' threads, playing " + totals.Play.Describe());
+        Console.WriteLine("players' threads, closing games " + totals.Close.Describe());
+        Console.WriteLine("players' threads, between " + totals.Between.Describe());
         if (!args.Flag("data"))
         {
             TryDelete(data);
@@ -75,6 +83,11 @@ internal static class PopulationCommand
         public long Problems;
         public long CloseTicks;
         public int Failed;
+        public ThreadTimes Open;
+        public ThreadTimes Play;
+        public ThreadTimes Close;
+        public ThreadTimes Between;
+        public readonly Lock Gate = new();
     }
 
     /// <summary>Only our own server on this machine: the simulation never talks to another address.</summary>
@@ -99,7 +112,7 @@ internal static class PopulationCommand
     }
 
     /// <summary>One worker's share: every player whose index falls to it, each over all its days.</summary>
-    private static void Worker(int w, int threads, int players, int days, int seed, string url, DateOnly start, string data, int levels,
+    private static void Worker(int w, int threads, int players, int days, int seed, string url, DateOnly start, string data, ShippedTexts shipped,
         HttpMessageHandler http, Totals totals)
     {
         var startDay = new DateTimeOffset(start.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
@@ -119,8 +132,17 @@ internal static class PopulationCommand
                 }
                 // Players open the game between seven in the morning and eleven at night.
                 var at = startDay.AddDays(day).AddHours(7).AddMinutes(r.Next(16 * 60));
-                var session = new SimSession(player, day, folder, url, at, levels, http);
+                var before = ThreadTimes.Now();
+                var session = new SimSession(player, day, folder, url, at, shipped, http);
                 session.Play();
+                var after = ThreadTimes.Now();
+                lock (totals.Gate)
+                {
+                    totals.Open += session.OpenTimes;
+                    totals.Play += session.PlayTimes;
+                    totals.Close += session.CloseTimes;
+                    totals.Between += after - before - session.OpenTimes - session.PlayTimes - session.CloseTimes;
+                }
                 Interlocked.Increment(ref totals.Sessions);
                 Interlocked.Add(ref totals.Attempts, session.Attempts);
                 Interlocked.Add(ref totals.Wins, session.Wins);

@@ -28,13 +28,15 @@ internal sealed class SimSession
 
     private readonly int levels;
 
-    /// <param name="levels">How many levels the game ships (counted once by the caller: counting makes a game of its own).</param>
+    /// <param name="shipped">The game's level texts and tables, read once by the caller for all its players.</param>
     /// <param name="http">The HTTP stack the worker's games share (one pool of connections to the server).</param>
-    public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, int levels, HttpMessageHandler http)
+    public SimSession(SimPlayer player, int day, string dataFolder, string url, DateTimeOffset start, ShippedTexts shipped, HttpMessageHandler http)
     {
         ArgumentNullException.ThrowIfNull(player);
+        var opening = ThreadTimes.Now();
         this.player = player;
-        this.levels = levels;
+        ArgumentNullException.ThrowIfNull(shipped);
+        levels = shipped.Levels;
         int seed = RunSeeds.Game(player.Seed, day, 1);
         random = new Random(seed);
         clock = new ManualTime(start);
@@ -62,9 +64,20 @@ internal sealed class SimSession
                 AdPlugin = new SimAdNetwork(seed ^ 0x3C6EF372, 0.9, player.WatchRate),
                 Attribution = new DesktopAttribution(attribution),
             },
-        });
+        }, prepare: shipped.AddTo);
         game.AfterStep = g => clock.At(start.AddSeconds(g.Engine.Clock.RealtimeSinceStartup));
+        // A simulated player taps, as on a phone: the keyboard's focus, which looks over every
+        // button on the screen each frame to be ready for a key, is put away.
+        GameObject.Find(KeyFocus.ObjectName)?.SetActive(false);
+        OpenTimes = ThreadTimes.Now() - opening;
     }
+
+    /// <summary>Where the thread's time went while the game was built, while it was played, and while it closed.</summary>
+    public ThreadTimes OpenTimes { get; }
+
+    public ThreadTimes PlayTimes { get; private set; }
+
+    public ThreadTimes CloseTimes { get; private set; }
 
     public int Attempts { get; private set; }
 
@@ -83,6 +96,7 @@ internal sealed class SimSession
     {
         try
         {
+            var playing = ThreadTimes.Now();
             game.StepUntil(_ => Tallowkit.instance?.hasInit == true, 5);
             while (Attempts < MaxAttempts && failures < player.Patience && Problem == null)
             {
@@ -91,9 +105,11 @@ internal sealed class SimSession
                     break;
                 }
             }
-            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var closing = ThreadTimes.Now();
+            PlayTimes = closing - playing;
             Close();
-            CloseTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            CloseTimes = ThreadTimes.Now() - closing;
+            CloseTicks = CloseTimes.WallTicks;
         }
         finally
         {
@@ -108,10 +124,6 @@ internal sealed class SimSession
     private bool Attempt()
     {
         game.StepSeconds = WaitingStepSeconds;
-        if (InitScript.Lifes <= 0)
-        {
-            return false;
-        }
         if (!Windows.IsOpen("MenuPlay"))
         {
             // The map takes a level's tap only with the pointer over the map, not over a bar or a window.
@@ -125,7 +137,23 @@ internal sealed class SimSession
             }
         }
         game.StepUntil(_ => false, 0.4);
-        if (!game.PressButton("MenuPlay", "Play") || !game.StepUntil(g => g.State == GameState.Playing, 20))
+        if (failures > 0 && random.NextDouble() < player.AcceptOffers * BoostChance)
+        {
+            TakeBoost();
+        }
+        bool outOfLives = InitScript.Lifes <= 0;
+        bool pressed = game.PressButton("MenuPlay", "Play");
+        if (pressed && outOfLives)
+        {
+            // Out of lives, the level's window sends the player to the life shop.
+            if (!MoreLives())
+            {
+                return false;
+            }
+            game.StepUntil(_ => false, 0.4);
+            pressed = game.PressButton("MenuPlay", "Play");
+        }
+        if (!pressed || !game.StepUntil(g => g.State == GameState.Playing, 20))
         {
             Problem = "the level did not start from its window (state " + game.State + ")";
             return false;
@@ -231,6 +259,65 @@ internal sealed class SimSession
         return game.StepUntil(g => g.State == GameState.Map, 5) && NotStuck();
     }
 
+    /// <summary>
+    /// The life shop, open because the lives ran out: a player keen to go on refills them with gems
+    /// when it has enough, watching the gem shop's video first when it has not (as the refill button
+    /// sends it there), or watches the shop's video for five lives; the others put the game away.
+    /// </summary>
+    private bool MoreLives()
+    {
+        if (!game.StepUntil(_ => Windows.IsOpen("LiveShop"), 2) || random.NextDouble() >= player.AcceptOffers)
+        {
+            CloseShop("LiveShop");
+            return false;
+        }
+        game.StepUntil(_ => false, 0.6);
+        int price = Windows.Find("LiveShop")?.GetComponent<LifeShop>()?.CostIfRefill ?? int.MaxValue;
+        if (InitScript.Gems < price && random.NextDouble() < 0.6 && game.PressButton("LiveShop", "BuyLife") && game.StepUntil(_ => Windows.IsOpen("GemsShop"), 2))
+        {
+            game.StepUntil(_ => false, 0.6);
+            if (game.PressButton("GemsShop", "VideoButton"))
+            {
+                game.StepUntil(_ => !Windows.IsOpen("GemsShop"), 3);
+                CollectReward();
+            }
+            CloseShop("GemsShop");
+        }
+        if (InitScript.Gems >= price)
+        {
+            game.PressButton("LiveShop", "BuyLife");
+            game.StepUntil(_ => !Windows.IsOpen("LiveShop"), 2);
+        }
+        else if (game.PressButton("LiveShop", "VideoButton"))
+        {
+            game.StepUntil(_ => !Windows.IsOpen("LiveShop"), 3);
+        }
+        CloseShop("LiveShop");
+        return InitScript.Lifes > 0;
+    }
+
+    private void CloseShop(string name)
+    {
+        if (Windows.IsOpen(name))
+        {
+            game.PressButton(name, "Close");
+            game.StepUntil(_ => !Windows.IsOpen(name), 2);
+        }
+    }
+
+    /// <summary>The reward window after a video (coins, gems, lives): collected, as a player collects it.</summary>
+    private void CollectReward()
+    {
+        if (!game.StepUntil(_ => Windows.IsOpen("RewardPanel"), 1))
+        {
+            return;
+        }
+        game.StepUntil(_ => Windows.Find("RewardPanel")?.transform.Find("Image/Get")?.gameObject.activeInHierarchy == true, 2);
+        game.StepUntil(_ => false, 0.6);
+        game.PressButton("RewardPanel", "Get");
+        game.StepUntil(_ => !Windows.IsOpen("RewardPanel"), 2);
+    }
+
     /// <summary>A gift offer that popped up (a video for coins): watched as the player tends to, else closed once it can be.</summary>
     private void AnswerGiftOffer()
     {
@@ -241,6 +328,7 @@ internal sealed class SimSession
         if (random.NextDouble() < player.AcceptOffers * 0.5 && game.PressButton("PlayVideoPanel", "Video"))
         {
             game.StepUntil(_ => !Windows.IsOpen("PlayVideoPanel"), 2);
+            CollectReward();
         }
         if (Windows.IsOpen("PlayVideoPanel"))
         {
@@ -263,6 +351,12 @@ internal sealed class SimSession
         game.Engine.Input.ReportKey(Key.Escape, false);
         game.StepUntil(_ => Windows.IsOpen("MenuPause"), 2);
         game.StepUntil(_ => false, 0.6);
+        if (Windows.IsOpen("RewardPanel"))
+        {
+            // A reward that came in play (a cash piece) stands over the pause: collected first.
+            CollectReward();
+        }
+        AnswerGiftOffer();
         failures++;
         if (!game.PressButton("MenuPause", "Quit") || !game.StepUntil(_ => Windows.IsOpen("MenuFailed") || game.State == GameState.Map, 5))
         {
@@ -288,7 +382,62 @@ internal sealed class SimSession
         // The map may open windows of its own (the next level's, a gift): the next attempt handles MenuPlay.
         game.StepUntil(_ => false, 0.5);
         AnswerGiftOffer();
+        if (random.NextDouble() < player.AcceptOffers * GemVideoChance)
+        {
+            FreeGems();
+        }
         return true;
+    }
+
+    /// <summary>How often a player who failed the level before takes a boost into it (buying one with coins when it has none).</summary>
+    public const double BoostChance = 0.35;
+
+    /// <summary>One of the level window's boosts chosen for the level; bought in the boost shop first when none is left and the coins allow.</summary>
+    private void TakeBoost()
+    {
+        string slot = "Boost" + (1 + random.Next(3)).ToString(CultureInfo.InvariantCulture);
+        var icon = Windows.Find("MenuPlay")?.GetComponentsInChildren<BoostIcon>().FirstOrDefault(b => b.gameObject.name == slot);
+        if (icon == null || icon.IsLocked() || icon.isChecked)
+        {
+            return;
+        }
+        if (icon.ReadCount() < 1)
+        {
+            if (PlayerRecord.Current.GetResource(ResourceType.GOLD) < BoostShop.GoldPrice || !game.PressButton("MenuPlay", slot)
+                || !game.StepUntil(_ => Windows.IsOpen("BoostShop"), 2))
+            {
+                return;
+            }
+            game.StepUntil(_ => false, 0.6);
+            game.PressButton("BoostShop", "GoldButton");
+            game.StepUntil(_ => !Windows.IsOpen("BoostShop"), 2);
+            CloseShop("BoostShop");
+            game.StepUntil(_ => false, 0.3);
+        }
+        if (icon.ReadCount() >= 1)
+        {
+            game.PressButton("MenuPlay", slot);
+        }
+    }
+
+    /// <summary>How often, after a level, a player fond of videos goes to the gem shop for its free gems.</summary>
+    public const double GemVideoChance = 0.12;
+
+    /// <summary>The gem shop from the map's bar: its video for ten gems, watched and collected.</summary>
+    private void FreeGems()
+    {
+        if (game.State != GameState.Map || Windows.AnyOpen() || !game.PressButton(GameObject.Find("CanvasMap"), "AddGems")
+            || !game.StepUntil(_ => Windows.IsOpen("GemsShop"), 2))
+        {
+            return;
+        }
+        game.StepUntil(_ => false, 0.6);
+        if (game.PressButton("GemsShop", "VideoButton"))
+        {
+            game.StepUntil(_ => !Windows.IsOpen("GemsShop"), 3);
+            CollectReward();
+        }
+        CloseShop("GemsShop");
     }
 
     /// <summary>The game is put away: its quit hooks run, and it sends what it has queued before it ends.</summary>
@@ -319,7 +468,7 @@ internal sealed class SimSession
         }
         if (analytics.Count > 0 || analytics.InFlight > 0)
         {
-            Problem ??= $"{analytics.Count} records were not sent when the game closed";
+            Problem ??= $"{analytics.Count} records were not sent when the game closed (time scale {game.Engine.Clock.TimeScale}, open: {OpenWindows()}, state {game.State})";
         }
     }
 

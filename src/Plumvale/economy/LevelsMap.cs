@@ -129,6 +129,45 @@ public sealed class LevelsMap : Component
     public List<MapLevel> GetMapLevels()
         => gameObject.GetComponentsInChildren<MapLevel>(true).OrderBy(l => l.Number).ToList();
 
+    private readonly List<MapLevel> levelsInOrder = new();
+
+    /// <summary>
+    /// The same nodes in the same order as <see cref="GetMapLevels"/>, in a list this map keeps and
+    /// fills again on each call: the keyboard focus looks at them every frame on the map. Read it
+    /// before the next call.
+    /// </summary>
+    internal List<MapLevel> MapLevelsNow()
+    {
+        gameObject.GetComponentsInChildren(true, levelsInOrder);
+        // Insertion sort: stable as the ordering above, and the nodes are made in order, so it only checks.
+        for (int i = 1; i < levelsInOrder.Count; i++)
+        {
+            var node = levelsInOrder[i];
+            int at = i;
+            while (at > 0 && levelsInOrder[at - 1].Number > node.Number)
+            {
+                levelsInOrder[at] = levelsInOrder[at - 1];
+                at--;
+            }
+            levelsInOrder[at] = node;
+        }
+        return levelsInOrder;
+    }
+
+    /// <summary>As <see cref="GetLastestReachedLevel"/>, from the kept list: the highest open node, looked for from the top.</summary>
+    internal int LatestReachedLevelNow()
+    {
+        var levels = MapLevelsNow();
+        for (int i = levels.Count - 1; i >= 0; i--)
+        {
+            if (!IsLevelLocked(levels[i].Number))
+            {
+                return levels[i].Number;
+            }
+        }
+        return 0;
+    }
+
     public MapLevel? GetLevel(int number) => GetMapLevels().SingleOrDefault(l => l.Number == number);
 
     public static bool IsLevelLocked(int number) => number >= 2 && progressManager.LoadLevelStarsCount(number - 1) == 0;

@@ -326,6 +326,20 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         ShowStock(p, stock);
         p.Find("Receive")?.gameObject.SetActive(true);
         p.Find("Button")?.gameObject.SetActive(CurrentMaxItemCount() < TripleOfferBelow);
+        PlaceCollect(p);
+    }
+
+    /// <summary>"Collect" stands beside the triple offer, mirrored about the middle, and alone in the middle without it.</summary>
+    private static void PlaceCollect(Transform window)
+    {
+        var collect = window.Find("Receive");
+        var triple = window.Find("Button");
+        if (collect == null)
+        {
+            return;
+        }
+        float x = triple != null && triple.gameObject.activeSelf ? -triple.localPosition.X : 0;
+        collect.localPosition = collect.localPosition with { X = x };
     }
 
     private static void SetText(Transform parent, string path, string value)
@@ -379,6 +393,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         if (rewardPanel != null)
         {
             rewardPanel.transform.Find("Button")?.gameObject.SetActive(false);
+            PlaceCollect(rewardPanel.transform);
             SetText(rewardPanel.transform, "GetNum", "X3");
         }
     });

@@ -43,6 +43,10 @@ public sealed class EditorScreen : Component
     private GameObject question = null!;
     private TextLabel questionText = null!;
     private Action? questionYes;
+    private Action? questionSave;
+    private TextLabel questionYesLabel = null!;
+    private TextLabel questionNoLabel = null!;
+    private GameObject questionSaveButton = null!;
     private GameObject backOverlay = null!;
     private LevelEstimateView? estimateView;
     private int shownVersion = -1;
@@ -80,6 +84,7 @@ public sealed class EditorScreen : Component
         screen.editor = editor;
         screen.levelsFolder = levelsFolder;
         screen.Compose(canvas.transform);
+        canvas.Engine.HoldClose = screen.CloseAsked;
         return screen;
     }
 
@@ -318,8 +323,9 @@ public sealed class EditorScreen : Component
         Ui.Dimmer(question.transform);
         var panel = Ui.Image("Panel", question.transform, "panel", 0, 0, 680, 300, sliced: true);
         questionText = Plain(Ui.Label("Text", panel.transform, "", 0, 50, 24, Ui.Ink, 0));
-        TextButton("Yes", panel.transform, "button_green", "Yes", -120, -80, 200, 64, () => Answer(true));
-        TextButton("No", panel.transform, "button_red", "No", 120, -80, 200, 64, () => Answer(false));
+        questionSaveButton = TextButton("Save", panel.transform, "button_green", "Save", -220, -80, 190, 64, AnswerSave).transform.parent!.gameObject;
+        questionYesLabel = TextButton("Yes", panel.transform, "button_green", "Yes", -120, -80, 200, 64, () => Answer(true));
+        questionNoLabel = TextButton("No", panel.transform, "button_red", "No", 120, -80, 200, 64, () => Answer(false));
         question.SetActive(false);
     }
 
@@ -717,7 +723,57 @@ public sealed class EditorScreen : Component
     {
         questionText.text = WrapQuestion(text);
         questionYes = yes;
+        questionSave = null;
+        ShowQuestionButtons(("Yes", "button_green", -120, 200), ("No", "button_red", 120, 200), saving: false);
         question.SetActive(true);
+    }
+
+    /// <summary>The three-way question about changes not saved: Save (then <paramref name="then"/>), Discard (<paramref name="then"/> at once), Cancel.</summary>
+    private void AskKeep(string text, Action then)
+    {
+        questionText.text = WrapQuestion(text);
+        questionYes = then;
+        questionSave = then;
+        ShowQuestionButtons(("Discard", "button_red", 0, 190), ("Cancel", "button_blue", 220, 190), saving: true);
+        question.SetActive(true);
+    }
+
+    private void ShowQuestionButtons((string Text, string Sprite, float X, float W) yes, (string Text, string Sprite, float X, float W) no, bool saving)
+    {
+        foreach (var (label, look) in new[] { (questionYesLabel, yes), (questionNoLabel, no) })
+        {
+            label.text = look.Text;
+            var button = label.transform.parent!;
+            button.localPosition = new Vector3(look.X, -80, 0);
+            button.sizeDelta = new Vector2(look.W, 64);
+            button.gameObject.GetComponent<Image>()!.sprite = look.Sprite;
+        }
+        questionSaveButton.SetActive(saving);
+    }
+
+    /// <summary>Answers the three-way question with Save: saves (asking first when the level has problems), and goes on only when it was saved.</summary>
+    public void AnswerSave()
+    {
+        var then = questionSave;
+        Answer(false);
+        if (then == null)
+        {
+            return;
+        }
+        if (editor.SaveQuestion() is { } why)
+        {
+            Ask(why, () =>
+            {
+                if (Save())
+                {
+                    then();
+                }
+            });
+        }
+        else if (Save())
+        {
+            then();
+        }
     }
 
     private static string WrapQuestion(string text)
@@ -742,6 +798,7 @@ public sealed class EditorScreen : Component
     {
         var then = questionYes;
         questionYes = null;
+        questionSave = null;
         question.SetActive(false);
         refreshAll = true;
         if (yes)
@@ -754,7 +811,7 @@ public sealed class EditorScreen : Component
     {
         if (editor.SaveQuestion() is { } why)
         {
-            Ask(why, Save);
+            Ask(why, () => Save());
         }
         else
         {
@@ -762,17 +819,19 @@ public sealed class EditorScreen : Component
         }
     }
 
-    private void Save()
+    private bool Save()
     {
         try
         {
             editor.Save(levelsFolder);
             var (text, _) = LevelEditor.FilesIn(levelsFolder, editor.Number);
             Say("Saved " + text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Say("Not saved: " + e.Message);
+            return false;
         }
     }
 
@@ -785,7 +844,7 @@ public sealed class EditorScreen : Component
         }
         if (editor.Dirty)
         {
-            Ask("The level has changes that are not saved. Open level " + N(number) + " and lose them?", () => OpenLevel(number));
+            AskKeep("The level has changes that are not saved. Save them before level " + N(number) + " opens?", () => OpenLevel(number));
         }
         else
         {
@@ -808,12 +867,27 @@ public sealed class EditorScreen : Component
     {
         if (editor.Dirty)
         {
-            Ask("The level has changes that are not saved. Close the editor and lose them?", Application.Quit);
+            AskKeep("The level has changes that are not saved. Save them before the editor closes?", Application.Quit);
         }
         else
         {
             Application.Quit();
         }
+    }
+
+    /// <summary>The window's close button: with changes not saved the close is held and the editor asks (Save, Discard, Cancel).</summary>
+    public bool CloseAsked()
+    {
+        if (!editor.Dirty)
+        {
+            return false;
+        }
+        if (Playing)
+        {
+            Back();
+        }
+        AskQuit();
+        return true;
     }
 
     private void Say(string text)

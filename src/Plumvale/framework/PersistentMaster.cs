@@ -24,14 +24,19 @@ public static class PersistentMaster
 
     private static string BytePathOf(string name) => Path.Combine(persistentPath, name + ByteExtension);
 
-    public static void Save(string name, string text, bool log)
+    /// <summary>
+    /// Writes "name.dat". <paramref name="done"/> hears null once it is on the disk or what went
+    /// wrong; in a game that draws frames a frame or so later (see <see cref="FileSaves"/>). Without
+    /// one, a failure is thrown when the write is done at once and logged when it is done later.
+    /// </summary>
+    public static void Save(string name, string text, bool log, Action<Exception?>? done = null)
     {
         var path = PathOf(name);
         if (!Writable)
         {
             return;
         }
-        AtomicFile.WriteAllText(path, text);
+        Engine.Current.Saves.WriteText(path, text, done ?? ThrowOrLog(path));
         if (log)
         {
             Log.Info("write data ,path:" + path);
@@ -41,16 +46,46 @@ public static class PersistentMaster
     /// <summary>Saves a record as "name.dat" in the JSON its type description (<paramref name="json"/>) gives.</summary>
     public static void SaveJSON<T>(T value, JsonTypeInfo<T> json, string name, bool log)
     {
+        string text;
         try
         {
-            Save(name, value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, json), log);
-            Engine.Current.ReportRecordSave(null);
+            text = value is PlayerData record ? PlayerDataJson.Text(record) : JsonSerializer.Serialize(value, json);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            Engine.Current.ReportRecordSave(name + TextExtension + ": " + e.Message);
-            Log.Error("保存-" + name + "-数据失败！：" + e.Message);
+            RecordSaved(name, e);
+            return;
         }
+        Save(name, text, log, failure => RecordSaved(name, failure));
+    }
+
+    private static void RecordSaved(string name, Exception? failure)
+    {
+        if (failure == null)
+        {
+            Engine.Current.ReportRecordSave(null);
+            return;
+        }
+        Engine.Current.ReportRecordSave(name + TextExtension + ": " + failure.Message);
+        Log.Error("保存-" + name + "-数据失败！：" + failure.Message);
+    }
+
+    /// <summary>What a save without its own answer does with a failure: thrown to the caller when written at once, else logged.</summary>
+    private static Action<Exception?> ThrowOrLog(string path)
+    {
+        var saves = Engine.Current.Saves;
+        return failure =>
+        {
+            if (failure == null)
+            {
+                return;
+            }
+            if (!saves.Behind)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            }
+            Log.Error("saving " + path + " failed: " + failure.Message);
+        };
     }
 
     /// <summary>The text of "name.dat", or empty when there is none.</summary>
@@ -58,6 +93,7 @@ public static class PersistentMaster
     {
         try
         {
+            Engine.Current.Saves.Settle(PathOf(name));
             return File.ReadAllText(PathOf(name));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -142,7 +178,7 @@ public static class PersistentMaster
         {
             return;
         }
-        AtomicFile.WriteAllBytes(path, bytes);
+        Engine.Current.Saves.WriteBytes(path, bytes, ThrowOrLog(path));
         if (log)
         {
             Log.Info("write data ,path:" + path);
@@ -154,6 +190,7 @@ public static class PersistentMaster
     {
         try
         {
+            Engine.Current.Saves.Settle(BytePathOf(name));
             return File.ReadAllBytes(BytePathOf(name));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -166,6 +203,8 @@ public static class PersistentMaster
     {
         if (Writable)
         {
+            // A write still on its way would bring the file back.
+            Engine.Current.Saves.Settle(PathOf(name));
             File.Delete(PathOf(name));
         }
     }
@@ -177,6 +216,7 @@ public static class PersistentMaster
         {
             return;
         }
+        Engine.Current.Saves.Flush();
         foreach (var file in Directory.EnumerateFiles(persistentPath))
         {
             var extension = Path.GetExtension(file);

@@ -29,10 +29,9 @@ public sealed class BoardCursor
 
     public int Row => row;
 
-    /// <summary>Reads the keys for the board; true when one of them did something.</summary>
-    public bool Update(LevelManager lm)
+    /// <summary>Reads the keys for the board (the frame's <paramref name="arrow"/>, <paramref name="repeated"/> when held); true when one of them did something.</summary>
+    public bool Update(LevelManager lm, Vector2? arrow, bool repeated)
     {
-        var arrow = KeyFocus.Arrow();
         bool pick = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
         if (arrow == null && !pick)
         {
@@ -49,6 +48,11 @@ public sealed class BoardCursor
         var selected = lm.selectedItem;
         if (arrow != null && selected != null && selected.Exists && selected.square != null)
         {
+            if (repeated)
+            {
+                // A held arrow moves the cursor; it never swaps again.
+                return false;
+            }
             var to = lm.GetSquare(selected.square.col + dc, selected.square.row + dr);
             if (to != null && !to.IsNone())
             {

@@ -186,7 +186,8 @@ public sealed class GameScenePrefabs
             p.lifetime = lifetime;
             p.size = size;
             p.gravity = gravity;
-        });
+        })
+        { Reuse = TemplateReuse.NextFrame };
 
     private Prefab Obstacle(string name, string sprite, int order) => new(name, o =>
     {

@@ -31,7 +31,8 @@ public sealed partial class LevelManager
         // The slide-in anchor puts column 0 at maxCols / 2.75; this scale centres any width on it.
         float scale = maxCols > 1 ? maxCols / (2.75f * (maxCols - 1) * squareWidth / 2f) : 1f;
         scale = Math.Min(scale, 1f);
-        GameField.localScale = new Vector3(scale, scale, 1);
+        float fit = BoardFit(maxCols, maxRows);
+        GameField.localScale = new Vector3(scale * fit, scale * fit, 1);
         for (int row = 0; row < maxRows; row++)
         {
             for (int col = 0; col < maxCols; col++)
@@ -39,8 +40,17 @@ public sealed partial class LevelManager
                 CreateSquare(col, row, (col + row + maxCols) % 2 == 0);
             }
         }
-        PlayBoardAppear(new Vector2(-maxCols / 2.75f, maxRows / 2.75f));
+        // A board drawn smaller to fit is centred on the 9 x 9 board's middle, whatever its shape.
+        PlayBoardAppear(fit < 1
+            ? new Vector2(-(maxCols - 1) * squareWidth * scale * fit / 2, (maxRows - 1) * squareHeight * scale * fit / 2)
+            : new Vector2(-maxCols / 2.75f, maxRows / 2.75f));
     }
+
+    /// <summary>The largest side, in cells, the level screen keeps room for in both window shapes.</summary>
+    public const int FittedBoardSide = 9;
+
+    /// <summary>How much smaller than usual a board wider or taller than <see cref="FittedBoardSide"/> is drawn, so it stays in its place on the screen.</summary>
+    public static float BoardFit(int cols, int rows) => Math.Min(1f, FittedBoardSide / (float)Math.Max(1, Math.Max(cols, rows)));
 
     private Vector3 CellOffset(int col, int row) => new(squareWidth * col, -squareHeight * row, 0);
 

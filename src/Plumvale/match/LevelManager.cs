@@ -350,12 +350,24 @@ public sealed partial class LevelManager : Component
         }
     }
 
+    /// <summary>Beams of striped pieces built with the board: a colour bomb swapped with a striped piece fires a dozen at once.</summary>
+    private const int StockedBeams = 16;
+
     private void BuildLevel()
     {
         CreateBoard();
         combineManager.Prepare(maxCols * maxRows);
         DrawOutlines();
         ReGenLevel();
+        // Spare pieces and score pop-ups for the level's biggest cascades, made now rather than in its frames of play.
+        int cells = maxCols * maxRows;
+        itemPrefab.Stock(cells * 3 / 2);
+        if (showPopupScores)
+        {
+            Prefabs.PopupScore?.Stock(cells);
+        }
+        Prefabs.Replace?.Stock(cells / 4);
+        Prefabs.StripesEffect?.Stock(StockedBeams);
         if (limitType == LIMIT.TIME)
         {
             StopCountdown();

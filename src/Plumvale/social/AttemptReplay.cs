@@ -10,15 +10,6 @@ namespace Plumvale;
 /// </summary>
 public sealed class AttemptReplay : IAdNetwork
 {
-    /// <summary>Game seconds a new game may take to reach the level's start.</summary>
-    public const double StartTimeoutSeconds = 20;
-
-    /// <summary>
-    /// Game time a replay may run from the level's start at most, whatever its frames say: the
-    /// watchdog that stops a record that never ends the level (with fast-forwarded frames counted).
-    /// </summary>
-    public const double MaxGameSeconds = 1500;
-
     private readonly AttemptRecord record;
     private Action<int>? pendingVideo;
     private int nextAnswer;
@@ -29,15 +20,23 @@ public sealed class AttemptReplay : IAdNetwork
         this.record = record;
     }
 
-    /// <summary>Replays one record; <paramref name="assetsFolder"/> holds the shipped levels (null: beside the program).</summary>
-    public static AttemptReplayResult Run(AttemptRecord record, string? assetsFolder = null)
+    /// <summary>
+    /// Replays one record; <paramref name="assetsFolder"/> holds the shipped levels (null: beside the
+    /// program). The game's watchdog gives up on a level that does not start within
+    /// <see cref="GameWatchdog.StartLimitSeconds"/> and on a replay that runs past
+    /// <see cref="GameWatchdog.AttemptLimitSeconds"/> of game time from the level's start, whatever its frames say.
+    /// </summary>
+    public static AttemptReplayResult Run(AttemptRecord record, string? assetsFolder = null) => Run(record, assetsFolder, null);
+
+    /// <param name="afterBuild">Done to the new game once its scene is built (a test's board that never settles).</param>
+    internal static AttemptReplayResult Run(AttemptRecord record, string? assetsFolder, Action<LevelManager>? afterBuild)
     {
         ArgumentNullException.ThrowIfNull(record);
         var replay = new AttemptReplay(record);
-        return replay.Play(assetsFolder);
+        return replay.Play(assetsFolder, afterBuild);
     }
 
-    private AttemptReplayResult Play(string? assetsFolder)
+    private AttemptReplayResult Play(string? assetsFolder, Action<LevelManager>? afterBuild)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -60,41 +59,36 @@ public sealed class AttemptReplay : IAdNetwork
             return AttemptReplayResult.Refused($"level {record.Level} is not a shipped level");
         }
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = record.Level });
+        afterBuild?.Invoke(lm);
         var attempts = lm.Recorder;
         attempts.Replaying = record;
         AttemptRecord? won = null;
         attempts.AttemptWon += r => won = r;
-        while (attempts.Current == null)
+        var started = new GameWatchdog(engine, GameWatchdog.StartLimitSeconds).RunUntil(() => attempts.Current != null || lm.lastLoadError != null);
+        if (lm.lastLoadError != null || !started.Reached)
         {
-            if (engine.Clock.UnscaledTime > StartTimeoutSeconds || lm.lastLoadError != null)
-            {
-                return AttemptReplayResult.Refused(lm.lastLoadError ?? $"level {record.Level} did not start");
-            }
-            engine.Step(1.0 / 60);
+            return AttemptReplayResult.Refused(lm.lastLoadError ?? $"level {record.Level} did not start: {started.Problem}");
         }
-        double start = engine.Clock.UnscaledTime;
         int input = 0;
+        int f = 0;
         var inputs = record.Inputs;
-        for (int f = 1; f <= record.FrameTimes.Count && won == null; f++)
+        // Each recorded frame with its input and its frame time, until the win, a fault, the last frame, or the watchdog.
+        var played = new GameWatchdog(engine, GameWatchdog.AttemptLimitSeconds).RunUntil(() => won != null || fault != null || f == record.FrameTimes.Count, () =>
         {
+            f++;
             for (; input < inputs.Count && inputs[input].Frame == f; input++)
             {
                 Feed(engine, inputs[input]);
             }
             AnswerVideo(engine, f);
-            if (fault != null)
+            if (fault == null)
             {
-                return Ended(lm, engine, fault);
+                engine.Step(record.FrameTimes[f - 1]);
             }
-            engine.Step(record.FrameTimes[f - 1]);
-            if (engine.Clock.UnscaledTime - start > MaxGameSeconds)
-            {
-                return Ended(lm, engine, $"stopped by the watchdog after {MaxGameSeconds} s of game time");
-            }
-        }
+        });
         if (won == null)
         {
-            return Ended(lm, engine, fault ?? "the recorded frames ended before the level was won");
+            return Ended(lm, engine, fault ?? played.Problem ?? "the recorded frames ended before the level was won");
         }
         return new AttemptReplayResult(true, won.Score, won.Stars, attempts.Frame, null)
         {

@@ -29,6 +29,7 @@ public sealed class KeyFocus : Component
     // same object while it stays in view, and a frame makes none anew.
     private Dictionary<object, FocusTarget> seen = new();
     private Dictionary<object, FocusTarget> seeing = new();
+    private readonly ArrowRepeat arrows = new();
     private BoardCursor? cursor;
     private Image? frame;
     private SpriteRenderer? nodeRing;
@@ -38,6 +39,10 @@ public sealed class KeyFocus : Component
     private GameObject? layer;
     private bool chosen;
     private bool shown;
+
+    // The button Enter pressed in a window, and that window: while the press leaves it open and the
+    // button in view (the help's next page, a switch), the focus stays on the button.
+    private (FocusTarget Target, GameObject? Layer)? pressed;
 
     /// <summary>The button or map node in focus, if any.</summary>
     public FocusTarget? Focused => resting ? DefaultFocus() : focus;
@@ -87,6 +92,7 @@ public sealed class KeyFocus : Component
             Log.Info("the gamepad was unplugged: pausing");
             Windows.Show("MenuPause");
         }
+        arrows.Update(Time.Unscaled);
         resting = !shown && !chosen && !engine.Input.AnyKeyPressed;
         if (resting)
         {
@@ -96,6 +102,15 @@ public sealed class KeyFocus : Component
             return;
         }
         Gather();
+        if (pressed is var (target, window))
+        {
+            pressed = null;
+            if (window == layer && targets.Contains(target))
+            {
+                focus = target;
+                chosen = true;
+            }
+        }
         if (focus is { } f && !targets.Contains(f))
         {
             focus = null;
@@ -174,14 +189,14 @@ public sealed class KeyFocus : Component
                 chosen = false;
                 return;
             }
-            if (Arrow() != null)
+            if (arrows.Way != null)
             {
                 focus = null;
                 chosen = false;
             }
             return;
         }
-        if (cursor!.Update(lm))
+        if (cursor!.Update(lm, arrows.Way, arrows.Repeated))
         {
             shown = true;
         }
@@ -190,7 +205,7 @@ public sealed class KeyFocus : Component
     private void WindowKeys()
     {
         bool tab = Input.GetKeyDown(Key.Tab);
-        var arrow = Arrow();
+        var arrow = arrows.Way;
         if (tab || arrow != null)
         {
             // The first key only shows where the focus is.
@@ -220,10 +235,11 @@ public sealed class KeyFocus : Component
         if (Pressed() && focus != null)
         {
             shown = true;
-            var pressed = focus;
+            var target = focus;
             focus = null;
             chosen = false;
-            pressed.Press();
+            pressed = layer != null ? (target, layer) : null;
+            target.Press();
         }
     }
 
@@ -246,28 +262,6 @@ public sealed class KeyFocus : Component
     }
 
     private static bool Pressed() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
-
-    /// <summary>The arrow pressed this frame, as a direction in canvas units (y up).</summary>
-    internal static Vector2? Arrow()
-    {
-        if (Input.GetKeyDown(Key.Left))
-        {
-            return new Vector2(-1, 0);
-        }
-        if (Input.GetKeyDown(Key.Right))
-        {
-            return new Vector2(1, 0);
-        }
-        if (Input.GetKeyDown(Key.Up))
-        {
-            return new Vector2(0, 1);
-        }
-        if (Input.GetKeyDown(Key.Down))
-        {
-            return new Vector2(0, -1);
-        }
-        return null;
-    }
 
     /// <summary>The target nearest the way the arrow points, preferring those straight ahead.</summary>
     private FocusTarget? Nearest(FocusTarget from, Vector2 way)
@@ -305,21 +299,26 @@ public sealed class KeyFocus : Component
         {
             return null;
         }
+        // Plain loops: this runs every frame a window is up (or on the map), and a query's closures would be made anew each time.
         if (layer == null && LevelsMap.Instance is { } map)
         {
-            int reached = map.GetLastestReachedLevel();
-            var node = targets.FirstOrDefault(t => t.Node?.Number == reached);
-            if (node != null)
+            int reached = map.LatestReachedLevelNow();
+            foreach (var t in targets)
             {
-                return node;
+                if (t.Node?.Number == reached)
+                {
+                    return t;
+                }
             }
         }
         foreach (var name in MainButtons)
         {
-            var named = targets.FirstOrDefault(t => t.Button?.gameObject.name == name);
-            if (named != null)
+            foreach (var t in targets)
             {
-                return named;
+                if (t.Button?.gameObject.name == name)
+                {
+                    return t;
+                }
             }
         }
         FocusTarget? largest = null;
@@ -345,7 +344,7 @@ public sealed class KeyFocus : Component
         var lm = LevelManager.THIS;
         if (LevelsMap.Instance is { } map && map.isActiveAndEnabled && map.IsClickEnabled && lm?.gameStatus == GameState.Map)
         {
-            foreach (var node in map.GetMapLevels())
+            foreach (var node in map.MapLevelsNow())
             {
                 if (node.gameObject.activeInHierarchy && !node.IsLocked)
                 {

@@ -170,14 +170,20 @@ public static partial class MenuWindows
         Btn("Ok", panel, "button_green", "Collect", 0, -150, 280, 90, m.CloseMenu, 40);
     }
 
-    /// <summary>The help pictures in the order the pager shows them, each with its line.</summary>
-    public static readonly ImmutableArray<(string sprite, string caption)> HelpPages =
+    /// <summary>The help pictures in the order the pager shows them, each with its line: the rules, then every obstacle the levels use.</summary>
+    public static readonly ImmutableArray<HelpPage> HelpPages =
     [
-        ("help_swap", "Swap two neighbouring pieces\nto line up three of one colour."),
-        ("help_stripe", "Four in a row leave a striped piece:\nit clears its whole row or column."),
-        ("help_package", "An L or T shape leaves a package:\nit blows up the pieces around it."),
-        ("help_bomb", "Five in a row leave a colour bomb:\nswap it to clear one colour."),
-        ("help_goal", "Reach the goal before the moves\nor the time run out."),
+        new("help_swap", "Swap two neighbouring pieces\nto line up three of one colour."),
+        new("help_stripe", "Four in a row leave a striped piece:\nit clears its whole row or column.", [], [ItemsTypes.HORIZONTAL_STRIPPED, ItemsTypes.VERTICAL_STRIPPED]),
+        new("help_package", "An L or T shape leaves a package:\nit blows up the pieces around it.", [], [ItemsTypes.PACKAGE]),
+        new("help_bomb", "Five in a row leave a colour bomb:\nswap it to clear one colour.", [], [ItemsTypes.BOMB]),
+        new("help_goal", "Reach the goal before the moves\nor the time run out."),
+        new("help_jelly", "Match pieces on jelly to clear it;\nthick jelly takes two matches.", [SquareTypes.BLOCK, SquareTypes.DOUBLEBLOCK], []),
+        new("help_wire", "A piece under a wire can't move:\nmatch it to cut the wire.", [SquareTypes.WIREBLOCK], []),
+        new("help_solid", "Match beside chocolate to break it,\nor send a stripe through it.", [SquareTypes.SOLIDBLOCK], []),
+        new("help_steel", "Steel blocks never break:\npieces slide in around them.", [SquareTypes.UNDESTROYABLE], []),
+        new("help_thriving", "Match beside moss to clear it.\nLeft alone, it grows after every move.", [SquareTypes.THRIVING], []),
+        new("help_ingredients", "Bring acorns and cherries down:\nclear the pieces under them.", [], [ItemsTypes.INGREDIENT]),
     ];
 
     private static void Tutorial(Transform canvas)
@@ -185,9 +191,9 @@ public static partial class MenuWindows
         var (root, panel) = Window(canvas, "Tutorial", "How to play", 620, 760);
         var m = Manager(root);
         var pager = root.AddComponent<Tutorial>();
-        pager.sprites = HelpPages.Select(p => p.sprite).ToList();
-        pager.captions = HelpPages.Select(p => p.caption).ToList();
-        pager.image = Ui.Image("Picture", panel, HelpPages[0].sprite, 0, 120, 520, 320);
+        pager.sprites = HelpPages.Select(p => p.Sprite).ToList();
+        pager.captions = HelpPages.Select(p => p.Caption).ToList();
+        pager.image = Ui.Image("Picture", panel, HelpPages[0].Sprite, 0, 120, 520, 320);
         pager.caption = Text("Text", panel, "", 0, -110, 30);
         pager.caption.keepsItsSize = true;
         var back = RoundButton("Back", panel, "icon_play", -230, -205, pager.Back);

@@ -13,9 +13,6 @@ public sealed class TargetsGroup : Component
     /// <summary>Widest room one icon takes; a long row squeezes its icons into the group's width.</summary>
     public float slotWidth = 104;
 
-    /// <summary>The smallest share of its full size a squeezed icon's count is drawn at, so it stays readable.</summary>
-    public float minCountScale = 0.8f;
-
     protected override void OnEnable()
     {
         Build();
@@ -99,9 +96,6 @@ public sealed class TargetsGroup : Component
         }
     }
 
-    // How far a count grown to twice its share moves down, in the icon's units.
-    private const float CountDrop = 14;
-
     private Vector3? countRest;
 
     private void Layout()
@@ -119,18 +113,33 @@ public sealed class TargetsGroup : Component
             var t = icons[i].transform;
             t.localPosition = new Vector3((i - (n - 1) / 2f) * step, 0, 0);
             t.localScale = new Vector3(scale, scale, 1);
-            // A squeezed row shrinks the pictures; the counts beneath shrink less and sit a little
-            // lower, so a row of four still reads at a glance.
             if (icons[i].textObj is { } count)
             {
-                var label = count.transform;
-                float grow = Math.Max(1f, minCountScale / scale);
-                countRest ??= label.localPosition;
-                label.localScale = new Vector3(grow, grow, 1);
-                label.localPosition = countRest.Value + new Vector3(0, -(grow - 1) * CountDrop, 0);
+                KeepCountReadable(count, scale, room / n);
             }
         }
     }
+
+    /// <summary>
+    /// A squeezed row shrinks the pictures but not the counts: each is drawn at the size a single
+    /// goal's count has, its top where the smaller picture's lower edge now is, and a number too long
+    /// for its share of the row shrinks to that share instead of running into its neighbour.
+    /// </summary>
+    private void KeepCountReadable(TextLabel count, float scale, float share)
+    {
+        var label = count.transform;
+        countRest ??= label.localPosition;
+        float grow = 1f / scale;
+        label.localScale = new Vector3(grow, grow, 1);
+        label.localPosition = countRest.Value + new Vector3(0, -(grow - 1) * count.fontSize / 2, 0);
+        // The label is drawn at the row's own scale, so its box is in the row's units; the outline
+        // reaches past the letters on both sides.
+        label.sizeDelta = label.sizeDelta with { X = share - 2 * count.outlineWidth - CountGap };
+        count.fit = true;
+    }
+
+    /// <summary>The room kept between two neighbouring counts' outlines, in canvas units.</summary>
+    private const float CountGap = 6;
 
     private void Clear()
     {

@@ -111,6 +111,7 @@ public sealed class TutorialManager : Component
         SetOrders(SquareOrderLit, ItemOrderLit);
         tutorial?.SetActive(true);
         canvas?.SetActive(true);
+        canvas?.GetComponent<TutorialLayout>()?.Place();
         gameObject.Engine.Trace("tutorial shown");
     }
 

@@ -87,10 +87,13 @@ public sealed class UIManager : ManagerBase<UIManager>
             "map_node_current", "map_node_locked", "character", "bg_map", "bg_map_side", "bg_level", "bg_level_wide", "logo", "particle", "sparkle", "glow",
             "luck_wheel", "luck_pointer", "luck_hub", "imac_1", "ipad_1", "PS4_1", "iwatch_1", "iphone_1", "Amazon_1", "AirPods_1",
             "icon_box_1", "icon_box_2", "box1_close", "box2_close", "libao-4", "paypal_1", "tutorial_dim",
-            "help_swap", "help_stripe", "help_package", "help_bomb", "help_goal",
         })
         {
             yield return n;
+        }
+        foreach (var page in MenuWindows.HelpPages)
+        {
+            yield return page.Sprite;
         }
     }
 }

@@ -73,10 +73,23 @@ public sealed class WindowTour : Component
                 yield return null;
                 close();
                 yield return null;
+                CloseChanceAdverts();
             }
         }
         Finished = true;
         gameObject.Engine.QuitRequested = true;
+    }
+
+    /// <summary>
+    /// Closes an interstitial a step brought up by chance (the win window and the video offer's close
+    /// roll for one): left open, it would stand over every step after it and hold the game's time.
+    /// </summary>
+    private void CloseChanceAdverts()
+    {
+        foreach (var ad in gameObject.Engine.Scene.Roots.Select(r => r.GetComponent<Sdk.HouseAdvert>()).OfType<Sdk.HouseAdvert>().ToList())
+        {
+            ad.Close();
+        }
     }
 
     /// <summary>Lets this many frames pass without the host drawing them: only the settled one is looked at.</summary>

@@ -27,6 +27,9 @@ public sealed class LevelMapTests
         Assert.Equal(new[] { 1 }, host.Map.GetMapLevels().Where(l => !l.IsLocked).Select(l => l.Number));
         Assert.Equal(1, host.Map.CharacterLevel!.Number);
         Assert.Equal(GameScene.CountLevels(), host.Map.GetMapLevels().Count);
+        // The list the keyboard focus reads every frame is the same nodes in the same order.
+        Assert.Equal(host.Map.GetMapLevels(), host.Map.MapLevelsNow());
+        Assert.Equal(1, host.Map.LatestReachedLevelNow());
     }
 
     [Fact]
@@ -59,6 +62,7 @@ public sealed class LevelMapTests
         Assert.True(LevelsMap.IsLevelLocked(4));
         Assert.False(LevelsMap.IsLevelLocked(5));
         Assert.Equal(5, host.Map.GetLastestReachedLevel());
+        Assert.Equal(5, host.Map.LatestReachedLevelNow());
         var four = host.Map.GetLevel(4)!;
         Assert.True(four.Lock!.activeSelf);
         Assert.Equal(2, four.StarsCount);

@@ -136,6 +136,59 @@ public sealed class EditorScreenTests : IDisposable
         Assert.False(editor.Dirty);
     }
 
+    // The window's close button: the host asks the engine's HoldClose before it closes.
+    [Fact]
+    public void Closing_the_window_with_changes_not_saved_asks_to_save_discard_or_cancel()
+    {
+        var editor = Drawn();
+        var screen = Open(editor);
+        var engine = game.Engine;
+        var (text, _) = LevelEditor.FilesIn(levels.Path, 61);
+        Assert.True(editor.Dirty);
+
+        // Cancel (the button, or Escape): the editor stays as it was.
+        Assert.True(engine.HoldClose!());
+        Assert.Contains("not saved", screen.OpenQuestion);
+        Assert.True(screen.transform.Find("Question/Panel/Save")!.gameObject.activeSelf);
+        Key(engine.Input, Plumvale.Platform.Key.Escape);
+        Assert.Null(screen.OpenQuestion);
+        Assert.False(engine.QuitRequested);
+
+        // Discard: it closes without saving.
+        Assert.True(engine.HoldClose());
+        screen.Answer(true);
+        Assert.True(engine.QuitRequested);
+        Assert.False(File.Exists(text));
+        engine.QuitRequested = false;
+
+        // Save, when the level has a problem: asked about the problem first, then saved and closed.
+        editor.SetStars(3000, 2000, 1000);
+        Assert.True(engine.HoldClose());
+        screen.AnswerSave();
+        Assert.Contains("1 problem", screen.OpenQuestion);
+        Assert.False(screen.transform.Find("Question/Panel/Save")!.gameObject.activeSelf);
+        Assert.False(engine.QuitRequested);
+        screen.Answer(true);
+        Assert.True(File.Exists(text));
+        Assert.True(engine.QuitRequested);
+        engine.QuitRequested = false;
+
+        // Saved, it closes without a question; while the drawing is played, the editor comes back to ask.
+        Assert.False(engine.HoldClose());
+        Assert.Null(screen.OpenQuestion);
+        editor.SetStars(1000, 2000, 3000);
+        screen.Play();
+        var lm = LevelManager.THIS!;
+        Assert.True(game.RunUntil(() => lm.gameStatus == GameState.Playing, 30));
+        Assert.True(engine.HoldClose());
+        game.Step(3);
+        Assert.False(screen.Playing);
+        Assert.Contains("not saved", screen.OpenQuestion);
+        screen.AnswerSave();
+        Assert.True(engine.QuitRequested);
+        Assert.False(editor.Dirty);
+    }
+
     [Fact]
     public void The_pointer_paints_the_cell_under_it_and_the_keys_undo_and_pick_tools()
     {

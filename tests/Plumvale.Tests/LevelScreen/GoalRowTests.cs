@@ -1,3 +1,5 @@
+using Plumvale.Platform;
+
 namespace Plumvale.Tests.LevelScreen;
 
 public sealed class GoalRowTests
@@ -21,24 +23,38 @@ public sealed class GoalRowTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     [InlineData(4)]
-    public void Icons_fit_the_row_and_their_counts_stay_readable_however_many_goals(int goals)
+    [InlineData(5)]
+    public void Icons_fit_the_row_and_their_counts_are_drawn_as_big_as_a_single_goals_however_many_goals(int goals)
     {
         var records = Enumerable.Range(0, goals)
             .Select(c => $$"""{"type":"COLLECT","icon":"item_{{c}}","color":{{c}},"targetCount":16}""").ToArray();
         using var game = ScreenGame.Playing(goals: ScreenGame.Goals(records));
         var row = game.GoalRow;
         float step = goals > 1 ? row.icons[1].transform.localPosition.X - row.icons[0].transform.localPosition.X : row.slotWidth;
+        var line = row.transform.parent!.Find("TargetDescription1")!;
+        float lineTop = line.localPosition.Y + line.gameObject.GetComponent<TextLabel>()!.fontSize / 2;
 
         Assert.All(row.icons, icon =>
         {
-            float iconScale = icon.transform.localScale.X;
-            Assert.True(Math.Abs(icon.transform.localPosition.X) + step / 2 <= row.transform.sizeDelta.X / 2 + 0.01f);
-            // The count is drawn at no less than the smallest readable share of its full size,
-            // and no wider than the room between two icons.
-            float countScale = iconScale * icon.textObj!.transform.localScale.X;
-            Assert.InRange(countScale, row.minCountScale - 0.001f, 1.001f);
-            Assert.True(icon.textObj.fontSize * 1.2f * countScale <= step, $"a count of two digits at {countScale} is wider than {step}");
+            var t = icon.transform;
+            Assert.True(Math.Abs(t.localPosition.X) + step / 2 <= row.transform.sizeDelta.X / 2 + 0.01f);
+            var count = icon.textObj!;
+            // The size and outline a lone goal's count has, in a box that keeps its outline off
+            // the neighbours' (a longer number shrinks to it).
+            float countScale = t.localScale.X * count.transform.localScale.X;
+            Assert.Equal(1, countScale, 0.001f);
+            Assert.True(count.fit);
+            if (goals > 1)
+            {
+                Assert.True(count.transform.sizeDelta.X * countScale + 2 * count.outlineWidth * countScale < step, $"a count's box of {count.transform.sizeDelta.X} runs into the next one {step} along");
+            }
+            // Under its picture, and clear of the line under the row.
+            float countY = row.transform.localPosition.Y + t.localPosition.Y + t.localScale.Y * count.transform.localPosition.Y;
+            float pictureBottom = t.localScale.Y * (icon.imageRenderer!.transform.localPosition.Y - icon.imageRenderer.transform.sizeDelta.Y / 2);
+            Assert.True(countY < row.transform.localPosition.Y + pictureBottom, $"the count at {countY} covers its picture's middle");
+            Assert.True(countY - count.fontSize / 2 >= lineTop, $"the count reaches down to {countY - count.fontSize / 2}, over the line under the row at {lineTop}");
         });
     }
 

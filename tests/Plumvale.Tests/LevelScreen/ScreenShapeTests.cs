@@ -110,6 +110,30 @@ public sealed class ScreenShapeTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void On_a_wide_screen_the_hint_line_stands_beside_the_board_at_the_hands_height(int w, int h)
+    {
+        using var host = Level(w, h);
+        var lesson = GameObject.Find("TutorialManager")!;
+        var strip = lesson.transform.Find("CanvasTutorial/Strip")!.gameObject;
+        Assert.True(host.RunUntil(() => strip.activeInHierarchy, 5), "the first level shows its hint line");
+        var hand = WorldRect(Camera.main!, lesson.transform.Find("Tutorial/Hand")!.gameObject.GetComponent<SpriteRenderer>()!);
+        var board = Board(host);
+        float cell = board.Height / host.Lm.maxRows;
+
+        var r = Rect(host, strip);
+
+        // Against the board's edge on the hand's side, not off in a corner of the screen ...
+        bool left = hand.X + hand.Width / 2 < board.X + board.Width / 2;
+        float gap = left ? board.Left - r.Right : r.Left - board.Right;
+        Assert.InRange(gap, 0, 0.02f * w);
+        // ... and level with the hand, give or take a cell.
+        float middle = r.Y + r.Height / 2;
+        Assert.InRange(middle, hand.Top - cell, hand.Bottom + cell);
+    }
+
+    [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

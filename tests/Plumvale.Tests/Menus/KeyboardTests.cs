@@ -106,6 +106,36 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Enter_on_a_button_that_keeps_its_window_open_keeps_the_focus_there_so_the_help_pages_on()
+    {
+        using var host = OnMap();
+        Windows.Show("Tutorial");
+        host.Seconds(0.5f);
+        var pager = host.Window("Tutorial").GetComponent<Tutorial>()!;
+        host.Key(Key.Right);
+        Assert.Equal("Ok", FocusedName);
+        host.Key(Key.Up);
+        Assert.Equal("Next", FocusedName);
+
+        int last = MenuWindows.HelpPages.Length - 1;
+        for (int page = 1; page < last; page++)
+        {
+            host.Key(Key.Enter);
+            Assert.Equal(page, pager.page);
+            Assert.Equal("Next", FocusedName);
+        }
+
+        // The last page puts the arrow away: the focus goes back to the window's main button.
+        host.Key(Key.Enter);
+        Assert.Equal(last, pager.page);
+        Assert.Equal("Ok", FocusedName);
+        Assert.True(host.IsOpen("Tutorial"));
+        host.Key(Key.Enter);
+        host.Seconds(0.5f);
+        Assert.False(host.IsOpen("Tutorial"));
+    }
+
+    [Fact]
     public void A_pads_stick_and_buttons_come_in_as_the_keys_with_slack_at_the_edge_and_a_pad_pulled_out_pauses_the_level()
     {
         var pressed = new List<Key>();
@@ -177,5 +207,37 @@ public sealed class KeyboardTests
         host.Key(Key.Enter);
         Assert.NotEqual(BoostType.Bomb, host.Lm.ActivatedBoost.type);
         Assert.Equal(2, host.Engine.Prefs.GetInt(nameof(BoostType.Bomb)));
+    }
+
+    [Fact]
+    public void A_held_arrow_moves_again_after_a_pause_and_then_steadily_but_never_swaps_twice()
+    {
+        using var host = new GameHost(options: new GameLaunchOptions { Level = 1 });
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing && host.Lm.IsBoardIdle(), 10));
+        var cursor = Focus.Cursor;
+        host.Key(Key.Right);
+        Assert.Equal(4, cursor.Col);
+
+        int Hold(Key key, float seconds)
+        {
+            int from = cursor.Col + cursor.Row;
+            host.Engine.Input.ReportKey(key, true);
+            host.Step((int)MathF.Round(seconds * Plumvale.Tests.TestSupport.TestGame.FramesPerSecond));
+            host.Engine.Input.ReportKey(key, false);
+            host.Step();
+            return Math.Abs(cursor.Col + cursor.Row - from);
+        }
+        // Held shorter than the pause: one step; past it, one more each tenth of a second.
+        Assert.Equal(1, Hold(Key.Left, ArrowRepeat.Delay - 0.1f));
+        Assert.Equal(2, Hold(Key.Down, ArrowRepeat.Delay + 0.05f));
+        Assert.Equal(4, Hold(Key.Up, ArrowRepeat.Delay + (2 * ArrowRepeat.Interval) + 0.05f));
+
+        // With a piece picked, the press swaps it and holding on swaps nothing more.
+        int moves = host.Lm.Limit;
+        host.Key(Key.Space);
+        Assert.NotNull(host.Lm.selectedItem);
+        Hold(Key.Right, 1f);
+        Assert.True(host.RunUntil(() => host.Lm.IsBoardIdle(), 10));
+        Assert.InRange(moves - host.Lm.Limit, 0, 1);
     }
 }

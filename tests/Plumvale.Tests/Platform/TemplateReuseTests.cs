@@ -129,6 +129,44 @@ public sealed class TemplateReuseTests : IDisposable
     }
 
     [Fact]
+    public void Copies_stocked_ahead_of_need_are_taken_as_new_ones_and_leave_the_numbers_and_order_of_everything_else_as_they_were()
+    {
+        var template = Template(TemplateReuse.WhenReleased);
+        var stockedGame = new List<string>();
+        var plainGame = new List<string>();
+        foreach (bool stock in new[] { true, false })
+        {
+            using var other = new TestGame();
+            calls.Clear();
+            var made = stock ? stockedGame : plainGame;
+            var before = new GameObject("before");
+            if (stock)
+            {
+                template.Stock(3);
+                // Asked again, it only tops up what the shelf holds.
+                template.Stock(2);
+                Assert.Equal(3, template.ReadyCount);
+                Assert.Empty(calls);
+            }
+            var copies = Enumerable.Range(0, 4).Select(i => GameObject.Instantiate(template, new Vector3(i, 0, 0))).ToList();
+            var after = new GameObject("after").AddComponent<Probe>();
+            after.Calls = calls;
+            other.Step();
+            made.Add($"{before.InstanceId} {after.gameObject.InstanceId} {Other(other.Engine)}");
+            foreach (var c in copies)
+            {
+                made.Add($"{c.InstanceId} {c.name} {c.transform.position} {c.GetComponent<Animator>()!.CurrentClip} {c.transform.Find("Badge")!.gameObject.InstanceId}");
+            }
+            made.AddRange(Take());
+            Assert.Equal(0, template.ReadyCount);
+        }
+
+        Assert.Equal(plainGame, stockedGame);
+    }
+
+    private static string Other(Engine engine) => $"objects {engine.Scene.ObjectCount}, item sprites {engine.Scene.CountSprites("item_0")}";
+
+    [Fact]
     public void A_destroyed_copy_waits_out_its_frame_and_is_one_to_everything_that_kept_it_until_made_again()
     {
         var template = Template(TemplateReuse.NextFrame);

@@ -135,11 +135,14 @@ public sealed class LuckWheelTests
         Assert.Equal(0.4f, Fill(prize, "bar/fill"), 3);
         Assert.Equal("PS4_1", prize.Find("Image")!.gameObject.GetComponent<Image>()!.sprite);
         Assert.True(prize.Find("Button")!.gameObject.activeSelf);
+        Assert.Equal(-prize.Find("Button")!.localPosition.X, prize.Find("Receive")!.localPosition.X);
 
         wheel.DoubleReceive();
         Assert.Equal("doubleGift", videos.Placements.Single());
         Assert.Equal("X3", Label(prize, "GetNum"));
         Assert.False(prize.Find("Button")!.gameObject.activeSelf);
+        // Alone now, "Collect" stands in the window's middle.
+        Assert.Equal(0, prize.Find("Receive")!.localPosition.X);
         Assert.Equal(42, Stock(ResourceType.item3));
 
         wheel.Receive();
@@ -162,7 +165,10 @@ public sealed class LuckWheelTests
 
         wheel.LuckTrunFinish();
 
-        Assert.Equal(offered, wheel.rewardPanel!.transform.Find("Button")!.gameObject.activeSelf);
+        var prize = wheel.rewardPanel!.transform;
+        Assert.Equal(offered, prize.Find("Button")!.gameObject.activeSelf);
+        Assert.Equal(offered, prize.Find("Receive")!.localPosition.X < 0);
+        Assert.Equal(offered ? -prize.Find("Button")!.localPosition.X : 0, prize.Find("Receive")!.localPosition.X);
     }
 
     [Fact]

@@ -144,6 +144,41 @@ public sealed class DashboardTests : IDisposable
         Assert.Equal("No level was started in this range.", none.GetProperty("empty").GetString());
     }
 
+    [Fact]
+    public async Task Batches_that_wait_for_the_same_write_go_in_together_and_one_the_store_refuses_fails_alone()
+    {
+        using var server = Server(StoreEngine.Sqlite);
+        var records = TenPlayers().SelectMany(p => p.Records).ToList();
+        var late = new Player("p0").Attempt(3, 3, "won").Records;
+        List<Task<int>> together;
+        Task<int> refused, beside;
+        // While something else writes, every upload waits: they all go in with the next write.
+        using (await server.Store.WritingAsync())
+        {
+            together = records.Chunk(3).Select(b => server.Track.AddAsync("{}", b, Day0.AddDays(60))).ToList();
+            await Task.Delay(50);
+            Assert.All(together, u => Assert.False(u.IsCompleted));
+        }
+        Assert.Equal(records.Count, (await Task.WhenAll(together)).Sum());
+        using (await server.Store.WritingAsync())
+        {
+            refused = server.Track.AddAsync(null!, late, Day0.AddDays(60));
+            beside = server.Track.AddAsync("late", late, Day0.AddDays(60));
+        }
+
+        await Assert.ThrowsAsync<Microsoft.Data.Sqlite.SqliteException>(() => refused);
+        Assert.Equal(late.Count, await beside);
+        Assert.Equal(together.Count + 1, (await server.Track.BodiesAsync()).Count);
+        var rows = (await Panel(server, "funnel")).GetProperty("tables").GetProperty("funnel").EnumerateArray().ToList();
+        Assert.Equal(new[] { 10, 9, 6 }, rows.Select(r => r.GetProperty("players").GetInt32()));
+        Assert.Equal(new[] { 13, 11, 7 }, rows.Select(r => r.GetProperty("attempts").GetInt32()));
+        Assert.Equal(new[] { 9, 6, 2 }, rows.Select(r => r.GetProperty("won").GetInt32()));
+        var kinds = (await Panel(server, "records")).GetProperty("tables").GetProperty("records").EnumerateArray();
+        Assert.Equal(records.Count + late.Count, kinds.Sum(k => k.GetProperty("records").GetInt32()));
+        var days = (await Panel(server, "activity")).GetProperty("tables").GetProperty("activity").EnumerateArray();
+        Assert.Equal(new[] { 10, 9, 6, 1 }, days.Select(d => d.GetProperty("active installs").GetInt32()));
+    }
+
     [SkippableTheory]
     [InlineData(StoreEngine.Sqlite)]
     [InlineData(StoreEngine.Postgres)]

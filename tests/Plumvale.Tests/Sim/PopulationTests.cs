@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plumvale.Platform;
 using Plumvale.Sim;
 using Plumvale.Tests.TestSupport;
 
@@ -17,11 +18,11 @@ public sealed class PopulationTests
         using var folder = new TempFolder();
         using var http = SimSession.NewHttpHandler();
         var player = new SimPlayer(0, 0, Skill: 0.9, Patience: 2, ReturnChance: 1, WatchRate: 1, AcceptOffers: 0.5, "adnet", "adnet-1", Seed: 42);
-        int levels = ShippedLevels.Count();
+        var shipped = ShippedTexts.Read();
         int attempts = 0, wins = 0;
         foreach (int day in new[] { 0, 1 })
         {
-            var session = new SimSession(player, day, folder.Path, server.BaseUrl, Start.AddDays(day).AddHours(9), levels, http);
+            var session = new SimSession(player, day, folder.Path, server.BaseUrl, Start.AddDays(day).AddHours(9), shipped, http);
             session.Play();
             Assert.Null(session.Problem);
             attempts += session.Attempts;
@@ -46,5 +47,47 @@ public sealed class PopulationTests
         Assert.All(activity, d => Assert.True(d.GetProperty("mean session minutes").GetDouble() > 0));
         var economy = (await Panel("economy")).GetProperty("tables").GetProperty("economy").EnumerateArray().ToList();
         Assert.True(economy.Sum(d => d.GetProperty("lives spent").GetInt32()) >= attempts);
+    }
+
+    [Fact]
+    public void The_texts_read_once_for_the_population_are_the_ones_each_game_would_read_itself()
+    {
+        var shipped = ShippedTexts.Read();
+        using var own = new Engine(new EngineOptions { InMemoryPreferences = true, Services = new EngineServices { DataFolder = SimGame.DataFolder } });
+        using var given = new Engine(new EngineOptions { InMemoryPreferences = true, Services = new EngineServices { DataFolder = SimGame.DataFolder } });
+        shipped.AddTo(given);
+
+        var names = Enumerable.Range(1, shipped.Levels).SelectMany(n => new[] { $"Levels/{n}", $"Targets/Level{n}" }).Append("Tables/language").ToList();
+        Assert.Subset(shipped.Names.ToHashSet(), names.ToHashSet());
+        Assert.All(names, name => Assert.Equal(own.Resources.LoadText(name), given.Resources.LoadText(name)));
+        Assert.Null(given.Resources.LoadText($"Levels/{shipped.Levels + 1}"));
+    }
+
+    [Fact]
+    public async Task A_player_out_of_lives_with_gems_refills_them_in_the_life_shop_and_plays_on()
+    {
+        using var server = new ServicesServer();
+        using var folder = new TempFolder();
+        using var http = SimSession.NewHttpHandler();
+        // Back on a later day with no lives left and the gems it started with.
+        using (var before = new Engine(new EngineOptions { Services = new EngineServices { DataFolder = folder.Path } }))
+        {
+            before.Prefs.SetInt("Lauched", 1);
+            before.Prefs.SetInt("Lifes", 0);
+            before.Prefs.SetInt("Gems", 20);
+            before.Prefs.Save();
+        }
+        var player = new SimPlayer(0, 0, Skill: 0.9, Patience: 1, ReturnChance: 1, WatchRate: 1, AcceptOffers: 1, null, null, Seed: 7);
+
+        var session = new SimSession(player, 0, folder.Path, server.BaseUrl, Start.AddHours(9), ShippedTexts.Read(), http);
+        session.Play();
+
+        Assert.Null(session.Problem);
+        Assert.True(session.Attempts >= 1);
+        using var client = new HttpClient();
+        var days = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + "/api/dashboard/economy")).RootElement.GetProperty("tables").GetProperty("economy").EnumerateArray().ToList();
+        var day = Assert.Single(days);
+        Assert.Equal(12, day.GetProperty("gems spent").GetInt32());
+        Assert.True(day.GetProperty("lives earned").GetInt32() >= 5);
     }
 }
