@@ -88,25 +88,25 @@ idle_and_memory() {
   local without=$!
   DISPLAY=$disp $run --bare-window --window 540x960 >/dev/null 2>&1 &
   local bare=$!
-  local hz p a b c d e
+  local hz p a b c d e f g
   hz=$(getconf CLK_TCK)
   ticks() { awk '{print $14+$15}' "/proc/$1/stat" 2>/dev/null; }
-  # CPU ticks of each program at 0, 3, 9, 12 and 30 s after the start.
+  # CPU ticks of each program at 0, 1, 3, 9, 12, 30 and 31 s after the start.
   declare -A at
   for p in $with $without $bare; do at[$p,0]=$(ticks $p); done
   local t last=0
-  for t in 3 9 12 30; do
+  for t in 1 3 9 12 30 31; do
     sleep $((t - last)); last=$t
     for p in $with $without $bare; do at[$p,$t]=$(ticks $p); done
   done
   local name
   for p in $with $without $bare; do
     case $p in $with) name="game, with sound   " ;; $without) name="game, without sound" ;; *) name="bare window        " ;; esac
-    a=${at[$p,0]:-}; b=${at[$p,3]:-}; c=${at[$p,9]:-}; d=${at[$p,12]:-}; e=${at[$p,30]:-}
+    a=${at[$p,0]:-}; b=${at[$p,3]:-}; c=${at[$p,9]:-}; d=${at[$p,12]:-}; e=${at[$p,30]:-}; f=${at[$p,1]:-}; g=${at[$p,31]:-}
     local rss cpu
     rss=$(awk '/VmRSS/ {printf "%.1f MiB", $2 / 1024}' "/proc/$p/status" 2>/dev/null)
-    if [ -n "$a" ] && [ -n "$e" ]; then
-      cpu="3-9 s $(echo "scale=1; ($c-$b)*100/$hz/6" | bc) %, 12-30 s $(echo "scale=2; ($e-$d)*100/$hz/18" | bc) %, 0-30 s $(echo "scale=2; ($e-$a)*100/$hz/30" | bc) % of a core"
+    if [ -n "$a" ] && [ -n "$g" ]; then
+      cpu="3-9 s $(echo "scale=1; ($c-$b)*100/$hz/6" | bc) %, 12-30 s $(echo "scale=2; ($e-$d)*100/$hz/18" | bc) %, 1-31 s $(echo "scale=2; ($g-$f)*100/$hz/30" | bc) %, 0-30 s $(echo "scale=2; ($e-$a)*100/$hz/30" | bc) % of a core"
     else
       cpu=""
     fi

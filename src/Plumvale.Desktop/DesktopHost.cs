@@ -24,12 +24,26 @@ public sealed class DesktopHost
 
     /// <summary>
     /// How long the loop may wait for the window's events before its next turn, or null when it
-    /// keeps the pace of 60 turns a second: it sleeps only when this turn drew nothing, nothing
-    /// moves by the clock and the player has been away a while. Whatever changes the picture,
-    /// and any input, keeps it awake.
+    /// keeps the pace of 60 turns a second. When this turn changed nothing (idle clips aside) and
+    /// nothing moves by the clock, it waits for the next idle frame, and once the player has been
+    /// away a while, for <see cref="AsleepTurnSeconds"/>. Whatever changes the picture keeps the
+    /// pace, and any input ends a wait at once.
     /// </summary>
-    internal static double? TurnWait(bool drew, bool animating, double sinceActive)
-        => !drew && !animating && sinceActive >= AmbientAwakeSeconds ? AsleepTurnSeconds : null;
+    /// <param name="drew">This turn drew a change of the picture (not only idle clips).</param>
+    /// <param name="sinceDrawn">Seconds since the last picture (whole or in part) was drawn.</param>
+    internal static double? TurnWait(bool drew, bool animating, double sinceActive, double sinceDrawn)
+    {
+        if (drew || animating)
+        {
+            return null;
+        }
+        if (sinceActive >= AmbientAwakeSeconds)
+        {
+            return AsleepTurnSeconds;
+        }
+        double untilIdleFrame = AmbientFrameSeconds - sinceDrawn;
+        return untilIdleFrame > FramePacer.FrameSeconds ? untilIdleFrame : null;
+    }
 
     /// <summary>How often a picture that only idle loops change (a bobbing figure) is drawn again.</summary>
     public const double AmbientFrameSeconds = 1.0 / 12;
@@ -79,6 +93,9 @@ public sealed class DesktopHost
     private bool inputSeen;
     private bool everFocused;
     private bool listensToButtons;
+
+    // Shows a part of the window alone, where the GL library can; null: every frame is presented whole.
+    private PartialPresent? partial;
     private (int Width, int Height) windowedSize;
 
     public DesktopHost(CommandLineOptions options, InputScript? script, QuitSignals quitSignals)
@@ -198,6 +215,14 @@ public sealed class DesktopHost
             // present's. A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it
             // runs as fast as the machine draws; a player gets 60 frames a second.
             Raylib.SetTargetFPS(0);
+            if (!options.RedrawAll)
+            {
+                partial = PartialPresent.TryStart(out string whyWhole);
+                if (partial == null && options.Dev)
+                {
+                    engine.Log.Write(LogLevel.Info, "every frame is presented whole: " + whyWhole);
+                }
+            }
 
             var atlas = art.GetAwaiter().GetResult();
             notice = new NoticeStrip { Text = readOnly?.Notice };
@@ -343,6 +368,11 @@ public sealed class DesktopHost
             renderer.ReduceMotion = engine.ReduceMotion;
             bool draw = scene.PictureVersion != pictureShown || animating || overlay.Visible || windowSize != shownSize
                 || ambientDue || refocused || tour?.Looking == true;
+            // Only idle clips moved: just their box is drawn again and shown, where the window can show a part alone.
+            var part = draw && partial != null && scene.PictureVersion == pictureShown && !animating && !overlay.Visible
+                && windowSize == shownSize && !refocused && tour?.Looking != true
+                ? renderer.IdleMotionBox(scene, box.Width, box.Height)
+                : null;
             long drawn = updated;
             long drawBytes = 0;
             long presented = updated;
@@ -354,7 +384,9 @@ public sealed class DesktopHost
                 lastDrawn = now;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                DrawPicture(renderer, scene, box.X, box.Y, box.Width, box.Height);
+                var clip = part is { } r ? new PictureBox(box.X + (int)r.X, box.Y + (int)r.Y, (int)r.Width, (int)r.Height) : box;
+                DrawPicture(renderer, scene, box.X, box.Y, box.Width, box.Height, part != null ? clip : null);
+                scene.ClearAmbientMovers();
                 animating = renderer.Animating;
                 stats.StillLayerFrames += renderer.KeptEntries > 0 ? 1 : 0;
                 stats.StillLayerRedraws = renderer.StillLayerRebuilds;
@@ -367,8 +399,22 @@ public sealed class DesktopHost
                 tour?.Drawn(box.X, box.Y, box.Width, box.Height);
                 drawn = Stopwatch.GetTimestamp();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
-                Raylib.EndDrawing();
+                if (part != null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (clip.Width > 0 && clip.Height > 0)
+                    {
+                        partial!.Show(clip.X, clip.Y, clip.Width, clip.Height, windowSize.Item2);
+                    }
+                    stats.PartFrames++;
+                    stats.PartPixels = Math.Max(stats.PartPixels, clip.Width * clip.Height);
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    // Flushes the batch, rasterises (in software, under Mesa) and swaps; then reads input.
+                    Raylib.EndDrawing();
+                }
                 presented = Stopwatch.GetTimestamp();
                 stats.FirstFrameSeconds ??= SecondsSinceLaunch(engine);
             }
@@ -408,7 +454,7 @@ public sealed class DesktopHost
             }
             if (player == null)
             {
-                if (TurnWait(draw, animating, now - lastActive) is { } asleep)
+                if (TurnWait(draw && part == null, animating, now - lastActive, pacer.Seconds - lastDrawn) is { } asleep)
                 {
                     EventWait.Wait(asleep);
                 }
@@ -426,16 +472,24 @@ public sealed class DesktopHost
     /// of the picture is made and copied again, which under software rendering cost a screen of
     /// pixels a frame.
     /// </summary>
-    private void DrawPicture(SceneRenderer renderer, Scene scene, int x, int y, int width, int height)
+    private void DrawPicture(SceneRenderer renderer, Scene scene, int x, int y, int width, int height, PictureBox? clip = null)
     {
         int windowWidth = Raylib.GetScreenWidth();
         int windowHeight = Raylib.GetScreenHeight();
-        renderer.Prepare(scene, width, height);
-        if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
+        renderer.Prepare(scene, width, height, clip is { } part ? new Rectangle(part.X - x, part.Y - y, part.Width, part.Height) : null);
+        if (clip is { } c)
         {
-            Raylib.ClearBackground(Bars);
+            // Drawn again only inside the clip, which lies inside the picture: the bars stay.
+            Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         }
-        Raylib.BeginScissorMode(x, y, width, height);
+        else
+        {
+            if (x > 0 || y > 0 || width < windowWidth || height < windowHeight)
+            {
+                Raylib.ClearBackground(Bars);
+            }
+            Raylib.BeginScissorMode(x, y, width, height);
+        }
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0);
         renderer.Draw(scene, width, height);

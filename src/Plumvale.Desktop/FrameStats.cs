@@ -22,6 +22,11 @@ internal sealed class FrameStats
 
     private readonly List<FrameTime> frames = new();
 
+    /// <summary>Frames that drew and showed only the box idle clips changed, and the largest such box, in pixels.</summary>
+    public int PartFrames { get; set; }
+
+    public int PartPixels { get; set; }
+
     public int Count => frames.Count;
 
     /// <summary>When the first picture was on the screen, in seconds after the process started.</summary>
@@ -82,7 +87,7 @@ internal sealed class FrameStats
         int ownOver = own.Count(t => t > OwnBudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; the game's own (update + draw) p99 {P(own, 0.99):0.00} ms, worst {own[^1]:0.00} ms, {ownOver} over {OwnBudgetMs:0} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; the game's own (update + draw) p99 {P(own, 0.99):0.00} ms, worst {own[^1]:0.00} ms, {ownOver} over {OwnBudgetMs:0} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}; {PartFrames} frames shown only in part, of at most {PartPixels} pixels");
     }
 
     private string KeptLinesText()

@@ -59,11 +59,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D stillTarget;
     private Texture2D texture;
     private readonly PictureTextures pictures = new();
+    private readonly IdleMotion idleMotion = new();
+    private readonly Func<GameObject, Rectangle?> treeBounds;
     private int width;
     private int height;
     private float canvasScale;
     private Vector2 cameraPosition;
     private float pixelsPerUnit;
+
+    // The scene the world and canvas lists were last collected from, and the box a picture drawn
+    // only in part is drawn in (null: the whole picture).
+    private Scene? collected;
+    private Rectangle? drawOnlyIn;
 
     // Set by Prepare for the Draw that follows: the scene it collected and how many of the
     // bottom entries (background canvases, then world items) the kept picture shows.
@@ -93,6 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         texture = Upload(atlas);
         this.keepPictures = keepPictures;
         text = new TextDrawer(font, fontPath, warn) { Cache = keepPictures ? new LabelCache() : null };
+        treeBounds = Bounds;
     }
 
     /// <summary>
@@ -117,11 +125,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Brings the kept pictures up to date (render textures are drawn here, outside the
     /// picture's scissor and transform); call once a frame before <see cref="Draw"/>.
     /// </summary>
-    public void Prepare(Scene scene, int pictureWidth, int pictureHeight)
+    /// <param name="onlyIn">
+    /// Set when only idle clips moved since the last picture and just this box of it is drawn:
+    /// the scene's objects and their order are as they were, and what lies outside is left out.
+    /// </param>
+    public void Prepare(Scene scene, int pictureWidth, int pictureHeight, Rectangle? onlyIn = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         text.KeepDueLines();
-        Begin(scene, pictureWidth, pictureHeight);
+        drawOnlyIn = onlyIn;
+        Begin(scene, pictureWidth, pictureHeight, sameObjects: onlyIn != null && collected == scene);
         if (frameNumber == WarmUpFrame && keepPictures)
         {
             WarmUp();
@@ -148,14 +161,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many times the kept bottom of the picture was drawn again.</summary>
     public int StillLayerRebuilds => stillPlan.Rebuilds;
 
-    private void Begin(Scene scene, int pictureWidth, int pictureHeight)
+    private void Begin(Scene scene, int pictureWidth, int pictureHeight, bool sameObjects = false)
     {
         frameNumber++;
         Animating = false;
+        sameObjects &= width == pictureWidth && height == pictureHeight;
         width = pictureWidth;
         height = pictureHeight;
         canvasScale = Canvas.ScaleFor(width, height);
-        Collect(scene);
+        if (!sameObjects)
+        {
+            Collect(scene);
+            collected = scene;
+        }
         backgroundCanvases = 0;
         while (backgroundCanvases < canvases.Count && canvases[backgroundCanvases].Order < 0)
         {
@@ -184,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Begin(scene, pictureWidth, pictureHeight);
             keptCanvases = keptWorld = 0;
+            drawOnlyIn = null;
         }
         prepared = null;
         var camera = Camera.main;
@@ -225,6 +244,58 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCanvas(canvases[c].Canvas);
         }
         Raylib.EndBlendMode();
+        idleMotion.Drawn(scene, treeBounds);
+    }
+
+    /// <summary>
+    /// The box of the last picture that idle clips alone changed since it was drawn, or null when
+    /// the whole picture is to be drawn again (see <see cref="IdleMotion"/>).
+    /// </summary>
+    internal Rectangle? IdleMotionBox(Scene scene, int pictureWidth, int pictureHeight)
+        => pictureWidth == width && pictureHeight == height ? idleMotion.ChangedBox(scene, treeBounds, width, height) : null;
+
+    private static bool Overlaps(Rectangle a, Rectangle b)
+        => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Where the tree's sprites may put pixels in the last picture; null when it holds more than world sprites.</summary>
+    private Rectangle? Bounds(GameObject tree)
+    {
+        for (var t = tree.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<Canvas>() != null)
+            {
+                return null;
+            }
+        }
+        var box = default(Rectangle);
+        return AddBounds(tree, ref box) ? box : null;
+    }
+
+    private bool AddBounds(GameObject obj, ref Rectangle box)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return true;
+        }
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case SpriteRenderer { enabled: true } s:
+                    box = IdleMotion.Union(box, WorldBounds(s, out _));
+                    break;
+                case TextLabel { enabled: true } or ParticleBurst { enabled: true }:
+                    return false;
+            }
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            if (!AddBounds(child.gameObject, ref box))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // ---- the kept bottom layers ---------------------------------------------------------
@@ -563,8 +634,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (world[i].Component)
             {
-                case SpriteRenderer s:
+                case SpriteRenderer s when drawOnlyIn is not { } clip || Overlaps(WorldBounds(s, out _), clip):
                     DrawSprite(s);
+                    break;
+                case SpriteRenderer:
                     break;
                 case TextLabel t:
                     DrawWorldText(t);

@@ -202,7 +202,7 @@ public sealed partial class Animator : Component
             return;
         }
         var scene = gameObject.Scene;
-        scene.BeginAmbient();
+        scene.BeginAmbient(gameObject);
         try
         {
             Apply();

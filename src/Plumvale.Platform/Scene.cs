@@ -43,12 +43,27 @@ public sealed partial class Scene
     public long AmbientVersion { get; private set; }
 
     private int ambientScope;
+    private GameObject? ambientSource;
+    private readonly List<GameObject> ambientMovers = new();
+
+    /// <summary>
+    /// The objects whose looping idle clips changed the picture since the host last called
+    /// <see cref="ClearAmbientMovers"/>: what changed lies in their trees, so a host may draw
+    /// just there again.
+    /// </summary>
+    public ListView<GameObject> AmbientMovers => new(ambientMovers);
+
+    public void ClearAmbientMovers() => ambientMovers.Clear();
 
     internal void PictureChanged()
     {
         if (ambientScope > 0)
         {
             AmbientVersion++;
+            if (ambientSource != null && !ambientMovers.Contains(ambientSource))
+            {
+                ambientMovers.Add(ambientSource);
+            }
         }
         else
         {
@@ -56,10 +71,20 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>Changes until the matching <see cref="EndAmbient"/> come from a looping idle clip.</summary>
-    internal void BeginAmbient() => ambientScope++;
+    /// <summary>Changes until the matching <see cref="EndAmbient"/> come from a looping idle clip of this object's.</summary>
+    internal void BeginAmbient(GameObject source)
+    {
+        ambientScope++;
+        ambientSource = source;
+    }
 
-    internal void EndAmbient() => ambientScope--;
+    internal void EndAmbient()
+    {
+        if (--ambientScope == 0)
+        {
+            ambientSource = null;
+        }
+    }
 
     /// <summary>Components the frame loop visits for Update: the started, enabled and active ones that do not rest (inspection and the benchmark).</summary>
     public int UpdaterCount => updaters.Count;

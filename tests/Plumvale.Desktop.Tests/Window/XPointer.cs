@@ -49,6 +49,38 @@ public sealed partial class XPointer : IDisposable
         XSync(display, false);
     }
 
+    /// <summary>What the window shows now, as the X server holds it (not what the game would draw again).</summary>
+    public SkiaSharp.SKBitmap Shown(IntPtr window, int width, int height)
+    {
+        const int zPixmap = 2;
+        var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, zPixmap);
+        if (image == IntPtr.Zero)
+        {
+            throw new InvalidOperationException("the window's pixels could not be read");
+        }
+        try
+        {
+            // XImage on 64-bit Linux: the data pointer at byte 16, bytes_per_line at 44, bits_per_pixel at 48.
+            var data = Marshal.ReadIntPtr(image, 16);
+            int stride = Marshal.ReadInt32(image, 44);
+            var bitmap = new SkiaSharp.SKBitmap(width, height, SkiaSharp.SKColorType.Bgra8888, SkiaSharp.SKAlphaType.Opaque);
+            var row = new byte[width * 4];
+            for (int y = 0; y < height; y++)
+            {
+                Marshal.Copy(data + (y * stride), row, 0, row.Length);
+                for (int x = 0; x < width; x++)
+                {
+                    bitmap.SetPixel(x, y, new SkiaSharp.SKColor(row[(x * 4) + 2], row[(x * 4) + 1], row[x * 4]));
+                }
+            }
+            return bitmap;
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    }
+
     private IntPtr Find(IntPtr window, string title, int depth)
     {
         if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
@@ -130,6 +162,12 @@ public sealed partial class XPointer : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyImage(IntPtr image);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);

@@ -331,7 +331,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_clip_moves_only_the_idle_version_once_it_plays()
+    public void A_looping_clip_moves_only_the_idle_version_once_it_plays_and_names_its_object_as_the_mover()
     {
         var scene = game.Engine.Scene;
         var obj = new GameObject("Figure");
@@ -339,7 +339,10 @@ public sealed class SceneObjectTests : IDisposable
         var anim = obj.AddComponent<Animator>().AddClip(new AnimationClip("bob", 1f, loop: true)
             .Track(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(0.5f, 0.2f), new Keyframe(1, 0)));
         anim.Play("bob");
+        var still = new GameObject("Still");
+        still.AddComponent<SpriteRenderer>().sprite = "tree";
         game.Step();
+        scene.ClearAmbientMovers();
 
         long picture = scene.PictureVersion;
         long idle = scene.AmbientVersion;
@@ -347,6 +350,13 @@ public sealed class SceneObjectTests : IDisposable
 
         Assert.Equal(picture, scene.PictureVersion);
         Assert.True(scene.AmbientVersion > idle);
+        Assert.Same(obj, Assert.Single(scene.AmbientMovers));
+
+        // A change of the rules' own, in the same frames, is a change of the picture and names no mover.
+        scene.ClearAmbientMovers();
+        still.transform.localPosition = new Vector3(1, 0, 0);
+        Assert.True(scene.PictureVersion > picture);
+        Assert.Empty(scene.AmbientMovers);
     }
 
     [Fact]
