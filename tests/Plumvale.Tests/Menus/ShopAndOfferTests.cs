@@ -135,16 +135,19 @@ public sealed class ShopAndOfferTests
         Assert.Equal(BoostType.Stripes, host.Window("BoostShop").GetComponent<BoostShop>()!.boost);
     }
 
-    [Fact]
-    public void The_boost_shop_over_the_level_window_covers_its_header_and_close_button()
+    [Theory]
+    [InlineData("BoostShop", "Image/Boost2", 5)]
+    [InlineData("LiveShop", "Image/Play", 0)]
+    public void A_shop_over_the_level_window_covers_its_header_and_close_button(string window, string button, int lives)
     {
-        using var host = new GameHost(p => p.SetInt("Lauched", 1));
+        using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Lifes", lives); });
         host.ClickNode(1);
         host.Seconds(0.5f);
-        host.ClickUi("MenuPlay", "Image/Boost2");
+        host.ClickUi("MenuPlay", button);
         host.Seconds(0.5f);
 
-        UiBox.AssertCovers(host.Window("BoostShop").transform, host.Window("MenuPlay").transform, "Image", "Image/Header", "Image/Close");
+        Assert.True(host.IsOpen(window) && host.IsOpen("MenuPlay"));
+        UiBox.AssertCovers(host.Window(window).transform, host.Window("MenuPlay").transform, "Image", "Image/Header", "Image/Close");
     }
 
     [Fact]
