@@ -151,6 +151,25 @@ public sealed class ShopAndOfferTests
     }
 
     [Fact]
+    public void Short_of_gems_in_the_life_shop_the_gem_shop_comes_over_it_under_the_top_bar()
+    {
+        using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Lifes", 0); p.SetInt("Gems", 0); });
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        host.ClickUi("MenuPlay", "Image/Play");
+        host.Seconds(0.5f);
+        host.ClickUi("LiveShop", "Image/BuyLife");
+        host.Seconds(0.5f);
+
+        Assert.True(host.IsOpen("GemsShop") && host.IsOpen("LiveShop"));
+        int Place(string name) => host.Window(name).transform.GetSiblingIndex();
+        Assert.True(Place("GemsShop") > Place("LiveShop") && Place("LiveShop") > Place("MenuPlay"));
+        UiBox.AssertCovers(host.Window("GemsShop").transform, host.Window("LiveShop").transform, "Image", "Image/Header");
+        var topBar = TopPanel.Instance!.transform;
+        Assert.True(topBar.parent != host.Window("GemsShop").transform.parent || topBar.GetSiblingIndex() > Place("GemsShop"));
+    }
+
+    [Fact]
     public void A_boost_bought_up_for_this_level_says_so_instead_of_opening_the_shop()
     {
         using var host = new GameHost(p => p.SetInt("Lauched", 1));
