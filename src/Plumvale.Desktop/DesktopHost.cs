@@ -97,6 +97,13 @@ public sealed class DesktopHost
     // Shows a part of the window alone, where the GL library can; null: every frame is presented whole.
     private PartialPresent? partial;
 
+    // Whether this run painted its art (else it came from the cache, and Skia was never loaded),
+    // what was wrong with the kept art, and the keeping of newly painted art under way.
+    private volatile bool artPainted;
+    private string? artProblem;
+    private volatile string? artSaveProblem;
+    private Task? artSaved;
+
     // The sound device, once open (null: silent), and the opening under way with what it said.
     private RaylibAudioSink? audio;
     private Task<RaylibAudioSink?>? audioOpening;
@@ -118,6 +125,37 @@ public sealed class DesktopHost
     public int Run(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
+        // The art is the longest work before the first picture and needs nothing of the game: it
+        // starts first, on worker threads, kept from an earlier start of this build where it can be.
+        var art = Task.Run(() =>
+        {
+            var cache = AtlasCache.ForThisBuild();
+            if (cache?.TryLoad(out artProblem) is { } kept)
+            {
+                return kept;
+            }
+            // Skia paints the art and, when one is asked for, the screenshot's file; without a
+            // screenshot the game holds the library itself and lets it go once the art is up.
+            if (options.Screenshot == null && !options.TourPictures)
+            {
+                SkiaLibrary.Hold();
+            }
+            artPainted = true;
+            var painted = ArtGenerator.Build();
+            var pixels = painted.Rgba;
+            artSaved = cache == null ? null : Task.Run(() =>
+            {
+                try
+                {
+                    cache.Save(painted, pixels);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    artSaveProblem = $"the art cannot be kept for the next start in {cache.Path} ({e.Message})";
+                }
+            });
+            return painted;
+        });
         bool owner = readOnly == null;
         if (owner)
         {
@@ -157,19 +195,7 @@ public sealed class DesktopHost
             return 1;
         }
         stats.WindowSeconds = ProcessAge.Seconds(TimeProvider.System);
-        // The window shows the backdrop's colour at once; the art, the longest work before the
-        // first picture, is painted on worker threads from now on. Painted while the window was
-        // opening it held up the opening itself (the cores and the library loader are shared).
-        var art = Task.Run(() =>
-        {
-            // Skia paints the art and, when one is asked for, the screenshot's file; without a
-            // screenshot the game holds the library itself and lets it go once the art is up.
-            if (options.Screenshot == null && !options.TourPictures)
-            {
-                SkiaLibrary.Hold();
-            }
-            return ArtGenerator.Build();
-        });
+        // The window shows the backdrop's colour at once, until the first picture.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
         Raylib.EndDrawing();
@@ -268,6 +294,10 @@ public sealed class DesktopHost
         try
         {
             var atlas = art.GetAwaiter().GetResult();
+            if (artProblem != null)
+            {
+                Warn(artProblem);
+            }
             using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
             {
                 Text = readOnly?.Notice,
@@ -338,6 +368,12 @@ public sealed class DesktopHost
             catch (AggregateException)
             {
                 // Already thrown on this thread above, or the run is ending anyway.
+            }
+            // Not ended half written: the next start would find only its temporary file.
+            artSaved?.Wait();
+            if (artSaveProblem != null)
+            {
+                engine.Log.Write(LogLevel.Warning, artSaveProblem);
             }
             engine.Audio.Sink = null;
             if (audioOpening != null)
@@ -530,7 +566,7 @@ public sealed class DesktopHost
             {
                 OpenSound(engine);
                 _ = FirstUseCode.RunInBackground();
-                ReturnStartupMemory();
+                ReturnStartupMemory(artPainted);
             }
             TakeSound(engine);
             if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)
@@ -601,13 +637,13 @@ public sealed class DesktopHost
     /// need. Skia goes (or, when the program keeps it, its caches from painting the art), and the
     /// C heap's free pages go back too.
     /// </summary>
-    private static void ReturnStartupMemory()
+    private static void ReturnStartupMemory(bool painted)
     {
         if (SkiaLibrary.Held)
         {
             SkiaLibrary.Release();
         }
-        else
+        else if (painted)
         {
             SkiaSharp.SKGraphics.PurgeAllCaches();
         }
