@@ -142,17 +142,21 @@ public sealed class DesktopHost
             }
             artPainted = true;
             var painted = ArtGenerator.Build();
-            var pixels = painted.Rgba;
+            byte[]? pixels = painted.Rgba;
             artSaved = cache == null ? null : Task.Run(() =>
             {
                 try
                 {
-                    cache.Save(painted, pixels);
+                    cache.Save(painted, pixels!);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     artSaveProblem = $"the art cannot be kept for the next start in {cache.Path} ({e.Message})";
                 }
+                // The pixels were handed to the driver long ago: what the collector holds of them
+                // goes back now, not at a collection a quiet game may never need.
+                pixels = null;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             });
             return painted;
         });

@@ -122,9 +122,9 @@ internal sealed class AtlasCache
     {
         ArgumentNullException.ThrowIfNull(atlas);
         ArgumentNullException.ThrowIfNull(rgba);
-        using var bytes = new MemoryStream(rgba.Length + (atlas.Sprites.Count * 64) + 256);
-        using (var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true))
+        AtomicFile.WriteStream(Path, stream =>
         {
+            using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
             writer.Write(Layout);
             writer.Write(build);
             writer.Write(atlas.Width);
@@ -141,7 +141,6 @@ internal sealed class AtlasCache
                 writer.Write(s.Border);
             }
             writer.Write(rgba);
-        }
-        AtomicFile.WriteAllBytes(Path, bytes.ToArray());
+        });
     }
 }
