@@ -302,10 +302,7 @@ public sealed class DesktopHost
             {
                 Warn(artProblem);
             }
-            using var strip = notice = new NoticeStrip(Path.Combine(engine.Paths.AssetsFolder, FontFile), Warn)
-            {
-                Text = readOnly?.Notice,
-            };
+            notice = new NoticeStrip { Text = readOnly?.Notice };
             using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll && options.Tour == null);
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
             if (player != null)
@@ -626,7 +623,7 @@ public sealed class DesktopHost
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0);
         renderer.Draw(scene, width, height);
-        notice?.Draw(width, height);
+        notice?.Draw(renderer.Text, width, height);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }
@@ -668,9 +665,7 @@ public sealed class DesktopHost
         }
         if (notice.Text == null && engine.SaveProblem is { } problem)
         {
-            notice.Text = engine.Prefs.NoSaveReason != null
-                ? "Your saved progress cannot be read (see log.txt):\nthis run plays on and saves nothing over it."
-                : "The game cannot save to its data folder (is the disk full?):\nprogress made now may be lost.";
+            notice.Text = engine.Prefs.NoSaveReason != null ? NoticeStrip.Unreadable : NoticeStrip.CannotSave;
             engine.Log.Write(LogLevel.Warning, "the window says that this run cannot save: " + problem);
         }
         notice.Cover(engine, pictureHeight);

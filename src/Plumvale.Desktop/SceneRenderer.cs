@@ -115,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         fontGeneration++;
     }
 
+    /// <summary>The drawer of the labels, in the font of the language shown.</summary>
+    internal TextDrawer Text => text;
+
     /// <summary>True when the last picture held something that moves by the clock alone (particles in flight).</summary>
     public bool Animating { get; private set; }
 

@@ -145,9 +145,9 @@ public sealed class TallowkitAnalytics
         if (sinceKept >= KeepEvery && (keeping == null || keeping.IsCompleted))
         {
             sinceKept = 0;
-            if (TakeSnapshot() is { } text)
+            if (TakeSnapshot() is { } items)
             {
-                KeepLater(text);
+                KeepLater(items);
             }
         }
     }
@@ -156,15 +156,15 @@ public sealed class TallowkitAnalytics
     /// Off the main thread: the file is flushed to the disk, which takes a while. A method of its
     /// own, so the frame step does not make the lambda's closure every frame.
     /// </summary>
-    private void KeepLater(string text) => keeping = Task.Run(() => Keep(text));
+    private void KeepLater(List<TallowkitLogItem> items) => keeping = Task.Run(() => Keep(Format(items)));
 
     /// <summary>Writes the waiting records now (at quit), after any write still under way.</summary>
     public void KeepNow()
     {
         keeping?.Wait();
-        if (TakeSnapshot() is { } text)
+        if (TakeSnapshot() is { } items)
         {
-            Keep(text);
+            Keep(Format(items));
         }
     }
 
@@ -273,8 +273,12 @@ public sealed class TallowkitAnalytics
         }
     }
 
-    /// <summary>The text to keep when something changed since the last write: the batches on their way, then the waiting records.</summary>
-    private string? TakeSnapshot()
+    /// <summary>
+    /// The records to keep when something changed since the last write: the batches on their way,
+    /// then the waiting records. Only the list is taken here; its text is made with the write, off
+    /// the frame (a few hundred records took the frame that kept them some milliseconds).
+    /// </summary>
+    private List<TallowkitLogItem>? TakeSnapshot()
     {
         if (keptFile == null)
         {
@@ -287,9 +291,23 @@ public sealed class TallowkitAnalytics
                 return null;
             }
             changed = false;
-            return TallowkitQueueFile.Format(sending.SelectMany(b => b).Concat(queues).OrderBy(i => i.Sequence));
+            int count = queues.Count;
+            foreach (var b in sending)
+            {
+                count += b.Count;
+            }
+            var items = new List<TallowkitLogItem>(count);
+            foreach (var b in sending)
+            {
+                items.AddRange(b);
+            }
+            items.AddRange(queues);
+            return items;
         }
     }
+
+    /// <summary>The kept file's text: a record does not change once it is queued, so any thread may write it out.</summary>
+    private static string Format(List<TallowkitLogItem> items) => TallowkitQueueFile.Format(items.OrderBy(i => i.Sequence));
 
     private void Keep(string text)
     {

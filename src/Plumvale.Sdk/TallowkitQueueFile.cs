@@ -90,16 +90,23 @@ public sealed class TallowkitQueueFile(string path)
     public static string Format(IEnumerable<TallowkitLogItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
+        return FormatRecords(items.Select(i => i.data));
+    }
+
+    /// <summary>The file's text for these records (each its members in upload order), oldest first.</summary>
+    public static string FormatRecords(IEnumerable<OrderedDictionary<string, string>> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
         var sb = new StringBuilder("{\"records\":[");
         bool first = true;
-        foreach (var item in items)
+        foreach (var record in records)
         {
             if (!first)
             {
                 sb.Append(',');
             }
             first = false;
-            TallowkitJson.AppendObject(sb, item.data);
+            TallowkitJson.AppendObject(sb, record);
         }
         return sb.Append("]}").ToString();
     }

@@ -35,7 +35,7 @@ public static class DashboardApi
             await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
             var queries = new DashboardQueries(db, bot, filter!);
             await queries.ResolveAsync(cancel).ConfigureAwait(false);
-            return (Panel: await queries.PanelAsync(name, cancel).ConfigureAwait(false), queries.Range);
+            return (Panel: await queries.PanelAsync(name, cancel).ConfigureAwait(false), queries.Range, queries.KeptFrom);
         }, cancel)).ToList();
         IReadOnlyList<string> sources;
         await using (var db = await store.OpenAsync(cancel).ConfigureAwait(false))
@@ -45,7 +45,7 @@ public static class DashboardApi
         var done = await Task.WhenAll(work).ConfigureAwait(false);
         var panels = done.Select(d => d.Panel).ToList();
         var range = done[0].Range;
-        string html = DashboardPage.Render(panels, filter!, range, sources, watch.Elapsed);
+        string html = DashboardPage.Render(panels, filter!, range, sources, watch.Elapsed, done[0].KeptFrom);
         context.Response.ContentType = "text/html; charset=utf-8";
         await context.Response.WriteAsync(html, context.RequestAborted).ConfigureAwait(false);
     }

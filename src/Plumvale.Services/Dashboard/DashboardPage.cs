@@ -44,7 +44,7 @@ public static class DashboardPage
         """;
 
     public static string Render(IReadOnlyList<DashboardPanel> panels, DashboardFilter filter, (DateOnly From, DateOnly To)? range,
-        IReadOnlyList<string> sources, TimeSpan took)
+        IReadOnlyList<string> sources, TimeSpan took, DateOnly? keptFrom = null)
     {
         ArgumentNullException.ThrowIfNull(panels);
         ArgumentNullException.ThrowIfNull(filter);
@@ -56,7 +56,13 @@ public static class DashboardPage
             .Append(filter.AllSources ? " · all installs" : " · installs from " + E(filter.Source))
             .Append("</span><a href=\"/events\">the records as they arrive</a></header>");
         Form(html, filter, sources);
-        html.Append("<p class=\"note\">Days are the records' own (the game's clock, UTC), not the days they arrived. Built in ")
+        html.Append("<p class=\"note\">Days are the records' own (the game's clock, UTC), not the days they arrived. ");
+        if (keptFrom is { } kept)
+        {
+            html.Append("The records that arrived before ").Append(E(DashboardFilter.Format(kept)))
+                .Append(" were dropped, and the days before it with them: nothing earlier is shown. ");
+        }
+        html.Append("Built in ")
             .Append(took.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)).Append(" ms.</p><main>");
         foreach (var panel in panels)
         {

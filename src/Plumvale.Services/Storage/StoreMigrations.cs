@@ -59,11 +59,12 @@ public static partial class StoreMigrations
     public static int Number(string name) => int.Parse(name.AsSpan(0, 4), NumberStyles.None, CultureInfo.InvariantCulture);
 
     /// <summary>Brings the database up to date; returns its version. Throws <see cref="StoreException"/> with the reason.</summary>
-    public static int Run(StoreSetting setting, ILogger log)
+    /// <param name="scripts">The scripts to run, in order; by default this server's own (<see cref="Scripts"/>).</param>
+    public static int Run(StoreSetting setting, ILogger log, IReadOnlyList<SqlScript>? scripts = null)
     {
         ArgumentNullException.ThrowIfNull(setting);
         ArgumentNullException.ThrowIfNull(log);
-        var scripts = Scripts(setting.Engine);
+        scripts ??= Scripts(setting.Engine);
         if (setting.Engine == StoreEngine.Postgres)
         {
             // Two instances starting together: one migrates, the other waits and then finds nothing to do.

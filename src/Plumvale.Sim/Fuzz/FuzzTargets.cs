@@ -6,7 +6,7 @@ namespace Plumvale.Sim.Fuzz;
 /// <summary>The readers the fuzzer knows, each with the shipped files it starts from.</summary>
 internal static class FuzzTargets
 {
-    public const string LevelNames = "level, goals, script, prefs, player, config or tables";
+    public const string LevelNames = "level, goals, script, prefs, player, config, tables or queue";
 
     /// <summary>The level number the fuzzed level data is played as, one no shipped level uses.</summary>
     private const int FuzzLevel = 900;
@@ -20,6 +20,7 @@ internal static class FuzzTargets
         "player" => Player(),
         "config" => Config(),
         "tables" => Tables(),
+        "queue" => Queue(),
         _ => null,
     };
 
@@ -231,6 +232,66 @@ internal static class FuzzTargets
         })
         {
             ErrorType = "(none: a bad record is set aside)",
+        };
+    }
+
+    /// <summary>
+    /// The analytics records waiting in the data folder, read as the SDK reads them at start: an
+    /// unreadable file is set aside as it was and the queue starts empty; records that are read are
+    /// written back as the SDK writes them and must read back the same.
+    /// </summary>
+    private static FuzzTarget Queue()
+    {
+        var folder = ScratchFolder("queue");
+        var path = Path.Combine(folder, TallowkitQueueFile.FileName);
+        var aside = path + ".corrupt";
+        var file = new TallowkitQueueFile(path);
+        OrderedDictionary<string, string> Record(string ev, string value, long at, int index) => new(StringComparer.Ordinal)
+        {
+            ["value"] = value,
+            ["ev"] = ev,
+            ["clientTs"] = at.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["logIndex"] = index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        var seed = TallowkitQueueFile.FormatRecords(
+        [
+            Record("level_start", "{\"level\":\"3\",\"boosts\":\"bomb,hand\"}", 1767062387000, 0),
+            Record("level_end", "{\"level\":\"3\",\"result\":\"won\",\"moves\":\"17\",\"stars\":\"2\"}", 1767062441250, 1),
+            Record("economy", "{\"currency\":\"gems\",\"amount\":\"-5\",\"item\":\"Pl\u00fcmchen \\\"Bombe\\\"\"}", 1767062450000, 2),
+            Record("heartbeat", "{}", 1767062500000, 3),
+        ]);
+        return new FuzzTarget("queue", new[] { seed }, (input, _) =>
+        {
+            File.Delete(aside);
+            File.WriteAllText(path, input);
+            using var log = new GameLog(() => 0);
+            var records = file.Load(log);
+            if (File.Exists(aside))
+            {
+                if (records.Count > 0 || File.Exists(path) || File.ReadAllText(aside) != input)
+                {
+                    throw new FuzzFailure("lost", "an unreadable queue file was not set aside as it was");
+                }
+                return FuzzVerdict.Refused;
+            }
+            string written = TallowkitQueueFile.FormatRecords(records);
+            List<OrderedDictionary<string, string>> again;
+            try
+            {
+                again = TallowkitQueueFile.Parse(written);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
+            {
+                throw new FuzzFailure("unreadable save", "records the game read were written in a form it cannot read back: " + e.Message);
+            }
+            if (again.Count != records.Count || again.Zip(records).Any(p => !p.First.SequenceEqual(p.Second)))
+            {
+                throw new FuzzFailure("drift", "records written and read back are not the records read");
+            }
+            return FuzzVerdict.Taken;
+        })
+        {
+            ErrorType = "(none: a bad file is set aside)",
         };
     }
 

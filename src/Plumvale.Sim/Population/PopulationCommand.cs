@@ -66,7 +66,7 @@ internal static class PopulationCommand
         Console.WriteLine("players' threads, opening games " + totals.Open.Describe());
         Console.WriteLine("players' threads, playing " + totals.Play.Describe());
         Console.WriteLine("players' threads, closing games " + totals.Close.Describe());
-        Console.WriteLine("players' threads, between " + totals.Between.Describe());
+        Console.WriteLine("players' threads, in all " + totals.Worker.Describe());
         if (!args.Flag("data"))
         {
             TryDelete(data);
@@ -86,7 +86,7 @@ internal static class PopulationCommand
         public ThreadTimes Open;
         public ThreadTimes Play;
         public ThreadTimes Close;
-        public ThreadTimes Between;
+        public ThreadTimes Worker;
         public readonly Lock Gate = new();
     }
 
@@ -117,48 +117,85 @@ internal static class PopulationCommand
     {
         var startDay = new DateTimeOffset(start.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
         var watch = Stopwatch.StartNew();
-        int done = 0;
+        var worker = ThreadTimes.Now();
+        var mine = new List<(SimPlayer Player, Random Days, string Folder)>();
         for (int i = w; i < players; i += threads)
         {
             var player = SimPlayer.Draw(seed, i, days);
-            var r = new Random(player.Seed ^ 0x1B873593);
             string folder = Path.Combine(data, "p" + N(i));
             Directory.CreateDirectory(folder);
-            for (int day = player.InstallDay; day < days; day++)
+            mine.Add((player, new Random(player.Seed ^ 0x1B873593), folder));
+        }
+        // Day by day over the thread's players, so one player's game closing (waiting for the server
+        // to take its last records) is finished after the next player's day has been played.
+        SimSession? closing = null;
+        for (int day = 0; day < days; day++)
+        {
+            foreach (var (player, r, folder) in mine)
             {
-                if (!player.ComesBack(day, r))
+                if (day < player.InstallDay || !player.ComesBack(day, r))
                 {
                     continue;
                 }
                 // Players open the game between seven in the morning and eleven at night.
                 var at = startDay.AddDays(day).AddHours(7).AddMinutes(r.Next(16 * 60));
-                var before = ThreadTimes.Now();
+                if (closing?.Player == player)
+                {
+                    // Its own next day needs its last one closed.
+                    Finish(closing, totals);
+                    closing = null;
+                }
                 var session = new SimSession(player, day, folder, url, at, shipped, http);
-                session.Play();
-                var after = ThreadTimes.Now();
-                lock (totals.Gate)
+                session.PlayUntilClosing();
+                if (closing != null)
                 {
-                    totals.Open += session.OpenTimes;
-                    totals.Play += session.PlayTimes;
-                    totals.Close += session.CloseTimes;
-                    totals.Between += after - before - session.OpenTimes - session.PlayTimes - session.CloseTimes;
+                    Finish(closing, totals);
                 }
-                Interlocked.Increment(ref totals.Sessions);
-                Interlocked.Add(ref totals.Attempts, session.Attempts);
-                Interlocked.Add(ref totals.Wins, session.Wins);
-                Interlocked.Add(ref totals.Moves, session.Moves);
-                Interlocked.Add(ref totals.CloseTicks, session.CloseTicks);
-                if (session.Problem != null)
+                closing = session;
+                if (session.Closed)
                 {
-                    Interlocked.Increment(ref totals.Problems);
-                    Console.Error.WriteLine($"player {i} day {day}: {session.Problem}");
+                    Finish(session, totals);
+                    closing = null;
                 }
             }
-            TryDelete(folder);
-            if (++done % 100 == 0)
+            if ((day + 1) % 5 == 0)
             {
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "thread {0}: {1} players, {2:0} s", w, done, watch.Elapsed.TotalSeconds));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "thread {0}: {1} days, {2:0} s", w, day + 1, watch.Elapsed.TotalSeconds));
             }
+        }
+        if (closing != null)
+        {
+            Finish(closing, totals);
+        }
+        foreach (var (_, _, folder) in mine)
+        {
+            TryDelete(folder);
+        }
+        lock (totals.Gate)
+        {
+            totals.Worker += ThreadTimes.Now() - worker;
+        }
+    }
+
+    /// <summary>Ends a session's close and counts it.</summary>
+    private static void Finish(SimSession session, Totals totals)
+    {
+        session.FinishClose();
+        lock (totals.Gate)
+        {
+            totals.Open += session.OpenTimes;
+            totals.Play += session.PlayTimes;
+            totals.Close += session.CloseTimes;
+        }
+        Interlocked.Increment(ref totals.Sessions);
+        Interlocked.Add(ref totals.Attempts, session.Attempts);
+        Interlocked.Add(ref totals.Wins, session.Wins);
+        Interlocked.Add(ref totals.Moves, session.Moves);
+        Interlocked.Add(ref totals.CloseTicks, session.CloseTicks);
+        if (session.Problem != null)
+        {
+            Interlocked.Increment(ref totals.Problems);
+            Console.Error.WriteLine($"player {session.Player.Index} day {session.Day}: {session.Problem}");
         }
     }
 

@@ -37,6 +37,7 @@ internal sealed class SimSession
         this.player = player;
         ArgumentNullException.ThrowIfNull(shipped);
         levels = shipped.Levels;
+        Day = day;
         int seed = RunSeeds.Game(player.Seed, day, 1);
         random = new Random(seed);
         clock = new ManualTime(start);
@@ -92,8 +93,21 @@ internal sealed class SimSession
     /// <summary>What went wrong, if the session could not go on as a player would (a window that did not open).</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>Plays the day, then closes the game and waits for its last records to go.</summary>
     public void Play()
     {
+        PlayUntilClosing();
+        FinishClose();
+    }
+
+    /// <summary>
+    /// Plays the day and starts closing the game, as far as the first wait for the server: the
+    /// caller may play another player's game meanwhile and finish this one's close after it
+    /// (<see cref="FinishClose"/>), so no thread sits idle while the server takes the last records.
+    /// </summary>
+    public void PlayUntilClosing()
+    {
+        bool started = false;
         try
         {
             var playing = ThreadTimes.Now();
@@ -107,14 +121,58 @@ internal sealed class SimSession
             }
             var closing = ThreadTimes.Now();
             PlayTimes = closing - playing;
-            Close();
+            BeginClose();
+            if (StepClose(wait: false))
+            {
+                Finished();
+            }
             CloseTimes = ThreadTimes.Now() - closing;
             CloseTicks = CloseTimes.WallTicks;
+            started = true;
         }
         finally
         {
-            game.Dispose();
+            if (!started)
+            {
+                Finished();
+            }
         }
+    }
+
+    /// <summary>The day of the population's run (0: its first).</summary>
+    public int Day { get; }
+
+    /// <summary>The player whose day this is.</summary>
+    public SimPlayer Player => player;
+
+    /// <summary>The game is closed and its records are sent (or given up on).</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>Ends the close begun by <see cref="PlayUntilClosing"/>: the game is made current again and stepped until its records are sent.</summary>
+    public void FinishClose()
+    {
+        if (Closed)
+        {
+            return;
+        }
+        var resumed = ThreadTimes.Now();
+        try
+        {
+            game.Engine.MakeCurrent();
+            StepClose(wait: true);
+        }
+        finally
+        {
+            CloseTimes += ThreadTimes.Now() - resumed;
+            CloseTicks = CloseTimes.WallTicks;
+            Finished();
+        }
+    }
+
+    private void Finished()
+    {
+        Closed = true;
+        game.Dispose();
     }
 
     /// <summary>Windows and the map step in long frames; a level in play in the game's own 1/60 s.</summary>
@@ -441,35 +499,52 @@ internal sealed class SimSession
     }
 
     /// <summary>The game is put away: its quit hooks run, and it sends what it has queued before it ends.</summary>
-    private void Close()
+    private void BeginClose()
     {
         // Nothing is drawn or played while the last records go: whole seconds a frame, so the SDK's
         // five seconds between sends pass in a few frames of the map.
         game.Engine.Clock.MaxFrameSeconds = 1;
         game.StepSeconds = 1;
         game.Engine.NotifyQuitting();
+        closeUntil = game.GameSeconds + FlushSeconds;
+        closeWaited.Start();
+    }
+
+    private double closeUntil;
+    private readonly System.Diagnostics.Stopwatch closeWaited = new();
+
+    /// <summary>
+    /// Steps the closing game until its records are sent; without <paramref name="wait"/> it stops,
+    /// returning false, as soon as an upload is on its way. While one is, the clock stands still (its
+    /// answer comes in a frame of no time) however long the server takes on a busy machine.
+    /// </summary>
+    private bool StepClose(bool wait)
+    {
         var analytics = TallowkitAnalytics.instance;
-        double until = game.GameSeconds + FlushSeconds;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < until && waited.Elapsed < MaxFlushWait)
+        while ((analytics.Count > 0 || analytics.InFlight > 0) && game.GameSeconds < closeUntil && closeWaited.Elapsed < MaxFlushWait)
         {
             if (analytics.InFlight > 0)
             {
-                // An upload is on its way: the clock stands still (its answer comes in a frame of no
-                // time) while the server takes it, however long that is on a busy machine.
-                Thread.Sleep(1);
                 game.StepSeconds = 0;
+                game.Step();
+                if (analytics.InFlight > 0)
+                {
+                    if (!wait)
+                    {
+                        return false;
+                    }
+                    Thread.Sleep(1);
+                }
+                continue;
             }
-            else
-            {
-                game.StepSeconds = 1;
-            }
+            game.StepSeconds = 1;
             game.Step();
         }
         if (analytics.Count > 0 || analytics.InFlight > 0)
         {
             Problem ??= $"{analytics.Count} records were not sent when the game closed (time scale {game.Engine.Clock.TimeScale}, open: {OpenWindows()}, state {game.State})";
         }
+        return true;
     }
 
     /// <summary>How long a closing game waits for the server in all (wall time).</summary>

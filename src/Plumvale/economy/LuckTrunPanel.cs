@@ -321,7 +321,7 @@ public sealed class LuckTrunPanel : UIBasePanel<LuckTrunPanel>
         {
             image.sprite = Sprite(prize.Sprite);
         }
-        SetText(p, "Name", Texts.Get(prize.Name));
+        SetText(p, "Name", Texts.Get(prize.Title));
         SetText(p, "GetNum", "X1");
         ShowStock(p, stock);
         p.Find("Receive")?.gameObject.SetActive(true);

@@ -202,7 +202,7 @@ public sealed class FriendsWindow : Component, IFocusScroller
     }
 
     /// <inheritdoc/>
-    public Button? ScrollFocus(Button focused, int step)
+    public Button? ScrollFocus(Button focused, int step, bool tab)
     {
         int slot = rows.FindIndex(r => Within(focused.transform, r.Root.transform));
         int edge = step < 0 ? 0 : Math.Min(rows.Count, shown.Count) - 1;
@@ -210,10 +210,23 @@ public sealed class FriendsWindow : Component, IFocusScroller
         {
             return null;
         }
-        ScrollTo(first + step);
         var row = rows[slot];
+        bool onAccept = focused.gameObject == row.Accept;
+        // Tab leaves a row from its last button (Remove) going down, from its first going up.
+        if (tab && (step > 0 ? onAccept : !onAccept && row.Accept.activeSelf))
+        {
+            return null;
+        }
+        ScrollTo(first + step);
+        var accept = row.Accept.activeSelf ? row.Accept.GetComponent<Button>() : null;
+        var remove = row.Remove.GetComponent<Button>();
+        if (tab)
+        {
+            // Into the entry now shown there, from the side the focus came from.
+            return step > 0 ? accept ?? remove : remove;
+        }
         // The same button of the row when the entry now there has it (a friend has no Accept).
-        return focused.gameObject == row.Accept && row.Accept.activeSelf ? focused : row.Remove.GetComponent<Button>();
+        return onAccept ? accept ?? remove : remove;
     }
 
     private void TakeKeys()

@@ -220,9 +220,9 @@ public sealed class KeyFocus : Component
             {
                 int at = targets.IndexOf(focus);
                 int step = Input.GetKey(Key.Shift) ? -1 : 1;
-                focus = targets[(at + step + targets.Count) % targets.Count];
+                focus = Scrolled(focus, step, tab: true) ?? targets[(at + step + targets.Count) % targets.Count];
             }
-            else if (move && Scrolled(focus, arrow!.Value) is { } kept)
+            else if (move && arrow!.Value.Y != 0 && Scrolled(focus, arrow.Value.Y > 0 ? -1 : 1, tab: false) is { } kept)
             {
                 focus = kept;
             }
@@ -243,10 +243,13 @@ public sealed class KeyFocus : Component
         }
     }
 
-    /// <summary>An up or down arrow on a scrolling list's edge row scrolls the list; the target the focus rests on then, or null.</summary>
-    private FocusTarget? Scrolled(FocusTarget from, Vector2 way)
+    /// <summary>
+    /// An up or down arrow on a scrolling list's edge row, or Tab past its edge row's last (Shift+Tab:
+    /// first) button, scrolls the list; the target the focus rests on then, or null.
+    /// </summary>
+    private FocusTarget? Scrolled(FocusTarget from, int step, bool tab)
     {
-        if (from.Button is not { } button || way.Y == 0)
+        if (from.Button is not { } button)
         {
             return null;
         }
@@ -254,8 +257,19 @@ public sealed class KeyFocus : Component
         {
             if (t.gameObject.GetComponent<IFocusScroller>() is { } list)
             {
-                var rest = list.ScrollFocus(button, way.Y > 0 ? -1 : 1);
-                return rest == null ? null : targets.FirstOrDefault(x => x.Button == rest) ?? from;
+                var rest = list.ScrollFocus(button, step, tab);
+                if (rest == null)
+                {
+                    return null;
+                }
+                foreach (var target in targets)
+                {
+                    if (target.Button == rest)
+                    {
+                        return target;
+                    }
+                }
+                return Find(null, rest, null);
             }
         }
         return null;

@@ -131,7 +131,7 @@ public sealed class LuckWheelTests
         wheel.LuckTrunFinish();
 
         var prize = wheel.rewardPanel!.transform;
-        Assert.Equal(("PS4 Pro", "X1", "40/100"), (Label(prize, "Name"), Label(prize, "GetNum"), Label(prize, "bar/Count")));
+        Assert.Equal(("Game console", "X1", "40/100"), (Label(prize, "Name"), Label(prize, "GetNum"), Label(prize, "bar/Count")));
         Assert.Equal(0.4f, Fill(prize, "bar/fill"), 3);
         Assert.Equal("PS4_1", prize.Find("Image")!.gameObject.GetComponent<Image>()!.sprite);
         Assert.True(prize.Find("Button")!.gameObject.activeSelf);
@@ -151,6 +151,29 @@ public sealed class LuckWheelTests
         Assert.Equal("43/100", Label(wheel.infos[2], "bar/Count"));
         wheel.Receive();
         Assert.Equal(43, Stock(ResourceType.item3));
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("ja")]
+    public void The_prize_window_names_each_prize_in_the_players_language_not_by_its_key(string language)
+    {
+        var (host, wheel, _) = Opened();
+        using var _host = host;
+        var texts = LanguageManager.Existing!;
+        Assert.True(texts.SetLanguage(language, keep: false));
+
+        foreach (var prize in LuckPrize.Table.Where(p => p.Sprite != null))
+        {
+            wheel.ShowPrize(prize.Resource);
+            string shown = Label(wheel.rewardPanel!.transform, "Name");
+            Assert.True(texts.HasRow(prize.Title), prize.Title);
+            Assert.Equal(language == "en" ? prize.Title : texts.Cell(prize.Title, language), shown);
+            Assert.NotEqual(prize.Name, shown);
+            Assert.DoesNotContain('_', shown);
+            wheel.Receive();
+        }
     }
 
     [Theory]

@@ -129,6 +129,7 @@ public sealed class DashboardKeepingTests : IDisposable
         // The installs of day 0 that came back later still count on those days, by their own install day.
         var retention = JsonDocument.Parse(await http.GetStringAsync(server.BaseUrl + "/api/dashboard/retention")).RootElement.GetProperty("tables").GetProperty("retention");
         Assert.Empty(retention.EnumerateArray());
+        Assert.Contains("The records that arrived before 2026-11-03 were dropped", await http.GetStringAsync(server.BaseUrl + "/"), StringComparison.Ordinal);
     }
 
     private static int DayOf(TrackRecord r)

@@ -47,6 +47,57 @@ public sealed class StoreTests : IDisposable
         }
     }
 
+    // A step that fails part-way (here its last statement; a server killed mid-step is the same
+    // to the database) takes back all it did, and the next start runs it again from the top.
+    [SkippableTheory]
+    [InlineData(StoreEngine.Sqlite)]
+    [InlineData(StoreEngine.Postgres)]
+    public async Task A_migration_that_fails_half_way_leaves_the_store_as_it_was_and_the_next_start_completes_it(StoreEngine engine)
+    {
+        var setting = Setting(engine);
+        var shipped = StoreMigrations.Scripts(engine);
+        var arrived = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
+        using (var store = Store.Open(setting))
+        {
+            await new TrackStore(store).AddAsync("{}", Two, arrived);
+        }
+        string next = (shipped.Count + 1).ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + "_half_way";
+        const string Steps = """
+            CREATE TABLE half_way (id INTEGER PRIMARY KEY, note TEXT NOT NULL);
+            INSERT INTO half_way (id, note) VALUES (1, 'first');
+            ALTER TABLE records ADD COLUMN half_way_note TEXT;
+            """;
+        var log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+
+        var failed = Assert.Throws<StoreException>(() => StoreMigrations.Run(setting, log, [.. shipped, new DbUp.Engine.SqlScript(next, Steps + "INSERT INTO no_such_table VALUES (1);")]));
+        Assert.Contains(next, failed.Message, StringComparison.Ordinal);
+        using (var store = Store.Open(setting))
+        {
+            Assert.Equal(shipped.Count, store.Version);
+            await using var db = await store.OpenAsync();
+            Assert.Equal(shipped.Count, await db.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {StoreMigrations.JournalTable}"));
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM half_way"));
+        }
+        // Each check on a connection of its own: a failed statement ends PostgreSQL's transaction.
+        using (var store = Store.Open(setting))
+        {
+            await using var db = await store.OpenAsync();
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteScalarAsync<string?>("SELECT half_way_note FROM records"));
+        }
+
+        Assert.Equal(shipped.Count + 1, StoreMigrations.Run(setting, log, [.. shipped, new DbUp.Engine.SqlScript(next, Steps)]));
+        // Past this server's own steps now, so looked at without it.
+        await using (System.Data.Common.DbConnection db = engine == StoreEngine.Sqlite
+            ? new SqliteConnection(setting.ConnectionString)
+            : new Npgsql.NpgsqlConnection(setting.ConnectionString))
+        {
+            await db.OpenAsync();
+            Assert.Equal("first", await db.ExecuteScalarAsync<string>("SELECT note FROM half_way WHERE id = 1"));
+            Assert.Equal(shipped.Count + 1, await db.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {StoreMigrations.JournalTable}"));
+            Assert.Equal(2, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM records WHERE half_way_note IS NULL"));
+        }
+    }
+
     [SkippableTheory]
     [InlineData(StoreEngine.Sqlite)]
     [InlineData(StoreEngine.Postgres)]

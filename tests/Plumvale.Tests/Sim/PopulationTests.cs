@@ -90,4 +90,35 @@ public sealed class PopulationTests
         Assert.Equal(12, day.GetProperty("gems spent").GetInt32());
         Assert.True(day.GetProperty("lives earned").GetInt32() >= 5);
     }
+
+    [Fact]
+    public async Task Players_sharing_a_thread_play_their_days_in_turn_and_every_day_reaches_the_dashboard()
+    {
+        using var server = new ServicesServer();
+        using var folder = new TempFolder();
+        // Three players on one thread, day by day: each game closes after the next player's day.
+        int exit = PopulationCommand.Run(new SimArguments(["--players", "3", "--days", "3", "--threads", "1", "--seed", "5",
+            "--start", "2026-10-05", "--url", server.BaseUrl, "--data", folder.Path]));
+
+        Assert.Equal(0, exit);
+        int expected = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var player = SimPlayer.Draw(5, i, 3);
+            var r = new Random(player.Seed ^ 0x1B873593);
+            for (int day = player.InstallDay; day < 3; day++)
+            {
+                if (player.ComesBack(day, r))
+                {
+                    expected++;
+                    r.Next(16 * 60);
+                }
+            }
+        }
+        using var client = new HttpClient();
+        var activity = JsonDocument.Parse(await client.GetStringAsync(server.BaseUrl + "/api/dashboard/activity")).RootElement.GetProperty("tables").GetProperty("activity");
+        Assert.Equal(expected, activity.EnumerateArray().Sum(d => d.GetProperty("sessions").GetInt32()));
+        // The last records of each day go out as its game closes: its last heartbeat gives it a length.
+        Assert.All(activity.EnumerateArray(), d => Assert.True(d.GetProperty("mean session minutes").GetDouble() > 0));
+    }
 }

@@ -100,6 +100,11 @@ public sealed class FriendsListTests
         }
         Assert.Same(rows[^1].Root.transform, Focus.Focused?.Button?.transform.parent);
         Shows(0);
+        // Tab past the last row's last button scrolls too.
+        host.Key(Key.Tab);
+        host.Key(Key.Tab);
+        Shows(2);
+        Assert.Same(rows[^1].Root.transform, Focus.Focused?.Button?.transform.parent);
         for (int i = 1; i <= 16; i++)
         {
             host.Key(Key.Down);
@@ -111,6 +116,13 @@ public sealed class FriendsListTests
             host.Key(Key.Up);
         }
         Shows(20 - rows.Count - 1);
+        Assert.Same(rows[0].Root.transform, Focus.Focused?.Button?.transform.parent);
+        // Shift+Tab before the top row's first button scrolls back.
+        host.Engine.Input.ReportKey(Key.Shift, true);
+        host.Key(Key.Tab);
+        host.Engine.Input.ReportKey(Key.Shift, false);
+        host.Step();
+        Shows(20 - rows.Count - 2);
         Assert.Same(rows[0].Root.transform, Focus.Focused?.Button?.transform.parent);
 
         // Enter on the top row's remove button removes the friend shown there, not the list's first.
