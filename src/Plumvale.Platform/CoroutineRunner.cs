@@ -38,6 +38,12 @@ public sealed class CoroutineRunner
     /// <summary>Free records of finished sequences, kept for the next ones started.</summary>
     internal int ShelvedRecords => shelf.Count;
 
+    /// <summary>
+    /// Makes records for this many sequences ahead of need (a board about to play starts one for
+    /// nearly every piece a cascade moves), so the first big cascades make none in their frames.
+    /// </summary>
+    public void Reserve(int sequences) => shelf.Reserve(sequences);
+
     internal Coroutine Start(Component owner, IEnumerator<object?> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -29,6 +29,21 @@ internal sealed class CoroutineShelf
         return slot;
     }
 
+    /// <summary>Makes free records ahead of need until the shelf holds <paramref name="wanted"/> (at most <see cref="Capacity"/>).</summary>
+    public void Reserve(int wanted)
+    {
+        wanted = Math.Min(wanted, Capacity);
+        if (wanted > free.Length)
+        {
+            Array.Resize(ref free, Math.Min(Capacity, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)wanted)));
+        }
+        while (count < wanted)
+        {
+            var slot = new CoroutineSlot { shelved = true };
+            free[count++] = slot;
+        }
+    }
+
     /// <summary>Puts the record back if nothing holds it any more.</summary>
     public void Return(CoroutineSlot slot)
     {

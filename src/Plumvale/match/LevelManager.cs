@@ -368,6 +368,7 @@ public sealed partial class LevelManager : Component
         }
         Prefabs.Replace?.Stock(cells / 4);
         Prefabs.StripesEffect?.Stock(StockedBeams);
+        gameObject.Engine.Coroutines.Reserve(cells * 2);
         if (limitType == LIMIT.TIME)
         {
             StopCountdown();

@@ -292,6 +292,23 @@ public sealed class SequenceTests : IDisposable
 
     private int Shelved => game.Engine.Coroutines.ShelvedRecords;
 
+    [Fact]
+    public void Records_made_ahead_of_need_run_the_next_sequences_and_come_back_like_any_other()
+    {
+        game.Engine.Coroutines.Reserve(5);
+        game.Engine.Coroutines.Reserve(3);
+        Assert.Equal(5, Shelved);
+
+        var running = Enumerable.Range(0, 5).Select(_ => owner.StartCoroutine(Steps("reserved", 1, () => null))).ToList();
+        Assert.Equal(0, Shelved);
+        game.Step(3);
+        Assert.All(running, c => Assert.True(c.IsDone));
+        Assert.Equal(5, Shelved);
+
+        game.Engine.Coroutines.Reserve(100_000);
+        Assert.Equal(CoroutineShelf.Capacity, Shelved);
+    }
+
     /// <summary>How the first sequence ends before its record is handed to another: each frees the record at another place.</summary>
     public static TheoryData<string> RecordEndings => new() { "ends in its first step", "ends after a frame wait", "stopped asleep", "stopped at a physics step wait", "owner deactivated" };
 
