@@ -60,7 +60,10 @@ public static class LevelScreen
         var row = Ui.Node("TargetsGroup", box, 0, 6, 216, 96);
         var group = row.AddComponent<TargetsGroup>();
         group.prefab = TargetIconPrefab();
-        Ui.Fit(Ui.Label("TargetDescription1", box, "", 0, -58, GoalTextSize, Ui.Cream, 2), 216).gameObject.AddComponent<Counter_>();
+        // One line under the goals, drawn smaller when long: a second line would run over the counts.
+        var description = Ui.Fit(Ui.Label("TargetDescription1", box, "", 0, -58, GoalTextSize, Ui.Cream, 2), 216);
+        description.oneLine = true;
+        description.gameObject.AddComponent<Counter_>();
     }
 
     /// <summary>One goal: its picture on a soft disc, the number left beneath, and the done or failed mark.</summary>
