@@ -15,7 +15,11 @@ namespace Plumvale;
 /// </summary>
 public sealed class AttemptRecord
 {
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// 2: the adverts that covered the game are kept ("adverts"). A record of version 1 has none
+    /// and reads as one whose attempt showed no advert.
+    /// </summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Twenty minutes of frames at 60 a second: no level takes longer, pauses and all.</summary>
     public const int MaxFrames = 72_000;
@@ -23,6 +27,8 @@ public sealed class AttemptRecord
     public const int MaxInputs = 40_000;
 
     public const int MaxAdAnswers = 64;
+
+    public const int MaxAdverts = 64;
 
     public const int MaxDistinctFrameTimes = 4096;
 
@@ -70,6 +76,9 @@ public sealed class AttemptRecord
     public List<AttemptInput> Inputs { get; } = new();
 
     public List<AttemptAdAnswer> AdAnswers { get; } = new();
+
+    /// <summary>The full-screen adverts that covered the game, in the order they came up.</summary>
+    public List<AttemptAdvert> Adverts { get; } = new();
 
     /// <summary>What the player's game says the run ended with.</summary>
     public int Score { get; set; }
@@ -130,6 +139,12 @@ public sealed class AttemptRecord
         foreach (var answer in AdAnswers)
         {
             answer.WriteTo(json);
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("adverts");
+        foreach (var advert in Adverts)
+        {
+            advert.WriteTo(json);
         }
         json.WriteEndArray();
         json.WriteNumber("score", Score);
@@ -199,8 +214,7 @@ public sealed class AttemptRecord
         {
             throw new AttemptFormatException("the attempt must be an object");
         }
-        int version = Int(root, "version", 1, 1);
-        _ = version;
+        int version = Int(root, "version", 1, FormatVersion);
         var r = new AttemptRecord
         {
             Level = Int(root, "level", 1, 100_000),
@@ -249,6 +263,25 @@ public sealed class AttemptRecord
         foreach (var e in rewards.EnumerateArray())
         {
             r.AdAnswers.Add(AttemptAdAnswer.Read(e, r.FrameTimes.Count));
+        }
+        if (version >= 2)
+        {
+            var adverts = Member(root, "adverts", JsonValueKind.Array);
+            if (adverts.GetArrayLength() > MaxAdverts)
+            {
+                throw new AttemptFormatException($"more than {MaxAdverts} adverts");
+            }
+            int shown = 0;
+            foreach (var e in adverts.EnumerateArray())
+            {
+                var advert = AttemptAdvert.Read(e, r.FrameTimes.Count);
+                if (advert.Frame < shown)
+                {
+                    throw new AttemptFormatException($"an advert of frame {advert.Frame} comes up before the one before it was closed (frame {shown})");
+                }
+                shown = advert.Closed;
+                r.Adverts.Add(advert);
+            }
         }
         return r;
     }
