@@ -724,13 +724,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             return grownSize > rest && grown == label.text && Lines(grown) == 1 ? (grown, grownSize / rest) : (label.text, 1);
         }
         // A longer line breaks or shrinks to fit its box.
-        var (shown, size) = text.Fit(label.text, rest, box);
-        if (scale != 1 && Lines(shown) == 1)
+        var (shown, size) = text.Fit(label.text, rest, box, label.oneLine);
+        if (scale != 1 && Lines(shown) == 1 && size >= rest)
         {
             // Larger, as long as it stays on its one line: the layout says nothing of the room above and below more lines.
+            // (A line already drawn smaller to fit has no room to grow.)
             for (int step = LargerSteps; step > 0; step--)
             {
-                var (larger, largerSize) = text.Fit(label.text, rest * (1 + ((scale - 1) * step / LargerSteps)), box);
+                var (larger, largerSize) = text.Fit(label.text, rest * (1 + ((scale - 1) * step / LargerSteps)), box, label.oneLine);
                 if (Lines(larger) == 1 && largerSize > size)
                 {
                     return (larger, largerSize / rest);
@@ -827,7 +828,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        check.Label(label, ink, box, icons, width, height);
+        check.Label(label, ink, box, icons, width, height, lines: Lines(shown));
     }
 
     /// <summary>A canvas object's box on screen, from its size and place.</summary>

@@ -109,6 +109,7 @@ internal static class StillPrints
         print.Add(label.outlineWidth);
         print.Add((int)label.alignment);
         print.Add(label.fit ? 1 : 0);
+        print.Add(label.oneLine ? 1 : 0);
         print.Add(label.keepsItsSize ? 1 : 0);
         print.Add(label.transform.sizeDelta);
     }

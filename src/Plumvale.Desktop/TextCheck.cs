@@ -47,7 +47,7 @@ internal sealed class TextCheck
     /// Checks one drawn label: <paramref name="text"/> is the ink's box on screen, <paramref name="box"/>
     /// the room it has (null: the picture's), <paramref name="icons"/> the small pictures beside it.
     /// </summary>
-    public void Label(TextLabel label, Rect text, Rect? box, IEnumerable<Rect> icons, int pictureWidth, int pictureHeight, bool edges = true)
+    public void Label(TextLabel label, Rect text, Rect? box, IEnumerable<Rect> icons, int pictureWidth, int pictureHeight, bool edges = true, int lines = 1)
     {
         const float Slack = 1.5f;
         if (text.Right <= 0 || text.Left >= pictureWidth || text.Bottom <= 0 || text.Top >= pictureHeight)
@@ -59,6 +59,11 @@ internal sealed class TextCheck
         if (box is { } b && (text.Left < b.Left - Slack || text.Right > b.Right + Slack))
         {
             Report(label, $"is {text.Right - text.Left:0} px wide, its box {b.Right - b.Left:0} px (runs out by {Math.Max(b.Left - text.Left, text.Right - b.Right):0} px)");
+        }
+        // A window's title stands on one line in its ribbon, a button's caption on its button: two lines spill over the band.
+        if (lines > 1 && (IsTitle(label) || IsCaption(label)))
+        {
+            Report(label, $"breaks into {lines} lines on its {(IsTitle(label) ? "ribbon" : "button")}");
         }
         if (edges && (text.Left < -Slack || text.Right > pictureWidth + Slack || text.Top < -Slack || text.Bottom > pictureHeight + Slack))
         {
@@ -82,6 +87,12 @@ internal sealed class TextCheck
         }
         drawn.Add((text, label));
     }
+
+    private static bool IsTitle(TextLabel label) => label.gameObject.name == "Title" && label.transform.parent?.gameObject.name == "Header";
+
+    private static bool IsCaption(TextLabel label)
+        => label.transform.parent?.gameObject is { } button && button.GetComponent<Button>() != null
+           && button.GetComponent<Image>()?.sprite?.StartsWith("button_", StringComparison.Ordinal) == true;
 
     // Glyph boxes are a little taller and wider than the ink: neighbours may touch.
     private static Rect Shrunk(Rect r)

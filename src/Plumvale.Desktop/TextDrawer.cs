@@ -402,22 +402,23 @@ internal sealed unsafe class TextDrawer : IDisposable
         return lines;
     }
 
-    private readonly Dictionary<(string Text, float Size, float Box), (string Text, float Size)> fitted = new();
+    private readonly Dictionary<(string Text, float Size, float Box, bool OneLine), (string Text, float Size)> fitted = new();
 
     /// <summary>Drawn no smaller than this share of its size, a text that still does not fit runs out of its box (and the text check says so).</summary>
     public const float SmallestFit = 0.6f;
 
     /// <summary>
     /// A text laid out to keep inside a box <paramref name="boxPx"/> wide: lines broken at spaces
-    /// (or between ideographs and kana), then drawn smaller when a line is still too wide.
+    /// (or between ideographs and kana), then drawn smaller when a line is still too wide; with
+    /// <paramref name="oneLine"/> only drawn smaller.
     /// </summary>
-    public (string Text, float Size) Fit(string text, float sizePx, float boxPx)
+    public (string Text, float Size) Fit(string text, float sizePx, float boxPx, bool oneLine = false)
     {
         if (boxPx <= 0 || sizePx <= 0 || text.Length == 0)
         {
             return (text, sizePx);
         }
-        var key = (text, sizePx, boxPx);
+        var key = (text, sizePx, boxPx, oneLine);
         if (fitted.TryGetValue(key, out var done))
         {
             return done;
@@ -429,7 +430,14 @@ internal sealed unsafe class TextDrawer : IDisposable
         var lines = new List<string>();
         foreach (var line in text.Split('\n'))
         {
-            Break(line, sizePx, boxPx, lines);
+            if (oneLine)
+            {
+                lines.Add(line);
+            }
+            else
+            {
+                Break(line, sizePx, boxPx, lines);
+            }
         }
         var laidOut = string.Join('\n', lines);
         float widest = lines.Count == 0 ? 0 : lines.Max(l => MeasureText(l, sizePx));

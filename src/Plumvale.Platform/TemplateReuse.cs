@@ -526,6 +526,7 @@ public sealed partial class TextLabel
         outlineWidth = b.outlineWidth;
         alignment = b.alignment;
         fit = b.fit;
+        oneLine = b.oneLine;
         sortingOrder = b.sortingOrder;
     }
 }

@@ -31,6 +31,9 @@ public sealed partial class TextLabel : Component
     /// </summary>
     public bool fit { get; set => SetShown(ref field, value); }
 
+    /// <summary>With <see cref="fit"/>: kept on its one line and drawn smaller rather than broken (a window's title in its ribbon).</summary>
+    public bool oneLine { get; set => SetShown(ref field, value); }
+
     /// <summary>Drawn at its own size even with larger text: a caption close against a picture, with no room to grow.</summary>
     public bool keepsItsSize { get; set => SetShown(ref field, value); }
 

@@ -244,8 +244,8 @@ public static partial class MenuWindows
         obj.transform.sizeDelta = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         Ui.Dimmer(obj.transform);
         var panel = Ui.Image("Image", obj.transform, "panel", 0, 0, 540, 520, sliced: true).transform;
-        var header = Ui.Image("Header", panel, "panel_header", 0, 240, 420, 104, sliced: true);
-        Ui.Fit(Ui.Label("Title", header.transform, "Enjoying Plumvale?", 0, 4, 40, Color.White, 4), header.transform.sizeDelta.X - 100);
+        var header = Ui.Image("Header", panel, "panel_header", 0, 240, 460, 104, sliced: true);
+        Ui.Fit(Ui.Label("Title", header.transform, "Enjoying Plumvale?", 0, 4, 40, Color.White, 4), header.transform.sizeDelta.X - 100).oneLine = true;
         var m = obj.AddComponent<AnimationManager>();
         Ui.Fit(Ui.Label("Text", panel, "A few stars help a lot!", 0, 70, 32, Ink), panel.sizeDelta.X - 80);
         Btn("Rate", panel, "button_orange", "Rate", 0, -60, 280, 86, () => { m.GoRate(); m.CloseMenu(); }, 38);

@@ -54,7 +54,7 @@ public static partial class MenuWindows
         Ui.Dimmer(root.transform);
         var panel = Ui.Image("Image", root.transform, "panel", 0, 0, w, h, sliced: true).transform;
         var header = Ui.Image("Header", panel, "panel_header", 0, h / 2 - 20, w - 120, 104, sliced: true);
-        Ui.Fit(Ui.Label("Title", header.transform, title, 0, 4, 46, Color.White, 4), w - 220);
+        Ui.Fit(Ui.Label("Title", header.transform, title, 0, 4, 46, Color.White, 4), w - 220).oneLine = true;
         var animator = root.AddComponent<Animator>();
         animator.unscaledTime = true;
         animator.AddClip(new AnimationClip("open", 0.35f)
@@ -81,7 +81,7 @@ public static partial class MenuWindows
         button.AddListener(onClick);
         if (text.Length > 0)
         {
-            Ui.Fit(Ui.Label("Text", img.transform, text, 0, 3, textSize > 0 ? textSize : h * 0.4f, Color.White, 3), w * Ui.ButtonTextShare);
+            Ui.Fit(Ui.Label("Text", img.transform, text, 0, 3, textSize > 0 ? textSize : h * 0.4f, Color.White, 3), w * Ui.ButtonTextShare).oneLine = true;
         }
         return button;
     }

@@ -67,6 +67,10 @@ public sealed class PreFailed : Component
             _ => scoreReached,
         };
         Mark("1", goalMet);
+        // A score level's goal is its first star's score: one line says it, in the middle of the two.
+        bool scoreLevel = lm.target == Target.SCORE;
+        Row("1", scoreLevel ? -5f : 30f, true);
+        Row("2", -40f, !scoreLevel);
         // The goal's line says what is left of it, so the player can weigh the offer.
         var caption = transform.Find("Banner/Targets/Caption1")?.gameObject.GetComponent<TextLabel>();
         if (caption != null)
@@ -79,6 +83,26 @@ public sealed class PreFailed : Component
         {
             int points = lm.star1 - LevelManager.Score;
             scoreCaption.text = points > 0 ? Texts.Plural("{0} point to go|{0} points to go", points) : Texts.Get("Score for one star");
+        }
+    }
+
+    private void Row(string n, float y, bool shown)
+    {
+        foreach (var part in new[] { "TargetCheck", "TargetUnCheck", "Caption" })
+        {
+            var row = transform.Find("Banner/Targets/" + part + n);
+            if (row != null)
+            {
+                row.localPosition = new Vector3(row.localPosition.X, y, row.localPosition.Z);
+                if (!shown)
+                {
+                    row.gameObject.SetActive(false);
+                }
+                else if (part == "Caption")
+                {
+                    row.gameObject.SetActive(true);
+                }
+            }
         }
     }
 

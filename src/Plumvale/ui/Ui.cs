@@ -89,7 +89,7 @@ public static class Ui
         });
         if (text.Length > 0)
         {
-            Fit(Label("Text", img.transform, text, 0, 2, h * 0.42f, Color.White, 3), w * ButtonTextShare);
+            Fit(Label("Text", img.transform, text, 0, 2, h * 0.42f, Color.White, 3), w * ButtonTextShare).oneLine = true;
         }
         return button;
     }

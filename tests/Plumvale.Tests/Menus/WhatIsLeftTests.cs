@@ -47,6 +47,35 @@ public sealed class WhatIsLeftTests
     }
 
     [Fact]
+    public void A_score_levels_out_of_moves_offer_says_its_points_on_one_line()
+    {
+        using var host = new GameHost(p =>
+        {
+            p.SetInt("Lauched", 1);
+            p.SetInt("Lifes", 5);
+            p.SetInt(TutorialManager.ShownKey, 1);
+            p.SetInt("Level.001.StarsCount", 3);
+            p.SetInt("Level.002.StarsCount", 3);
+        });
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        host.ClickUi("MenuPlay", "Image/Play");
+        Assert.True(host.RunUntil(() => host.Lm.gameStatus == GameState.Playing, 10));
+        Assert.Equal(Target.SCORE, host.Lm.target);
+        host.Lm.Limit = 0;
+        host.Lm.gameStatus = GameState.PreFailed;
+        host.Seconds(0.6f);
+
+        var targets = host.Window("PreFailed").transform.Find("Banner/Targets")!;
+        var shown = Enumerable.Range(0, targets.childCount).Select(targets.GetChild).Where(c => c.gameObject.activeSelf && c.gameObject.GetComponent<TextLabel>() != null).ToList();
+        int points = host.Lm.star1 - LevelManager.Score;
+        Assert.Equal([$"{points:N0} points to go"], shown.Select(c => c.gameObject.GetComponent<TextLabel>()!.text));
+        Assert.False(targets.Find("TargetUnCheck2")!.gameObject.activeSelf || targets.Find("TargetCheck2")!.gameObject.activeSelf);
+        Assert.True(targets.Find("TargetUnCheck1")!.gameObject.activeSelf);
+        Assert.Equal(shown[0].localPosition.Y, targets.Find("TargetUnCheck1")!.localPosition.Y);
+    }
+
+    [Fact]
     public void The_life_shop_says_when_the_next_life_comes()
     {
         using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Lifes", 3); });
