@@ -143,6 +143,81 @@ public sealed class AttemptGrantsTests
         Assert.False(AttemptReplay.Run(uncovered).Agrees(uncovered));
     }
 
+    /// <summary>Plays seeds until a run is won in which <paramref name="midLevel"/> was done at the second move.</summary>
+    private static AttemptRecord WonWith(int level, Action<GameHost, DesktopAdNetwork> midLevel, Action<GameHost>? before = null)
+    {
+        for (int seed = 1; seed < 40; seed++)
+        {
+            var (host, network) = Host(level);
+            using var _ = host;
+            before?.Invoke(host);
+            if (Play(host, level, seed, _ => false, h => midLevel(h, network)) is { } won)
+            {
+                return won;
+            }
+        }
+        throw new InvalidOperationException($"no run of level {level} was won");
+    }
+
+    /// <summary>Presses a boost's number key; one with none in stock opens its shop.</summary>
+    private static void BoostKey(GameHost host, Key key)
+    {
+        host.Key(key);
+        host.Seconds(0.6f);
+    }
+
+    // A boost bought mid-level (with coins, or for a video) and used at once, and one from stock.
+    [Theory]
+    [InlineData("coins")]
+    [InlineData("video")]
+    [InlineData("stock")]
+    public void A_win_with_a_boost_bought_or_used_mid_level_replays_to_its_score(string how)
+    {
+        var attempt = WonWith(3, (host, network) =>
+        {
+            switch (how)
+            {
+                case "coins":
+                case "video":
+                    BoostKey(host, Key.Digit1);
+                    Assert.True(host.IsOpen("BoostShop"));
+                    if (how == "coins")
+                    {
+                        host.ClickUi("BoostShop", "Image/GoldButton");
+                    }
+                    else
+                    {
+                        host.ClickUi("BoostShop", "Image/VideoButton");
+                        Assert.True(host.RunUntil(() => network.Playing != null, 5));
+                        var advert = network.Playing!;
+                        host.RunUntil(() => advert.CountdownText == Texts.Get(HouseAdvert.RewardEarned), 10);
+                        host.ClickUi(advert.CloseButton.gameObject);
+                    }
+                    host.Seconds(1);
+                    Assert.Equal(1, InitScript.GetBoostStock(BoostType.ExtraMoves));
+                    int limit = host.Lm.Limit;
+                    BoostKey(host, Key.Digit1);
+                    Assert.Equal(limit + 5, host.Lm.Limit);
+                    break;
+                default:
+                    BoostKey(host, Key.Digit3);
+                    Assert.Equal(BoostType.Bomb, host.Lm.ActivatedBoost.type);
+                    host.ClickWorld(host.Lm.GetSquare(4, 4)!.transform.position);
+                    host.Seconds(2);
+                    break;
+            }
+        }, host =>
+        {
+            host.Engine.Prefs.SetInt(nameof(BoostType.Bomb), 2);
+            PlayerRecord.Current.AddResource(ResourceType.GOLD, 1000);
+        });
+        Assert.NotEqual(attempt.StockAtStart, attempt.StockAtEnd);
+        var parsed = AttemptRecord.Parse(attempt.ToJson());
+        var result = AttemptReplay.Run(parsed);
+        Assert.True(result.Won, result.Reason);
+        Assert.True(result.Agrees(parsed), $"{result.Score}/{result.Stars} vs {attempt.Score}/{attempt.Stars}");
+    }
+
     // A record of the first format (no adverts) still reads, and replays as before.
     [Fact]
     public void A_record_of_the_first_format_still_reads_and_replays()
