@@ -116,10 +116,10 @@ idle_and_memory() {
   stop $with; stop $without; stop $bare
 }
 
-# First picture after launch, 7 runs of each, interleaved. $1 names the build, $2 runs it.
+# Window mapped and first picture after launch, 7 runs of each, interleaved. $1 names the build, $2 runs it.
 start_up() {
   local build=$1 run=$2 i sound figures
-  echo "== $build: first picture after launch, 540x960, 7 runs each (load $(load))"
+  echo "== $build: window mapped / first picture after launch, 540x960, 7 runs each (load $(load))"
   for i in 1 2 3 4 5 6 7; do
     for sound in with without bare; do
       rm -rf "$out/d-start"
@@ -127,12 +127,14 @@ start_up() {
         with) ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp $run --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
         without) ALSA_CONFIG_PATH=/nonexistent DISPLAY=$disp $run --data-dir "$out/d-start" --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
         bare) DISPLAY=$disp $run --bare-window --window 540x960 --frames 90 --frame-stats "$out/start.csv" ;;
-      esac 2>/dev/null | grep -o 'first frame [0-9]* ms' | awk -v s=$sound '{print s, $3}'
+      esac 2>/dev/null | grep -o 'first frame [0-9]* ms after launch, window mapped [0-9]* ms' | awk -v s=$sound '{print s, $3, $9}'
     done
   done > "$out/start-$build.txt"
+  local mapped
   for sound in with without bare; do
+    mapped=$(awk -v s=$sound '$1 == s {print $3}' "$out/start-$build.txt" | sort -n | tr '\n' ' ')
     figures=$(awk -v s=$sound '$1 == s {print $2}' "$out/start-$build.txt" | sort -n | tr '\n' ' ')
-    case $sound in with) echo "  game, with sound:    $figures ms" ;; without) echo "  game, without sound: $figures ms" ;; bare) echo "  bare window:         $figures ms" ;; esac
+    case $sound in with) echo "  game, with sound:    mapped $mapped ms; first picture $figures ms" ;; without) echo "  game, without sound: mapped $mapped ms; first picture $figures ms" ;; bare) echo "  bare window:         mapped $mapped ms; first picture $figures ms" ;; esac
     need "$build start-up $sound" "$figures"
   done
 }

@@ -32,9 +32,9 @@ internal static class BareWindow
             Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
             return 1;
         }
+        var stats = new FrameStats { WindowSeconds = ProcessAge.Seconds(TimeProvider.System) };
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        var stats = new FrameStats();
         var kept = default(RenderTexture2D);
         try
         {

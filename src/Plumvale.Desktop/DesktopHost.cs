@@ -96,6 +96,18 @@ public sealed class DesktopHost
 
     // Shows a part of the window alone, where the GL library can; null: every frame is presented whole.
     private PartialPresent? partial;
+
+    // Whether this run painted its art (else it came from the cache, and Skia was never loaded),
+    // what was wrong with the kept art, and the keeping of newly painted art under way.
+    private volatile bool artPainted;
+    private string? artProblem;
+    private volatile string? artSaveProblem;
+    private Task? artSaved;
+
+    // The sound device, once open (null: silent), and the opening under way with what it said.
+    private RaylibAudioSink? audio;
+    private Task<RaylibAudioSink?>? audioOpening;
+    private System.Collections.Concurrent.ConcurrentQueue<string>? audioSaid;
     private (int Width, int Height) windowedSize;
 
     public DesktopHost(CommandLineOptions options, InputScript? script, QuitSignals quitSignals)
@@ -113,23 +125,118 @@ public sealed class DesktopHost
     public int Run(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
-        // Painting the art takes longer than anything else before the first picture and needs
-        // nothing of the game: it starts first, on worker threads.
+        // The art is the longest work before the first picture and needs nothing of the game: it
+        // starts first, on worker threads, kept from an earlier start of this build where it can be.
         var art = Task.Run(() =>
         {
+            var cache = AtlasCache.ForThisBuild();
+            if (cache?.TryLoad(out artProblem) is { } kept)
+            {
+                return kept;
+            }
             // Skia paints the art and, when one is asked for, the screenshot's file; without a
             // screenshot the game holds the library itself and lets it go once the art is up.
             if (options.Screenshot == null && !options.TourPictures)
             {
                 SkiaLibrary.Hold();
             }
-            return ArtGenerator.Build();
+            artPainted = true;
+            var painted = ArtGenerator.Build();
+            byte[]? pixels = painted.Rgba;
+            artSaved = cache == null ? null : Task.Run(() =>
+            {
+                try
+                {
+                    cache.Save(painted, pixels!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    artSaveProblem = $"the art cannot be kept for the next start in {cache.Path} ({e.Message})";
+                }
+                // The pixels were handed to the driver long ago: what the collector holds of them
+                // goes back now, not at a collection a quiet game may never need.
+                pixels = null;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            });
+            return painted;
         });
         bool owner = readOnly == null;
         if (owner)
         {
             KeepPreviousLog(dataFolder);
         }
+        // What is said before the game's log exists waits for it.
+        var early = new List<string>();
+        Engine? logTo = null;
+        void Warn(string message)
+        {
+            if (logTo != null)
+            {
+                logTo.Log.Write(LogLevel.Warning, message);
+            }
+            else
+            {
+                early.Add(message);
+            }
+        }
+        var sizes = new WindowSizeStore(dataFolder, Warn, owner);
+        windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
+
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("plumvale: no window can be opened: " + why);
+            return 1;
+        }
+        // The window opens before anything else of the game is made: the art, the game, its scene
+        // and its font are made once it is up, and the sound device is opened once the first
+        // picture is.
+        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
+            return 1;
+        }
+        stats.WindowSeconds = ProcessAge.Seconds(TimeProvider.System);
+        // The window shows the backdrop's colour at once, until the first picture.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        Raylib.EndDrawing();
+        try
+        {
+            return RunInWindow(dataFolder, readOnly, buildScene, art, sizes, Warn, engine =>
+            {
+                logTo = engine;
+                foreach (var line in early)
+                {
+                    engine.Log.Write(LogLevel.Warning, line);
+                }
+            });
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunInWindow(string dataFolder, ReadOnlyFolder? readOnly, Action<Engine, GameLaunchOptions> buildScene, Task<SpriteAtlas> art,
+        WindowSizeStore sizes, Action<string> Warn, Action<Engine> logsTo)
+    {
+        bool owner = readOnly == null;
+        // Esc belongs to the game (back and pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the
+        // present's. A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it
+        // runs as fast as the machine draws; a player gets 60 frames a second.
+        Raylib.SetTargetFPS(0);
+        string whyWhole = "--redraw-all";
+        if (!options.RedrawAll)
+        {
+            partial = PartialPresent.TryStart(out whyWhole);
+        }
+
         // The editor plays its levels in a game of its own: offline, without adverts, with the
         // player's record and preferences out of reach (nothing spent, uploaded or submitted).
         bool editor = options.Editor;
@@ -150,41 +257,33 @@ public sealed class DesktopHost
             InMemoryPreferences = editor,
             LevelsFolder = LevelsFolder(options, dataFolder),
             EchoLogToConsole = true,
-            // A frame that saves (a won level, a reward) goes on while the disk catches up.
-            WriteBehind = true,
             // The owner's log is its own: a second copy logs to the console only.
             LogFile = owner ? Path.Combine(dataFolder, "log.txt") : null,
             ReadOnlyDataReason = readOnly?.Reason,
+            // A frame that saves (a won level, a reward) goes on while the disk catches up.
+            WriteBehind = true,
         });
+        logsTo(engine);
         if (!owner)
         {
             engine.Log.Write(LogLevel.Warning, readOnly!.Reason);
         }
-
-        void Warn(string message) => engine.Log.Write(LogLevel.Warning, message);
-        var sizes = new WindowSizeStore(dataFolder, Warn, owner);
-        windowedSize = options.Window ?? sizes.Load() ?? (DefaultWidth, DefaultHeight);
-
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        if (partial == null && options.Dev)
         {
-            Console.Error.WriteLine("plumvale: no window can be opened: " + why);
-            return 1;
+            engine.Log.Write(LogLevel.Info, "every frame is presented whole: " + whyWhole);
         }
+
         string fontPath = Path.Combine(engine.Paths.AssetsFolder, FontFile);
         string fontsFolder = Path.GetDirectoryName(fontPath)!;
         var startFont = LanguageFont.For(fontsFolder, null, Warn);
         var font = Task.Run(startFont.Prepare);
         using var trace = options.Trace != null ? new TraceFile(engine, options.Trace) : null;
-        // The sound device is opened and the scene built on a worker thread while this one opens
-        // the window and hands the art to the driver: the scene needs neither, only the size of
-        // the picture, which the window is asked for. The rules run on this thread again from
-        // the first frame on (the worker is done by then), and a window that opens at another
-        // size tells the game so at the first frame, as any resize does.
-        RaylibAudioSink? audio = null;
+        // The scene is built on a worker thread while this one hands the art to the driver: it
+        // needs only the size of the picture, which the window was asked for. The rules run on
+        // this thread again from the first frame on (the worker is done by then), and a window
+        // that opened at another size tells the game so at the first frame, as any resize does.
         var built = Task.Run(() =>
         {
-            audio = RaylibAudioSink.TryOpen(message => engine.Log.Write(LogLevel.Info, message));
-            engine.Audio.Sink = audio;
             var box = ScreenLayout.Fit(windowedSize.Width, windowedSize.Height);
             engine.ScreenWidth = box.Width;
             engine.ScreenHeight = box.Height;
@@ -196,35 +295,13 @@ public sealed class DesktopHost
                 SystemLocale = UserLocale.Find(),
             });
         });
-        bool windowOpen = false;
         try
         {
-            Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(windowedSize.Width, windowedSize.Height, "Plumvale");
-            windowOpen = Raylib.IsWindowReady();
-            if (!windowOpen)
-            {
-                Console.Error.WriteLine("plumvale: no window could be opened (is a display available?)");
-                return 1;
-            }
-            // Esc belongs to the game (back and pause), not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
-            // The loop keeps its own pace (FramePacer), so EndDrawing only presents: its time is the
-            // present's. A replay steps a fixed 1/60 s a frame whatever the wall clock does, so it
-            // runs as fast as the machine draws; a player gets 60 frames a second.
-            Raylib.SetTargetFPS(0);
-            if (!options.RedrawAll)
-            {
-                partial = PartialPresent.TryStart(out string whyWhole);
-                if (partial == null && options.Dev)
-                {
-                    engine.Log.Write(LogLevel.Info, "every frame is presented whole: " + whyWhole);
-                }
-            }
-
             var atlas = art.GetAwaiter().GetResult();
+            if (artProblem != null)
+            {
+                Warn(artProblem);
+            }
             notice = new NoticeStrip { Text = readOnly?.Notice };
             using var renderer = new SceneRenderer(atlas, font.GetAwaiter().GetResult(), fontPath, options.Dev, Warn, keepPictures: !options.RedrawAll && options.Tour == null);
             var player = script != null ? new InputScriptPlayer(engine, script) : null;
@@ -260,7 +337,7 @@ public sealed class DesktopHost
                 tour = new TourLook(engine, renderer, options.Tour, options.TourPictures, options.Language);
             }
 
-            RunFrames(engine, renderer, audio, player);
+            RunFrames(engine, renderer, player);
 
             engine.NotifyQuitting();
             if (options.Screenshot != null)
@@ -283,8 +360,8 @@ public sealed class DesktopHost
         }
         finally
         {
-            // Nothing of the game may outlive this, even when the window failed to open while
-            // the scene was still being built.
+            // Nothing of the game may outlive this, even when the run ends while the scene is
+            // still being built or the sound device still opening.
             try
             {
                 built.Wait();
@@ -293,16 +370,67 @@ public sealed class DesktopHost
             {
                 // Already thrown on this thread above, or the run is ending anyway.
             }
-            engine.Audio.Sink = null;
-            audio?.Dispose();
-            if (windowOpen)
+            // Not ended half written: the next start would find only its temporary file.
+            artSaved?.Wait();
+            if (artSaveProblem != null)
             {
-                Raylib.CloseWindow();
+                engine.Log.Write(LogLevel.Warning, artSaveProblem);
             }
+            engine.Audio.Sink = null;
+            if (audioOpening != null)
+            {
+                audio = audioOpening.GetAwaiter().GetResult();
+                audioOpening = null;
+            }
+            audio?.Dispose();
+            audio = null;
         }
     }
 
-    private void RunFrames(Engine engine, SceneRenderer renderer, RaylibAudioSink? audio, InputScriptPlayer? player)
+    /// <summary>
+    /// Opens the sound device on a worker once the first picture is up (it takes as long as the
+    /// window to open, and no picture needs it); the game plays silent until then.
+    /// </summary>
+    private void OpenSound(Engine engine)
+    {
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        audioSaid = said;
+        audioOpening = Task.Run(() =>
+        {
+            try
+            {
+                return RaylibAudioSink.TryOpen(said.Enqueue);
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+            {
+                said.Enqueue("audio: the sound device could not be opened (" + e.Message + "); playing silent");
+                return null;
+            }
+        });
+    }
+
+    /// <summary>Once the device is open: the game's sound goes to it, starting with the piece already asked for.</summary>
+    private void TakeSound(Engine engine)
+    {
+        if (audioOpening is not { IsCompleted: true } opening)
+        {
+            return;
+        }
+        audioOpening = null;
+        audio = opening.GetAwaiter().GetResult();
+        while (audioSaid != null && audioSaid.TryDequeue(out var line))
+        {
+            engine.Log.Write(LogLevel.Info, line);
+        }
+        var service = engine.Audio;
+        service.Sink = audio;
+        if (audio != null && service.MusicPlaying && service.MusicClip is { } music)
+        {
+            audio.PlayMusic(music, service.MusicLoop, service.Silenced ? 0 : service.MusicVolume);
+        }
+    }
+
+    private void RunFrames(Engine engine, SceneRenderer renderer, InputScriptPlayer? player)
     {
         var pacer = new FramePacer();
         bool settledMemory = false;
@@ -437,9 +565,11 @@ public sealed class DesktopHost
             overlay.Add(time);
             if (frame == 1)
             {
+                OpenSound(engine);
                 _ = FirstUseCode.RunInBackground();
-                ReturnStartupMemory();
+                ReturnStartupMemory(artPainted);
             }
+            TakeSound(engine);
             if (!settledMemory && pacer.Seconds >= SettledMemorySeconds)
             {
                 settledMemory = true;
@@ -508,13 +638,13 @@ public sealed class DesktopHost
     /// need. Skia goes (or, when the program keeps it, its caches from painting the art), and the
     /// C heap's free pages go back too.
     /// </summary>
-    private static void ReturnStartupMemory()
+    private static void ReturnStartupMemory(bool painted)
     {
         if (SkiaLibrary.Held)
         {
             SkiaLibrary.Release();
         }
-        else
+        else if (painted)
         {
             SkiaSharp.SKGraphics.PurgeAllCaches();
         }

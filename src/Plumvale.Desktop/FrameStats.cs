@@ -32,6 +32,9 @@ internal sealed class FrameStats
     /// <summary>When the first picture was on the screen, in seconds after the process started.</summary>
     public double? FirstFrameSeconds { get; set; }
 
+    /// <summary>When the window was open and mapped, in seconds after the process started.</summary>
+    public double? WindowSeconds { get; set; }
+
     /// <summary>How many times the kept picture of the still bottom layers was drawn again.</summary>
     public int StillLayerRedraws { get; set; }
 
@@ -75,7 +78,7 @@ internal sealed class FrameStats
         var settled = frames.Where(f => f.Drawn && f.AtSeconds >= SettleSeconds).ToList();
         if (settled.Count == 0)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch");
+            return string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames.Count} frames, none drawn after the first second; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch, window mapped {WindowSeconds * 1000 ?? 0:0} ms");
         }
         var total = settled.Select(f => f.TotalMs).Order().ToList();
         double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * sorted.Count))];
@@ -87,7 +90,7 @@ internal sealed class FrameStats
         int ownOver = own.Count(t => t > OwnBudgetMs);
         double bytes = settled.Average(f => (double)f.DrawBytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; the game's own (update + draw) p99 {P(own, 0.99):0.00} ms, worst {own[^1]:0.00} ms, {ownOver} over {OwnBudgetMs:0} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}; {PartFrames} frames shown only in part, of at most {PartPixels} pixels");
+            $"frame stats: {settled.Count} frames drawn of {frames.Count}; whole frame p50 {P(total, 0.5):0.00} ms, p99 {P(total, 0.99):0.00} ms, worst {total[^1]:0.00} ms, {over} over {BudgetMs:0.0} ms; p50 update {P(update, 0.5):0.00}, draw {P(draw, 0.5):0.00}, present {P(present, 0.5):0.00} ms; the game's own (update + draw) p99 {P(own, 0.99):0.00} ms, worst {own[^1]:0.00} ms, {ownOver} over {OwnBudgetMs:0} ms; drawing allocates {bytes:0} B a frame; first frame {FirstFrameSeconds * 1000 ?? 0:0} ms after launch, window mapped {WindowSeconds * 1000 ?? 0:0} ms; still layers copied in {StillLayerFrames} frames, redrawn {StillLayerRedraws} times ({StillLayerPartRedraws} only in part){KeptLinesText()}; {PartFrames} frames shown only in part, of at most {PartPixels} pixels");
     }
 
     private string KeptLinesText()

@@ -21,6 +21,13 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
+    /// <summary>Writes what <paramref name="fill"/> writes to the stream, without a copy of it all in memory first.</summary>
+    public static void WriteStream(string path, Action<Stream> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        Write(path, stream => fill(stream));
+    }
+
     /// <summary>Writes a file only this user may read or write, from its first byte on (a secret such as a sign-in token).</summary>
     public static void WritePrivateText(string path, string text)
         => Write(path, stream =>

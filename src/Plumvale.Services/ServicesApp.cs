@@ -79,7 +79,7 @@ public static class ServicesApp
         builder.Services.AddSingleton<SocialStore>();
         builder.Services.AddSingleton<ScoreCheck>();
         builder.Services.AddHostedService<TrackRetention>();
-        builder.Services.AddHostedService<SignInFailurePrune>();
+        builder.Services.AddHostedService<SocialPrune>();
 
         var app = builder.Build();
         // The store opens (and its schema is brought forward) before the server listens.

@@ -226,6 +226,7 @@ internal sealed class PackedTrack
         }
     }
 
+    // Reads from a window of the next 56 bits or more at once, not a bit at a time: the music unpacks as it plays.
     private ref struct BitReader(byte[] bytes, long position)
     {
         private readonly byte[] _bytes = bytes;
@@ -233,29 +234,36 @@ internal sealed class PackedTrack
 
         public uint Read(int bits)
         {
-            uint value = 0;
-            for (int i = 0; i < bits; i++)
-            {
-                value |= (uint)Bit() << i;
-            }
+            uint value = (uint)(Peek() & ((1UL << bits) - 1));
+            _position += bits;
             return value;
         }
 
+        /// <summary>Counts the ones that come (at most <paramref name="max"/>) and takes the zero that ends them.</summary>
         public int CountOnes(int max)
         {
-            int n = 0;
-            while (n < max && Bit() == 1)
-            {
-                n++;
-            }
+            int n = Math.Min(System.Numerics.BitOperations.TrailingZeroCount(~Peek()), max);
+            _position += n < max ? n + 1 : n;
             return n;
         }
 
-        private int Bit()
+        private readonly ulong Peek()
         {
-            int bit = (_bytes[_position >> 3] >> (int)(_position & 7)) & 1;
-            _position++;
-            return bit;
+            long at = _position >> 3;
+            ulong window;
+            if (at + sizeof(ulong) <= _bytes.Length)
+            {
+                window = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(_bytes.AsSpan((int)at, sizeof(ulong)));
+            }
+            else
+            {
+                window = 0;
+                for (int i = 0; at + i < _bytes.Length; i++)
+                {
+                    window |= (ulong)_bytes[at + i] << (8 * i);
+                }
+            }
+            return window >> (int)(_position & 7);
         }
     }
 }

@@ -12,8 +12,9 @@ namespace Plumvale.Desktop.Audio;
 /// Plays the game's sound through one raylib stream that our own <see cref="Mixer"/> fills on the
 /// sound device's thread. Open it with <see cref="TryOpen"/>; without an output device there is no
 /// sink and the game simply stays silent. The effects are made on a worker thread while the
-/// window comes up, the music after the first frame, so neither holds up the first picture: the
-/// game may start in silence for a moment.
+/// window comes up, and each music track on another when the game first asks for it (the
+/// map's while the first picture comes up, the level's when a level first starts), so none holds
+/// up a picture and a track never played is never made: its piece may start a moment late.
 /// </summary>
 public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 {
@@ -32,7 +33,13 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     private readonly ConcurrentQueue<string> _workerLines = new();
     private readonly Task<IReadOnlyDictionary<string, short[]>> _effects;
     private AudioStream _stream;
-    private Task? _music;
+    // The tracks the game asked for that are not made yet, made one after another on a worker.
+    private readonly ConcurrentQueue<string> _toCompose = new();
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    private Task _composing = Task.CompletedTask;
+    // Set from the second frame on, once the first picture is up: nothing is composed before it.
+    private bool _mayCompose;
+    private int _updates;
     private bool _effectsIn;
     private volatile bool _disposed;
 
@@ -114,6 +121,32 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 
         // A track still being composed starts as soon as it is ready.
         _mixer.PlayMusic(clip, loop, volume);
+        Compose(clip);
+    }
+
+    /// <summary>Makes the track on a worker unless it is made or on its way.</summary>
+    private void Compose(string name)
+    {
+        lock (_asked)
+        {
+            if (!_asked.Add(name))
+            {
+                return;
+            }
+            _toCompose.Enqueue(name);
+            StartComposing();
+        }
+    }
+
+    private void StartComposing()
+    {
+        lock (_asked)
+        {
+            if (_mayCompose && _composing.IsCompleted && !_toCompose.IsEmpty)
+            {
+                _composing = Task.Run(ComposeMusic);
+            }
+        }
     }
 
     public void StopMusic() => _mixer.StopMusic();
@@ -147,8 +180,12 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             }
         }
 
-        // The first frame is on screen by now: compose the music behind it.
-        _music ??= Task.Run(ComposeMusic);
+        if (!_mayCompose && ++_updates > 1)
+        {
+            _mayCompose = true;
+            StartComposing();
+        }
+
         while (_workerLines.TryDequeue(out var line))
         {
             _log(line);
@@ -175,11 +212,17 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 
     private void ComposeMusic()
     {
-        foreach (string name in SoundSynth.MusicNames)
+        while (true)
         {
-            if (_disposed)
+            string? name;
+            lock (_asked)
             {
-                return;
+                if (_disposed || !_toCompose.TryDequeue(out name))
+                {
+                    // Under the lock: a track asked for from now on starts a new worker.
+                    _composing = Task.CompletedTask;
+                    return;
+                }
             }
 
             try
@@ -190,15 +233,15 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             {
                 _workerLines.Enqueue($"audio: music '{name}' could not be made ({e.Message})");
             }
-        }
 
-        // Composing leaves tens of megabytes of large mixing buffers behind; hand them back to the
-        // system now rather than whenever the collector next looks at the large object heap. The
-        // C heap too: by now the first seconds of play (the device opening, the first pictures
-        // kept) have freed blocks it would otherwise keep (7-8 MB measured).
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+            // Composing leaves tens of megabytes of large mixing buffers behind; hand them back to the
+            // system now rather than whenever the collector next looks at the large object heap. The
+            // C heap too: by now the first seconds of play (the device opening, the first pictures
+            // kept) have freed blocks it would otherwise keep (7-8 MB measured).
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -156,6 +156,14 @@ public sealed class SocialStore
         await db.ExecuteAsync(new CommandDefinition("UPDATE tokens SET revoked = 1 WHERE hash = @hash", new { hash = Secrets.HashOf(token) }, cancellationToken: cancel)).ConfigureAwait(false);
     }
 
+    /// <summary>Drops the tokens that expired at or before <paramref name="beforeMs"/>, revoked or not; returns how many.</summary>
+    public async Task<int> PruneTokensAsync(long beforeMs, CancellationToken cancel)
+    {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return await db.ExecuteAsync(new CommandDefinition("DELETE FROM tokens WHERE expires_ms <= @beforeMs", new { beforeMs }, cancellationToken: cancel)).ConfigureAwait(false);
+    }
+
     // ---- sign-in failures --------------------------------------------------------------
 
     public async Task<int> FailuresSinceAsync(string key, long sinceMs, CancellationToken cancel)
@@ -415,6 +423,21 @@ public sealed class SocialStore
         return await db.QuerySingleAsync<CodeRow>(new CommandDefinition(
             "SELECT player AS Player, client_id AS ClientId, redirect_uri AS RedirectUri, challenge AS Challenge, expires_ms AS ExpiresMs FROM oauth_codes WHERE hash = @hash",
             new { hash }, cancellationToken: cancel)).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Drops the codes that expired at or before <paramref name="beforeMs"/>, but none that a token
+    /// still good names (its second use must still revoke it); returns how many.
+    /// </summary>
+    public async Task<int> PruneCodesAsync(long beforeMs, CancellationToken cancel)
+    {
+        using var turn = await store.WritingAsync(cancel).ConfigureAwait(false);
+        await using var db = await store.OpenAsync(cancel).ConfigureAwait(false);
+        return await db.ExecuteAsync(new CommandDefinition(
+            """
+            DELETE FROM oauth_codes WHERE expires_ms <= @beforeMs
+                AND NOT EXISTS (SELECT 1 FROM tokens WHERE tokens.code_hash = oauth_codes.hash AND tokens.expires_ms > @now)
+            """, new { beforeMs, now = NowMs }, cancellationToken: cancel)).ConfigureAwait(false);
     }
 
     /// <summary>Whether a code was sent again since it was taken (see <see cref="TakeCodeAsync"/>).</summary>

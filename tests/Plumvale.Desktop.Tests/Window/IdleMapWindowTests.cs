@@ -73,8 +73,11 @@ public sealed class IdleMapWindowTests(XDisplay display) : IDisposable
     private static SKBitmap Capture(XPointer x, IntPtr window, TimeSpan within, SKBitmap? from)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
+        for (int turn = 0; ; turn++)
         {
+            // A pointer moving over the meadow, away from every node and button, keeps the figure
+            // bobbing (it stops a while after the last input) and changes nothing else.
+            x.MoveTo(window, 14 + (turn % 2), 700);
             Thread.Sleep(200);
             var now = x.Shown(window, Width, Height);
             if (from == null ? Apart(now.GetPixel(Width / 2, Height / 2), SKColors.Black) > 0 : Differs(now, from))

@@ -32,18 +32,24 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
-    public void Skia_is_let_go_once_the_art_is_up_and_kept_when_a_screenshot_needs_it()
+    public void Skia_is_let_go_once_the_art_is_painted_and_not_loaded_when_the_art_is_kept_yet_a_screenshot_is_written()
     {
         game.Environment[MemoryReport.Variable] = "0.5";
+        // A cache folder of this test's own: the first run paints the art and keeps it, the second takes it.
+        game.Environment["XDG_CACHE_HOME"] = game.PathOf("cache");
 
-        var played = Run("--frames", "150", "--window", "360x640");
-        var shot = Run("--frames", "150", "--window", "360x640", "--screenshot", game.PathOf("shot.png"));
+        var painted = Run("--frames", "150", "--window", "360x640");
+        var kept = Run("--frames", "150", "--window", "360x640", "--screenshot", game.PathOf("shot.png"));
 
-        Assert.True(played.ExitCode == 0, played.ToString());
-        Assert.Contains("memory: managed heap", played.Errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("libSkiaSharp", played.Errors, StringComparison.Ordinal);
-        Assert.True(shot.ExitCode == 0, shot.ToString());
-        Assert.Contains("libSkiaSharp", shot.Errors, StringComparison.Ordinal);
+        Assert.True(painted.ExitCode == 0, painted.ToString());
+        Assert.Contains("memory: managed heap", painted.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("libSkiaSharp", painted.Errors, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.PathOf("cache"), "plumvale", Art.AtlasCache.FileName)), "the painted art was not kept");
+        Assert.True(kept.ExitCode == 0, kept.ToString());
+        Assert.Contains("memory: managed heap", kept.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("libSkiaSharp", kept.Errors, StringComparison.Ordinal);
+        using var shot = SkiaSharp.SKBitmap.Decode(game.PathOf("shot.png"));
+        Assert.Equal((360, 640), (shot.Width, shot.Height));
     }
 
     [SkippableFact]

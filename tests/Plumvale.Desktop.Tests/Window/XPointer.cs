@@ -49,6 +49,13 @@ public sealed partial class XPointer : IDisposable
         XSync(display, false);
     }
 
+    /// <summary>Puts the pointer on a point of the window, as a mouse moved there would.</summary>
+    public void MoveTo(IntPtr window, int x, int y)
+    {
+        XWarpPointer(display, IntPtr.Zero, window, 0, 0, 0, 0, x, y);
+        XSync(display, false);
+    }
+
     /// <summary>What the window shows now, as the X server holds it (not what the game would draw again).</summary>
     public SkiaSharp.SKBitmap Shown(IntPtr window, int width, int height)
     {

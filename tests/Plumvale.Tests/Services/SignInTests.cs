@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Plumvale.Services;
+using Plumvale.Services.Storage;
 using Plumvale.Tests.TestSupport;
 
 namespace Plumvale.Tests.Services;
@@ -274,5 +275,78 @@ public sealed class SignInTests
         while (left.Count > 2 && watch.Elapsed < TimeSpan.FromSeconds(30) && await Task.Delay(50).ContinueWith(_ => true));
         // What is left: the later "Mia" by name and by address.
         Assert.Equal(["addr:127.0.0.1", "name:mia"], left);
+    }
+
+    // With the clock moved on past a token's life: expired tokens go, revoked or not, and live
+    // ones (revoked or not) stay; codes stay as long as a token they gave can live, so a reuse
+    // late in that time still revokes it, and once they are gone a reuse is still refused.
+    [SkippableTheory]
+    [InlineData(StoreEngine.Sqlite)]
+    [InlineData(StoreEngine.Postgres)]
+    public async Task Expired_tokens_and_old_codes_are_pruned_and_a_late_reuse_still_revokes(StoreEngine engine)
+    {
+        var clock = new Plumvale.Tests.Economy.ManualClock(new DateTime(2027, 1, 4, 9, 0, 0));
+        using var server = new ServicesServer(clock: clock, store: engine == StoreEngine.Postgres ? PostgresCluster.Require().NewDatabase() : null);
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        string verifier = Verifier();
+        async Task<(string Code, ApiCaller Caller)> SignUp(string name)
+        {
+            string code = await SignUpForCode(http, server.BaseUrl, name, "plums and pears", verifier);
+            using var traded = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(code, verifier));
+            Assert.Equal(HttpStatusCode.OK, traded.StatusCode);
+            return (code, new ApiCaller(server.BaseUrl, JsonDocument.Parse(await traded.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString()));
+        }
+        async Task<ApiCaller> SignedOutGuest()
+        {
+            var guest = await ApiCaller.Guest(server.BaseUrl);
+            Assert.Equal(HttpStatusCode.NoContent, (await guest.Send(HttpMethod.Post, "/api/signout", new { })).Status);
+            return guest;
+        }
+        async Task<HttpStatusCode> Reuse(string code)
+        {
+            using var answer = await PostForm(http, server.BaseUrl + "/oauth/token", Trade(code, verifier));
+            return answer.StatusCode;
+        }
+        async Task<List<string>> Left(string table)
+        {
+            await using var db = await server.Store.OpenAsync();
+            return [.. await Dapper.SqlMapper.QueryAsync<string>(db, $"SELECT hash FROM {table} ORDER BY hash")];
+        }
+        static List<string> Hashes(params string?[] secrets) => [.. secrets.Select(s => Secrets.HashOf(s!)).Order(StringComparer.Ordinal)];
+
+        // Day 0: a guest, Mia signed in from a code, a code nobody traded, a guest signed out.
+        using var guest0 = await ApiCaller.Guest(server.BaseUrl);
+        var (miaCode, miaCaller) = await SignUp("Mia");
+        using var mia = miaCaller;
+        string untraded = await SignUpForCode(http, server.BaseUrl, "Leo", "plums and pears", verifier);
+        using var out0 = await SignedOutGuest();
+        // Day 20: the same again, with Ada.
+        clock.Advance(TimeSpan.FromDays(20));
+        using var guest20 = await ApiCaller.Guest(server.BaseUrl);
+        var (adaCode, adaCaller) = await SignUp("Ada");
+        using var ada = adaCaller;
+        using var out20 = await SignedOutGuest();
+
+        // Day 29: Mia's code is four weeks past its own expiry, her token good one day more:
+        // nothing goes, and a second use of her code still takes her token back.
+        clock.Advance(TimeSpan.FromDays(9));
+        Assert.Equal((0, 0, 0), await SocialPrune.PruneAsync(server.Social, default));
+        Assert.Equal(HttpStatusCode.BadRequest, await Reuse(miaCode));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await mia.Get("/api/me")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await guest0.Get("/api/me")).Status);
+
+        // Past day 30 and the codes' keeping time: day 0's tokens and codes go, day 20's stay.
+        clock.Advance(TimeSpan.FromDays(1) + SignInPages.CodeLife + TimeSpan.FromSeconds(1));
+        Assert.Equal((0, 3, 2), await SocialPrune.PruneAsync(server.Social, default));
+        Assert.Equal(Hashes(guest20.Token, ada.Token, out20.Token), await Left("tokens"));
+        Assert.Equal(Hashes(adaCode), await Left("oauth_codes"));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await out20.Get("/api/me")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await guest20.Get("/api/me")).Status);
+        // A dropped code is refused still (it can revoke nothing: its token is gone); a kept one revokes.
+        Assert.Equal(HttpStatusCode.BadRequest, await Reuse(miaCode));
+        Assert.Equal(HttpStatusCode.BadRequest, await Reuse(untraded));
+        Assert.Equal(HttpStatusCode.OK, (await ada.Get("/api/me")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, await Reuse(adaCode));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await ada.Get("/api/me")).Status);
     }
 }
