@@ -65,6 +65,7 @@ public sealed class AttemptRecorder : IDisposable
             ChosenBoosts = [lm.BoostColorfullBomb, lm.BoostPackage, lm.BoostStriped],
             StockAtStart = Stock(),
             GemsAtStart = Math.Max(0, InitScript.Gems),
+            CoinsAtStart = Coins(),
         };
     }
 
@@ -83,6 +84,31 @@ public sealed class AttemptRecorder : IDisposable
         }
         InitScript.Gems = replay.GemsAtStart;
         PlayerPrefs.SetInt("Gems", replay.GemsAtStart);
+        if (GameDataManager.playerData is { } player)
+        {
+            player.resDic[ResourceType.GOLD] = replay.CoinsAtStart;
+        }
+    }
+
+    private static int Coins() => GameDataManager.playerData is { } player ? Math.Max(0, player.GetResouce(ResourceType.GOLD)) : 0;
+
+    /// <summary>
+    /// The level got something from outside its board: kept in the record, and in a replay's own
+    /// record, so the two can be set side by side.
+    /// </summary>
+    public void Granted(AttemptGrantKind kind, int amount, BoostType boost = BoostType.None)
+    {
+        if (recording == null || amount <= 0)
+        {
+            return;
+        }
+        if (recording.Grants.Count >= AttemptRecord.MaxGrants)
+        {
+            Log.Warning("the attempt holds as many grants as a record may; it is not kept");
+            recording = null;
+            return;
+        }
+        recording.Grants.Add(new AttemptGrant(frame, kind, amount, kind == AttemptGrantKind.BoostBought ? boost : BoostType.None));
     }
 
     private static int[] Stock()
@@ -109,6 +135,7 @@ public sealed class AttemptRecorder : IDisposable
         done.Stars = lm.stars;
         done.StockAtEnd = Stock();
         done.GemsAtEnd = Math.Max(0, InitScript.Gems);
+        done.CoinsAtEnd = Coins();
         if (openAdvert >= 0 && openAdvert < done.Adverts.Count)
         {
             // Still up at the win: it goes on past the record's last frame.

@@ -101,7 +101,9 @@ public sealed class AttemptReplay : IAdNetwork
         {
             StockAtEnd = won.StockAtEnd,
             GemsAtEnd = won.GemsAtEnd,
+            CoinsAtEnd = won.CoinsAtEnd,
             Continues = won.Continues,
+            Grants = [.. won.Grants],
         };
     }
 

@@ -131,11 +131,12 @@ public sealed class AttemptGrantsTests
     {
         var attempt = WonWithOffer(9, (h, n) => WatchVideo(h, n, byClose));
         Assert.Contains(attempt.AdAnswers, a => a.Result == VideoResult.Watched);
+        Assert.Equal(attempt.Continues, attempt.Grants.Count(g => g is { Kind: AttemptGrantKind.Continue, Amount: 5 }));
         var parsed = AttemptRecord.Parse(attempt.ToJson());
         var result = AttemptReplay.Run(parsed);
         Assert.Single(attempt.Adverts);
         Assert.True(result.Won, result.Reason);
-        Assert.True(result.Agrees(parsed), $"{result.Score}/{result.Stars} vs {attempt.Score}/{attempt.Stars}");
+        Assert.True(result.Agrees(parsed), result.Disagreement(parsed));
 
         // Without the advert the game would have run on under it: the same record no longer agrees.
         var uncovered = AttemptRecord.Parse(attempt.ToJson());
@@ -211,12 +212,66 @@ public sealed class AttemptGrantsTests
             host.Engine.Prefs.SetInt(nameof(BoostType.Bomb), 2);
             PlayerRecord.Current.AddResource(ResourceType.GOLD, 1000);
         });
-        Assert.NotEqual(attempt.StockAtStart, attempt.StockAtEnd);
+        Assert.Equal(how == "stock" ? 1 : 2, attempt.StockAtEnd[(int)BoostType.Bomb]);
         var parsed = AttemptRecord.Parse(attempt.ToJson());
+        Assert.Equal(how switch
+        {
+            "coins" => [AttemptGrantKind.BoostBought, AttemptGrantKind.BoostMoves],
+            "video" => [AttemptGrantKind.BoostBought, AttemptGrantKind.BoostMoves],
+            _ => Array.Empty<AttemptGrantKind>(),
+        }, attempt.Grants.Select(g => g.Kind));
+        Assert.Equal(how == "coins" ? 800 : 1000, attempt.CoinsAtEnd);
         var result = AttemptReplay.Run(parsed);
         Assert.True(result.Won, result.Reason);
-        Assert.True(result.Agrees(parsed), $"{result.Score}/{result.Stars} vs {attempt.Score}/{attempt.Stars}");
+        Assert.True(result.Agrees(parsed), result.Disagreement(parsed));
     }
+
+    // A forged grant is refused, and the answer says why: before the replay when no offer could
+    // have given it, by the replay when the game did not give it.
+    [Theory]
+    [InlineData("one continue more", "the record claims 2 continues, more than its 1 watched videos and the gems for 0 more could pay for")]
+    [InlineData("a bigger continue", "a continue gives +5 moves or +30 seconds, not +50")]
+    [InlineData("continues without grants", "the record claims 2 continues but holds 1 continue grants")]
+    [InlineData("a boost never used", "the record claims frame 200: the extra-moves boost's +5; the replay has frame ")]
+    [InlineData("a continue moved", "the record claims frame 100: a continue of +5; the replay has frame ")]
+    public void A_forged_grant_is_refused_with_the_reason(string forgery, string reason)
+    {
+        var attempt = AttemptRecord.Parse(VideoWin.Value.ToJson());
+        int at = attempt.Grants.FindIndex(g => g.Kind == AttemptGrantKind.Continue);
+        switch (forgery)
+        {
+            case "one continue more":
+                attempt.Grants.Insert(at + 1, attempt.Grants[at] with { Frame = attempt.Grants[at].Frame + 1 });
+                attempt.Continues++;
+                break;
+            case "a bigger continue":
+                attempt.Grants[at] = attempt.Grants[at] with { Amount = 50 };
+                break;
+            case "continues without grants":
+                attempt.Continues++;
+                break;
+            case "a boost never used":
+                attempt.Grants.Insert(0, new AttemptGrant(200, AttemptGrantKind.BoostMoves, 5));
+                break;
+            case "a continue moved":
+                attempt.Grants[at] = attempt.Grants[at] with { Frame = 100 };
+                break;
+        }
+        string why;
+        try
+        {
+            var parsed = AttemptRecord.Parse(attempt.ToJson());
+            var result = AttemptReplay.Run(parsed);
+            why = result.Disagreement(parsed) ?? "agrees";
+        }
+        catch (AttemptFormatException e)
+        {
+            why = e.Message;
+        }
+        Assert.Contains(reason, why, StringComparison.Ordinal);
+    }
+
+    private static readonly Lazy<AttemptRecord> VideoWin = new(() => WonWithOffer(9, (h, n) => WatchVideo(h, n, byClose: true)));
 
     // A record of the first format (no adverts) still reads, and replays as before.
     [Fact]
