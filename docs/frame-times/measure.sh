@@ -80,7 +80,7 @@ frames prewin-tall 1080x1920 1500 docs/frame-times/prewin.txt --dev
 # all started together so that they share the same minutes. $1 names the build, $2 runs it.
 idle_and_memory() {
   local build=$1 run=$2
-  echo "== $build: CPU on the map, 540x960 (the game's bob is drawn for its first 10 s), and resident memory after 30 s (load $(load))"
+  echo "== $build: CPU on the map, 540x960 (the game's bob is drawn for its first 5 s), and resident memory after 30 s (load $(load))"
   rm -rf "$out/d-idle-with" "$out/d-idle-without" "$out/d-idle-bare"
   ALSA_CONFIG_PATH=$out/null-sound.conf DISPLAY=$disp $run --data-dir "$out/d-idle-with" --window 540x960 >/dev/null 2>&1 &
   local with=$!

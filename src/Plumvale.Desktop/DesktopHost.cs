@@ -56,7 +56,7 @@ public sealed class DesktopHost
     public const double SettledMemorySeconds = 5;
 
     /// <summary>Idle loops stop being drawn this long after the last input or real change (the game sleeps).</summary>
-    public const double AmbientAwakeSeconds = 10;
+    public const double AmbientAwakeSeconds = 5;
 
     /// <summary>
     /// Asleep (nothing drawn, nothing moving, the player away since <see cref="AmbientAwakeSeconds"/>)
