@@ -24,7 +24,9 @@ public enum AttemptGrantKind
 public readonly record struct AttemptGrant(int Frame, AttemptGrantKind Kind, int Amount, BoostType Boost = BoostType.None)
 {
     /// <summary>What one continue or one extra-moves boost adds: moves, or seconds on a level against the clock.</summary>
-    public static readonly int[] LimitSteps = [5, 30];
+    public const int MoreMoves = 5;
+
+    public const int MoreSeconds = 30;
 
     /// <summary>The most boosts one purchase brings.</summary>
     public const int MaxBoughtAtOnce = 10;
@@ -73,11 +75,11 @@ public readonly record struct AttemptGrant(int Frame, AttemptGrantKind Kind, int
         int amount = AttemptRecord.Int(e, "amount", 1, 1_000_000);
         if (kind != AttemptGrantKind.BoostBought)
         {
-            if (Array.IndexOf(LimitSteps, amount) < 0)
+            if (amount is not (MoreMoves or MoreSeconds))
             {
                 throw new AttemptFormatException(string.Format(CultureInfo.InvariantCulture,
                     "frame {0}: a {1} gives +{2} moves or +{3} seconds, not +{4}", frame, kind == AttemptGrantKind.Continue ? "continue" : "extra-moves boost",
-                    LimitSteps[0], LimitSteps[1], amount));
+                    MoreMoves, MoreSeconds, amount));
             }
             return new AttemptGrant(frame, kind, amount);
         }
