@@ -257,6 +257,17 @@ public sealed partial class Transform : Component
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Moves this object to the given place among its siblings (drawn after those before it).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+            PictureChanged();
+        }
+    }
+
     public void SetAsLastSibling()
     {
         if (parent != null)

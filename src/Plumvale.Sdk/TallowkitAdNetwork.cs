@@ -5,12 +5,15 @@ namespace Plumvale.Sdk;
 /// <summary>
 /// The game's advertising service on top of the publisher SDK: a rewarded video answers 1 when
 /// watched to its end, 0 when closed early, -1 when none is ready or it fails to play. It
-/// listens to <see cref="TallowkitAd"/> for rewarded videos and interstitials.
+/// listens to <see cref="TallowkitAd"/> for rewarded videos, interstitials and the banner.
 /// </summary>
-public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoListener, ITallowkitInterstitialAdListener
+public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoListener, ITallowkitInterstitialAdListener, ITallowkitBannerAdListener
 {
     private Action<int>? pending;
     private bool bannerWanted;
+
+    // The banner's impressions come on the ad network's thread.
+    private volatile bool bannerSeen;
 
     public void ShowRewardedVideo(string placement, Action<int> onResult)
     {
@@ -43,16 +46,24 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
     public void ShowBanner()
     {
         bannerWanted = true;
-        TallowkitAd.instance.ShowBanner(BannerPos.BOTTOM);
+        Listening().ShowBanner(BannerPos.BOTTOM);
     }
 
     public void HideBanner()
     {
         bannerWanted = false;
-        TallowkitAd.instance.HideBanner();
+        bannerSeen = false;
+        Listening().HideBanner();
     }
 
-    public bool IsBannerShown => bannerWanted;
+    /// <summary>Wanted and on screen: a banner that has not loaded (no fill, no network) is not shown, and nothing offers to close it.</summary>
+    public bool IsBannerShown => bannerWanted && bannerSeen;
+
+    public void onAdImpress(string placementId, AdSourceInfo? info) => bannerSeen = true;
+
+    public void onAdClick(string placementId, AdSourceInfo? info)
+    {
+    }
 
     public void onRewardedVideoAdPlayStart(string entry, AdSourceInfo? info)
         => Step(entry, TallowkitEvent.AD_TYPE_REWARD, TallowkitEvent.AD_STAGE_SHOWN);
@@ -96,6 +107,7 @@ public sealed class TallowkitAdNetwork : IAdNetwork, ITallowkitRewardedVideoList
         var ad = TallowkitAd.instance;
         ad.SetTallowkitRewardListener(this);
         ad.SetTallowkitInterstitialAdListener(this);
+        ad.SetTallowkitBannerAdListener(this);
         return ad;
     }
 }

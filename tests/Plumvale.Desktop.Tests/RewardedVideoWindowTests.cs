@@ -23,7 +23,7 @@ public sealed class RewardedVideoWindowTests(XDisplay display) : IDisposable
         File.WriteAllText(script, """
             # the lives' plus button on the map, then the shop's video button
             2.0 click 212 55
-            3.5 click 360 805
+            3.5 click 360 855
             # the advert runs fifteen seconds; then its close button
             20.0 click 650 65
             """);

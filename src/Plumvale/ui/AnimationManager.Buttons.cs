@@ -40,7 +40,7 @@ public sealed partial class AnimationManager
     public void BuyGems()
     {
         Click();
-        Windows.Show("GemsShop");
+        Windows.ShowInFront("GemsShop");
     }
 
     public void BuyLifeShop()
@@ -67,7 +67,7 @@ public sealed partial class AnimationManager
         }
         if (InitScript.Gems < price)
         {
-            Windows.Show("GemsShop");
+            Windows.ShowInFront("GemsShop");
             return;
         }
         Wallet?.SpendGems(price.Value);

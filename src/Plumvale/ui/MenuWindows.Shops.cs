@@ -48,21 +48,22 @@ public static partial class MenuWindows
 
     private static void LiveShopWindow(Transform canvas)
     {
-        var (root, panel) = Window(canvas, "LiveShop", "Lives", 580, 620);
+        // As big as the level window it opens over when the lives have run out, so that window's header and close button are under it.
+        var (root, panel) = Window(canvas, "LiveShop", "Lives", PlayWindowSize.X, PlayWindowSize.Y);
         var m = Manager(root);
         var shop = root.AddComponent<LifeShop>();
         for (int i = 0; i < 5; i++)
         {
-            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 84, 165, 76, 76);
+            Ui.Image("Heart" + i, panel, "icon_life", (i - 2) * 90, 195, 82, 82);
         }
-        shop.nextLife = Text("NextLife", panel, "", 0, 100, 28, Dim);
-        Text("Message", panel, "Fill up every life", 0, 50, 34);
+        shop.nextLife = Text("NextLife", panel, "", 0, 115, 30, Dim);
+        Text("Message", panel, "Fill up every life", 0, 50, 36);
         GameObject? self = null;
-        var buy = Btn("BuyLife", panel, "button_green", "", 0, -50, 300, 96, () => m.BuyLife(self!));
+        var buy = Btn("BuyLife", panel, "button_green", "", 0, -85, 300, 96, () => m.BuyLife(self!));
         self = buy.gameObject;
         Ui.Image("Icon", buy.transform, "icon_gem", -60, 0, 54, 54);
         Ui.Label("Price", buy.transform, shop.CostIfRefill.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = VideoOffer(panel, RewardedAdsType.GetLifes, "5 lives", 0, -165, 300, shop.VideoButton);
+        var video = VideoOffer(panel, RewardedAdsType.GetLifes, "5 lives", 0, -215, 300, shop.VideoButton);
         VideoIcon(video.transform, -110, 44);
     }
 
@@ -72,12 +73,12 @@ public static partial class MenuWindows
         var (root, panel) = Window(canvas, "BoostShop", "Boost", PlayWindowSize.X, PlayWindowSize.Y);
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = BoostProducts();
-        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 150, 160, 160);
-        shop.description = Text("Description", panel, "", 0, 30, 32);
-        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -75, 300, 96, shop.GoldButton);
+        shop.icon = Ui.Image("Icon", panel, "boost_Bomb", 0, 130, 160, 160);
+        shop.description = Text("Description", panel, "", 0, 5, 32);
+        var gold = Btn("GoldButton", panel, "button_orange", "", 0, -105, 300, 96, shop.GoldButton);
         Ui.Image("Icon", gold.transform, "icon_coin", -60, 0, 54, 54);
         Ui.Label("Text", gold.transform, BoostShop.GoldPrice.ToString(CultureInfo.InvariantCulture), 30, 3, 42, Color.White, 3);
-        var video = VideoOffer(panel, RewardedAdsType.GetGoOn, "Free", 0, -190, 300, shop.VideoButton);
+        var video = VideoOffer(panel, RewardedAdsType.GetGoOn, "Free", 0, -225, 300, shop.VideoButton);
         VideoIcon(video.transform, -100, 44);
     }
 

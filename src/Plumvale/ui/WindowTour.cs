@@ -121,6 +121,12 @@ public sealed class WindowTour : Component
             {
                 continue;
             }
+            if (name == "BoostShop")
+            {
+                // The shop always opens for one boost, with its picture and what it does.
+                Step(name, () => BoostShop.Open(BoostType.Bomb), () => Windows.Hide(name));
+                continue;
+            }
             Step(name, () => Windows.Show(name), () => Windows.Hide(name));
         }
         var help = Global("Tutorial");

@@ -79,6 +79,34 @@ public static class Windows
         return w;
     }
 
+    /// <summary>
+    /// Shows a window above every window open now: the gem shop a window sends the player to when
+    /// the gems run short comes over that window, not under it. (Panels such as the top bar keep their place.)
+    /// </summary>
+    public static GameObject? ShowInFront(string nameOrPath)
+    {
+        var w = Show(nameOrPath);
+        if (w?.transform.parent is not { } canvas)
+        {
+            return w;
+        }
+        int top = -1;
+        var siblings = canvas.Children;
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] != w.transform && siblings[i].gameObject.activeSelf && siblings[i].gameObject.GetComponent<AnimationManager>() != null)
+            {
+                top = i;
+            }
+        }
+        // Taken out from before the topmost, it goes in right after it.
+        if (top > w.transform.GetSiblingIndex())
+        {
+            w.transform.SetSiblingIndex(top);
+        }
+        return w;
+    }
+
     public static void Hide(string nameOrPath)
     {
         var w = Find(nameOrPath);

@@ -135,16 +135,38 @@ public sealed class ShopAndOfferTests
         Assert.Equal(BoostType.Stripes, host.Window("BoostShop").GetComponent<BoostShop>()!.boost);
     }
 
-    [Fact]
-    public void The_boost_shop_over_the_level_window_covers_its_header_and_close_button()
+    [Theory]
+    [InlineData("BoostShop", "Image/Boost2", 5)]
+    [InlineData("LiveShop", "Image/Play", 0)]
+    public void A_shop_over_the_level_window_covers_its_header_and_close_button(string window, string button, int lives)
     {
-        using var host = new GameHost(p => p.SetInt("Lauched", 1));
+        using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Lifes", lives); });
         host.ClickNode(1);
         host.Seconds(0.5f);
-        host.ClickUi("MenuPlay", "Image/Boost2");
+        host.ClickUi("MenuPlay", button);
         host.Seconds(0.5f);
 
-        UiBox.AssertCovers(host.Window("BoostShop").transform, host.Window("MenuPlay").transform, "Image", "Image/Header", "Image/Close");
+        Assert.True(host.IsOpen(window) && host.IsOpen("MenuPlay"));
+        UiBox.AssertCovers(host.Window(window).transform, host.Window("MenuPlay").transform, "Image", "Image/Header", "Image/Close");
+    }
+
+    [Fact]
+    public void Short_of_gems_in_the_life_shop_the_gem_shop_comes_over_it_under_the_top_bar()
+    {
+        using var host = new GameHost(p => { p.SetInt("Lauched", 1); p.SetInt("Lifes", 0); p.SetInt("Gems", 0); });
+        host.ClickNode(1);
+        host.Seconds(0.5f);
+        host.ClickUi("MenuPlay", "Image/Play");
+        host.Seconds(0.5f);
+        host.ClickUi("LiveShop", "Image/BuyLife");
+        host.Seconds(0.5f);
+
+        Assert.True(host.IsOpen("GemsShop") && host.IsOpen("LiveShop"));
+        int Place(string name) => host.Window(name).transform.GetSiblingIndex();
+        Assert.True(Place("GemsShop") > Place("LiveShop") && Place("LiveShop") > Place("MenuPlay"));
+        UiBox.AssertCovers(host.Window("GemsShop").transform, host.Window("LiveShop").transform, "Image", "Image/Header");
+        var topBar = TopPanel.Instance!.transform;
+        Assert.True(topBar.parent != host.Window("GemsShop").transform.parent || topBar.GetSiblingIndex() > Place("GemsShop"));
     }
 
     [Fact]

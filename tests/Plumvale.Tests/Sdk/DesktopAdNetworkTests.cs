@@ -186,4 +186,26 @@ public class DesktopAdNetworkTests
         sdk.Game.Step(3);
         Assert.Equal(new[] { -1, 0, 1 }, results);
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void The_games_banner_counts_as_shown_only_once_it_is_on_screen(float fill, bool shows)
+    {
+        var (sdk, network, _) = Start(Quick with { FillRate = fill });
+        using var __ = sdk;
+        var ads = new TallowkitAdNetwork();
+        Assert.False(ads.IsBannerShown);
+        ads.ShowBanner();
+        sdk.Game.Step(10);
+        Assert.Equal(shows, network.Banner != null && network.Banner.gameObject.activeSelf);
+        Assert.Equal(shows, ads.IsBannerShown);
+
+        ads.HideBanner();
+        sdk.Game.Step(3);
+        Assert.False(ads.IsBannerShown);
+        ads.ShowBanner();
+        sdk.Game.Step(3);
+        Assert.Equal(shows, ads.IsBannerShown);
+    }
 }

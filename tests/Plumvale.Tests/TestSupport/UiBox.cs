@@ -12,15 +12,27 @@ internal static class UiBox
         return new RectangleF(t.position.X - size.X / 2, t.position.Y - size.Y / 2, size.X, size.Y);
     }
 
-    /// <summary>Whether each named part of the window beneath is hidden by the window above: inside its panel, or under its own part of the same name.</summary>
+    /// <summary>Whether each named part of the window beneath is hidden by the window above: inside its panel and its own part of the same name together.</summary>
     public static void AssertCovers(Transform above, Transform beneath, params string[] parts)
     {
         var cover = Of(above.Find("Image")!);
         foreach (var part in parts)
         {
             var under = Of(beneath.Find(part)!);
-            var same = above.Find(part);
-            Xunit.Assert.True(cover.Contains(under) || (same is not null && Of(same).Contains(under)), part + " of " + beneath.name + " shows beside " + above.name);
+            var same = above.Find(part) is { } p ? Of(p) : RectangleF.Empty;
+            const int Steps = 8;
+            bool hidden = true;
+            for (int i = 0; i <= Steps && hidden; i++)
+            {
+                for (int j = 0; j <= Steps && hidden; j++)
+                {
+                    var at = new PointF(under.Left + under.Width * i / Steps, under.Top + under.Height * j / Steps);
+                    hidden = Within(cover, at) || Within(same, at);
+                }
+            }
+            Xunit.Assert.True(hidden, part + " of " + beneath.name + " shows beside " + above.name);
         }
     }
+
+    private static bool Within(RectangleF r, PointF p) => r.Width > 0 && p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
 }

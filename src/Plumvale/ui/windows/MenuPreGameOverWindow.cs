@@ -10,7 +10,7 @@ public sealed class MenuPreGameOverWindow : WindowRole
         var wallet = InitScript.Instance;
         if (InitScript.Gems < Price || wallet == null)
         {
-            Windows.Show("GemsShop");
+            Windows.ShowInFront("GemsShop");
             return;
         }
         wallet.SpendGems(Price);
