@@ -43,10 +43,10 @@ internal static class ReplayCommand
                 var result = AttemptReplay.Run(attempt);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 frames += attempt.FrameTimes.Count;
-                if (!result.Agrees(attempt))
+                if (result.Disagreement(attempt) is { } why)
                 {
                     refused++;
-                    Console.Error.WriteLine($"{file}: the replay ended {(result.Won ? "won" : "not won")} with {result.Score} and {result.Stars} stars ({result.Reason})");
+                    Console.Error.WriteLine($"{file}: the replay ended {(result.Won ? "won" : "not won")} with {result.Score} and {result.Stars} stars ({why})");
                 }
             }
         }

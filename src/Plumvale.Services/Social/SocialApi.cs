@@ -297,12 +297,12 @@ public static class SocialApi
                     : Error(409, "this attempt was recorded for another player");
             }
             var replay = check.Replay(attempt);
-            if (!replay.Agrees(attempt))
+            if (replay.Disagreement(attempt) is { } why)
             {
                 return new Reply(422, new
                 {
                     error = "the replay of the attempt does not end as claimed",
-                    replay = new { won = replay.Won, score = replay.Score, stars = replay.Stars, frames = replay.Frames, state = replay.State, reason = replay.Reason },
+                    replay = new { won = replay.Won, score = replay.Score, stars = replay.Stars, frames = replay.Frames, state = replay.State, reason = why },
                 });
             }
             bool recorded = await store.RecordAttemptAsync(hash, me.Id, level, score, stars, call.Cancel).ConfigureAwait(false);

@@ -129,6 +129,8 @@ public sealed class HouseAdvert : Component
         engine.Input.HeldByOverlay = true;
         engine.UI.Modal = GetComponent<Canvas>();
         engine.Trace("advert shown: " + kind);
+        // The level's attempt keeps when the game was covered, so its replay covers it alike.
+        LevelManager.THIS?.Recorder?.AdvertShown(kind == Kind.Rewarded, duration);
         events.Started();
     }
 
@@ -185,6 +187,7 @@ public sealed class HouseAdvert : Component
             return;
         }
         closed = true;
+        LevelManager.THIS?.Recorder?.AdvertClosed();
         var engine = gameObject.Engine;
         Time.Scale = savedScale;
         engine.Audio.Silenced = false;

@@ -75,12 +75,27 @@ public sealed class SDKManager : ManagerBase<SDKManager>
         pendingPlacement = placement;
         // The attempt at the level in play keeps each answer and when it came, so a replay answers alike.
         bool asking = true;
-        Ads.ShowRewardedVideo(placement, result =>
+        var recorder = LevelManager.THIS?.Recorder;
+        if (recorder != null)
         {
-            LevelManager.THIS?.Recorder?.AdAnswered(result, asking);
-            OnVideoResult(placement, result);
-        });
-        asking = false;
+            recorder.InAsk = true;
+        }
+        try
+        {
+            Ads.ShowRewardedVideo(placement, result =>
+            {
+                LevelManager.THIS?.Recorder?.AdAnswered(result, asking);
+                OnVideoResult(placement, result);
+            });
+        }
+        finally
+        {
+            asking = false;
+            if (recorder != null)
+            {
+                recorder.InAsk = false;
+            }
+        }
     }
 
     /// <summary>The ad network's answer, turned into the listener calls the SDK makes.</summary>

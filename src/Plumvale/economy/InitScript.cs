@@ -351,8 +351,10 @@ public sealed class InitScript : Component
         {
             return;
         }
-        PlayRecords.Economy(PlayRecords.Boost, count - GetBoostStock(type), StockKey(type));
+        int before = GetBoostStock(type);
+        PlayRecords.Economy(PlayRecords.Boost, count - before, StockKey(type));
         PlayerPrefs.SetInt(StockKey(type), count);
+        LevelManager.THIS?.Recorder?.Granted(AttemptGrantKind.BoostBought, count - before, type);
         PlayerPrefs.Save();
     }
 

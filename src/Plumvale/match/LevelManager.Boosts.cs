@@ -34,7 +34,9 @@ public sealed partial class LevelManager
             LockBoosts();
             if (value.type is BoostType.ExtraMoves or BoostType.ExtraTime)
             {
-                Limit += limitType == LIMIT.TIME ? 30 : 5;
+                int more = limitType == LIMIT.TIME ? 30 : 5;
+                Limit += more;
+                Recorder?.Granted(AttemptGrantKind.BoostMoves, more);
                 ActivatedBoost = null;
             }
         }

@@ -15,7 +15,15 @@ namespace Plumvale;
 /// </summary>
 public sealed class AttemptRecord
 {
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// 2: the adverts that covered the game are kept ("adverts"). 3: the player's coins at the
+    /// start and the end, and the grants from outside the board ("grants"). An older record
+    /// reads as one without them (no advert shown) and is checked as it was before.
+    /// </summary>
+    public const int FormatVersion = 3;
+
+    /// <summary>The format the record was read in (a new one is written in <see cref="FormatVersion"/>).</summary>
+    public int Version { get; private set; } = FormatVersion;
 
     /// <summary>Twenty minutes of frames at 60 a second: no level takes longer, pauses and all.</summary>
     public const int MaxFrames = 72_000;
@@ -23,6 +31,8 @@ public sealed class AttemptRecord
     public const int MaxInputs = 40_000;
 
     public const int MaxAdAnswers = 64;
+
+    public const int MaxAdverts = 64;
 
     public const int MaxDistinctFrameTimes = 4096;
 
@@ -61,6 +71,11 @@ public sealed class AttemptRecord
 
     public int GemsAtEnd { get; set; }
 
+    /// <summary>The player's coins (boosts are bought with them mid-level) when the level began and when it was won.</summary>
+    public int CoinsAtStart { get; set; }
+
+    public int CoinsAtEnd { get; set; }
+
     /// <summary>Continue offers taken (the level went on after running out).</summary>
     public int Continues { get; set; }
 
@@ -70,6 +85,14 @@ public sealed class AttemptRecord
     public List<AttemptInput> Inputs { get; } = new();
 
     public List<AttemptAdAnswer> AdAnswers { get; } = new();
+
+    /// <summary>The full-screen adverts that covered the game, in the order they came up.</summary>
+    public List<AttemptAdvert> Adverts { get; } = new();
+
+    /// <summary>What the level got from outside its board, in the order the game gave it.</summary>
+    public List<AttemptGrant> Grants { get; } = new();
+
+    public const int MaxGrants = 256;
 
     /// <summary>What the player's game says the run ended with.</summary>
     public int Score { get; set; }
@@ -119,6 +142,8 @@ public sealed class AttemptRecord
         json.WriteNumber("gemsAtStart", GemsAtStart);
         json.WriteNumber("gemsAtEnd", GemsAtEnd);
         json.WriteNumber("continues", Continues);
+        json.WriteNumber("coinsAtStart", CoinsAtStart);
+        json.WriteNumber("coinsAtEnd", CoinsAtEnd);
         WriteFrameTimes(json);
         json.WriteStartArray("input");
         foreach (var input in Inputs)
@@ -130,6 +155,18 @@ public sealed class AttemptRecord
         foreach (var answer in AdAnswers)
         {
             answer.WriteTo(json);
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("adverts");
+        foreach (var advert in Adverts)
+        {
+            advert.WriteTo(json);
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("grants");
+        foreach (var grant in Grants)
+        {
+            grant.WriteTo(json);
         }
         json.WriteEndArray();
         json.WriteNumber("score", Score);
@@ -199,10 +236,10 @@ public sealed class AttemptRecord
         {
             throw new AttemptFormatException("the attempt must be an object");
         }
-        int version = Int(root, "version", 1, 1);
-        _ = version;
+        int version = Int(root, "version", 1, FormatVersion);
         var r = new AttemptRecord
         {
+            Version = version,
             Level = Int(root, "level", 1, 100_000),
             Seed = Int(root, "seed", 0, int.MaxValue),
             Cash = Bool(root, "cash"),
@@ -250,7 +287,66 @@ public sealed class AttemptRecord
         {
             r.AdAnswers.Add(AttemptAdAnswer.Read(e, r.FrameTimes.Count));
         }
+        if (version >= 2)
+        {
+            var adverts = Member(root, "adverts", JsonValueKind.Array);
+            if (adverts.GetArrayLength() > MaxAdverts)
+            {
+                throw new AttemptFormatException($"more than {MaxAdverts} adverts");
+            }
+            int shown = 0;
+            foreach (var e in adverts.EnumerateArray())
+            {
+                var advert = AttemptAdvert.Read(e, r.FrameTimes.Count);
+                if (advert.Frame < shown)
+                {
+                    throw new AttemptFormatException($"an advert of frame {advert.Frame} comes up before the one before it was closed (frame {shown})");
+                }
+                shown = advert.Closed;
+                r.Adverts.Add(advert);
+            }
+        }
+        if (version >= 3)
+        {
+            r.CoinsAtStart = Int(root, "coinsAtStart", 0, int.MaxValue);
+            r.CoinsAtEnd = Int(root, "coinsAtEnd", 0, int.MaxValue);
+            ReadGrants(Member(root, "grants", JsonValueKind.Array), r);
+        }
         return r;
+    }
+
+    /// <summary>The grants, checked against what the game's offers can give before any replay.</summary>
+    private static void ReadGrants(JsonElement grants, AttemptRecord r)
+    {
+        if (grants.GetArrayLength() > MaxGrants)
+        {
+            throw new AttemptFormatException($"more than {MaxGrants} grants");
+        }
+        int last = 0;
+        foreach (var e in grants.EnumerateArray())
+        {
+            var grant = AttemptGrant.Read(e, r.FrameTimes.Count);
+            if (grant.Frame < last)
+            {
+                throw new AttemptFormatException($"a grant of frame {grant.Frame} comes after frame {last}");
+            }
+            last = grant.Frame;
+            r.Grants.Add(grant);
+        }
+        int continues = r.Grants.Count(g => g.Kind == AttemptGrantKind.Continue);
+        if (continues != r.Continues)
+        {
+            throw new AttemptFormatException(string.Format(CultureInfo.InvariantCulture,
+                "the record claims {0} continues but holds {1} continue grants", r.Continues, continues));
+        }
+        // Each continue is paid for: with a video watched to its end, or with gems the player had.
+        int watched = r.AdAnswers.Count(a => a.Result == 1);
+        int paid = r.GemsAtStart / MenuPreGameOverWindow.Price;
+        if (continues > watched + paid)
+        {
+            throw new AttemptFormatException(string.Format(CultureInfo.InvariantCulture,
+                "the record claims {0} continues, more than its {1} watched videos and the gems for {2} more could pay for", continues, watched, paid));
+        }
     }
 
     private static void ReadFrameTimes(JsonElement element, List<double> into)

@@ -42,6 +42,7 @@ public sealed class AttemptRecorder : IDisposable
     {
         ArgumentNullException.ThrowIfNull(lm);
         frame = 0;
+        openAdvert = -1;
         screen = (Math.Clamp(engine.ScreenWidth, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide),
             Math.Clamp(engine.ScreenHeight, AttemptRecord.MinScreenSide, AttemptRecord.MaxScreenSide));
         if (Replaying is { } replay)
@@ -64,6 +65,7 @@ public sealed class AttemptRecorder : IDisposable
             ChosenBoosts = [lm.BoostColorfullBomb, lm.BoostPackage, lm.BoostStriped],
             StockAtStart = Stock(),
             GemsAtStart = Math.Max(0, InitScript.Gems),
+            CoinsAtStart = Coins(),
         };
     }
 
@@ -82,6 +84,31 @@ public sealed class AttemptRecorder : IDisposable
         }
         InitScript.Gems = replay.GemsAtStart;
         PlayerPrefs.SetInt("Gems", replay.GemsAtStart);
+        if (GameDataManager.playerData is { } player)
+        {
+            player.resDic[ResourceType.GOLD] = replay.CoinsAtStart;
+        }
+    }
+
+    private static int Coins() => GameDataManager.playerData is { } player ? Math.Max(0, player.GetResouce(ResourceType.GOLD)) : 0;
+
+    /// <summary>
+    /// The level got something from outside its board: kept in the record, and in a replay's own
+    /// record, so the two can be set side by side.
+    /// </summary>
+    public void Granted(AttemptGrantKind kind, int amount, BoostType boost = BoostType.None)
+    {
+        if (recording == null || amount <= 0)
+        {
+            return;
+        }
+        if (recording.Grants.Count >= AttemptRecord.MaxGrants)
+        {
+            Log.Warning("the attempt holds as many grants as a record may; it is not kept");
+            recording = null;
+            return;
+        }
+        recording.Grants.Add(new AttemptGrant(frame, kind, amount, kind == AttemptGrantKind.BoostBought ? boost : BoostType.None));
     }
 
     private static int[] Stock()
@@ -108,8 +135,47 @@ public sealed class AttemptRecorder : IDisposable
         done.Stars = lm.stars;
         done.StockAtEnd = Stock();
         done.GemsAtEnd = Math.Max(0, InitScript.Gems);
+        done.CoinsAtEnd = Coins();
+        if (openAdvert >= 0 && openAdvert < done.Adverts.Count)
+        {
+            // Still up at the win: it goes on past the record's last frame.
+            done.Adverts[openAdvert] = done.Adverts[openAdvert] with { Closed = done.FrameTimes.Count + 1 };
+        }
+        openAdvert = -1;
         LastWon = done;
         AttemptWon?.Invoke(done);
+    }
+
+    /// <summary>Set while the game asks for a rewarded video: an advert that comes up now comes up inside the ask.</summary>
+    public bool InAsk { get; set; }
+
+    private int openAdvert = -1;
+
+    /// <summary>A full-screen advert came up over the game (<paramref name="seconds"/>: how long it plays).</summary>
+    public void AdvertShown(bool rewarded, float seconds)
+    {
+        if (recording == null || Replaying != null)
+        {
+            return;
+        }
+        if (recording.Adverts.Count >= AttemptRecord.MaxAdverts)
+        {
+            Log.Warning("the attempt holds as many adverts as a record may; it is not kept");
+            recording = null;
+            return;
+        }
+        openAdvert = recording.Adverts.Count;
+        recording.Adverts.Add(new AttemptAdvert(frame, InAsk, rewarded, Math.Clamp(seconds, 0, AttemptAdvert.MaxSeconds), -1));
+    }
+
+    /// <summary>The advert over the game was closed, in the frame running now.</summary>
+    public void AdvertClosed()
+    {
+        if (recording != null && Replaying == null && openAdvert >= 0 && openAdvert < recording.Adverts.Count)
+        {
+            recording.Adverts[openAdvert] = recording.Adverts[openAdvert] with { Closed = frame };
+        }
+        openAdvert = -1;
     }
 
     /// <summary>The level went on after its continue offer was taken.</summary>

@@ -13,6 +13,10 @@ public sealed class AttemptReplay : IAdNetwork
     private readonly AttemptRecord record;
     private Action<int>? pendingVideo;
     private int nextAnswer;
+    private int nextAdvert;
+    private Sdk.HouseAdvert? advert;
+    private int advertClosed;
+    private AttemptRecorder? attempts;
     private string? fault;
 
     private AttemptReplay(AttemptRecord record)
@@ -61,7 +65,9 @@ public sealed class AttemptReplay : IAdNetwork
         var lm = GameScene.Build(engine, new GameLaunchOptions { Level = record.Level });
         afterBuild?.Invoke(lm);
         var attempts = lm.Recorder;
+        this.attempts = attempts;
         attempts.Replaying = record;
+        engine.HostFrameBegun += CloseAdvertWhenDue;
         AttemptRecord? won = null;
         attempts.AttemptWon += r => won = r;
         var started = new GameWatchdog(engine, GameWatchdog.StartLimitSeconds).RunUntil(() => attempts.Current != null || lm.lastLoadError != null);
@@ -81,6 +87,7 @@ public sealed class AttemptReplay : IAdNetwork
                 Feed(engine, inputs[input]);
             }
             AnswerVideo(engine, f);
+            ShowAdvertBetweenFrames(f);
             if (fault == null)
             {
                 engine.Step(record.FrameTimes[f - 1]);
@@ -94,7 +101,9 @@ public sealed class AttemptReplay : IAdNetwork
         {
             StockAtEnd = won.StockAtEnd,
             GemsAtEnd = won.GemsAtEnd,
+            CoinsAtEnd = won.CoinsAtEnd,
             Continues = won.Continues,
+            Grants = [.. won.Grants],
         };
     }
 
@@ -151,6 +160,63 @@ public sealed class AttemptReplay : IAdNetwork
         }
     }
 
+    /// <summary>An advert that came up over the game outside a video's ask comes up before frame <paramref name="f"/>'s clock.</summary>
+    private void ShowAdvertBetweenFrames(int f)
+    {
+        if (nextAdvert >= record.Adverts.Count)
+        {
+            return;
+        }
+        var next = record.Adverts[nextAdvert];
+        if (!next.AtAsk && next.Frame == f - 1)
+        {
+            ShowAdvert(next);
+        }
+        else if (next.AtAsk && next.Frame < f - 1)
+        {
+            fault ??= $"frame {next.Frame}: an advert came up for a video the game had not asked for";
+        }
+    }
+
+    /// <summary>The advert the player saw, put over the game as the game's own advert does: it stands still and hears nothing.</summary>
+    private void ShowAdvert(AttemptAdvert shown)
+    {
+        nextAdvert++;
+        if (advert != null)
+        {
+            fault ??= $"frame {shown.Frame}: an advert came up over another one";
+            return;
+        }
+        float seconds = shown.Seconds;
+        advertClosed = shown.Closed;
+        advert = Sdk.HouseAdvert.Build(shown.Rewarded ? Sdk.HouseAdvert.Kind.Rewarded : Sdk.HouseAdvert.Kind.Interstitial,
+            new Sdk.AdNetworkSettings { RewardedSeconds = seconds, InterstitialCloseAfterSeconds = seconds },
+            new Sdk.HouseAdvert.Events(() => { }, () => { }, () => { }, _ => { }));
+    }
+
+    /// <summary>
+    /// The advert goes as the frame it was closed in begins, once that frame's clock has run (it
+    /// ran still, as it did for the player); the input that closed it was the advert's, which the
+    /// record leaves out as the game never saw it.
+    /// </summary>
+    private void CloseAdvertWhenDue()
+    {
+        if (advert == null || attempts == null)
+        {
+            return;
+        }
+        if (!advert.Exists)
+        {
+            advert = null;
+            return;
+        }
+        if (attempts.Frame >= advertClosed)
+        {
+            advert.Close();
+            advert = null;
+        }
+    }
+
     /// <summary>A video answered by the network before frame <paramref name="f"/> reaches the game as that frame begins.</summary>
     private void AnswerVideo(Engine engine, int f)
     {
@@ -176,6 +242,10 @@ public sealed class AttemptReplay : IAdNetwork
 
     void IAdNetwork.ShowRewardedVideo(string placement, Action<int> onResult)
     {
+        if (nextAdvert < record.Adverts.Count && record.Adverts[nextAdvert] is { AtAsk: true } asked && attempts != null && asked.Frame == attempts.Frame)
+        {
+            ShowAdvert(asked);
+        }
         if (nextAnswer < record.AdAnswers.Count && record.AdAnswers[nextAnswer].AtOnce)
         {
             onResult(record.AdAnswers[nextAnswer++].Result);

@@ -137,7 +137,9 @@ public sealed partial class AnimationManager
         var lm = Lm;
         if (lm != null)
         {
-            lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+            int more = lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+            lm.Limit += more;
+            lm.Recorder?.Granted(AttemptGrantKind.Continue, more);
         }
         if (Banner != null)
         {

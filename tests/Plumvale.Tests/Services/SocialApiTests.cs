@@ -96,6 +96,7 @@ public sealed class SocialApiTests
         (status, var refused) = await other.SendText(HttpMethod.Post, "/api/scores", ScoreUpload.Body(edited));
         Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
         Assert.Equal(attempt.Score, refused.GetProperty("replay").GetProperty("score").GetInt32());
+        Assert.Equal($"the record claims a score of {edited.Score}; the replay ends with {attempt.Score}", refused.GetProperty("replay").GetProperty("reason").GetString());
 
         // The script: the last swap left out.
         var script = AttemptRecord.Parse(attempt.ToJson());

@@ -19,7 +19,9 @@ public sealed class MenuPreGameOverWindow : WindowRole
         {
             // The offer sells five more moves: they are added, and play goes on after the window.
             lm.gameStatus = GameState.WaitAfterClose;
-            lm.Limit += lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+            int more = lm.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves;
+            lm.Limit += more;
+            lm.Recorder?.Granted(AttemptGrantKind.Continue, more);
             lm.gameStatus = GameState.Playing;
         }
     }
