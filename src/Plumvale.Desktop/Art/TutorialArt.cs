@@ -160,6 +160,15 @@ internal static class TutorialArt
     }
 
     /// <summary>Little sparkles where something was just cleared.</summary>
+    /// <summary>Sparkles over the three cells of a pair's top row: what the match cleared.</summary>
+    private static void SparkleTopRow(SKCanvas canvas, Func<int, int, SKPoint> cell)
+    {
+        for (int c = 0; c < 3; c++)
+        {
+            Sparkles(canvas, cell(c, 0).X, cell(c, 0).Y, PairCell);
+        }
+    }
+
     private static void Sparkles(SKCanvas canvas, float cx, float cy, float cell)
     {
         foreach (var (dx, dy, r) in new[] { (-0.18f, -0.14f, 0.16f), (0.2f, 0.1f, 0.11f), (-0.05f, 0.22f, 0.08f) })
@@ -178,10 +187,7 @@ internal static class TutorialArt
         MatchFrame(canvas, left, top, PairCell, 0, 0, 3, across: true);
         PairArrow(canvas, 3);
         var cell = Board(canvas, right, top, PairCell, "10 20 10", "10c1 20c0 10c5", "20c4 10c2 50c1");
-        for (int c = 0; c < 3; c++)
-        {
-            Sparkles(canvas, cell(c, 0).X, cell(c, 0).Y, PairCell);
-        }
+        SparkleTopRow(canvas, cell);
     }
 
     /// <summary>A caught piece made part of a line by a swap beside it, and the wire gone with the line.</summary>
@@ -196,10 +202,7 @@ internal static class TutorialArt
         Arrow(canvas, new SKPoint(a.X + 14, border - 24), new SKPoint(a.X + 14, border + 24), 8f);
         PairArrow(canvas, 3);
         var after = Board(canvas, right, top, PairCell, "10 10 10", "10c1 10c3 10c4", "10c0 10c5 10c1");
-        for (int c = 0; c < 3; c++)
-        {
-            Sparkles(canvas, after(c, 0).X, after(c, 0).Y, PairCell);
-        }
+        SparkleTopRow(canvas, after);
     }
 
     /// <summary>A line matched right under a row of chocolate, and the row broken.</summary>
@@ -210,10 +213,7 @@ internal static class TutorialArt
         MatchFrame(canvas, left, top, PairCell, 0, 1, 3, across: true);
         PairArrow(canvas, 3);
         var cell = Board(canvas, right, top, PairCell, "10 10 10", "10 10 10", "10c1 10c0 10c2");
-        for (int c = 0; c < 3; c++)
-        {
-            Sparkles(canvas, cell(c, 0).X, cell(c, 0).Y, PairCell);
-        }
+        SparkleTopRow(canvas, cell);
     }
 
     /// <summary>A steel block nothing falls through, and a piece sliding in beside it into the cell below.</summary>
